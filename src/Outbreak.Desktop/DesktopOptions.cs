@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Outbreak.Desktop;
+
+/// <summary>The desktop program's command line. Parsing fails with a clear message before any window opens.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int? Language { get; init; }
+    public bool Cheats { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Outbreak.Desktop [options]
+
+          --data-dir DIR     where saved progress and the log live (also OUTBREAK_DATA_DIR)
+          --seed N           seed of the game's random source, for a run that plays out the same
+          --scene NAME       start in this scene instead of the menu
+          --frames N         run N frames at a fixed 1/60 s each, then exit
+          --screenshot PATH  save the last frame as a PNG picture
+          --windowed         open in a window (the default)
+          --fullscreen       open full screen (F11 toggles while running)
+          --width W          window width in pixels (default 1280)
+          --height H         window height in pixels (default 720)
+          --language CODE    device language to use: 6 Chinese, 10 English
+          --cheats           developer keys: Insert adds coins, Delete erases progress
+          --help             show this text
+
+        F3 shows frame times. Escape is the back key; twice quickly in the menu quits.
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException($"option {arg} needs a value");
+                }
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+                {
+                    throw new OptionException($"option {arg} needs a whole number from {min} to {max}, not '{text}'");
+                }
+                return v;
+            }
+            o = arg switch
+            {
+                "--data-dir" => o with { DataDir = Value() },
+                "--seed" => o with { Seed = Int(int.MinValue, int.MaxValue) },
+                "--scene" => o with { Scene = Value() },
+                "--frames" => o with { Frames = Int(1, int.MaxValue) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--windowed" => o with { Fullscreen = false },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--width" => o with { Width = Int(320, 16384) },
+                "--height" => o with { Height = Int(240, 16384) },
+                "--language" => o with { Language = Int(0, 42) },
+                "--cheats" => o with { Cheats = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
+            };
+        }
+        return o;
+    }
+
+    /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the XDG data home.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir))
+        {
+            return Path.GetFullPath(DataDir);
+        }
+        var env = Environment.GetEnvironmentVariable("OUTBREAK_DATA_DIR");
+        if (!string.IsNullOrEmpty(env))
+        {
+            return Path.GetFullPath(env);
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var dataHome = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, "outbreak");
+    }
+}
+
+public sealed class OptionException(string message) : Exception(message);

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Storage;
+using Outbreak.Game;
+using Outbreak.Game.Content;
+using Raylib_cs;
+
+namespace Outbreak.Desktop;
+
+/// <summary>The desktop program: opens the window, runs the world frame by frame, draws it, and closes cleanly.</summary>
+public sealed class GameHost : IDisposable
+{
+    public const string Title = "Outbreak";
+
+    private readonly DesktopOptions _options;
+    private readonly Log _log = new();
+    private readonly SqliteKeyValueStore _store;
+    private readonly TextLogSink _fileSink;
+    private readonly SceneRenderer _renderer = new();
+    private readonly FrameOverlay _overlay = new();
+    private readonly World _world;
+
+    public GameHost(DesktopOptions options)
+    {
+        _options = options;
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        _fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
+        _log.AddSink(_fileSink);
+        _log.AddSink(TextLogSink.ForConsole());
+        _store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), _log);
+
+        int language = options.Language ?? DeviceLanguage.FromEnvironment();
+        var gameOptions = new GameOptions
+        {
+            Seed = options.Seed ?? (Environment.TickCount & 0x7fffffff),
+            StartScene = options.Scene,
+            Language = options.Language,
+            Cheats = options.Cheats,
+        };
+        _world = new World(new WorldOptions
+        {
+            Seed = gameOptions.Seed,
+            Store = _store,
+            Log = _log,
+            Device = new DesktopDevice(language),
+            Input = new RaylibInput(),
+        });
+        _log.Info($"Outbreak starting: seed {gameOptions.Seed}, data in {dataDir}");
+        _gameOptions = gameOptions;
+    }
+
+    private readonly GameOptions _gameOptions;
+
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+        if (_options.Frames is null)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        OutbreakGame.Start(_world, _gameOptions);
+
+        int frame = 0;
+        int? limit = _options.Frames;
+        while (!Raylib.WindowShouldClose() && !_world.Device.QuitRequested && (limit is null || frame < limit))
+        {
+            long start = Stopwatch.GetTimestamp();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                _overlay.Visible = !_overlay.Visible;
+            }
+            _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A fixed step when a frame count is given, so the same run shows the same picture on any machine.
+            float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;
+            _world.Update(dt);
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world);
+            DrawTitles();
+            _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
+            frame++;
+            bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
+            if (last && _options.Screenshot is { } path)
+            {
+                SaveScreenshot(path);
+            }
+            Raylib.EndDrawing();
+            _world.EndFrame();
+            _overlay.Record(FrameOverlay.Milliseconds(start));
+        }
+        if (_options.Screenshot is { } finalPath && !File.Exists(finalPath))
+        {
+            _log.Warning($"no screenshot was saved to {finalPath}");
+        }
+        Raylib.CloseWindow();
+        _log.Info("Outbreak closed");
+        return 0;
+    }
+
+    private void DrawTitles()
+    {
+        foreach (var title in _world.FindComponents<SceneTitle>())
+        {
+            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 64, new Color(0, 0, 0, 120));
+            Raylib.DrawText(title.Text, 20, 10, 30, Color.White);
+            Raylib.DrawText(title.Hint, 22, 42, 16, Color.LightGray);
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        _log.Info($"screenshot saved to {full}");
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _log.Flush();
+        _fileSink.Dispose();
+    }
+}

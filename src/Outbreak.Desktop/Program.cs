@@ -1,0 +1,25 @@
+namespace Outbreak.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (OptionException ex)
+        {
+            Console.Error.WriteLine($"Outbreak: {ex.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        using var host = new GameHost(options);
+        return host.Run();
+    }
+}

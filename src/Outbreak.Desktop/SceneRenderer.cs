@@ -1,0 +1,96 @@
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
+using Raylib_cs;
+using EngineCamera = Outbreak.Engine.Rendering.Camera;
+
+namespace Outbreak.Desktop;
+
+/// <summary>
+/// Draws a world's meshes through the main camera. Every primitive is shaded on the CPU (sun and ambient)
+/// and sent as plain triangles, so Raylib batches a whole frame into a few draw calls.
+/// </summary>
+public sealed class SceneRenderer
+{
+    public int TrianglesLastFrame { get; private set; }
+
+    public int MeshesLastFrame { get; private set; }
+
+    public void Draw(World world)
+    {
+        var list = world.Local<RenderList>();
+        var camera = list.MainCamera;
+        var lighting = list.Lighting;
+        var sky = lighting?.Sky ?? camera?.Background ?? Rgba.Hex(0x87B8E0);
+        Raylib.ClearBackground(ToColor(sky));
+        TrianglesLastFrame = 0;
+        MeshesLastFrame = 0;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var cam = new Camera3D
+        {
+            Position = camera.Transform.Position,
+            Target = camera.Transform.Position + camera.Transform.Forward,
+            Up = camera.Transform.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
+        float ambient = lighting?.Ambient ?? 0.45f;
+
+        Raylib.BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
+        var meshes = list.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            if (!m.IsActiveAndEnabled || m.Color.A == 0)
+            {
+                continue;
+            }
+            DrawMesh(m, sun, ambient);
+            MeshesLastFrame++;
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
+    {
+        var mesh = PrimitiveMeshes.Get(renderer.Shape);
+        var matrix = renderer.MeshMatrix;
+        Matrix4x4.Invert(matrix, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var color = renderer.Color;
+        bool unlit = renderer.Unlit;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+
+        Rlgl.CheckRenderBatchLimit(positions.Length);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int v = 0; v < positions.Length; v++)
+        {
+            var p = Vector3.Transform(positions[v], matrix);
+            byte r = color.R, g = color.G, b = color.B;
+            if (!unlit)
+            {
+                var n = Vector3.TransformNormal(normals[v], normalMatrix);
+                float len = n.Length();
+                float diffuse = len > 1e-6f ? MathF.Max(0, Vector3.Dot(n / len, sun)) : 0;
+                float shade = ambient + (1 - ambient) * diffuse;
+                r = (byte)MathF.Min(255, color.R * shade);
+                g = (byte)MathF.Min(255, color.G * shade);
+                b = (byte)MathF.Min(255, color.B * shade);
+            }
+            Rlgl.Color4ub(r, g, b, color.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        TrianglesLastFrame += positions.Length / 3;
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,119 @@
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Routines;
+using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Time;
+
+namespace Outbreak.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls these in a fixed order every frame:
+/// <list type="number">
+/// <item>a scene change asked for in the previous frame takes effect (old objects get <see cref="OnRemove"/>, the new scene is built);</item>
+/// <item><see cref="OnStart"/> for every live, enabled component that has not had it;</item>
+/// <item>zero or more physics steps of 0.02 s game time: <see cref="OnFixedUpdate"/>, then the physics world, which calls <see cref="OnContact"/> and <see cref="OnTriggerEnter"/>;</item>
+/// <item><see cref="OnUpdate"/>;</item>
+/// <item>routines whose waits have run out resume;</item>
+/// <item><see cref="OnLateUpdate"/>;</item>
+/// <item>drawing (desktop only);</item>
+/// <item>removals asked for during the frame happen: <see cref="OnDisable"/> and <see cref="OnRemove"/>.</item>
+/// </list>
+/// <see cref="OnCreate"/> and <see cref="OnEnable"/> run when the object is attached, inside the clone or
+/// add call. A removed object reads as gone at once (<see cref="SceneObject.Exists"/> is false) though its
+/// callbacks run at the end of the frame. Only components that override a per-frame method are visited for it.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal List<Routine>? RoutineList;
+    internal bool Started;
+    internal bool Created;
+    internal bool EnabledCalled;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    /// <summary>The world of the object; only valid while the object is live.</summary>
+    public World World => Object.World ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' is not in a world.");
+
+    public GameClock Clock => World.Time;
+
+    public Log Log => World.Log;
+
+    public bool IsRemoved { get; internal set; }
+
+    /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value == _enabled)
+            {
+                return;
+            }
+            _enabled = value;
+            Object?.World?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsRemoved && Object is not null && Object.Exists && Object.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    /// <summary>Runs a stepwise routine: its first step runs inside this call, later steps after their waits.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => World.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (RoutineList is null)
+        {
+            return;
+        }
+        for (int i = RoutineList.Count - 1; i >= 0; i--)
+        {
+            RoutineList[i].Stop();
+        }
+    }
+
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeRemove() => OnRemove();
+    internal void InvokeContact(Collider other) => OnContact(other);
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    /// <summary>Runs once, when the object enters the world (clone, scene build or add).</summary>
+    protected virtual void OnCreate() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void OnDisable() { }
+
+    /// <summary>The first frame: runs once, before the first update, for live and enabled components.</summary>
+    protected virtual void OnStart() { }
+
+    protected virtual void OnUpdate() { }
+
+    /// <summary>Every physics step (0.02 s of game time).</summary>
+    protected virtual void OnFixedUpdate() { }
+
+    /// <summary>After every component's update of the frame.</summary>
+    protected virtual void OnLateUpdate() { }
+
+    protected virtual void OnRemove() { }
+
+    /// <summary>Two solids started touching; <paramref name="other"/> is the other side.</summary>
+    protected virtual void OnContact(Collider other) { }
+
+    /// <summary>A collider started overlapping a trigger volume, this side or the other.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+}

@@ -1,0 +1,8 @@
+namespace Outbreak.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

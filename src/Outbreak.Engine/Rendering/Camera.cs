@@ -1,0 +1,63 @@
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+
+namespace Outbreak.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its object's +z. Also turns screen points into rays for picking.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 400f;
+
+    public bool IsMain { get; set; } = true;
+
+    public Rgba Background { get; set; } = Rgba.Hex(0x87B8E0);
+
+    public Matrix4x4 View
+    {
+        get
+        {
+            var pos = Transform.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 Projection(Vector2 screen) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, MathF.Max(screen.X, 1) / MathF.Max(screen.Y, 1), Near, Far);
+
+    /// <summary>The ray from the camera through a pixel of the screen (origin on the near plane, unit direction).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPoint)
+    {
+        var screen = World.ScreenSize;
+        var viewProj = View * Projection(screen);
+        Matrix4x4.Invert(viewProj, out var inverse);
+        float x = 2f * screenPoint.X / screen.X - 1f;
+        float y = 1f - 2f * screenPoint.Y / screen.Y;
+        var near = Vector4.Transform(new Vector4(x, y, 0f, 1f), inverse);
+        var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return (a, Vector3.Normalize(b - a));
+    }
+
+    /// <summary>Where a world point lands on the screen, in pixels; Z is false when the point is behind the camera.</summary>
+    public (Vector2 Screen, bool InFront) WorldToScreen(Vector3 point)
+    {
+        var screen = World.ScreenSize;
+        var clip = Vector4.Transform(new Vector4(point, 1f), View * Projection(screen));
+        if (clip.W <= 1e-6f)
+        {
+            return (default, false);
+        }
+        float x = clip.X / clip.W;
+        float y = clip.Y / clip.W;
+        return (new Vector2((x + 1f) * 0.5f * screen.X, (1f - y) * 0.5f * screen.Y), true);
+    }
+
+    protected override void OnEnable() => World.Local<RenderList>().Cameras.Add(this);
+
+    protected override void OnDisable() => World.Local<RenderList>().Cameras.Remove(this);
+}

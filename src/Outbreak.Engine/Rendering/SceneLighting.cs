@@ -1,0 +1,19 @@
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+
+namespace Outbreak.Engine.Rendering;
+
+/// <summary>A scene's sun and sky. The renderer shades every lit mesh with it.</summary>
+public sealed class SceneLighting : Component
+{
+    /// <summary>The direction the sunlight travels in.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+
+    public float Ambient { get; set; } = 0.45f;
+
+    public Rgba Sky { get; set; } = Rgba.Hex(0x87B8E0);
+
+    protected override void OnEnable() => World.Local<RenderList>().Lightings.Add(this);
+
+    protected override void OnDisable() => World.Local<RenderList>().Lightings.Remove(this);
+}

@@ -1,0 +1,41 @@
+namespace Outbreak.Engine.Routines;
+
+/// <summary>A running stepwise routine. Stopping an ended routine does nothing.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator<Wait> steps)
+    {
+        Owner = owner;
+        Steps = steps;
+    }
+
+    public Component Owner { get; }
+
+    internal IEnumerator<Wait> Steps { get; }
+
+    internal double ResumeAt;
+
+    internal long ResumeFrame;
+
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+        IsRunning = false;
+        Owner.RoutineList?.Remove(this);
+        Steps.Dispose();
+    }
+
+    internal void Finish()
+    {
+        if (IsRunning)
+        {
+            IsRunning = false;
+            Owner.RoutineList?.Remove(this);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Engine.Routines;
+
+/// <summary>Resumes routines whose waits have run out, once per frame, in the order they were started.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private List<Routine> _running = new();
+    private List<Routine> _next = new();
+    private readonly List<Routine> _startedWhileResuming = new();
+    private bool _resuming;
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.Object.Exists || !owner.Object.ActiveInHierarchy)
+        {
+            // Routines on inactive or removed objects end at once, as they would on deactivation.
+            routine.Finish();
+            return routine;
+        }
+        (owner.RoutineList ??= new List<Routine>(2)).Add(routine);
+        if (Advance(routine))
+        {
+            (_resuming ? _startedWhileResuming : _running).Add(routine);
+        }
+        return routine;
+    }
+
+    /// <summary>Runs one step; false when the routine has ended.</summary>
+    private bool Advance(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Steps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"{routine.Owner.Object.Name}: routine of {routine.Owner.GetType().Name} failed: {ex}");
+            routine.Finish();
+            return false;
+        }
+        if (!more || !routine.IsRunning)
+        {
+            routine.Finish();
+            return false;
+        }
+        var wait = routine.Steps.Current;
+        routine.ResumeAt = _world.Time.NowExact + wait.Seconds;
+        routine.ResumeFrame = _world.Time.Frame + 1;
+        return true;
+    }
+
+    internal void Resume()
+    {
+        if (_running.Count == 0)
+        {
+            return;
+        }
+        double now = _world.Time.NowExact;
+        long frame = _world.Time.Frame;
+        // Routines started while this pass runs keep their start order behind the older ones.
+        var current = _running;
+        _running = _next;
+        _running.Clear();
+        _resuming = true;
+        for (int i = 0; i < current.Count; i++)
+        {
+            var r = current[i];
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+            if (frame < r.ResumeFrame || now < r.ResumeAt)
+            {
+                _running.Add(r);
+                continue;
+            }
+            if (Advance(r))
+            {
+                _running.Add(r);
+            }
+        }
+        _resuming = false;
+        _running.AddRange(_startedWhileResuming);
+        _startedWhileResuming.Clear();
+        current.Clear();
+        _next = current;
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _running)
+        {
+            r.Finish();
+        }
+        _running.Clear();
+    }
+}

@@ -1,0 +1,31 @@
+namespace Outbreak.Engine.Scenes;
+
+/// <summary>
+/// A stored object that is cloned into the scene. It is a recipe in code: every clone builds a fresh
+/// detached object tree, with its components and their field values, which the world then brings to life.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    private readonly Func<SceneObject> _build;
+
+    public ObjectTemplate(string name, Func<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds a detached copy; callers normally use <see cref="World.Clone(ObjectTemplate, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.</summary>
+    public SceneObject Build()
+    {
+        var obj = _build();
+        if (obj.World is not null)
+        {
+            throw new InvalidOperationException($"Template '{Name}' must build a detached object.");
+        }
+        return obj;
+    }
+
+    public override string ToString() => $"ObjectTemplate({Name})";
+}

@@ -1,0 +1,228 @@
+namespace Outbreak.Engine.Scenes;
+
+/// <summary>
+/// An object of the loaded scene: a name, a tag, an active flag, a transform and components.
+/// Built detached (with no world) by scene and template code, then attached to a world,
+/// at which point its components come alive.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private string _tag = Untagged;
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "Object", string? tag = null)
+    {
+        Name = name;
+        _tag = tag ?? Untagged;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The world this object lives in; null while it is being built or after it was removed.</summary>
+    public World? World { get; internal set; }
+
+    /// <summary>Set the moment a removal is asked for: every lookup treats the object as gone from then on.</summary>
+    public bool IsRemoved { get; internal set; }
+
+    /// <summary>Alive in a world and not flagged for removal.</summary>
+    public bool Exists => World is not null && !IsRemoved;
+
+    /// <summary>Survives the loading of another scene (only honoured on root objects).</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    /// <summary>Kept out of hierarchy listings meant for people, such as the debug overlay.</summary>
+    public bool HiddenInHierarchy { get; set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag)
+            {
+                return;
+            }
+            var old = _tag;
+            _tag = value;
+            World?.OnTagChanged(this, old);
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.Object._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (active == _activeSelf)
+        {
+            return;
+        }
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        bool isActive = ActiveInHierarchy;
+        if (World is not null && wasActive != isActive)
+        {
+            World.OnActiveChanged(this, isActive);
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsRemoved)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsRemoved)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The first component of type T on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            if (child.Object.IsRemoved)
+            {
+                continue;
+            }
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.Object.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds a component. On a live object it comes alive at once (created, enabled, first frame queued).</summary>
+    public T AddComponent<T>(Action<T>? init = null) where T : Component, new()
+    {
+        var component = new T();
+        init?.Invoke(component);
+        return (T)AddComponent((Component)component);
+    }
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Object is not null)
+        {
+            throw new InvalidOperationException("A component belongs to one object only.");
+        }
+        component.Object = this;
+        _components.Add(component);
+        World?.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Fluent helper for scene code: adds a component and returns this object.</summary>
+    public SceneObject With<T>(Action<T>? init = null) where T : Component, new()
+    {
+        AddComponent(init);
+        return this;
+    }
+
+    /// <summary>Creates a child object at a local position.</summary>
+    public SceneObject AddChild(string name, System.Numerics.Vector3 localPosition = default, string? tag = null)
+    {
+        var child = new SceneObject(name, tag);
+        child.Transform.SetParent(Transform, keepWorld: false);
+        child.Transform.LocalPosition = localPosition;
+        if (World is not null)
+        {
+            World.Attach(child, Transform);
+        }
+        return child;
+    }
+
+    /// <summary>Makes <paramref name="child"/> a child of this object; a detached child comes alive if this one is live.</summary>
+    public SceneObject AddChild(SceneObject child, bool keepWorld = false)
+    {
+        child.Transform.SetParent(Transform, keepWorld);
+        if (World is not null && child.World is null)
+        {
+            World.Attach(child, Transform);
+        }
+        return child;
+    }
+
+    /// <summary>Asks the world to remove this object at the end of the frame (or after a delay of game time).</summary>
+    public void Remove(float delay = 0) => World?.Remove(this, delay);
+
+    internal List<Component> ComponentList => _components;
+
+    internal void OnParentChanged()
+    {
+        if (World is not null)
+        {
+            World.OnParentChanged(this);
+        }
+    }
+
+    public override string ToString() => $"SceneObject({Name}, {Tag})";
+}

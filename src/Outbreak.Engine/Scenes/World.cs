@@ -1,0 +1,824 @@
+using System.Numerics;
+using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Routines;
+using Outbreak.Engine.Storage;
+using Outbreak.Engine.Time;
+
+namespace Outbreak.Engine.Scenes;
+
+/// <summary>
+/// One running engine: a scene of objects, its clock, chance, store, input and log.
+/// Nothing here is static, so tests and benchmarks can run many worlds side by side; the game's own
+/// singletons hang off <see cref="Current"/>, the world being stepped on this thread.
+/// The frame order is described on <see cref="Component"/>.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private static readonly Predicate<Component> IsRemovedComponent = static c => c.IsRemoved;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly Dictionary<string, List<SceneObject>> _tagIndex = new(StringComparer.Ordinal);
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _pendingStartNext = new();
+    private readonly List<SceneObject> _removeQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
+    private readonly Dictionary<Type, object> _locals = new();
+    private string? _requestedScene;
+    private bool _componentsRemoved;
+    private int _liveObjects;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Log.FrameSource = () => Time.Frame;
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Device = options.Device ?? new HeadlessDevice();
+        Random = new GameRandom(options.Seed);
+        Input = new InputState { Source = options.Input ?? new ScriptedInput() };
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The world being stepped (or last made current) on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public static World? CurrentOrNull => _current;
+
+    public GameClock Time { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; }
+
+    public IKeyValueStore Store { get; set; }
+
+    public IDevice Device { get; set; }
+
+    public InputState Input { get; }
+
+    public SceneRegistry Scenes { get; } = new();
+
+    public ResourceRegistry Resources { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Size of the window (or of the pretend window when headless), in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public string ActiveSceneName { get; private set; } = string.Empty;
+
+    /// <summary>The scene asked for this frame, taken up at the start of the next.</summary>
+    public string? RequestedScene => _requestedScene;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Objects in the world now, children included.</summary>
+    public int ObjectCount => _liveObjects;
+
+    public int UpdaterCount => _updaters.Count;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>A per-world instance of T, made on first use: where process-wide game state lives.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (!_locals.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _locals[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    public bool HasLocal<T>() => _locals.ContainsKey(typeof(T));
+
+    public T Local<T>(Func<T> create) where T : class
+    {
+        if (!_locals.TryGetValue(typeof(T), out var value))
+        {
+            value = create();
+            _locals[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene; it is built at the start of the next frame, so code after this call still runs.</summary>
+    public void LoadScene(string name) => _requestedScene = name;
+
+    /// <summary>Builds a scene at once, outside the frame (start-up and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        _requestedScene = name;
+        ApplySceneRequest();
+    }
+
+    private void ApplySceneRequest()
+    {
+        if (_requestedScene is null)
+        {
+            return;
+        }
+        var name = _requestedScene;
+        _requestedScene = null;
+        if (!Scenes.TryGet(name, out var build))
+        {
+            Log.Error($"scene \"{name}\" does not exist");
+            return;
+        }
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root.KeepAcrossLoads)
+            {
+                Remove(root);
+            }
+        }
+        ProcessRemovals();
+        ActiveSceneName = name;
+        var builder = new SceneBuilder(this, name);
+        try
+        {
+            build(builder);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"scene \"{name}\" failed to build: {ex}");
+        }
+        foreach (var root in builder.Roots)
+        {
+            if (root.World is null)
+            {
+                Attach(root, null);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Adds a detached object (and its children) to the world as a root, bringing its components to life.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.World is not null)
+        {
+            throw new InvalidOperationException($"'{root.Name}' is already in a world.");
+        }
+        Attach(root, root.Transform.Parent);
+        return root;
+    }
+
+    /// <summary>Clones a template at a world position and rotation, optionally under a parent; its creation callbacks run inside this call.</summary>
+    public SceneObject Clone(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build();
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        Attach(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Clones a template under a parent, keeping the template's own local pose.</summary>
+    public SceneObject Clone(ObjectTemplate template, Transform parent)
+    {
+        var obj = template.Build();
+        obj.Transform.SetParent(parent, keepWorld: false);
+        Attach(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Clones a template as a root at its own pose.</summary>
+    public SceneObject Clone(ObjectTemplate template)
+    {
+        var obj = template.Build();
+        Attach(obj, null);
+        return obj;
+    }
+
+    internal void Attach(SceneObject obj, Transform? parent)
+    {
+        if (parent is null)
+        {
+            obj.Transform.SetParent(null, keepWorld: true);
+            _roots.Add(obj);
+        }
+        else if (obj.Transform.Parent != parent)
+        {
+            obj.Transform.SetParent(parent, keepWorld: true);
+        }
+        Enter(obj);
+        Create(obj);
+    }
+
+    private void Enter(SceneObject obj)
+    {
+        obj.World = this;
+        obj.IsRemoved = false;
+        _liveObjects++;
+        IndexTag(obj);
+        foreach (var c in obj.ComponentList)
+        {
+            Register(c);
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.Object.World is null)
+            {
+                Enter(child.Object);
+            }
+        }
+    }
+
+    private void Create(SceneObject obj)
+    {
+        // Children and components added by a creation callback are brought to life by that add itself.
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Created)
+            {
+                BringToLife(c);
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Create(children[i].Object);
+        }
+    }
+
+    private void BringToLife(Component c)
+    {
+        c.Created = true;
+        Call(c, Callback.Create);
+        if (!c.IsRemoved && c.Enabled && c.Object.ActiveInHierarchy && !c.Object.IsRemoved)
+        {
+            c.EnabledCalled = true;
+            Call(c, Callback.Enable);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        var phases = ComponentTypeInfo.PhasesOf(c.GetType());
+        if ((phases & Phase.Update) != 0) _updaters.Add(c);
+        if ((phases & Phase.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((phases & Phase.LateUpdate) != 0) _lateUpdaters.Add(c);
+        _pendingStart.Add(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Object.IsRemoved)
+        {
+            return;
+        }
+        Register(c);
+        BringToLife(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Created || c.IsRemoved || !c.Object.Exists || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Call(c, Callback.Enable);
+        }
+        else if (!c.Enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, Callback.Disable);
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool active)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsRemoved || !c.Created)
+            {
+                continue;
+            }
+            if (active)
+            {
+                if (c.Enabled && !c.EnabledCalled)
+                {
+                    c.EnabledCalled = true;
+                    Call(c, Callback.Enable);
+                }
+            }
+            else
+            {
+                c.StopAllRoutines();
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Call(c, Callback.Disable);
+                }
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.Object.ActiveSelf)
+            {
+                OnActiveChanged(child.Object, active);
+            }
+        }
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        bool isRoot = obj.Transform.Parent is null;
+        int index = _roots.IndexOf(obj);
+        if (isRoot && index < 0)
+        {
+            _roots.Add(obj);
+        }
+        else if (!isRoot && index >= 0)
+        {
+            _roots.RemoveAt(index);
+        }
+    }
+
+    // ---------------------------------------------------------------- lookups
+
+    private void IndexTag(SceneObject obj)
+    {
+        if (!_tagIndex.TryGetValue(obj.Tag, out var list))
+        {
+            list = new List<SceneObject>();
+            _tagIndex[obj.Tag] = list;
+        }
+        list.Add(obj);
+    }
+
+    private void UnindexTag(SceneObject obj, string tag)
+    {
+        if (_tagIndex.TryGetValue(tag, out var list))
+        {
+            list.Remove(obj);
+        }
+    }
+
+    internal void OnTagChanged(SceneObject obj, string oldTag)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        UnindexTag(obj, oldTag);
+        IndexTag(obj);
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_tagIndex.TryGetValue(tag, out var list))
+        {
+            foreach (var obj in list)
+            {
+                if (obj.ActiveInHierarchy)
+                {
+                    return obj;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in the order they entered the world, into <paramref name="results"/> (cleared first).</summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        if (_tagIndex.TryGetValue(tag, out var list))
+        {
+            foreach (var obj in list)
+            {
+                if (obj.ActiveInHierarchy)
+                {
+                    results.Add(obj);
+                }
+            }
+        }
+        return results;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
+
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        if (_tagIndex.TryGetValue(tag, out var list))
+        {
+            foreach (var obj in list)
+            {
+                if (obj.ActiveInHierarchy)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The first active object with the name, searching roots and then their descendants depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.IsRemoved || !obj.ActiveSelf)
+        {
+            return null;
+        }
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.Object, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T in the world (a scan; meant for tests and tools).</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in _roots)
+        {
+            Collect(root, results);
+        }
+        return results;
+    }
+
+    private static void Collect<T>(SceneObject obj, List<T> results) where T : class
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        obj.GetComponents(results);
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.Object, results);
+        }
+    }
+
+    // ---------------------------------------------------------------- removal
+
+    /// <summary>
+    /// Removes an object and its children. It reads as gone at once; its removal callbacks run at the end
+    /// of the frame. With a delay, the removal is asked for when that much game time has passed.
+    /// </summary>
+    public void Remove(SceneObject obj, float delay = 0)
+    {
+        if (obj.IsRemoved || obj.World != this)
+        {
+            return;
+        }
+        if (delay > 0)
+        {
+            _delayedRemovals.Add((obj, Time.NowExact + delay));
+            return;
+        }
+        Flag(obj);
+        _removeQueue.Add(obj);
+    }
+
+    private void Flag(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        obj.IsRemoved = true;
+        _liveObjects--;
+        UnindexTag(obj, obj.Tag);
+        foreach (var child in obj.Transform.Children)
+        {
+            Flag(child.Object);
+        }
+    }
+
+    private void ProcessDelayedRemovals()
+    {
+        if (_delayedRemovals.Count == 0)
+        {
+            return;
+        }
+        double now = Time.NowExact;
+        for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _delayedRemovals[i];
+            if (obj.IsRemoved)
+            {
+                _delayedRemovals.RemoveAt(i);
+            }
+            else if (now >= due)
+            {
+                _delayedRemovals.RemoveAt(i);
+                Remove(obj);
+            }
+        }
+    }
+
+    private void ProcessRemovals()
+    {
+        // Removal callbacks may remove more objects; they are handled in the same pass.
+        for (int i = 0; i < _removeQueue.Count; i++)
+        {
+            var obj = _removeQueue[i];
+            Retire(obj);
+            var parent = obj.Transform.Parent;
+            if (parent is null)
+            {
+                _roots.Remove(obj);
+            }
+            else
+            {
+                obj.Transform.UnlinkFromParent();
+            }
+        }
+        _removeQueue.Clear();
+        if (_componentsRemoved)
+        {
+            _componentsRemoved = false;
+            _updaters.RemoveAll(IsRemovedComponent);
+            _fixedUpdaters.RemoveAll(IsRemovedComponent);
+            _lateUpdaters.RemoveAll(IsRemovedComponent);
+            _pendingStart.RemoveAll(IsRemovedComponent);
+        }
+    }
+
+    private void Retire(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsRemoved)
+            {
+                continue;
+            }
+            c.StopAllRoutines();
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Call(c, Callback.Disable);
+            }
+            Call(c, Callback.Remove);
+            c.IsRemoved = true;
+            _componentsRemoved = true;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Retire(children[i].Object);
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>One whole frame with a fixed real delta: what headless runs and tests call.</summary>
+    public void Step(float realDelta)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Run(int frames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(delta);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds, float delta = 1f / 60f) => Run((int)MathF.Ceiling(seconds / delta - 1e-4f), delta);
+
+    /// <summary>Everything of a frame up to drawing.</summary>
+    public void Update(float realDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame();
+
+        ApplySceneRequest();
+        RunStarts();
+        RunFixedSteps();
+        RunPhase(_updaters, Callback.Update);
+        Routines.Resume();
+        RunPhase(_lateUpdaters, Callback.LateUpdate);
+    }
+
+    /// <summary>The end of a frame, after drawing: removals asked for in this frame happen.</summary>
+    public void EndFrame()
+    {
+        ProcessDelayedRemovals();
+        ProcessRemovals();
+    }
+
+    private void RunStarts()
+    {
+        // First-frame callbacks may create components; those get theirs in this same phase.
+        for (int pass = 0; pass < 16 && _pendingStart.Count > 0; pass++)
+        {
+            var pending = _pendingStart;
+            _pendingStart = _pendingStartNext;
+            bool startedAny = false;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var c = pending[i];
+                if (c.IsRemoved || c.Started)
+                {
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled)
+                {
+                    _pendingStart.Add(c);
+                    continue;
+                }
+                c.Started = true;
+                startedAny = true;
+                Call(c, Callback.Start);
+            }
+            pending.Clear();
+            _pendingStartNext = pending;
+            if (!startedAny)
+            {
+                break;
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        int max = (int)MathF.Ceiling(Time.MaxFrameDelta / step) + 1;
+        int steps = 0;
+        while (Time.FixedAccumulator >= step - 1e-6)
+        {
+            Time.FixedAccumulator -= step;
+            if (steps++ >= max)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+            Time.InFixedStep = true;
+            try
+            {
+                RunPhase(_fixedUpdaters, Callback.FixedUpdate);
+                Physics.Step(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    private void RunPhase(List<Component> list, Callback callback)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Call(c, callback);
+            }
+        }
+    }
+
+    /// <summary>Tells every component of <paramref name="target"/> that it touched a solid.</summary>
+    public void SendContact(SceneObject target, Collider other)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count && target.Exists; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.InvokeContact(other);
+                }
+                catch (Exception ex)
+                {
+                    Fail(c, "contact", ex);
+                }
+            }
+        }
+    }
+
+    /// <summary>Tells every component of <paramref name="target"/> that a trigger overlap began.</summary>
+    public void SendTriggerEnter(SceneObject target, Collider other)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count && target.Exists; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.InvokeTriggerEnter(other);
+                }
+                catch (Exception ex)
+                {
+                    Fail(c, "trigger", ex);
+                }
+            }
+        }
+    }
+
+    private enum Callback
+    {
+        Create,
+        Enable,
+        Disable,
+        Start,
+        Update,
+        FixedUpdate,
+        LateUpdate,
+        Remove,
+    }
+
+    private void Call(Component c, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Create: c.InvokeCreate(); break;
+                case Callback.Enable: c.InvokeEnable(); break;
+                case Callback.Disable: c.InvokeDisable(); break;
+                case Callback.Start: c.InvokeStart(); break;
+                case Callback.Update: c.InvokeUpdate(); break;
+                case Callback.FixedUpdate: c.InvokeFixedUpdate(); break;
+                case Callback.LateUpdate: c.InvokeLateUpdate(); break;
+                case Callback.Remove: c.InvokeRemove(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(c, callback.ToString(), ex);
+        }
+    }
+
+    private void Fail(Component c, string what, Exception ex)
+    {
+        UnhandledExceptions++;
+        Log.Error($"{c.Object.Name}: {c.GetType().Name} {what} failed: {ex}");
+    }
+
+    /// <summary>Exceptions thrown by components and caught by the world.</summary>
+    public int UnhandledExceptions { get; private set; }
+}

@@ -1,0 +1,215 @@
+using Microsoft.Data.Sqlite;
+using Outbreak.Engine.Logging;
+
+namespace Outbreak.Engine.Storage;
+
+/// <summary>
+/// Saved progress in one SQLite file. Every write is its own committed transaction with a full sync,
+/// so a value is on disk when <see cref="SetInt"/> returns. Reads come from a copy kept in memory.
+/// A file that is not a readable database is set aside and a new one started; a folder that cannot be
+/// written leaves the game running on memory alone, with one warning.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertValue;
+    private bool _warnedWriteFailure;
+
+    private SqliteKeyValueStore(string path, Log? log)
+    {
+        Path = path;
+        _log = log;
+    }
+
+    public string Path { get; }
+
+    /// <summary>False when the store runs on memory alone because the file could not be opened or written.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where a damaged file was moved to, if one was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    public static SqliteKeyValueStore Open(string path, Log? log = null)
+    {
+        var store = new SqliteKeyValueStore(System.IO.Path.GetFullPath(path), log);
+        store.OpenFile();
+        return store;
+    }
+
+    private void OpenFile()
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            WarnMemoryOnly(ex.Message);
+            return;
+        }
+
+        try
+        {
+            Connect();
+            return;
+        }
+        catch (SqliteException ex) when (IsDamaged(ex))
+        {
+            Disconnect();
+            SetAside(ex.Message);
+        }
+        catch (SqliteException ex)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+            return;
+        }
+
+        try
+        {
+            Connect();
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+        }
+    }
+
+    private static bool IsDamaged(SqliteException ex) =>
+        ex.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */;
+
+    private void Connect()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        _connection = new SqliteConnection(builder.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=FULL;");
+        Execute("CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);");
+        Execute("PRAGMA quick_check;");
+
+        _cache.Clear();
+        using (var read = _connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value FROM progress;";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                _cache[reader.GetString(0)] = unchecked((int)reader.GetInt64(1));
+            }
+        }
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert.Prepare();
+    }
+
+    private void Execute(string sql)
+    {
+        using var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Disconnect()
+    {
+        _upsert?.Dispose();
+        _upsert = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var aside = $"{Path}.damaged-{stamp}";
+        for (int i = 1; File.Exists(aside); i++)
+        {
+            aside = $"{Path}.damaged-{stamp}-{i}";
+        }
+        File.Move(Path, aside);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(Path + suffix))
+            {
+                File.Move(Path + suffix, aside + suffix);
+            }
+        }
+        SetAsidePath = aside;
+        _log?.Warning($"saved progress at {Path} could not be read ({reason}); it was moved to {aside} and a new store was started");
+    }
+
+    private void WarnMemoryOnly(string reason)
+    {
+        if (_warnedWriteFailure)
+        {
+            return;
+        }
+        _warnedWriteFailure = true;
+        _log?.Warning($"saved progress cannot be written to {Path} ({reason}); progress is kept in memory for this run only");
+    }
+
+    public int GetInt(string key, int defaultValue) => _cache.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        _cache[key] = value;
+        if (_upsert is null)
+        {
+            return;
+        }
+        try
+        {
+            _upsertKey!.Value = key;
+            _upsertValue!.Value = value;
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        if (_connection is null)
+        {
+            return;
+        }
+        try
+        {
+            Execute("DELETE FROM progress;");
+        }
+        catch (SqliteException ex)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+        }
+    }
+
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_cache);
+
+    public void Dispose() => Disconnect();
+}

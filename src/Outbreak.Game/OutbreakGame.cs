@@ -1,0 +1,23 @@
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Content;
+
+namespace Outbreak.Game;
+
+/// <summary>Sets a world up as the game: its resources and scenes, and the scene it opens with.</summary>
+public static class OutbreakGame
+{
+    public const string FirstScene = "Main";
+
+    public static void Configure(World world, GameOptions options)
+    {
+        world.MakeCurrent();
+        PlaceholderScenes.Register(world);
+    }
+
+    /// <summary>Configures the world and builds its first scene.</summary>
+    public static void Start(World world, GameOptions options)
+    {
+        Configure(world, options);
+        world.LoadSceneNow(options.StartScene ?? FirstScene);
+    }
+}
