@@ -33,6 +33,7 @@ public sealed class World
     private readonly List<SceneObject> _removeQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
     private readonly Dictionary<Type, object> _locals = new();
+    private readonly List<IWorldService> _services = new();
     private string? _requestedScene;
     private bool _componentsRemoved;
     private int _liveObjects;
@@ -92,6 +93,25 @@ public sealed class World
     public int UpdaterCount => _updaters.Count;
 
     public void MakeCurrent() => _current = this;
+
+    public IReadOnlyList<IWorldService> Services => _services;
+
+    public void AddService(IWorldService service) => _services.Add(service);
+
+    public T? GetService<T>() where T : class
+    {
+        foreach (var s in _services)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True while a service holds the scene still (this frame's scene update was skipped).</summary>
+    public bool SceneSuspended { get; private set; }
 
     /// <summary>A per-world instance of T, made on first use: where process-wide game state lives.</summary>
     public T Local<T>() where T : class, new()
@@ -647,6 +667,24 @@ public sealed class World
     public void Update(float realDelta)
     {
         MakeCurrent();
+        SceneSuspended = false;
+        for (int i = 0; i < _services.Count; i++)
+        {
+            try
+            {
+                _services[i].Tick(realDelta);
+            }
+            catch (Exception ex)
+            {
+                UnhandledExceptions++;
+                Log.Error($"service {_services[i].GetType().Name} failed: {ex}");
+            }
+            SceneSuspended |= _services[i].SuspendsScene;
+        }
+        if (SceneSuspended)
+        {
+            return;
+        }
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
 
@@ -821,4 +859,6 @@ public sealed class World
 
     /// <summary>Exceptions thrown by components and caught by the world.</summary>
     public int UnhandledExceptions { get; private set; }
+
+    internal void CountUnhandled() => UnhandledExceptions++;
 }
