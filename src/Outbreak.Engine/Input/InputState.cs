@@ -12,7 +12,7 @@ public sealed class InputState
 
     public IInputSource Source { get; set; } = new ScriptedInput();
 
-    /// <summary>While true, the game sees no pointer or key activity (something above it takes the input).</summary>
+    /// <summary>While true, the game sees no pointer or key activity (something above it took this frame's input). Cleared every frame.</summary>
     public bool Captured { get; set; }
 
     /// <summary>The frame as the devices reported it, whatever captures it.</summary>
@@ -30,5 +30,9 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
 
-    internal void BeginFrame() => _frame = Source.Poll();
+    internal void BeginFrame()
+    {
+        _frame = Source.Poll();
+        Captured = false;
+    }
 }

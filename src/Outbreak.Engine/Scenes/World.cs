@@ -668,6 +668,8 @@ public sealed class World
     {
         MakeCurrent();
         SceneSuspended = false;
+        // Services see this frame's input first; one that takes it (an overlay) sets Input.Captured.
+        Input.BeginFrame();
         for (int i = 0; i < _services.Count; i++)
         {
             try
@@ -686,7 +688,6 @@ public sealed class World
             return;
         }
         Time.BeginFrame(realDelta);
-        Input.BeginFrame();
 
         ApplySceneRequest();
         RunStarts();
