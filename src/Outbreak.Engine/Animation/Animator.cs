@@ -8,6 +8,16 @@ public sealed class Animator : Component
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
+    /// <summary>The state machine; without one the animator only holds parameters.</summary>
+    public AnimatorController? Controller { get; set; }
+
+    public AnimatorState? CurrentState { get; internal set; }
+
+    /// <summary>Seconds of game time spent in the current state.</summary>
+    public float StateTime { get; internal set; }
+
+    public bool IsInState(string name) => CurrentState?.Name == name;
+
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     public void SetBool(string name, bool value) => _bools[name] = value;

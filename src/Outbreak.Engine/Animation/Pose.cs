@@ -1,0 +1,36 @@
+namespace Outbreak.Engine.Animation;
+
+/// <summary>How a primitive character holds itself in a state; the renderer plays it, the state machine names it.</summary>
+public sealed record Pose
+{
+    public static readonly Pose Idle = new() { Name = "idle", BobHeight = 0.02f, BobRate = 1.5f };
+    public static readonly Pose Run = new() { Name = "run", BobHeight = 0.12f, BobRate = 9f, Lean = 12f };
+    public static readonly Pose Attack = new() { Name = "attack", Lunge = 0.45f, LungeRate = 6f, Lean = 25f };
+    public static readonly Pose Hit = new() { Name = "hit", Lean = -18f, Shake = 0.06f };
+    public static readonly Pose Cower = new() { Name = "cower", Crouch = 0.45f, Shake = 0.03f };
+    public static readonly Pose Dead = new() { Name = "dead", Tilt = 85f, Crouch = 0.2f };
+
+    public string Name { get; init; } = "idle";
+
+    /// <summary>Vertical bob, in units, and how many bobs a second.</summary>
+    public float BobHeight { get; init; }
+
+    public float BobRate { get; init; }
+
+    /// <summary>Forward lean in degrees (negative leans back).</summary>
+    public float Lean { get; init; }
+
+    /// <summary>Forward lunge distance and how many lunges a second.</summary>
+    public float Lunge { get; init; }
+
+    public float LungeRate { get; init; }
+
+    /// <summary>Fraction of height lost by crouching.</summary>
+    public float Crouch { get; init; }
+
+    /// <summary>Sideways tremble, in units.</summary>
+    public float Shake { get; init; }
+
+    /// <summary>Sideways fall, in degrees.</summary>
+    public float Tilt { get; init; }
+}

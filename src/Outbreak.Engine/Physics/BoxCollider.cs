@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Outbreak.Engine.Physics;
+
+/// <summary>An axis-aligned box in the object's space (turned with the object's yaw), of full extent <see cref="Size"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+}

@@ -1,0 +1,9 @@
+namespace Outbreak.Engine.Physics;
+
+/// <summary>An upright capsule: <see cref="Height"/> is the full height, ends included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+}
