@@ -1,0 +1,55 @@
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Autoplay;
+using Xunit.Abstractions;
+
+namespace Outbreak.Game.Tests.Soak;
+
+[Collection(SoakCollection.Name)]
+public class MonkeyTests(ITestOutputHelper output)
+{
+    private const double TotalSeconds = 600;
+    private const double LeaveWithin = 90;
+
+    [Fact]
+    public void Random_clicks_drags_and_keys_over_every_scene_break_nothing_and_every_scene_can_still_be_left()
+    {
+        // Past day 60 every screen of the game is open to the monkey.
+        var soak = new SoakWorld(seed: 99, new Dictionary<string, int> { ["day"] = 60, ["coin"] = 50_000 });
+        var world = soak.World;
+        var scenes = world.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+        double perScene = TotalSeconds / scenes.Count;
+        var monkey = new MonkeyInput(world, 99);
+        var stuck = new List<string>();
+
+        foreach (var scene in scenes)
+        {
+            world.Input.Source = monkey;
+            world.LoadScene(scene);
+            world.Step(AutoplayRun.FrameSeconds);
+            Assert.Equal(scene, world.ActiveSceneName);
+            new AutoplayRun(world, null).Play(perScene);
+            Assert.False(world.Device.QuitRequested, $"the monkey quit the game in {scene}");
+
+            // Whatever the monkey left behind (a panel, a pause, a wiped store), a player can still get out.
+            string there = world.ActiveSceneName;
+            int loads = world.SceneLoads;
+            var player = new Autoplayer(world, 5) { LeaveScene = true };
+            world.Input.Source = player;
+            int frames = 0;
+            while (world.SceneLoads == loads && frames < LeaveWithin * 60)
+            {
+                world.Step(AutoplayRun.FrameSeconds);
+                frames++;
+            }
+            output.WriteLine($"{scene}: monkey ended in {there}, left it after {frames / 60.0:F1} s for {world.ActiveSceneName}");
+            if (world.SceneLoads == loads)
+            {
+                stuck.Add(there);
+            }
+        }
+
+        output.WriteLine($"{monkey.Actions} monkey actions");
+        Assert.Equal(0, world.UnhandledExceptions);
+        Assert.True(stuck.Count == 0, "no way out of: " + string.Join(", ", stuck));
+    }
+}
