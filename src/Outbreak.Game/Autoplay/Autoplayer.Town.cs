@@ -34,6 +34,10 @@ public sealed partial class Autoplayer
         bool playing = player is not null && IsPlayable(player) && _world.Time.TimeScale > 0;
         _notPlayingFrames = playing ? 0 : _notPlayingFrames + 1;
 
+        if (!playing || LeaveScene || SceneSeconds > GiveUpSeconds)
+        {
+            _stickWanted = false;
+        }
         if (LeaveScene || SceneSeconds > GiveUpSeconds)
         {
             _keysHeld = 0;
@@ -118,7 +122,7 @@ public sealed partial class Autoplayer
         if (_frame - _lastCheckFrame >= 60)
         {
             // Held keys and no headway for a second: a wall is in the way, so walk off sideways a while.
-            if (_lastCheckFrame > 0 && _keysHeld != 0 && Vector3.DistanceSquared(Flat(me), Flat(_lastCheckPosition)) < 0.09f && _detourFrames == 0)
+            if (_lastCheckFrame > 0 && (_keysHeld != 0 || _stickWanted) && Vector3.DistanceSquared(Flat(me), Flat(_lastCheckPosition)) < 0.09f && _detourFrames == 0)
             {
                 float angle = (float)(_random.NextDouble() * Math.PI * 2);
                 _detour = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
@@ -134,6 +138,7 @@ public sealed partial class Autoplayer
     private void HoldToward(Vector3 from, Vector3 direction)
     {
         _keysHeld = 0;
+        _stickWanted = false;
         if (direction.LengthSquared() < 1e-6f)
         {
             return;
@@ -156,6 +161,15 @@ public sealed partial class Autoplayer
             return;
         }
         screen = Vector2.Normalize(screen);
+        var stick = _view.Joystick;
+        if (stick is not null && stick.ScreenRadius > 0 && !_view.OverInterface(stick.ScreenCenter))
+        {
+            // The pad, pushed most of the way toward where the zombie should go.
+            _stickWanted = true;
+            _stickCenter = stick.ScreenCenter;
+            _stickPoint = stick.ScreenCenter + screen * (stick.ScreenRadius * 0.85f);
+            return;
+        }
         const float Lean = 0.38f;
         Hold(Key.Right, screen.X > Lean);
         Hold(Key.Left, screen.X < -Lean);

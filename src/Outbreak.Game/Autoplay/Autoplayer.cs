@@ -28,6 +28,10 @@ public sealed partial class Autoplayer : IInputSource
     private int _sceneLoads = -1;
     private int _sceneFrames;
     private int _menuVisits;
+    private bool _stickWanted;
+    private bool _stickDown;
+    private Vector2 _stickCenter;
+    private Vector2 _stickPoint;
 
     public Autoplayer(World world, int seed)
     {
@@ -66,13 +70,17 @@ public sealed partial class Autoplayer : IInputSource
         {
             _gesture.Advance(ref frame, ref _pointer);
         }
-        else if (_cooldown > 0)
-        {
-            _cooldown--;
-        }
         else
         {
-            Decide();
+            if (_cooldown > 0)
+            {
+                _cooldown--;
+            }
+            else
+            {
+                Decide();
+            }
+            WorkStick(ref frame);
         }
         frame.PointerPosition = _pointer;
         frame.KeysPressed = _keysPressedNext;
@@ -86,9 +94,12 @@ public sealed partial class Autoplayer : IInputSource
     private void EnterScene()
     {
         Tally.Observe(_world);
+        _world.Log.Info($"autoplay: in scene \"{_world.ActiveSceneName}\" at frame {_world.Time.Frame}");
         _sceneFrames = 0;
         _keysHeld = 0;
         _gesture = default;
+        _stickWanted = false;
+        _stickDown = false;
         _cooldown = 20;
         ResetTown();
         ResetBattle();
@@ -96,6 +107,30 @@ public sealed partial class Autoplayer : IInputSource
         {
             _menuVisits++;
             _menuPresses = 0;
+        }
+    }
+
+    /// <summary>Holds the on-screen pad while steering wants it, and lets go of it when not.</summary>
+    private void WorkStick(ref InputFrame frame)
+    {
+        if (_stickWanted && !_gesture.Active)
+        {
+            frame.PointerHeld = true;
+            if (!_stickDown)
+            {
+                frame.PointerPressed = true;
+                _stickDown = true;
+                _pointer = _stickCenter;
+            }
+            else
+            {
+                _pointer = _stickPoint;
+            }
+        }
+        else if (_stickDown)
+        {
+            frame.PointerReleased = true;
+            _stickDown = false;
         }
     }
 
@@ -144,6 +179,12 @@ public sealed partial class Autoplayer : IInputSource
         if (button is null)
         {
             return false;
+        }
+        if (_stickDown)
+        {
+            // Let go of the pad first; the click comes at the next look.
+            _stickWanted = false;
+            return true;
         }
         var c = _view.RectOf(button).Center;
         _gesture = Gesture.Tap(c);

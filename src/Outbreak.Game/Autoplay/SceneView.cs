@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
@@ -23,10 +24,17 @@ public sealed class SceneView
 
     public Vector2 Screen { get; private set; }
 
+    public InterfaceSystem? Interface { get; private set; }
+
+    /// <summary>The first switched-on joystick, if the scene shows one.</summary>
+    public Joystick? Joystick => Interface is { Joysticks.Count: > 0 } ui ? ui.Joysticks[0] : null;
+
     public void Scan(World world)
     {
         Screen = world.ScreenSize;
         Camera = world.Local<RenderList>().MainCamera;
+        Interface = InterfaceSystem.Of(world);
+        Interface.Layout();
         _buttons.Clear();
         _sliders.Clear();
         _blockers.Clear();
@@ -108,11 +116,19 @@ public sealed class SceneView
         return obj is not null && obj.ActiveInHierarchy;
     }
 
-    public ScreenRect RectOf(Widget w) => WidgetGeometry.Rect(w, Screen);
+    public ScreenRect RectOf(Widget w)
+    {
+        var r = w.ScreenRect;
+        return new ScreenRect(r.X, r.Y, r.Width, r.Height);
+    }
 
     /// <summary>True when a point of the screen lies over an interface element that catches the pointer.</summary>
     public bool OverInterface(Vector2 p)
     {
+        if (Interface is not null)
+        {
+            return Interface.IsOverUI(p);
+        }
         for (int i = 0; i < _blockers.Count; i++)
         {
             var w = _blockers[i];
