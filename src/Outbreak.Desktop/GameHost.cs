@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
     private readonly TextLogSink _fileSink;
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
+    private WidgetRenderer? _widgets;
     private readonly World _world;
 
     public GameHost(DesktopOptions options)
@@ -72,6 +73,7 @@ public sealed class GameHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
+        _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         OutbreakGame.Start(_world, _gameOptions);
 
@@ -95,6 +97,7 @@ public sealed class GameHost : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
+            _widgets.Draw(_world);
             DrawTitles();
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
@@ -111,6 +114,7 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"no screenshot was saved to {finalPath}");
         }
+        _widgets.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;
