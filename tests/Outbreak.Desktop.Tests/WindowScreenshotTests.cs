@@ -25,6 +25,10 @@ public class WindowScreenshotTests
             Assert.True(File.Exists(shot), output);
             Assert.Contains("Noto Sans CJK", output, StringComparison.Ordinal);
             Assert.DoesNotContain(FontFinder.CjkPackage, output, StringComparison.Ordinal);
+            // Chinese log lines reach the console and the log file as UTF-8.
+            Assert.Contains("界面测试已加载", output, StringComparison.Ordinal);
+            var logBytes = File.ReadAllBytes(Path.Combine(dir, "outbreak.log"));
+            Assert.Contains("界面测试已加载", new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(logBytes), StringComparison.Ordinal);
 
             // Where the labels are, laid out as the window lays them out.
             var world = new World { ScreenSize = new System.Numerics.Vector2(1280, 720) };
@@ -90,6 +94,8 @@ public class WindowScreenshotTests
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            StandardOutputEncoding = System.Text.Encoding.UTF8,
+            StandardErrorEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in new[] { exe, "--data-dir", dataDir, "--scene", WidgetTestScene.Name, "--frames", "20", "--screenshot", screenshot, "--windowed", "--width", "1280", "--height", "720" })
         {

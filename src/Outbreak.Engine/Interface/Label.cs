@@ -10,7 +10,13 @@ public sealed class Label : Widget
         BlocksPointer = false;
     }
 
-    public string Text { get; set; } = string.Empty;
+    private string _text = string.Empty;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
 
     /// <summary>Height of a line in design pixels.</summary>
     public float FontSize { get; set; } = 28;

@@ -73,6 +73,7 @@ public static class WidgetTestScene
             float z = 4 + (i / 5) * 14 + (i % 2) * 3;
             b.Add(Shapes.Box("Block" + i, new Vector3(x, 1.5f, z), new Vector3(2.5f, 3, 2.5f), Rgba.Hex(0xB08E6A).Scale(0.8f + 0.04f * i)));
         }
+        b.World.Log.Info("界面测试已加载");
         var zombie = b.Create("Player", new Vector3(-3, 0, 0), "Player");
         Shapes.Mesh(zombie, Shape.Capsule, new Vector3(0.8f, 1.8f, 0.8f), Rgba.Hex(0x5E9E4A), new Vector3(0, 0.9f, 0));
         Shapes.Mesh(zombie, Shape.Box, new Vector3(0.5f, 0.2f, 0.3f), Rgba.Hex(0x3A5A2A), new Vector3(0, 1.5f, 0.4f));
