@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
     private readonly TextLogSink _fileSink;
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
+    private WidgetRenderer? _widgets;
     private readonly World _world;
     private RaylibAudio? _audio;
 
@@ -74,6 +75,7 @@ public sealed class GameHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
+        _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _audio = RaylibAudio.Open(_log);
         _world.Local<AudioMixer>().Output = _audio;
@@ -99,6 +101,7 @@ public sealed class GameHost : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
+            _widgets.Draw(_world);
             DrawTitles();
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
@@ -117,6 +120,7 @@ public sealed class GameHost : IDisposable
         }
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
+        _widgets.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;
