@@ -163,10 +163,13 @@ public static class MainScene
         Label(coin, "CoinText", "0", Anchor.Left, new Vector2(130, 0), new Vector2(140, 44), 32, Rgba.Hex(0xFFD34D), TextAlign.Left);
 
         // Settings and about. The space just below them, at the top right, is kept free for the video button.
-        var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-80, 50), new Vector2(130, 54), Rgba.Hex(0x37474F));
-        Label(setup, "Text", "Setup", Anchor.Center, Vector2.Zero, new Vector2(120, 40), 26, Ink, translate: true);
-        var about = Button(ui, "BtnAbout", Anchor.TopRight, new Vector2(-225, 50), new Vector2(130, 54), Rgba.Hex(0x37474F));
-        Label(about, "Text", "About", Anchor.Center, Vector2.Zero, new Vector2(120, 40), 26, Ink, translate: true);
+        var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-90, 50), new Vector2(150, 54), Rgba.Hex(0x37474F));
+        Icon(setup, "Icon", ImageShape.Gear, Anchor.Left, new Vector2(28, 0), new Vector2(30, 30), Ink, Rgba.Hex(0x37474F));
+        Label(setup, "Text", "Setup", Anchor.Center, new Vector2(18, 0), new Vector2(100, 40), 26, Ink, translate: true);
+        var about = Button(ui, "BtnAbout", Anchor.TopRight, new Vector2(-255, 50), new Vector2(150, 54), Rgba.Hex(0x37474F));
+        Icon(about, "Icon", ImageShape.Circle, Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), Toxic);
+        Label(about, "Mark", "?", Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), 24, Rgba.Hex(0x1B1F2A));
+        Label(about, "Text", "About", Anchor.Center, new Vector2(18, 0), new Vector2(100, 40), 26, Ink, translate: true);
 
         BuildCarousel(ui);
         BuildStartButton(ui);
@@ -203,9 +206,9 @@ public static class MainScene
         pages.Add(collision);
 
         var left = Button(mode, "Left", Anchor.Left, new Vector2(-34, 0), new Vector2(52, 86), Rgba.Hex(0x37474F), 0.5f);
-        Label(left, "Text", "<", Anchor.Center, new Vector2(-2, -2), new Vector2(40, 60), 48, Ink);
+        Icon(left, "Arrow", ImageShape.ArrowLeft, Anchor.Center, Vector2.Zero, new Vector2(30, 40), Ink);
         var right = Button(mode, "Right", Anchor.Right, new Vector2(34, 0), new Vector2(52, 86), Rgba.Hex(0x37474F), 0.5f);
-        Label(right, "Text", ">", Anchor.Center, new Vector2(2, -2), new Vector2(40, 60), 48, Ink);
+        Icon(right, "Arrow", ImageShape.ArrowRight, Anchor.Center, Vector2.Zero, new Vector2(30, 40), Ink);
 
         mode.AddComponent<SelectModeUI>(s =>
         {
@@ -258,8 +261,8 @@ public static class MainScene
         Panel(setup, "Card", Anchor.Center, Vector2.Zero, new Vector2(520, 470), Card, 0.1f, CardBorder);
         Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -190), new Vector2(400, 50), 40, Toxic, translate: true);
 
-        Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off");
-        Switch(setup, "BtnEffect", new Vector2(0, -15), "Effect On", "Effect Off");
+        Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff);
+        Switch(setup, "BtnEffect", new Vector2(0, -15), "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close);
 
         var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, 70), new Vector2(380, 64), Rgba.Hex(0x37474F), 0.5f);
         language.AddComponent<Language>();
@@ -274,16 +277,18 @@ public static class MainScene
     /// A settings switch. The "close" face (the setting's stored value 0) shows it on, the "open" face
     /// (value 1) shows it off; the menu shows exactly one of them.
     /// </summary>
-    private static void Switch(SceneObject parent, string name, Vector2 position, string onText, string offText)
+    private static void Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon)
     {
         var button = Button(parent, name, Anchor.Center, position, new Vector2(380, 64), Rgba.Hex(0x263238), 0.5f);
         var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Label(on, "Text", onText, Anchor.Left, new Vector2(130, 0), new Vector2(230, 44), 28, Ink, TextAlign.Left, translate: true);
+        Icon(on, "Icon", onIcon, Anchor.Left, new Vector2(38, 0), new Vector2(34, 34), Toxic, Rgba.Hex(0x263238));
+        Label(on, "Text", onText, Anchor.Left, new Vector2(175, 0), new Vector2(200, 44), 28, Ink, TextAlign.Left, translate: true);
         var onTrack = Panel(on, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Toxic, 1f);
         Panel(onTrack, "Knob", Anchor.Right, new Vector2(-20, 0), new Vector2(32, 32), Ink, 1f);
 
         var off = Group(button, "open", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Label(off, "Text", offText, Anchor.Left, new Vector2(130, 0), new Vector2(230, 44), 28, Ink.WithAlpha(170), TextAlign.Left, translate: true);
+        Icon(off, "Icon", offIcon, Anchor.Left, new Vector2(38, 0), new Vector2(34, 34), Rgba.Hex(0x9A9A9A), Rgba.Hex(0x263238));
+        Label(off, "Text", offText, Anchor.Left, new Vector2(175, 0), new Vector2(200, 44), 28, Ink.WithAlpha(170), TextAlign.Left, translate: true);
         var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Rgba.Hex(0x55555A), 1f);
         Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(32, 32), Rgba.Hex(0xB0B0B0), 1f);
         off.SetActive(false);

@@ -74,23 +74,29 @@ public static class MenuWidgets
         return obj;
     }
 
-    /// <summary>A gold coin: a rim and a lighter face.</summary>
-    public static SceneObject Coin(SceneObject parent, string name, Anchor anchor, Vector2 position, float diameter)
+    /// <summary>An icon drawn in code (coin, lock, gear, speaker, arrows...).</summary>
+    public static SceneObject Icon(SceneObject parent, string name, ImageShape shape, Anchor anchor, Vector2 position, Vector2 size, Rgba color, Rgba? detail = null)
     {
-        var coin = Panel(parent, name, anchor, position, new Vector2(diameter), Rgba.Hex(0xC98A12), 1f);
-        Panel(coin, "Face", Anchor.Center, Vector2.Zero, new Vector2(diameter * 0.72f), Rgba.Hex(0xFFD34D), 1f);
-        Panel(coin, "Shine", Anchor.Center, new Vector2(-diameter * 0.12f, -diameter * 0.12f), new Vector2(diameter * 0.22f), Rgba.Hex(0xFFF2B0), 1f);
-        return coin;
+        var obj = parent.AddChild(name);
+        obj.AddComponent<Image>(i =>
+        {
+            i.Anchor = anchor;
+            i.Position = position;
+            i.Size = size;
+            i.Shape = shape;
+            i.Color = color;
+            if (detail is { } d)
+            {
+                i.Detail = d;
+            }
+            i.BlocksPointer = false;
+        });
+        return obj;
     }
 
-    /// <summary>A padlock: a shackle drawn as a hollow ring and a body.</summary>
-    public static SceneObject Padlock(SceneObject parent, string name, Anchor anchor, Vector2 position, float height)
-    {
-        var group = Group(parent, name, anchor, position, new Vector2(height * 0.8f, height));
-        var shackle = Panel(group, "Shackle", Anchor.Center, new Vector2(0, -height * 0.22f), new Vector2(height * 0.5f, height * 0.5f), Rgba.Transparent, 1f, Rgba.Hex(0xE6E6E6));
-        shackle.GetComponent<Panel>()!.BlocksPointer = false;
-        Panel(group, "Body", Anchor.Center, new Vector2(0, height * 0.14f), new Vector2(height * 0.72f, height * 0.52f), Rgba.Hex(0xE6E6E6), 0.25f);
-        Panel(group, "Hole", Anchor.Center, new Vector2(0, height * 0.14f), new Vector2(height * 0.12f, height * 0.2f), Rgba.Hex(0x404040), 1f);
-        return group;
-    }
+    public static SceneObject Coin(SceneObject parent, string name, Anchor anchor, Vector2 position, float diameter) =>
+        Icon(parent, name, ImageShape.Coin, anchor, position, new Vector2(diameter), Rgba.Hex(0xFFD34D), Rgba.Hex(0xB07810));
+
+    public static SceneObject Padlock(SceneObject parent, string name, Anchor anchor, Vector2 position, float height) =>
+        Icon(parent, name, ImageShape.Lock, anchor, position, new Vector2(height * 0.8f, height), Rgba.Hex(0xE6E6E6), Rgba.Hex(0x404040));
 }
