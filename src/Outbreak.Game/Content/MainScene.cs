@@ -20,7 +20,7 @@ public static class MainScene
     public const string Name = "Main";
 
     private static readonly Rgba Ink = Rgba.Hex(0xF4F1E8);
-    private static readonly Rgba Card = Rgba.Hex(0x1B1F2A, 225);
+    private static readonly Rgba Card = Rgba.Hex(0x1B1F2A, 235);
     private static readonly Rgba CardBorder = Rgba.Hex(0x8BC34A);
     private static readonly Rgba Toxic = Rgba.Hex(0x8BC34A);
     private static readonly Rgba Blood = Rgba.Hex(0xC0392B);
@@ -163,13 +163,13 @@ public static class MainScene
         Label(coin, "CoinText", "0", Anchor.Left, new Vector2(130, 0), new Vector2(140, 44), 32, Rgba.Hex(0xFFD34D), TextAlign.Left);
 
         // Settings and about. The space just below them, at the top right, is kept free for the video button.
-        var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-90, 50), new Vector2(150, 54), Rgba.Hex(0x37474F));
+        var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-100, 50), new Vector2(170, 54), Rgba.Hex(0x37474F));
         Icon(setup, "Icon", ImageShape.Gear, Anchor.Left, new Vector2(28, 0), new Vector2(30, 30), Ink, Rgba.Hex(0x37474F));
-        Label(setup, "Text", "Setup", Anchor.Center, new Vector2(18, 0), new Vector2(100, 40), 26, Ink, translate: true);
-        var about = Button(ui, "BtnAbout", Anchor.TopRight, new Vector2(-255, 50), new Vector2(150, 54), Rgba.Hex(0x37474F));
+        Label(setup, "Text", "Setup", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
+        var about = Button(ui, "BtnAbout", Anchor.TopRight, new Vector2(-285, 50), new Vector2(170, 54), Rgba.Hex(0x37474F));
         Icon(about, "Icon", ImageShape.Circle, Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), Toxic);
         Label(about, "Mark", "?", Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), 24, Rgba.Hex(0x1B1F2A));
-        Label(about, "Text", "About", Anchor.Center, new Vector2(18, 0), new Vector2(100, 40), 26, Ink, translate: true);
+        Label(about, "Text", "About", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
 
         BuildCarousel(ui);
         BuildStartButton(ui);
@@ -258,15 +258,18 @@ public static class MainScene
     private static void BuildSetupPanel(SceneObject ui)
     {
         var setup = Panel(ui, "Setup", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 150), 0f);
-        Panel(setup, "Card", Anchor.Center, Vector2.Zero, new Vector2(520, 470), Card, 0.1f, CardBorder);
+        Panel(setup, "Card", Anchor.Center, Vector2.Zero, new Vector2(520, 470), Card.WithAlpha(255), 0.1f, CardBorder);
         Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -190), new Vector2(400, 50), 40, Toxic, translate: true);
 
         Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff);
         Switch(setup, "BtnEffect", new Vector2(0, -15), "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close);
 
-        var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, 70), new Vector2(380, 64), Rgba.Hex(0x37474F), 0.5f);
+        // The language switch: both names, each written in itself, the current one on the green pill.
+        var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, 70), new Vector2(380, 64), Rgba.Hex(0x263238), 0.5f);
         language.AddComponent<Language>();
-        Label(language, "Text", "English", Anchor.Center, Vector2.Zero, new Vector2(360, 44), 28, Ink);
+        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 50), Toxic, 1f);
+        Label(language, "Zh", "中文", Anchor.Center, new Vector2(-MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
+        Label(language, "En", "English", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
 
         var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
@@ -297,7 +300,7 @@ public static class MainScene
     private static void BuildAboutPanel(SceneObject ui)
     {
         var about = Panel(ui, "About", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 150), 0f);
-        Panel(about, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 600), Card, 0.08f, CardBorder);
+        Panel(about, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 600), Card.WithAlpha(255), 0.08f, CardBorder);
         Label(about, "Title", "About", Anchor.Center, new Vector2(0, -250), new Vector2(400, 50), 40, Toxic, translate: true);
         var text = Label(about, "Text", ChineseHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
         text.AddComponent<AboutUI>();

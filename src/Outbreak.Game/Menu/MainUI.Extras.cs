@@ -21,15 +21,15 @@ public sealed partial class MainUI
 
         var btnLanguage = Transform.Find("Setup/BtnLanguage");
         var switcher = btnLanguage?.Object.GetComponent<Language>();
-        var languageText = btnLanguage?.Find("Text")?.Object.GetComponent<Label>();
+        var pill = btnLanguage?.Find("Pill")?.Object.GetComponent<Panel>();
         if (btnLanguage?.Object.GetComponent<Button>() is { } button && switcher is not null)
         {
             button.AddListener(() =>
             {
                 switcher.ChangeLanguage(Language.IsChinese() ? Language.English : Language.Chinese);
-                ShowLanguage(languageText);
+                ShowLanguage(pill);
             });
-            ShowLanguage(languageText);
+            ShowLanguage(pill);
         }
 
         var upgrade = Transform.Find("Mode/Mode0/BtnUpgrade");
@@ -41,12 +41,15 @@ public sealed partial class MainUI
         }
     }
 
-    // Each language is named in itself, so a player who cannot read the other one still finds it.
-    private static void ShowLanguage(Label? label)
+    /// <summary>How far from the middle of the language switch each name sits.</summary>
+    public const float LanguagePillOffset = 95f;
+
+    // Both languages are named in themselves, so a player who cannot read the other one still finds theirs.
+    private static void ShowLanguage(Panel? pill)
     {
-        if (label is not null)
+        if (pill is not null)
         {
-            label.Text = Language.IsChinese() ? "中文" : "English";
+            pill.Position = new System.Numerics.Vector2(Language.IsChinese() ? -LanguagePillOffset : LanguagePillOffset, 0);
         }
     }
 }

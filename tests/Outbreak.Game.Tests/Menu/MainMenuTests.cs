@@ -101,11 +101,11 @@ public class MainMenuTests
         var game = OpenMenu();
         Click(game, "UI/BtnSetup");
         Assert.True(Shown(game, "UI/Setup"));
-        Assert.Equal("English", game.Get<Label>("UI/Setup/BtnLanguage/Text").Text);
+        Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X > 0);
 
         Click(game, "UI/Setup/BtnLanguage");
         Assert.Equal(6, game.Store.GetInt("language", 0));
-        Assert.Equal("中文", game.Get<Label>("UI/Setup/BtnLanguage/Text").Text);
+        Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X < 0);
         Assert.Equal("音效打开", game.Get<Label>("UI/Setup/BtnSound/close/Text").Text);
         Assert.Equal("开始游戏", game.Get<Label>("UI/BtnStart/Text").Text);
         Assert.True(game.Log.Contains("change language 6", LogLevel.Info));
