@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
     private readonly TextLogSink _fileSink;
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
+    private readonly AdOverlayRenderer _ads = new();
     private readonly World _world;
 
     public GameHost(DesktopOptions options)
@@ -96,6 +97,7 @@ public sealed class GameHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
             DrawTitles();
+            _ads.Draw(_world);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
