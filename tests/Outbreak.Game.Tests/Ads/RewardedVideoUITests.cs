@@ -77,6 +77,33 @@ public class RewardedVideoUITests
     }
 
     [Fact]
+    public void A_real_click_plays_the_video_and_clicks_on_the_ad_never_reach_the_button()
+    {
+        var (t, _, button) = Menu();
+        t.Seconds(3.1f);
+        var ui = InterfaceSystem.Of(t.World);
+        var at = ui.CenterOf(button);
+        t.Input.Press(at);
+        t.World.Step(1f / 60);
+        t.Input.Release(at);
+        t.World.Step(1f / 60);
+        Assert.Equal(AdScreenKind.RewardedVideo, t.EventKit.Showing?.Kind);
+
+        for (int i = 0; i < 20; i++)
+        {
+            t.Input.Press(at);
+            t.World.Step(1f / 60);
+            t.Input.Release(at);
+            t.World.Step(1f / 60);
+        }
+        t.TapClose();
+        t.Seconds(2);
+        Assert.Null(t.Showing);
+        Assert.Equal(200, MainUI.GetCoin());
+        Assert.Equal(1, t.Count("HandleRewardBasedVideoOpened event received"));
+    }
+
+    [Fact]
     public void A_click_with_no_video_ready_does_nothing()
     {
         var (t, offer, _) = Menu();
