@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
     private WidgetRenderer? _widgets;
+    private readonly AdOverlayRenderer _ads = new();
     private readonly World _world;
     private RaylibAudio? _audio;
 
@@ -136,6 +137,7 @@ public sealed class GameHost : IDisposable
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             DrawTitles();
+            _ads.Draw(_world);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
