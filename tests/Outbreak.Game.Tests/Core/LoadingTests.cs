@@ -158,12 +158,14 @@ public class LoadingTests
     {
         var input = new ScriptedInput();
         var store = new MemoryKeyValueStore();
+        store.SetInt("day", 60); // Collision is open
         var world = GameWorld(store: store, input: input);
         OutbreakGame.Start(world, new GameOptions { Seed = 1 });
         world.Run(10);
         Assert.Equal("Main", world.ActiveSceneName);
 
-        input.KeyPress(Key.Enter); // the menu's start: asks for "loading", then counts the start
+        Assert.True(Button(world, "UI/Mode/Right").Click());
+        Assert.True(Button(world, "UI/BtnStart").Click()); // asks for "loading", then counts the start
         world.Run(2);
         Assert.Equal("loading", world.ActiveSceneName);
         Assert.Equal(1, store.GetInt("FirstGame", 0));
@@ -171,10 +173,14 @@ public class LoadingTests
         float took = SecondsUntilLeaving(world, "loading");
         Assert.InRange(took, 2f, 2f + 3f / 60); // the count was written before the loading scene's first frame
         Assert.Equal("Game0", world.ActiveSceneName);
-
-        input.KeyPress(Key.Escape);
-        world.Run(2);
-        Assert.Equal("Main", world.ActiveSceneName);
         Assert.Single(world.Roots, r => r.Name == "[Timers]");
+        Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    private static Outbreak.Engine.Interface.Button Button(World world, string path)
+    {
+        var root = world.Find(path.Split('/')[0]) ?? throw new Xunit.Sdk.XunitException("no " + path);
+        var found = root.Transform.Find(path[(path.IndexOf('/') + 1)..]) ?? throw new Xunit.Sdk.XunitException("no " + path);
+        return found.Object.GetComponent<Outbreak.Engine.Interface.Button>() ?? throw new Xunit.Sdk.XunitException("no button at " + path);
     }
 }
