@@ -25,6 +25,9 @@ public sealed class Label : Widget
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
+    /// <summary>Where the block of lines sits in the label's height.</summary>
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
     /// <summary>Breaks long lines to fit the label's width (between words, or between Chinese characters).</summary>
     public bool Wrap { get; set; } = true;
 
