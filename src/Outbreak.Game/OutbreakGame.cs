@@ -12,6 +12,7 @@ public static class OutbreakGame
     public static void Configure(World world, GameOptions options)
     {
         world.MakeCurrent();
+        SoundBank.Register(world);
         PlaceholderScenes.Register(world);
         // Ads come up before any scene so every scene finds Ad.Inst.
         AdSettings.EnsureLoaded(world);
