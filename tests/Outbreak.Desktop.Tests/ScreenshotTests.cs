@@ -35,4 +35,18 @@ public class ScreenshotTests
         Assert.True(png.CommonColours(0.0f, 0.3f, 1.0f, 0.9f) >= 3, "no lit solids in the middle of the picture");
         Assert.Contains("screenshot saved", run.ReadLog());
     }
+
+    [SkippableFact]
+    public void Two_runs_with_the_same_seed_draw_the_same_picture()
+    {
+        var display = XDisplay.Acquire();
+        var dir = DesktopRun.NewDataDir();
+        var shots = new[] { Path.Combine(dir, "a.png"), Path.Combine(dir, "b.png") };
+        foreach (var shot in shots)
+        {
+            var run = DesktopRun.Run(["--frames", "30", "--seed", "99", "--scene", "InfectionGame0", "--screenshot", shot], display);
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        Assert.True(PngImage.Load(shots[0]).SamePixels(PngImage.Load(shots[1])), "the two runs drew different pictures");
+    }
 }
