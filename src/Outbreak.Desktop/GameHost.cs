@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Outbreak.Engine.Audio;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
@@ -22,7 +23,10 @@ public sealed class GameHost : IDisposable
     private readonly TextLogSink? _fileSink;
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
+    private WidgetRenderer? _widgets;
+    private readonly AdOverlayRenderer _ads = new();
     private readonly World _world;
+    private RaylibAudio? _audio;
 
     public GameHost(DesktopOptions options)
     {
@@ -105,7 +109,10 @@ public sealed class GameHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
+        _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _audio = RaylibAudio.Open(_log);
+        _world.Local<AudioMixer>().Output = _audio;
         OutbreakGame.Start(_world, _gameOptions);
 
         int frame = 0;
@@ -128,7 +135,9 @@ public sealed class GameHost : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
+            _widgets.Draw(_world);
             DrawTitles();
+            _ads.Draw(_world);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
@@ -144,6 +153,9 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"no screenshot was saved to {finalPath}");
         }
+        _world.Local<AudioMixer>().Output = null;
+        _audio?.Dispose();
+        _widgets.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;
