@@ -57,8 +57,10 @@ public class SavedProgressTests
         var aside = Directory.GetFiles(dataDir, "progress.db.damaged-*");
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(aside)));
         Assert.Equal(1, CountOf(run.ReadLog(), "WARN saved progress at "));
-        // A new, readable store took its place, and the menu's first start wrote to it.
-        Assert.Equal(1, ReadStore(dataDir)["PlayerUnlock0"]);
+        // A new, readable store took its place, holding only what the menu writes at its first start.
+        var fresh = ReadStore(dataDir);
+        Assert.False(fresh.ContainsKey("coin"));
+        Assert.Equal(1, fresh["PlayerUnlock0"]);
         Assert.Contains("Outbreak closed", run.ReadLog());
     }
 
