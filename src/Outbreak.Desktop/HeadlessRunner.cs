@@ -46,13 +46,20 @@ public static class HeadlessRunner
             world.Input.Source = player;
         }
         log.Info($"Outbreak starting headless: seed {seed}, data in {dataDir}");
-        OutbreakGame.Start(world, new GameOptions
+        OutbreakGame.Configure(world, new GameOptions
         {
             Seed = seed,
             StartScene = options.Scene,
             Language = options.Language,
             Cheats = options.Cheats,
         });
+        var scene = options.Scene ?? OutbreakGame.FirstScene;
+        if (!world.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"Outbreak: there is no scene '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+        world.LoadSceneNow(scene);
 
         double seconds = options.Minutes is { } m ? m * 60 : options.Frames is { } f ? f * (double)AutoplayRun.FrameSeconds : DefaultMinutes * 60;
         var report = new AutoplayRun(world, player).Play(seconds);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
@@ -13,6 +14,11 @@ namespace Outbreak.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
+    private readonly FogShader _fog = new();
+    private FogEffect? _vertexFog;
+    private Vector3 _fogCamera;
+    private Rgba _fogColor;
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
@@ -44,6 +50,16 @@ public sealed class SceneRenderer
 
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
+        var fog = FogEffect.On(camera);
+        _vertexFog = null;
+        bool shaderFog = false;
+        if (fog is not null)
+        {
+            _fogCamera = camera.Transform.Position;
+            _fogColor = fog.Color ?? sky;
+            shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
+            _vertexFog = shaderFog ? null : fog;
+        }
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -55,13 +71,17 @@ public sealed class SceneRenderer
             DrawMesh(m, sun, ambient);
             MeshesLastFrame++;
         }
+        if (shaderFog)
+        {
+            FogShader.End();
+        }
         Raylib.EndMode3D();
     }
 
     private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
     {
         var mesh = PrimitiveMeshes.Get(renderer.Shape);
-        var matrix = renderer.MeshMatrix;
+        var matrix = PosedMatrix(renderer);
         Matrix4x4.Invert(matrix, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = renderer.Color;
@@ -85,11 +105,37 @@ public sealed class SceneRenderer
                 g = (byte)MathF.Min(255, color.G * shade);
                 b = (byte)MathF.Min(255, color.B * shade);
             }
+            if (_vertexFog is not null)
+            {
+                float f = _vertexFog.Amount(Vector3.Distance(p, _fogCamera));
+                r = (byte)(r + (_fogColor.R - r) * f);
+                g = (byte)(g + (_fogColor.G - g) * f);
+                b = (byte)(b + (_fogColor.B - b) * f);
+            }
             Rlgl.Color4ub(r, g, b, color.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();
         TrianglesLastFrame += positions.Length / 3;
+    }
+
+    /// <summary>The mesh's matrix with the pose of the animator above it, if any, applied in that animator's space.</summary>
+    private static Matrix4x4 PosedMatrix(MeshRenderer renderer)
+    {
+        var matrix = renderer.MeshMatrix;
+        var animator = renderer.Object.GetComponentInParent<Animator>();
+        if (animator is null || !animator.IsActiveAndEnabled)
+        {
+            return matrix;
+        }
+        var root = animator.Transform.WorldMatrix;
+        if (!Matrix4x4.Invert(root, out var toRoot))
+        {
+            return matrix;
+        }
+        // A per-character phase keeps a crowd from bobbing in step.
+        float phase = (animator.GetHashCode() & 0xff) / 255f;
+        return matrix * toRoot * animator.Pose.MatrixAt(animator.StateTime + phase) * root;
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -7,13 +7,14 @@ public sealed partial class Autoplayer
     private int _menuPresses;
 
     /// <summary>
-    /// The menu: close the settings if open, turn the carousel to the wanted mode, make sure an unlocked
+    /// The menu: close any panel left open, turn the carousel to the wanted mode, make sure an unlocked
     /// character is chosen, press start. Infection until day 60; then mostly battles, a town now and then.
     /// </summary>
     private void PlayMenu()
     {
         _keysHeld = 0;
-        if (IsShown("Setup") && Click(_view.Button("btnClose", "Setup")))
+        // A panel left open (settings, about, upgrades) is closed first.
+        if (Click(_view.Button("btnClose")))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Autoplay;
@@ -66,7 +67,11 @@ public sealed partial class Autoplayer : IInputSource
         }
 
         var frame = new InputFrame();
-        if (_gesture.Active)
+        if (!_gesture.Active && ShowingAd() is { } ad)
+        {
+            WatchAd(ad);
+        }
+        else if (_gesture.Active)
         {
             _gesture.Advance(ref frame, ref _pointer);
         }
@@ -107,6 +112,32 @@ public sealed partial class Autoplayer : IInputSource
         {
             _menuVisits++;
             _menuPresses = 0;
+        }
+    }
+
+    private AdScreen? ShowingAd()
+    {
+        var services = _world.Services;
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (services[i] is AdKit { Showing: { } screen })
+            {
+                return screen;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>An ad covers the game: a video is watched to its end (it may pay a reward); anything else is closed once it can be.</summary>
+    private void WatchAd(AdScreen ad)
+    {
+        _keysHeld = 0;
+        _stickWanted = false;
+        _stickDown = false;
+        if (ad.Duration is null && ad.CanClose)
+        {
+            var r = AdScreen.CloseButton(_world.ScreenSize);
+            _gesture = Gesture.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         }
     }
 
