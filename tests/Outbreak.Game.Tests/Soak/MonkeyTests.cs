@@ -10,13 +10,18 @@ public class MonkeyTests(ITestOutputHelper output)
     private const double TotalSeconds = 600;
     private const double LeaveWithin = 90;
 
+    private static bool IsPlayersScene(string name) =>
+        name is "Main" or "loading" or "game" || AutoplayTally.IsTown(name) || AutoplayTally.IsLevel(name);
+
     [Fact]
     public void Random_clicks_drags_and_keys_over_every_scene_break_nothing_and_every_scene_can_still_be_left()
     {
         // Past day 60 every screen of the game is open to the monkey.
         var soak = new SoakWorld(seed: 99, new Dictionary<string, int> { ["day"] = 60, ["coin"] = 50_000 });
         var world = soak.World;
-        var scenes = world.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+        // The player's scenes; the developer's viewing scenes have no way out by design.
+        var scenes = world.Scenes.Names.Where(IsPlayersScene).Order(StringComparer.Ordinal).ToList();
+        Assert.Contains("Main", scenes);
         double perScene = TotalSeconds / scenes.Count;
         var monkey = new MonkeyInput(world, 99);
         var stuck = new List<string>();
