@@ -10,6 +10,8 @@ public sealed record AutoplayReport
     public int DaysLost { get; init; }
     public int LevelsWon { get; init; }
     public int LevelsLost { get; init; }
+    public int DaysLeft { get; init; }
+    public int LevelsLeft { get; init; }
     public long Frames { get; init; }
     public double GameSeconds { get; init; }
     public double WallSeconds { get; init; }
@@ -29,8 +31,10 @@ public sealed record AutoplayReport
         var sb = new StringBuilder();
         sb.AppendLine(c, $"days won: {DaysWon}");
         sb.AppendLine(c, $"days lost: {DaysLost}");
+        sb.AppendLine(c, $"days left unfinished: {DaysLeft}");
         sb.AppendLine(c, $"levels won: {LevelsWon}");
         sb.AppendLine(c, $"levels lost: {LevelsLost}");
+        sb.AppendLine(c, $"levels left unfinished: {LevelsLeft}");
         sb.AppendLine(c, $"frames: {Frames}");
         sb.AppendLine(c, $"game seconds: {GameSeconds:F1} in {WallSeconds:F1} s of wall time ({SpeedUp:F1}x)");
         sb.AppendLine(c, $"unhandled exceptions: {UnhandledExceptions}");

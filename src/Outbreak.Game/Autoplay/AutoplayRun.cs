@@ -67,8 +67,10 @@ public sealed class AutoplayRun
         {
             DaysWon = standing.DaysWon,
             DaysLost = standing.DaysLost,
+            DaysLeft = standing.DaysLeft,
             LevelsWon = standing.LevelsWon,
             LevelsLost = standing.LevelsLost,
+            LevelsLeft = standing.LevelsLeft,
             Frames = _frames,
             GameSeconds = _frames * (double)FrameSeconds,
             WallSeconds = wallSeconds,

@@ -4,7 +4,7 @@ namespace Outbreak.Game.Autoplay;
 
 /// <summary>
 /// What an autoplayed run went through, judged from outside: a town or level left with its saved counter
-/// raised was won, one left otherwise was lost.
+/// raised was won; one the player walked out of by the menu buttons was left; any other was lost.
 /// </summary>
 public sealed class AutoplayTally
 {
@@ -17,7 +17,12 @@ public sealed class AutoplayTally
     public int DaysLost { get; private set; }
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    public int DaysLeft { get; private set; }
+    public int LevelsLeft { get; private set; }
     public int ScenesEntered { get; private set; }
+
+    /// <summary>Set by the player when it heads out of the scene unfinished, by choice.</summary>
+    public bool Leaving { get; set; }
 
     /// <summary>Call once a frame, after the frame's scene request has been taken up.</summary>
     public void Observe(World world)
@@ -35,11 +40,11 @@ public sealed class AutoplayTally
     }
 
     /// <summary>The counts as they stand, with the scene being played counted as won if its counter has already risen.</summary>
-    public (int DaysWon, int DaysLost, int LevelsWon, int LevelsLost) Standing(World world)
+    public (int DaysWon, int DaysLost, int DaysLeft, int LevelsWon, int LevelsLost, int LevelsLeft) Standing(World world)
     {
         bool dayUp = IsTown(_scene) && world.Store.GetInt("day") > _dayAtStart;
         bool levelUp = IsLevel(_scene) && world.Store.GetInt("GameLevel") > _levelAtStart;
-        return (DaysWon + (dayUp ? 1 : 0), DaysLost, LevelsWon + (levelUp ? 1 : 0), LevelsLost);
+        return (DaysWon + (dayUp ? 1 : 0), DaysLost, DaysLeft, LevelsWon + (levelUp ? 1 : 0), LevelsLost, LevelsLeft);
     }
 
     private void Close(World world)
@@ -49,6 +54,10 @@ public sealed class AutoplayTally
             if (world.Store.GetInt("day") > _dayAtStart)
             {
                 DaysWon++;
+            }
+            else if (Leaving)
+            {
+                DaysLeft++;
             }
             else
             {
@@ -61,12 +70,17 @@ public sealed class AutoplayTally
             {
                 LevelsWon++;
             }
+            else if (Leaving)
+            {
+                LevelsLeft++;
+            }
             else
             {
                 LevelsLost++;
             }
         }
         _scene = string.Empty;
+        Leaving = false;
     }
 
     public static bool IsTown(string scene) => scene.StartsWith("InfectionGame", StringComparison.Ordinal);

@@ -7,6 +7,9 @@ namespace Outbreak.Game.Autoplay;
 public sealed partial class Autoplayer
 {
     private const float MaxPull = 4f;
+    private const float HazardRadius = 1.5f;
+
+    private readonly List<SceneObject> _hazards = new();
 
     private int _shots;
 
@@ -19,7 +22,8 @@ public sealed partial class Autoplayer
     private void PlayBattle()
     {
         _keysHeld = 0;
-        if (IsShown("Win") && Click(_view.Button("BtnAgain", "Win")))
+        // A few levels in a row, then back to the menu by the win panel, so the towns get their turn too.
+        if (IsShown("Win") && (_levelsSinceMenu >= 3 && Click(_view.Button("BtnMain", "Win")) || Click(_view.Button("BtnAgain", "Win"))))
         {
             return;
         }
@@ -29,6 +33,7 @@ public sealed partial class Autoplayer
         }
         if (LeaveScene || SceneSeconds > GiveUpSeconds)
         {
+            Tally.Leaving = true;
             bool clicked = IsShown("Pause") ? Click(_view.Button("BtnMain", "Pause")) : Click(_view.Button("BtnMain")) || Click(_view.Button("BtnPause"));
             if (!clicked)
             {
@@ -50,35 +55,82 @@ public sealed partial class Autoplayer
         {
             return;
         }
-        var target = NearestTarget(leader.Transform.Position);
-        if (target is null)
+        var from = leader.Transform.Position;
+        if (ChooseTarget(from) is { } point)
         {
-            return;
+            Launch(from, point);
         }
-        Launch(leader.Transform.Position, target.Transform.Position);
     }
 
-    private SceneObject? NearestTarget(Vector3 from)
+    /// <summary>
+    /// The civilian that is cheapest to reach: near, on a path clear of fire and other deadly ground, and
+    /// not nearer the enemy leader than to us. The enemy leader is the aim once no civilian is left. With
+    /// every way blocked, a short hop in a clear direction.
+    /// </summary>
+    private Vector3? ChooseTarget(Vector3 from)
     {
-        SceneObject? best = null;
-        float bestDist = float.MaxValue;
+        _world.FindAllWithTag("Dead", _hazards);
+        var enemy = _world.FindWithTag("Enemy");
+        Vector3? best = null;
+        float bestCost = float.MaxValue;
         _world.FindAllWithTag("People", _found);
         for (int i = 0; i < _found.Count; i++)
         {
-            float d = Vector3.DistanceSquared(Flat(_found[i].Transform.Position), Flat(from));
-            if (d < bestDist)
+            var p = Flat(_found[i].Transform.Position);
+            float d = Vector3.Distance(p, Flat(from));
+            float cost = d;
+            if (enemy is not null && Vector3.Distance(Flat(enemy.Transform.Position), p) < d)
             {
-                bestDist = d;
-                best = _found[i];
+                cost += 3f;
+            }
+            if (cost < bestCost && PathIsClear(from, p))
+            {
+                bestCost = cost;
+                best = p;
             }
         }
-        var enemy = _world.FindWithTag("Enemy");
-        // The enemy leader is the aim when no civilian is left or it stands closer than any.
-        if (enemy is not null && Vector3.DistanceSquared(Flat(enemy.Transform.Position), Flat(from)) <= bestDist)
+        if (best is null && _found.Count == 0 && enemy is not null && PathIsClear(from, enemy.Transform.Position))
         {
-            best = enemy;
+            best = Flat(enemy.Transform.Position);
+        }
+        if (best is null)
+        {
+            int start = _random.Next(8);
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = (start + k) * MathF.PI / 4;
+                var hop = Flat(from) + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2.5f;
+                if (PathIsClear(from, hop))
+                {
+                    return hop;
+                }
+            }
         }
         return best;
+    }
+
+    /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground.</summary>
+    private bool PathIsClear(Vector3 from, Vector3 to)
+    {
+        var a = Flat(from);
+        var ab = Flat(to) - a;
+        float length = ab.Length();
+        if (length < 1e-3f)
+        {
+            return true;
+        }
+        var dir = ab / length;
+        float reach = MathF.Min(length, MaxPull) + 0.5f;
+        for (int i = 0; i < _hazards.Count; i++)
+        {
+            var h = Flat(_hazards[i].Transform.Position) - a;
+            float along = Math.Clamp(Vector3.Dot(h, dir), 0, reach);
+            if (Vector3.DistanceSquared(h, dir * along) < HazardRadius * HazardRadius)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Launch(Vector3 leader, Vector3 target)

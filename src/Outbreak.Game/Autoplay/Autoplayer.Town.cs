@@ -34,12 +34,15 @@ public sealed partial class Autoplayer
         bool playing = player is not null && IsPlayable(player) && _world.Time.TimeScale > 0;
         _notPlayingFrames = playing ? 0 : _notPlayingFrames + 1;
 
-        if (!playing || LeaveScene || SceneSeconds > GiveUpSeconds)
+        if (!playing || LeaveScene || _townsSinceMenu > 1 || SceneSeconds > GiveUpSeconds)
         {
             _stickWanted = false;
         }
-        if (LeaveScene || SceneSeconds > GiveUpSeconds)
+        // Past day 60 a town in a row is enough: back to the menu, where the battles are.
+        bool battlesCall = _townsSinceMenu > 1 && _world.Store.GetInt("day") >= 60;
+        if (LeaveScene || battlesCall || SceneSeconds > GiveUpSeconds)
         {
+            Tally.Leaving = true;
             _keysHeld = 0;
             if (!ClickLike(TownExitWords) && !ClickLike(PauseWords))
             {

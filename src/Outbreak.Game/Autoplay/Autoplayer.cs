@@ -29,6 +29,8 @@ public sealed partial class Autoplayer : IInputSource
     private int _sceneLoads = -1;
     private int _sceneFrames;
     private int _menuVisits;
+    private int _townsSinceMenu;
+    private int _levelsSinceMenu;
     private bool _stickWanted;
     private bool _stickDown;
     private Vector2 _stickCenter;
@@ -112,6 +114,16 @@ public sealed partial class Autoplayer : IInputSource
         {
             _menuVisits++;
             _menuPresses = 0;
+            _townsSinceMenu = 0;
+            _levelsSinceMenu = 0;
+        }
+        else if (AutoplayTally.IsTown(_world.ActiveSceneName))
+        {
+            _townsSinceMenu++;
+        }
+        else if (AutoplayTally.IsLevel(_world.ActiveSceneName))
+        {
+            _levelsSinceMenu++;
         }
     }
 
