@@ -22,6 +22,7 @@ public static class PlaceholderScenes
             var color = i == 0 ? Rgba.Hex(0x4F8F4F) : Rgba.Hex(0x8F8F4F);
             world.Scenes.Register("InfectionGame" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
+        WidgetTestScene.Register(world);
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)
