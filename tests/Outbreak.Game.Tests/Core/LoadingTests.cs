@@ -20,6 +20,17 @@ public class LoadingTests
         return world;
     }
 
+    /// <summary>Presses and releases the pointer on the middle of a shown button, a frame each.</summary>
+    private static void Tap(World world, ScriptedInput input, string button)
+    {
+        var target = world.FindComponents<Engine.Interface.Button>().Single(b => b.Object.Name == button && b.IsActiveAndEnabled);
+        var at = target.ScreenRect.Center;
+        input.Press(at);
+        world.Step(1f / 60);
+        input.Release(at);
+        world.Step(1f / 60);
+    }
+
     /// <summary>Frames of 1/60 s until the active scene is no longer <paramref name="scene"/>; the seconds it took.</summary>
     private static float SecondsUntilLeaving(World world, string scene, float limit = 10)
     {
@@ -157,14 +168,15 @@ public class LoadingTests
     public void The_road_from_the_menu_through_loading_to_a_level_can_be_walked_frame_by_frame()
     {
         var input = new ScriptedInput();
-        var store = new MemoryKeyValueStore();
+        var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["day"] = 60 });
         var world = GameWorld(store: store, input: input);
         OutbreakGame.Start(world, new GameOptions { Seed = 1 });
         world.Run(10);
         Assert.Equal("Main", world.ActiveSceneName);
 
-        input.KeyPress(Key.Enter); // the menu's start: asks for "loading", then counts the start
-        world.Run(2);
+        Tap(world, input, "Right"); // the carousel's Collision page
+        Tap(world, input, "BtnStart"); // the menu's start: asks for "loading", then counts the start
+        world.Run(1);
         Assert.Equal("loading", world.ActiveSceneName);
         Assert.Equal(1, store.GetInt("FirstGame", 0));
 
