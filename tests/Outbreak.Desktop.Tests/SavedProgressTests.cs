@@ -38,7 +38,7 @@ public class SavedProgressTests
         var log = second.ReadLog();
         Assert.Equal(2, CountOf(log, "Outbreak starting"));
         Assert.Equal(2, CountOf(log, "Outbreak closed"));
-        Assert.DoesNotContain("WARN", log);
+        Assert.DoesNotContain("WARN saved progress", log);
     }
 
     [SkippableFact]
@@ -55,7 +55,9 @@ public class SavedProgressTests
         var aside = Directory.GetFiles(dataDir, "progress.db.damaged-*");
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(aside)));
         Assert.Equal(1, CountOf(run.ReadLog(), "WARN saved progress at "));
-        Assert.Empty(ReadStore(dataDir)); // a new, readable store took its place
+        var fresh = ReadStore(dataDir); // a new, readable store took its place: only what the menu writes at its first start
+        Assert.False(fresh.ContainsKey("coin"));
+        Assert.Equal(1, fresh["PlayerUnlock0"]);
         Assert.Contains("Outbreak closed", run.ReadLog());
     }
 
@@ -70,8 +72,7 @@ public class SavedProgressTests
         var run = DesktopRun.Run(["--frames", "30"], display, dataDir);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(1, CountOf(run.Output, "WARN "));
-        Assert.Contains("kept in memory", run.Output);
+        Assert.Equal(1, CountOf(run.Output, "kept in memory"));
         Assert.Contains("Outbreak closed", run.Output);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Content;
+using Outbreak.Desktop.Tests.Harness;
 using Raylib_cs;
 
 namespace Outbreak.Desktop.Tests;
@@ -12,15 +13,14 @@ public class WindowScreenshotTests
     public void The_widget_test_screen_draws_Chinese_and_English_labels_in_the_window()
     {
         Skip.If(new FontFinder().FindCjk() is null, $"no CJK font on this machine (install {FontFinder.CjkPackage})");
-        using var display = XDisplay.Open();
-        Skip.If(display is null, "no X display and no Xvfb");
+        var display = XDisplay.Acquire();
 
         var dir = Path.Combine(Path.GetTempPath(), "outbreak-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var shot = Path.Combine(dir, "widgets.png");
-            var (code, output) = RunGame(display!.Name, dir, shot);
+            var (code, output) = RunGame(display.Name, dir, shot);
             Assert.True(code == 0, output);
             Assert.True(File.Exists(shot), output);
             Assert.Contains("Noto Sans CJK", output, StringComparison.Ordinal);

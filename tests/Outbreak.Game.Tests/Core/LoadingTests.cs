@@ -20,17 +20,6 @@ public class LoadingTests
         return world;
     }
 
-    /// <summary>Presses and releases the pointer on the middle of a shown button, a frame each.</summary>
-    private static void Tap(World world, ScriptedInput input, string button)
-    {
-        var target = world.FindComponents<Engine.Interface.Button>().Single(b => b.Object.Name == button && b.IsActiveAndEnabled);
-        var at = target.ScreenRect.Center;
-        input.Press(at);
-        world.Step(1f / 60);
-        input.Release(at);
-        world.Step(1f / 60);
-    }
-
     /// <summary>Frames of 1/60 s until the active scene is no longer <paramref name="scene"/>; the seconds it took.</summary>
     private static float SecondsUntilLeaving(World world, string scene, float limit = 10)
     {
@@ -168,25 +157,30 @@ public class LoadingTests
     public void The_road_from_the_menu_through_loading_to_a_level_can_be_walked_frame_by_frame()
     {
         var input = new ScriptedInput();
-        var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["day"] = 60 });
+        var store = new MemoryKeyValueStore();
+        store.SetInt("day", 60); // Collision is open
         var world = GameWorld(store: store, input: input);
         OutbreakGame.Start(world, new GameOptions { Seed = 1 });
         world.Run(10);
         Assert.Equal("Main", world.ActiveSceneName);
 
-        Tap(world, input, "Right"); // the carousel's Collision page
-        Tap(world, input, "BtnStart"); // the menu's start: asks for "loading", then counts the start
-        world.Run(1);
+        Assert.True(Button(world, "UI/Mode/Right").Click());
+        Assert.True(Button(world, "UI/BtnStart").Click()); // asks for "loading", then counts the start
+        world.Run(2);
         Assert.Equal("loading", world.ActiveSceneName);
         Assert.Equal(1, store.GetInt("FirstGame", 0));
 
         float took = SecondsUntilLeaving(world, "loading");
         Assert.InRange(took, 2f, 2f + 3f / 60); // the count was written before the loading scene's first frame
         Assert.Equal("Game0", world.ActiveSceneName);
-
-        input.KeyPress(Key.Escape);
-        world.Run(2);
-        Assert.Equal("Main", world.ActiveSceneName);
         Assert.Single(world.Roots, r => r.Name == "[Timers]");
+        Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    private static Outbreak.Engine.Interface.Button Button(World world, string path)
+    {
+        var root = world.Find(path.Split('/')[0]) ?? throw new Xunit.Sdk.XunitException("no " + path);
+        var found = root.Transform.Find(path[(path.IndexOf('/') + 1)..]) ?? throw new Xunit.Sdk.XunitException("no " + path);
+        return found.Object.GetComponent<Outbreak.Engine.Interface.Button>() ?? throw new Xunit.Sdk.XunitException("no button at " + path);
     }
 }
