@@ -162,7 +162,7 @@ public static class MainScene
         Coin(coin, "Icon", Anchor.Left, new Vector2(30, 0), 40);
         Label(coin, "CoinText", "0", Anchor.Left, new Vector2(130, 0), new Vector2(140, 44), 32, Rgba.Hex(0xFFD34D), TextAlign.Left);
 
-        // Settings and about. The space just below them, at the top right, is kept free for the video button.
+        // Settings and about, and just below them the video button that pays coins (shown while a video is ready).
         var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-100, 50), new Vector2(170, 54), Rgba.Hex(0x37474F));
         Icon(setup, "Icon", ImageShape.Gear, Anchor.Left, new Vector2(28, 0), new Vector2(30, 30), Ink, Rgba.Hex(0x37474F));
         Label(setup, "Text", "Setup", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
@@ -171,11 +171,13 @@ public static class MainScene
         Label(about, "Mark", "?", Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), 24, Rgba.Hex(0x1B1F2A));
         Label(about, "Text", "About", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
 
+        RewardedVideoButton.Create(ui.Transform, anchor: Anchor.TopRight, position: new Vector2(-130, 122), size: new Vector2(210, 64));
+
         BuildCarousel(ui);
         BuildStartButton(ui);
         BuildCharacterRow(ui);
 
-        var tips = Panel(ui, "TipsTXT", Anchor.Center, new Vector2(370, 228), new Vector2(440, 60), Rgba.Hex(0x000000, 200), 1f, Blood);
+        var tips = Panel(ui, "TipsTXT", Anchor.Center, new Vector2(370, 244), new Vector2(440, 60), Rgba.Hex(0x000000, 200), 1f, Blood);
         Label(tips, "Text", "Coin is not enough to unlock", Anchor.Center, Vector2.Zero, new Vector2(420, 44), 26, Ink, translate: true);
         tips.SetActive(false);
 
@@ -185,7 +187,7 @@ public static class MainScene
 
     private static void BuildCarousel(SceneObject ui)
     {
-        var mode = Group(ui, "Mode", Anchor.Right, new Vector2(-270, -80), new Vector2(360, 240));
+        var mode = Group(ui, "Mode", Anchor.Right, new Vector2(-270, -58), new Vector2(360, 240));
         var pages = new List<SceneObject>();
 
         var infection = Panel(mode, "Mode0", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Card, 0.15f, CardBorder);
@@ -221,7 +223,7 @@ public static class MainScene
 
     private static void BuildStartButton(SceneObject ui)
     {
-        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 130), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f);
+        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 148), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f);
         Label(start, "Text", "Start", Anchor.Center, Vector2.Zero, new Vector2(300, 60), 42, Ink, translate: true);
         Label(start, "LockTXT", "Buy", Anchor.Center, new Vector2(-78, 0), new Vector2(140, 60), 40, Ink, translate: true);
         var badge = Panel(start, "Coin", Anchor.Center, new Vector2(72, 0), new Vector2(148, 52), Rgba.Hex(0x000000, 150), 1f);
