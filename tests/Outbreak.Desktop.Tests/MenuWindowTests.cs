@@ -1,14 +1,38 @@
 using Microsoft.Data.Sqlite;
 using Outbreak.Desktop.Tests.Harness;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
+using Outbreak.Game;
 
 namespace Outbreak.Desktop.Tests;
 
 /// <summary>The main menu as the real window draws it. Regions are fractions of the 1280 × 720 picture.</summary>
 public class MenuWindowTests
 {
-    // The start button's caption, on the right below the carousel.
-    private static readonly (float L, float T, float R, float B) StartButton = (0.68f, 0.64f, 0.9f, 0.72f);
+    // Where the menu lays out its start button and the price badge on it, read from the scene itself.
+    private static readonly (float L, float T, float R, float B) StartButton = Layout("BtnStart", 0.1f);
+    private static readonly (float L, float T, float R, float B) Badge = Layout("Coin", 0.2f, "BtnStart");
+
+    private static (float L, float T, float R, float B) Layout(string name, float inset, string? parent = null)
+    {
+        // A locked character chosen, so the badge is shown too.
+        var world = new World(new WorldOptions { Seed = 3, Store = new MemoryKeyValueStore(new Dictionary<string, int> { ["SelectPlayer"] = 4 }) });
+        OutbreakGame.Configure(world, new GameOptions { Seed = 3 });
+        world.LoadSceneNow("Main");
+        world.Step(1f / 60);
+        var ui = InterfaceSystem.Of(world);
+        foreach (var widget in ui.DrawList)
+        {
+            if (widget.Object.Name == name && (parent is null || widget.Transform.Parent?.Name == parent))
+            {
+                var r = widget.DesignRect;
+                float dx = r.Width * inset, dy = r.Height * inset;
+                return ((r.X + dx) / 1280f, (r.Y + dy) / 720f, (r.Right - dx) / 1280f, (r.Bottom - dy) / 720f);
+            }
+        }
+        throw new InvalidOperationException(name + " is not laid out in the menu");
+    }
 
     private static (PngImage Png, Dictionary<string, int> Store) RunMenu(XDisplay display, IReadOnlyDictionary<string, int>? seed, params string[] args)
     {
@@ -78,8 +102,8 @@ public class MenuWindowTests
 
         Assert.Equal(300, store["coin"]);
         // The dark price badge sits on the right half of the button.
-        var badge = locked.Average(0.81f, 0.66f, 0.88f, 0.7f);
-        var plain = open.Average(0.81f, 0.66f, 0.88f, 0.7f);
+        var badge = locked.Average(Badge.L, Badge.T, Badge.R, Badge.B);
+        var plain = open.Average(Badge.L, Badge.T, Badge.R, Badge.B);
         Assert.True(plain.G - plain.R > 60, $"no green button: {plain}");
         Assert.True(badge.G - badge.R < 40, $"no dark badge over the green: {badge} against {plain}");
         // Another character stands on the stage.
