@@ -466,13 +466,13 @@ public sealed class PhysicsWorld
                     {
                         int j = _entries[v];
                         ref var hb = ref _hot[j];
-                        if (!movedA && (hb.Flags & MovedFlag) == 0)
-                        {
-                            continue;
-                        }
-                        if (ha.Max.X < hb.Min.X || hb.Max.X < ha.Min.X
-                            || ha.Max.Y < hb.Min.Y || hb.Max.Y < ha.Min.Y
-                            || ha.Max.Z < hb.Min.Z || hb.Max.Z < ha.Min.Z)
+                        // One branch for the whole box test: the crowd's boxes overlap at random, so separate
+                        // branches would mostly be guessed wrong.
+                        bool overlap = (ha.Max.X >= hb.Min.X) & (hb.Max.X >= ha.Min.X)
+                            & (ha.Max.Z >= hb.Min.Z) & (hb.Max.Z >= ha.Min.Z)
+                            & (ha.Max.Y >= hb.Min.Y) & (hb.Max.Y >= ha.Min.Y)
+                            & (movedA | (hb.Flags & MovedFlag) != 0);
+                        if (!overlap)
                         {
                             continue;
                         }
