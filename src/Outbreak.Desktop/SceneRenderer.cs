@@ -14,6 +14,11 @@ namespace Outbreak.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
+    private readonly FogShader _fog = new();
+    private FogEffect? _vertexFog;
+    private Vector3 _fogCamera;
+    private Rgba _fogColor;
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
@@ -45,6 +50,16 @@ public sealed class SceneRenderer
 
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
+        var fog = FogEffect.On(camera);
+        _vertexFog = null;
+        bool shaderFog = false;
+        if (fog is not null)
+        {
+            _fogCamera = camera.Transform.Position;
+            _fogColor = fog.Color ?? sky;
+            shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
+            _vertexFog = shaderFog ? null : fog;
+        }
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -55,6 +70,10 @@ public sealed class SceneRenderer
             }
             DrawMesh(m, sun, ambient);
             MeshesLastFrame++;
+        }
+        if (shaderFog)
+        {
+            FogShader.End();
         }
         Raylib.EndMode3D();
     }
@@ -85,6 +104,13 @@ public sealed class SceneRenderer
                 r = (byte)MathF.Min(255, color.R * shade);
                 g = (byte)MathF.Min(255, color.G * shade);
                 b = (byte)MathF.Min(255, color.B * shade);
+            }
+            if (_vertexFog is not null)
+            {
+                float f = _vertexFog.Amount(Vector3.Distance(p, _fogCamera));
+                r = (byte)(r + (_fogColor.R - r) * f);
+                g = (byte)(g + (_fogColor.G - g) * f);
+                b = (byte)(b + (_fogColor.B - b) * f);
             }
             Rlgl.Color4ub(r, g, b, color.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);

@@ -10,12 +10,8 @@ public static class PlaceholderScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register("Main", b => Build(b, Rgba.Hex(0x6E4FA0), "Enter: battle (through loading)", "loading"));
-        world.Scenes.Register(Loading.SceneName, b =>
-        {
-            Build(b, Rgba.Hex(0x404040), "loading...", string.Empty);
-            b.Create("Loading").AddComponent<Loading>();
-        });
+        MainScene.Register(world);
+        LoadingScene.Register(world);
         for (int i = 0; i < 5; i++)
         {
             var color = Rgba.Hex(0xA04F4F).Scale(0.8f + 0.1f * i);
@@ -26,6 +22,8 @@ public static class PlaceholderScenes
             var color = i == 0 ? Rgba.Hex(0x4F8F4F) : Rgba.Hex(0x8F8F4F);
             world.Scenes.Register("InfectionGame" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
+        WidgetTestScene.Register(world);
+        RenderTestScene.Register(world);
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)
@@ -33,7 +31,7 @@ public static class PlaceholderScenes
         b.Add(Shapes.Sun(Rgba.Hex(0x87B8E0)));
         b.Add(Shapes.Camera(new Vector3(0, 9, -14), new Vector3(0, 0, 2)));
         b.Add(Shapes.Box("Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Rgba.Hex(0x7A8A6A)));
-        var rng = new Random(b.Name.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+        var rng = new Random(StableSeed(b.Name));
         for (int i = 0; i < 12; i++)
         {
             float x = rng.Next(-15, 15);
@@ -48,5 +46,16 @@ public static class PlaceholderScenes
             t.Hint = hint;
         });
         title.AddComponent<PlaceholderFlow>(f => f.Next = next);
+    }
+
+    // string.GetHashCode differs from run to run; the stand-ins must look the same every time.
+    private static int StableSeed(string name)
+    {
+        int seed = 17;
+        foreach (char c in name)
+        {
+            seed = seed * 31 + c;
+        }
+        return seed & 0x7fff;
     }
 }
