@@ -29,11 +29,26 @@ public class MonkeyTests(ITestOutputHelper output)
         foreach (var scene in scenes)
         {
             world.Input.Source = monkey;
-            world.LoadScene(scene);
-            world.Step(AutoplayRun.FrameSeconds);
-            Assert.Equal(scene, world.ActiveSceneName);
-            new AutoplayRun(world, null).Play(perScene);
-            Assert.False(world.Device.QuitRequested, $"the monkey quit the game in {scene}");
+            int visits = 0;
+            for (double played = 0; played < perScene; played += 1)
+            {
+                // The monkey finds the exits quickly; it is put back so its whole share is spent in this scene.
+                if (world.ActiveSceneName != scene && world.RequestedScene is null)
+                {
+                    // Every way out of a scene in the game sets the time scale back to 1; this jump back in does the same.
+                    world.Time.TimeScale = 1;
+                    world.LoadScene(scene);
+                    // An ad left up by the monkey holds the scene still until it is closed.
+                    for (int f = 0; f < 60 * 60 && world.ActiveSceneName != scene; f++)
+                    {
+                        world.Step(AutoplayRun.FrameSeconds);
+                    }
+                    Assert.Equal(scene, world.ActiveSceneName);
+                    visits++;
+                }
+                new AutoplayRun(world, null).Play(1);
+                Assert.False(world.Device.QuitRequested, $"the monkey quit the game in {scene}");
+            }
 
             // Whatever the monkey left behind (a panel, a pause, a wiped store), a player can still get out.
             string there = world.ActiveSceneName;
@@ -46,7 +61,7 @@ public class MonkeyTests(ITestOutputHelper output)
                 world.Step(AutoplayRun.FrameSeconds);
                 frames++;
             }
-            output.WriteLine($"{scene}: monkey ended in {there}, left it after {frames / 60.0:F1} s for {world.ActiveSceneName}");
+            output.WriteLine($"{scene}: {visits} visits; the monkey ended in {there}, left it after {frames / 60.0:F1} s for {world.ActiveSceneName}");
             if (world.SceneLoads == loads)
             {
                 stuck.Add(there);
