@@ -9,7 +9,10 @@ public sealed partial class Autoplayer
     private const float MaxPull = 4f;
     private const float HazardRadius = 1.5f;
 
+    private const float HordeRadius = 3f;
+
     private readonly List<SceneObject> _hazards = new();
+    private readonly List<SceneObject> _horde = new();
 
     private int _shots;
 
@@ -71,6 +74,16 @@ public sealed partial class Autoplayer
     {
         _world.FindAllWithTag("Dead", _hazards);
         var enemy = _world.FindWithTag("Enemy");
+        if (enemy is not null)
+        {
+            // The side that lands next to the other strikes first: go for the enemy leader when it is in
+            // one launch and our horde is not the smaller one.
+            var e = Flat(enemy.Transform.Position);
+            if (Vector3.Distance(e, Flat(from)) < MaxPull + 0.8f && HordeNear(from) + 1 >= HordeNear(e) && PathIsClear(from, e))
+            {
+                return e;
+            }
+        }
         Vector3? best = null;
         float bestCost = float.MaxValue;
         _world.FindAllWithTag("People", _found);
@@ -107,6 +120,21 @@ public sealed partial class Autoplayer
             }
         }
         return best;
+    }
+
+    /// <summary>Followers standing around a leader: the size of its horde as the screen shows it.</summary>
+    private int HordeNear(Vector3 leader)
+    {
+        _world.FindAllWithTag("ZombieAI", _horde);
+        int n = 0;
+        for (int i = 0; i < _horde.Count; i++)
+        {
+            if (Vector3.DistanceSquared(Flat(_horde[i].Transform.Position), Flat(leader)) < HordeRadius * HordeRadius)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground.</summary>
