@@ -165,7 +165,7 @@ public sealed partial class Autoplayer
         }
         screen = Vector2.Normalize(screen);
         var stick = _view.Joystick;
-        if (stick is not null && stick.ScreenRadius > 0 && !_view.OverInterface(stick.ScreenCenter))
+        if (stick is not null && stick.ScreenRadius > 0)
         {
             // The pad, pushed most of the way toward where the zombie should go.
             _stickWanted = true;
