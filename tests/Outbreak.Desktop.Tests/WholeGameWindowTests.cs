@@ -79,11 +79,30 @@ public class WholeGameWindowTests(ITestOutputHelper output)
         int intoLevel = log.IndexOf("autoplay: in scene \"Game", StringComparison.Ordinal);
         Assert.True(throughLoading >= 0 && intoLevel > throughLoading, "the window run did not go through loading into a level\n" + log);
         Assert.Equal(1, ReadStore(levelRun.DataDir).GetValueOrDefault("FirstGame"));
-        Assert.True(Count(levelShot, logo.ScreenRect, logo.Color) < 20, "the loading logo is still shown in the level");
+        Assert.True(ChangedShare(loadingShot, levelShot) > 0.5, "the level looks like the loading scene");
         if (twin.ShownLabel(l => l.Object.Name == "Level") is { } level)
         {
             Assert.True(Count(levelShot, level.ScreenRect, level.Color) > 20, "the level label is not drawn");
         }
+    }
+
+    /// <summary>The share of pixels that differ clearly between two pictures of the same size.</summary>
+    private static double ChangedShare(PngImage a, PngImage b)
+    {
+        int changed = 0;
+        for (int y = 0; y < a.Height; y += 2)
+        {
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60)
+                {
+                    changed++;
+                }
+            }
+        }
+        return changed / (a.Width / 2.0 * (a.Height / 2.0));
     }
 
     private static PngImage RunWindow(XDisplay display, Dictionary<string, int> saved, int frames, string name, out DesktopRunResult run)
