@@ -3,7 +3,7 @@ using Outbreak.Engine;
 
 namespace Outbreak.Game.Content;
 
-/// <summary>A short-lived battle effect: swells from its start size to its end size and is gone after its life.</summary>
+/// <summary>A short-lived battle effect: swells from its start size to its end size over its life (timed removal takes it away).</summary>
 public sealed class CollisionFx : Component
 {
     private float _born;
@@ -14,25 +14,14 @@ public sealed class CollisionFx : Component
 
     public float EndScale { get; set; } = 1.4f;
 
-    /// <summary>False only removes the object after its life, without changing its size (stopped bullets).</summary>
-    public bool Grow { get; set; } = true;
-
     protected override void OnStart()
     {
         _born = Clock.Now;
-        World.Remove(Object, Life);
-        if (Grow)
-        {
-            Transform.LocalScale = new Vector3(StartScale);
-        }
+        Transform.LocalScale = new Vector3(StartScale);
     }
 
     protected override void OnUpdate()
     {
-        if (!Grow)
-        {
-            return;
-        }
         float t = Math.Clamp((Clock.Now - _born) / Life, 0f, 1f);
         float s = StartScale + (EndScale - StartScale) * MathF.Sqrt(t);
         Transform.LocalScale = new Vector3(s, s * (1f - 0.6f * t), s);

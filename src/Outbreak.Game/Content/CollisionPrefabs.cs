@@ -5,6 +5,7 @@ using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Content;
 
@@ -184,11 +185,7 @@ public static class CollisionPrefabs
         mesh.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         mesh.Unlit = true;
         // A bullet that hit nothing stops after its flight and is cleared away a little later.
-        obj.AddComponent<CollisionFx>(f =>
-        {
-            f.Grow = false;
-            f.Life = 5f;
-        });
+        obj.AddComponent<ExistTime>(e => e.Time = 5f);
         return obj;
     }
 
@@ -204,6 +201,7 @@ public static class CollisionPrefabs
             f.StartScale = start;
             f.EndScale = end;
         });
+        obj.AddComponent<ExistTime>(e => e.Time = life);
         return obj;
     }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Outbreak.Game.Collision;
+
+namespace Outbreak.Game.Tests.Collision;
+
+public sealed class TurnTests
+{
+    [SkippableTheory]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(7f, 4f)]
+    public void Dragging_back_from_the_leader_aims_the_arrow_forward_and_the_release_launches_that_far(float drag, float expected)
+    {
+        var fx = new BattleFixture("Game0");
+        Skip.IfNot(fx.HasPhysics, "ray casts are not live in this engine build");
+        var start = fx.Player.Transform.Position;
+        var hand = start - new Vector3(0, 0, drag);
+
+        fx.Input.Press(fx.ScreenOf(start));
+        fx.World.Step(BattleFixture.Frame);
+        for (int i = 1; i <= 10; i++)
+        {
+            fx.Input.MoveTo(fx.ScreenOf(Vector3.Lerp(start, hand, i / 10f)));
+            fx.World.Step(BattleFixture.Frame);
+        }
+        var arrow = fx.Player.Arrow!;
+        Assert.True(arrow.Object.ActiveSelf, "the arrow shows while dragging");
+        Assert.Equal(expected, arrow.LocalScale.Z, 1);
+        Assert.True(Vector3.Dot(fx.Player.Transform.Forward, Vector3.UnitZ) > 0.99f, "the arrow points away from the finger");
+
+        fx.Input.Release(fx.ScreenOf(hand));
+        fx.World.Step(BattleFixture.Frame);
+        Assert.False(arrow.Object.ActiveSelf);
+        var destination = fx.Player.GetComponent<MoveTarget>()!.Destination;
+        Assert.NotNull(destination);
+        Assert.True(Vector3.Distance(start + new Vector3(0, 0, expected), destination!.Value) < 0.1f, $"destination {destination}");
+
+        Assert.True(fx.RunUntil(() => fx.Logged("Trigger(EventDefine.PlayerMoved)"), 2));
+        Assert.True(Vector3.Distance(start, fx.Player.Transform.Position) > expected - Fighter.MinDist - 0.05f);
+    }
+
+    [SkippableFact]
+    public void A_second_release_in_the_same_turn_is_refused()
+    {
+        var fx = new BattleFixture("Game0");
+        Skip.IfNot(fx.HasPhysics, "ray casts are not live in this engine build");
+        fx.Drag(fx.Player.Transform.Position - new Vector3(0, 0, 2));
+        fx.World.RunSeconds(0.2f);
+        fx.Drag(fx.Player.Transform.Position - new Vector3(1, 0, 2));
+        Assert.True(fx.Logged("Player已移动过"));
+        Assert.False(fx.Player.Arrow!.Object.ActiveSelf, "no arrow is drawn while the turn is spent");
+    }
+
+    [Fact]
+    public void The_computer_launches_one_second_after_the_players_move_and_hands_the_turn_back()
+    {
+        var fx = new BattleFixture("Game0");
+        var player = fx.Player;
+        var aim = player.Transform.Position + new Vector3(0, 0, 3);
+        player.ArrowScale(aim);
+        Assert.True(player.MoveTo(aim, false));
+        Assert.True(player.Moved);
+
+        Assert.True(fx.RunUntil(() => fx.Logged("Trigger(EventDefine.PlayerMoved)"), 2));
+        float movedAt = fx.World.Time.Now;
+        var enemyMover = fx.Enemy.GetComponent<MoveTarget>()!;
+        Assert.False(enemyMover.IsMoving);
+        Assert.True(fx.RunUntil(() => enemyMover.IsMoving, 2));
+        Assert.InRange(fx.World.Time.Now - movedAt, 0.98f, 1.08f);
+
+        Assert.True(fx.RunUntil(() => fx.Logged("AIMoved"), 2));
+        Assert.True(fx.Logged("OnAIMoved"));
+        Assert.False(player.Moved);
+        Assert.True(fx.Enemy.Moved);
+    }
+
+    [Fact]
+    public void The_computer_heads_for_the_player_over_an_equally_near_civilian()
+    {
+        var fx = new BattleFixture("Game0");
+        var enemy = fx.Enemy.Transform.Position;
+        fx.Player.Transform.Position = enemy + new Vector3(-2.5f, 0, 0);
+        foreach (var person in fx.World.FindAllWithTag("People"))
+        {
+            person.Transform.Position = new Vector3(-8, 0, -11);
+        }
+        fx.World.FindAllWithTag("People")[0].Transform.Position = enemy + new Vector3(2.5f, 0, 0);
+        Core.EventDispatcher.Trigger(Core.EventDefine.PlayerMoved);
+        fx.World.RunSeconds(1.1f);
+        var destination = fx.Enemy.GetComponent<MoveTarget>()!.Destination;
+        Assert.NotNull(destination);
+        Assert.True(destination!.Value.X < enemy.X, "the computer went for the player's side");
+    }
+}
