@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
@@ -79,7 +80,7 @@ public sealed class Player : PlayerBase
         return null;
     }
 
-    private bool PointerOverInterface() => false;
+    private bool PointerOverInterface() => InterfaceSystem.Of(World).IsPointerOverUI;
 
     public static Vector3 RotateAroundPoint(Vector3 point, Vector3 pivot, Quaternion rotation) =>
         Vector3.Transform(point - pivot, rotation) + pivot;

@@ -17,7 +17,7 @@ public sealed record CollisionLevelPlan
     /// <summary>Half the arena's width (x) and depth (z).</summary>
     public Vector2 Half { get; init; } = new(9, 12);
 
-    public Vector3 PlayerStart { get; init; } = new(0, 0, -9);
+    public Vector3 PlayerStart { get; init; } = new(0, 0, -8);
 
     public Vector3 EnemyStart { get; init; } = new(0, 0, 9);
 

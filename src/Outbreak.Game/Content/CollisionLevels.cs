@@ -66,7 +66,7 @@ public static class CollisionLevels
             People = [new(-6, 0, -6), new(-2, 0, -5.5f), new(2, 0, -5.5f), new(6, 0, -6), new(-4, 0, -2), new(4, 0, -2), new(0, 0, -1), new(-6, 0, 2.5f), new(6, 0, 2.5f), new(-2, 0, 4), new(2, 0, 4), new(0, 0, 7)],
             Police = [(new(-7.5f, 0, -3), true), (new(7.5f, 0, -3), false), (new(-7.5f, 0, 5), false), (new(7.5f, 0, 5), true)],
             Hazards = [new(-2, 0, -3), new(2, 0, -3), new(0, 0, 2), new(-4, 0, 5.5f), new(4, 0, 5.5f)],
-            Walls = [(new(-4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(0, 0, -7.5f), new(2.5f, 1.1f, 0.8f))],
+            Walls = [(new(-4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(0, 0, -4.2f), new(2.5f, 1.1f, 0.8f))],
             EnemyFollowers = 2,
         },
     };
@@ -111,7 +111,7 @@ public static class CollisionLevels
             person.Transform.LocalRotation = MathX.Yaw((i * 137) % 360);
             person.AddComponent<CapsuleCollider>(c =>
             {
-                c.Radius = 0.4f;
+                c.Radius = 0.45f;
                 c.Height = 1.8f;
                 c.Center = new Vector3(0, 0.9f, 0);
             });
@@ -125,7 +125,7 @@ public static class CollisionLevels
             b.Add(Officer("Police_" + i, p, twin, prefabs.Polices![i % prefabs.Polices.Count]!));
         }
 
-        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 13.5f, -9.5f), plan.PlayerStart + new Vector3(0, 0, 4.5f), 55f);
+        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 14.5f, -7.5f), plan.PlayerStart + new Vector3(0, 0, 4.5f), 55f);
         camera.AddComponent<GameCamera>(c =>
         {
             c.Target = player.Transform;
@@ -149,11 +149,12 @@ public static class CollisionLevels
         });
         obj.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.45f;
+            c.Radius = 0.55f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
-        obj.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        // A free body, so walls stop a launched leader; nothing but the mover ever moves it.
+        obj.AddComponent<Rigidbody>();
         obj.AddComponent<PlayerCollider>();
         obj.AddComponent<T>();
 
@@ -182,7 +183,7 @@ public static class CollisionLevels
         obj.Transform.LocalRotation = MathX.LookRotation(-MathX.Flat(position));
         obj.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.4f;
+            c.Radius = 0.45f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
@@ -253,7 +254,7 @@ public static class CollisionLevels
             float along = -hz + 2 + i / 2 * (hz * 2 - 4) / 4f;
             float h = 2.5f + rng.Next(0, 4);
             var color = plan.Wall.Scale(0.75f + 0.08f * (i % 4));
-            var pos = new Vector3(side ? -hx - 4.5f : hx + 4.5f, h / 2, along);
+            var pos = new Vector3(side ? -hx - 5.5f : hx + 5.5f, h / 2, along);
             var house = Shapes.Box("House_" + i, pos, new Vector3(5, h, 3.6f), color);
             Shapes.Mesh(house, Shape.Box, new Vector3(5.3f, 0.3f, 3.9f), Rgba.Hex(0x5A3A2A), new Vector3(0, h / 2 + 0.15f, 0));
             b.Add(house);

@@ -86,7 +86,7 @@ public static class CollisionPrefabs
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
-        obj.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        obj.AddComponent<Rigidbody>();
         var playerId = Ring(obj, "PlayerId", PlayerColor, 1.0f);
         var enemyId = Ring(obj, "EnemyId", EnemyColor, 1.0f);
         playerId.SetActive(false);

@@ -78,15 +78,5 @@ public sealed class BattleFixture
 
     public bool Logged(string text) => Logs.Contains(text);
 
-    /// <summary>Whether ray casts and contacts are live in this build of the engine.</summary>
-    public bool HasPhysics
-    {
-        get
-        {
-            var (origin, dir) = Camera.ScreenPointToRay(World.ScreenSize / 2);
-            return World.Physics.Raycast(origin, dir, out _);
-        }
-    }
-
     public SceneObject Find(string name) => World.Find(name) ?? throw new InvalidOperationException(name + " is not in the level");
 }

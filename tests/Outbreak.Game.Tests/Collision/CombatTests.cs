@@ -29,11 +29,10 @@ public sealed class CombatTests
         Fighter.IsKilled = was;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_leader_running_into_a_civilian_recruits_it_as_its_first_follower()
     {
         var fx = new BattleFixture("Game0");
-        Skip.IfNot(fx.HasPhysics, "contacts are not live in this engine build");
         var person = fx.Find("People_0");
         var at = person.Transform.Position;
         fx.Player.Transform.Position = at - new Vector3(0, 0, 3);
@@ -152,12 +151,15 @@ public sealed class CombatTests
         Assert.NotNull(fx.Player.GetAnimator());
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_police_bullet_ends_a_leader_with_no_follower_and_the_level_is_lost()
     {
         var fx = new BattleFixture("Game1");
-        Skip.IfNot(fx.HasPhysics, "contacts are not live in this engine build");
         var officer = fx.Find("Police_0");
+        foreach (var person in fx.World.FindAllWithTag("People"))
+        {
+            person.Remove();
+        }
         fx.Player.Transform.Position = officer.Transform.Position + new Vector3(-4, 0, 0);
 
         Assert.True(fx.RunUntil(() => fx.Player.IsDead, 5), "the officer shot the leader");
@@ -170,11 +172,10 @@ public sealed class CombatTests
         Assert.NotNull(fx.World.Find("Corpse_hit"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Running_into_a_hazard_kills_the_leaders_body()
     {
         var fx = new BattleFixture("Game1");
-        Skip.IfNot(fx.HasPhysics, "contacts are not live in this engine build");
         var hazard = fx.Find("Hazard_0").Transform.Position;
         fx.Enemy.Transform.Position = hazard + new Vector3(0, 0, 3);
         fx.Enemy.Transform.LookAt(hazard);

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Collision;
 
 public sealed class TurnTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(2.5f, 2.5f)]
     [InlineData(7f, 4f)]
     public void Dragging_back_from_the_leader_aims_the_arrow_forward_and_the_release_launches_that_far(float drag, float expected)
     {
         var fx = new BattleFixture("Game0");
-        Skip.IfNot(fx.HasPhysics, "ray casts are not live in this engine build");
         var start = fx.Player.Transform.Position;
         var hand = start - new Vector3(0, 0, drag);
 
@@ -38,11 +38,10 @@ public sealed class TurnTests
         Assert.True(Vector3.Distance(start, fx.Player.Transform.Position) > expected - Fighter.MinDist - 0.05f);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_second_release_in_the_same_turn_is_refused()
     {
         var fx = new BattleFixture("Game0");
-        Skip.IfNot(fx.HasPhysics, "ray casts are not live in this engine build");
         fx.Drag(fx.Player.Transform.Position - new Vector3(0, 0, 2));
         fx.World.RunSeconds(0.2f);
         fx.Drag(fx.Player.Transform.Position - new Vector3(1, 0, 2));
@@ -84,10 +83,26 @@ public sealed class TurnTests
             person.Transform.Position = new Vector3(-8, 0, -11);
         }
         fx.World.FindAllWithTag("People")[0].Transform.Position = enemy + new Vector3(2.5f, 0, 0);
-        Core.EventDispatcher.Trigger(Core.EventDefine.PlayerMoved);
+        EventDispatcher.Trigger(EventDefine.PlayerMoved);
         fx.World.RunSeconds(1.1f);
         var destination = fx.Enemy.GetComponent<MoveTarget>()!.Destination;
         Assert.NotNull(destination);
         Assert.True(destination!.Value.X < enemy.X, "the computer went for the player's side");
+    }
+
+    [Fact]
+    public void Pressing_the_pause_button_neither_aims_nor_launches()
+    {
+        var fx = new BattleFixture("Game0");
+        var button = fx.UI.Transform.Find("BtnPause")!.Object.GetComponent<Engine.Interface.Button>()!;
+        var at = Engine.Interface.InterfaceSystem.Of(fx.World).CenterOf(button);
+        fx.Input.Press(at);
+        fx.World.Step(BattleFixture.Frame);
+        fx.Input.Release(at);
+        fx.World.Step(BattleFixture.Frame);
+        Assert.False(fx.Player.Arrow!.Object.ActiveSelf);
+        Assert.False(fx.Player.Moved);
+        Assert.True(fx.UI.PausePanel!.ActiveSelf);
+        Assert.Equal(0, fx.World.Time.TimeScale);
     }
 }
