@@ -134,6 +134,10 @@ public static class CollisionLevels
         b.Add(camera);
 
         b.Add(CollisionInterface.Build());
+        if (CollisionCheats.IsOn(b.World))
+        {
+            b.Create("Cheats").AddComponent<CollisionCheats>();
+        }
     }
 
     private static SceneObject Leader<T>(string name, string tag, Vector3 position, float yaw, Rgba color) where T : PlayerBase, new()
@@ -165,11 +169,15 @@ public static class CollisionLevels
         cone.Unlit = true;
 
         var arrow = obj.AddChild("Arrow", new Vector3(0, 0.08f, 0));
-        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.34f, 0.03f, 1f), color.Scale(1.1f), new Vector3(0, 0, 0.5f)).Unlit = true;
+        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.62f, 0.02f, 1f), color.Scale(0.45f), new Vector3(0, 0, 0.5f)).Unlit = true;
+        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.42f, 0.03f, 1f), color.Scale(1.1f), new Vector3(0, 0.01f, 0.5f)).Unlit = true;
         arrow.AddChild("ArrowPoint");
         var head = arrow.AddChild("Head", new Vector3(0, 0, 1));
         head.AddComponent<CollisionArrowHead>();
-        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(0.95f, 0.75f, 0.04f), color.Scale(1.1f), new Vector3(0, 0, 0.35f));
+        var rim = Shapes.Mesh(head, Shape.Cone, new Vector3(1.35f, 1.0f, 0.03f), color.Scale(0.45f), new Vector3(0, 0, 0.42f));
+        rim.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        rim.Unlit = true;
+        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(1.1f, 0.8f, 0.04f), color.Scale(1.1f), new Vector3(0, 0.01f, 0.4f));
         tip.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         tip.Unlit = true;
         obj.AddChild("Target");
