@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
@@ -13,6 +14,12 @@ namespace Outbreak.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
+    private bool _fogOn;
+    private Vector3 _fogEye;
+    private float _fogStart;
+    private float _fogRange;
+    private Rgba _fogColor;
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
@@ -41,6 +48,15 @@ public sealed class SceneRenderer
         };
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
+        var fog = camera.Object.GetComponent<FogEffect>();
+        _fogOn = fog is not null && fog.IsActiveAndEnabled && fog.End > fog.Start;
+        if (_fogOn)
+        {
+            _fogEye = cam.Position;
+            _fogStart = fog!.Start;
+            _fogRange = fog.End - fog.Start;
+            _fogColor = fog.Color ?? sky;
+        }
 
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
@@ -61,7 +77,7 @@ public sealed class SceneRenderer
     private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
     {
         var mesh = PrimitiveMeshes.Get(renderer.Shape);
-        var matrix = renderer.MeshMatrix;
+        var matrix = PosedMatrix(renderer);
         Matrix4x4.Invert(matrix, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = renderer.Color;
@@ -85,11 +101,38 @@ public sealed class SceneRenderer
                 g = (byte)MathF.Min(255, color.G * shade);
                 b = (byte)MathF.Min(255, color.B * shade);
             }
+            if (_fogOn)
+            {
+                // Distance fog, blended per vertex like the lighting.
+                float f = MathF.Min(1, MathF.Max(0, (Vector3.Distance(p, _fogEye) - _fogStart) / _fogRange));
+                r = (byte)(r + (_fogColor.R - r) * f);
+                g = (byte)(g + (_fogColor.G - g) * f);
+                b = (byte)(b + (_fogColor.B - b) * f);
+            }
             Rlgl.Color4ub(r, g, b, color.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();
         TrianglesLastFrame += positions.Length / 3;
+    }
+
+    /// <summary>The mesh's matrix with the pose of the animator above it, if any, applied in that animator's space.</summary>
+    private static Matrix4x4 PosedMatrix(MeshRenderer renderer)
+    {
+        var matrix = renderer.MeshMatrix;
+        var animator = renderer.Object.GetComponentInParent<Animator>();
+        if (animator is null || !animator.IsActiveAndEnabled)
+        {
+            return matrix;
+        }
+        var root = animator.Transform.WorldMatrix;
+        if (!Matrix4x4.Invert(root, out var toRoot))
+        {
+            return matrix;
+        }
+        // A per-character phase keeps a crowd from bobbing in step.
+        float phase = (animator.GetHashCode() & 0xff) / 255f;
+        return matrix * toRoot * animator.Pose.MatrixAt(animator.StateTime + phase) * root;
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -1,4 +1,5 @@
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Content;
 
 namespace Outbreak.Game;
@@ -11,8 +12,12 @@ public static class OutbreakGame
     public static void Configure(World world, GameOptions options)
     {
         world.MakeCurrent();
+        SoundBank.Register(world);
         PlaceholderScenes.Register(world);
         CollisionCheats.Set(world, options.Cheats);
+        // Ads come up before any scene so every scene finds Ad.Inst.
+        AdSettings.EnsureLoaded(world);
+        AdsSetup.Build(world);
     }
 
     /// <summary>Configures the world and builds its first scene.</summary>
