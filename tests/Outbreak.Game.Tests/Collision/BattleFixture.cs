@@ -1,9 +1,11 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Collision;
 
 namespace Outbreak.Game.Tests.Collision;
@@ -13,7 +15,7 @@ public sealed class BattleFixture
 {
     public const float Frame = 1f / 60f;
 
-    public BattleFixture(string scene = "Game0", int seed = 7, Action<IKeyValueStore>? store = null)
+    public BattleFixture(string scene = "Game0", int seed = 7, Action<IKeyValueStore>? store = null, AdKitOptions? ads = null)
     {
         Input = new ScriptedInput();
         var log = new Log();
@@ -21,12 +23,18 @@ public sealed class BattleFixture
         Store = new MemoryKeyValueStore();
         store?.Invoke(Store);
         World = new World(new WorldOptions { Seed = seed, Input = Input, Log = log, Store = Store });
+        // Local ad kits: none ready unless a test asks for them, and no settings file is read.
+        AdSettings.Use(World, new AdSettings());
+        Ads = EventAdKit.Install(World, ads ?? new AdKitOptions { Fill = AdFill.Never });
+        VideoAdKit.Install(World, new AdKitOptions { Supported = false });
         OutbreakGame.Configure(World, new GameOptions { Seed = seed });
         World.LoadSceneNow(scene);
         World.Step(Frame);
     }
 
     public World World { get; }
+
+    public EventAdKit Ads { get; }
 
     public ScriptedInput Input { get; }
 

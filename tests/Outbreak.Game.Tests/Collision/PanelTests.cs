@@ -1,4 +1,5 @@
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Collision;
 
@@ -122,5 +123,44 @@ public sealed class PanelTests
         Assert.False(fx.Player.CanRevive());
         fx.Player.Revive();
         Assert.True(fx.Player.IsDead);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_revive_button_brings_the_leader_back_only_after_a_watched_video(bool watched)
+    {
+        var fx = new BattleFixture("Game0", ads: new AdKitOptions { Fill = AdFill.Always, RewardedSeconds = 2 });
+        fx.World.RunSeconds(1.2f);
+        fx.Enemy.KillZombie(fx.Player);
+        Assert.True(fx.Player.IsDead);
+        var movie = PanelAt(fx, "GameOver/BtnMovie");
+        Assert.True(movie.ActiveSelf, "a video is ready and civilians are left");
+        int people = fx.World.CountWithTag("People");
+
+        Assert.True(movie.GetComponent<Button>()!.Click());
+        Assert.NotNull(fx.Ads.Showing);
+        if (watched)
+        {
+            fx.World.RunSeconds(2.5f);
+        }
+        else
+        {
+            fx.World.RunSeconds(0.5f);
+            var close = AdScreen.CloseButton(fx.World.ScreenSize);
+            fx.Input.Tap(new System.Numerics.Vector2(close.X + close.Width / 2, close.Y + close.Height / 2));
+            fx.World.Run(2);
+        }
+        Assert.Null(fx.Ads.Showing);
+        Assert.False(PanelAt(fx, "GameOver").ActiveSelf);
+        Assert.Equal(1, fx.World.Time.TimeScale);
+        fx.World.RunSeconds(0.3f);
+
+        Assert.Equal(!watched, fx.Player.IsDead);
+        Assert.Equal(watched ? people - 1 : people, fx.World.CountWithTag("People"));
+        if (watched)
+        {
+            Assert.NotNull(Fighter.GetZombie(fx.Player.Transform));
+        }
     }
 }
