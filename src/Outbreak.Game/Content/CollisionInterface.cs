@@ -57,23 +57,23 @@ public static class CollisionInterface
 
         Text(root, "Hint", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), "Game tip: click and pull to control the role", 24, localised: true);
 
-        var pause = Overlay(root, "Pause", "Pause", Blue, 300);
+        var pause = Overlay(root, "Pause", "Pause", Blue, 280);
         BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue");
         BigButton(pause, "BtnMain", new Vector2(0, 90), Blue, "Menu");
 
-        var win = Overlay(root, "Win", "Victory", Gold, 380);
-        Text(win, "Reward", Anchor.Center, new Vector2(0, -70), new Vector2(420, 40), "Congratulations!", 24, localised: true);
-        Widget<Panel>(win, "RewardIcon", Anchor.Center, new Vector2(-60, -10), new Vector2(44, 44), p =>
+        var win = Overlay(root, "Win", "Victory", Gold, 360);
+        Text(win, "Reward", Anchor.Center, new Vector2(0, -60), new Vector2(420, 84), "Congratulations!", 22, localised: true);
+        Widget<Panel>(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), new Vector2(44, 44), p =>
         {
             p.Color = Gold;
             p.Roundness = 1f;
             p.Border = Rgba.Hex(0xA8741A);
         });
-        Text(win, "CoinTXT", Anchor.Center, new Vector2(30, -10), new Vector2(140, 50), "0", 40, localised: false, align: TextAlign.Left);
-        BigButton(win, "BtnAgain", new Vector2(0, 70), Green, "Next");
-        BigButton(win, "BtnMain", new Vector2(0, 140), Blue, "Menu");
+        Text(win, "CoinTXT", Anchor.Center, new Vector2(50, 12), new Vector2(140, 50), "0", 40, localised: false, align: TextAlign.Left);
+        BigButton(win, "BtnAgain", new Vector2(0, 82), Green, "Next");
+        BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu");
 
-        var lose = Overlay(root, "GameOver", "Failed", Red, 400);
+        var lose = Overlay(root, "GameOver", "Failed", Red, 370);
         var movie = BigButton(lose, "BtnMovie", new Vector2(0, -30), Gold, "Continue");
         Widget<Panel>(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), p =>
         {
@@ -91,13 +91,13 @@ public static class CollisionInterface
     private static SceneObject Overlay(SceneObject root, string name, string title, Rgba accent, float height)
     {
         var overlay = Widget<Panel>(root, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, p => p.Color = new Rgba(0, 0, 0, 150));
-        Widget<Panel>(overlay, "Card", Anchor.Center, new Vector2(0, 20), new Vector2(460, height), p =>
+        Widget<Panel>(overlay, "Card", Anchor.Center, new Vector2(0, 40), new Vector2(460, height), p =>
         {
             p.Color = Card;
             p.Roundness = 0.15f;
             p.Border = accent;
         });
-        var ribbon = Widget<Panel>(overlay, "Ribbon", Anchor.Center, new Vector2(0, 20 - height / 2), new Vector2(320, 64), p =>
+        var ribbon = Widget<Panel>(overlay, "Ribbon", Anchor.Center, new Vector2(0, 40 - height / 2), new Vector2(320, 64), p =>
         {
             p.Color = accent;
             p.Roundness = 0.6f;
