@@ -7,7 +7,8 @@ namespace Outbreak.Game.Content;
 
 /// <summary>
 /// Developer keys of a battle level, placed only when the game runs with cheats: W strikes down the
-/// computer's horde (the level is won), D the player's (the level is lost).
+/// computer's horde (the level is won), D the player's (the level is lost), A gives each leader the
+/// civilian nearest to it as a follower, so big fights can be tried out quickly.
 /// </summary>
 public sealed class CollisionCheats : Component
 {
@@ -27,6 +28,35 @@ public sealed class CollisionCheats : Component
         else if (input.KeyDown(Key.D))
         {
             StrikeDown(Player.Inst);
+        }
+        else if (input.KeyDown(Key.A))
+        {
+            Rally(Player.Inst);
+            Rally(World.FindWithTag("Enemy")?.GetComponent<PlayerBase>());
+        }
+    }
+
+    private void Rally(PlayerBase? leader)
+    {
+        if (leader is null || leader.IsDead)
+        {
+            return;
+        }
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var person in World.FindAllWithTag("People"))
+        {
+            float d = System.Numerics.Vector3.Distance(person.Transform.Position, leader.Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = person;
+            }
+        }
+        if (nearest is not null)
+        {
+            leader.AddZombie(nearest.Transform);
+            nearest.Remove();
         }
     }
 
