@@ -171,6 +171,8 @@ public static class MainScene
         Label(about, "Mark", "?", Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), 24, Rgba.Hex(0x1B1F2A));
         Label(about, "Text", "About", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
 
+        RewardedVideoButton.Create(ui.Transform, 200, Anchor.TopRight, new Vector2(-115, 125));
+
         BuildCarousel(ui);
         BuildStartButton(ui);
         BuildCharacterRow(ui);

@@ -24,6 +24,7 @@ public static class PlaceholderScenes
             world.Scenes.Register("InfectionGame" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
         WidgetTestScene.Register(world);
+        RenderTestScene.Register(world);
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)

@@ -15,7 +15,7 @@ public class AnalyticsKitTests
         Assert.True(kit.WasStartedWith("secret-key-123"));
         Assert.Equal(1, kit.StartCount);
         Assert.False(kit.LogEnabled);
-        Assert.Contains("analytics started, channel Official", t.Lines.Lines(Logging.LogLevel.Info));
+        Assert.Contains("analytics started, channel Official", t.Lines.Lines(Outbreak.Engine.Logging.LogLevel.Info));
         Assert.DoesNotContain(t.Lines.Entries, e => e.Text.Contains("secret-key-123"));
         Assert.DoesNotContain("secret-key-123", kit.ToString());
     }

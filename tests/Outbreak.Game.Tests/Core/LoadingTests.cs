@@ -1,4 +1,3 @@
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
@@ -8,14 +7,14 @@ namespace Outbreak.Game.Tests.Core;
 
 public class LoadingTests
 {
-    private static World GameWorld(int seed = 1, MemoryKeyValueStore? store = null, ScriptedInput? input = null, MemoryLogSink? sink = null)
+    private static World GameWorld(int seed = 1, MemoryKeyValueStore? store = null, MemoryLogSink? sink = null)
     {
         var log = new Log();
         if (sink is not null)
         {
             log.AddSink(sink);
         }
-        var world = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryKeyValueStore(), Input = input, Log = log });
+        var world = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryKeyValueStore(), Log = log });
         OutbreakGame.Configure(world, new GameOptions { Seed = seed });
         return world;
     }
@@ -156,15 +155,16 @@ public class LoadingTests
     [Fact]
     public void The_road_from_the_menu_through_loading_to_a_level_can_be_walked_frame_by_frame()
     {
-        var input = new ScriptedInput();
         var store = new MemoryKeyValueStore();
-        var world = GameWorld(store: store, input: input);
+        store.SetInt("day", 60); // the Collision mode is open
+        var world = GameWorld(store: store);
         OutbreakGame.Start(world, new GameOptions { Seed = 1 });
         world.Run(10);
         Assert.Equal("Main", world.ActiveSceneName);
 
-        input.KeyPress(Key.Enter); // the menu's start: asks for "loading", then counts the start
-        world.Run(2);
+        Click(world, "UI/Mode/Right");
+        Click(world, "UI/BtnStart"); // asks for "loading", then counts the start
+        world.Run(1);
         Assert.Equal("loading", world.ActiveSceneName);
         Assert.Equal(1, store.GetInt("FirstGame", 0));
 
@@ -172,9 +172,19 @@ public class LoadingTests
         Assert.InRange(took, 2f, 2f + 3f / 60); // the count was written before the loading scene's first frame
         Assert.Equal("Game0", world.ActiveSceneName);
 
-        input.KeyPress(Key.Escape);
+        world.LoadScene("Main");
         world.Run(2);
         Assert.Equal("Main", world.ActiveSceneName);
         Assert.Single(world.Roots, r => r.Name == "[Timers]");
+        Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    private static void Click(World world, string path)
+    {
+        int slash = path.IndexOf('/');
+        var root = world.Find(path[..slash]) ?? throw new InvalidOperationException("no " + path);
+        var button = root.Transform.Find(path[(slash + 1)..])?.Object.GetComponent<Outbreak.Engine.Interface.Button>()
+            ?? throw new InvalidOperationException("no button at " + path);
+        Assert.True(button.Click(), path + " did not take the click");
     }
 }
