@@ -15,18 +15,7 @@ public static class CollisionPrefabs
     public static readonly Rgba PlayerColor = Rgba.Hex(0x35B6F0);
     public static readonly Rgba EnemyColor = Rgba.Hex(0xF0483A);
 
-    private readonly record struct ZombieLook(uint Skin, uint Shirt, uint Pants, uint Eyes);
-
     private readonly record struct HumanLook(uint Skin, uint Shirt, uint Pants, uint Hair);
-
-    private static readonly ZombieLook[] ZombieLooks =
-    {
-        new(0x7FB069, 0x3E6E9E, 0x5A4632, 0xF5E663),
-        new(0x8A9BA8, 0xB23A3A, 0x2F2F3A, 0xFF5A3C),
-        new(0xA9C58E, 0xE8E8E0, 0x6A6A72, 0xF5E663),
-        new(0x8C9A4C, 0xE8782A, 0xD46A22, 0xFFFFFF),
-        new(0x9A86A8, 0x25252B, 0x1B1B20, 0x9CFF5A),
-    };
 
     private static readonly HumanLook[] HumanLooks =
     {
@@ -38,15 +27,13 @@ public static class CollisionPrefabs
 
     private static readonly uint[] PoliceShades = { 0x1F3A68, 0x243044 };
 
-    public static int ZombieLookCount => ZombieLooks.Length;
-
     /// <summary>Fills a level's template table.</summary>
     public static void Fill(PrefabList list)
     {
         list.Zombies = new List<ObjectTemplate?>();
-        for (int i = 0; i < ZombieLooks.Length; i++)
+        for (int i = 0; i < ZombieModels.Count; i++)
         {
-            var look = ZombieLooks[i];
+            int look = i;
             list.Zombies.Add(new ObjectTemplate("zombie" + i, () => Zombie(look)));
         }
         list.Peoples = new List<ObjectTemplate?>();
@@ -67,7 +54,7 @@ public static class CollisionPrefabs
         list.ZombieDeadFx = new ObjectTemplate("FX/Corpse_dead", () => Burst("Corpse_dead", 0.8f, 0.4f, 2.0f, 0.6f, Rgba.Hex(0x4F7A2A), Rgba.Hex(0x1E2A10)));
         list.PeopleDeadFx = new ObjectTemplate("FX/Birth_fx", () => Burst("Birth_fx", 0.7f, 0.3f, 2.2f, 0.8f, Rgba.Hex(0x9CFF5A), Rgba.Hex(0xD83A3A)));
         int next = 0;
-        list.ZombieAI = new ObjectTemplate("ZombieAI", () => Follower(next++ % ZombieLooks.Length));
+        list.ZombieAI = new ObjectTemplate("ZombieAI", () => Follower(next++ % ZombieModels.Count));
     }
 
     /// <summary>A follower carrier: its model comes from its index; the two markers show whose it is.</summary>
@@ -109,30 +96,18 @@ public static class CollisionPrefabs
         return ring;
     }
 
-    public static SceneObject Zombie(int index) => Zombie(ZombieLooks[Math.Clamp(index, 0, ZombieLooks.Length - 1)]);
-
-    private static SceneObject Zombie(ZombieLook look)
+    /// <summary>A zombie model of look 0–4: the same bodies the player picks from in the menu.</summary>
+    public static SceneObject Zombie(int look)
     {
-        var root = Model("zombie", "Zombie", 0.45f);
-        var body = root.Transform.Find("Body")!.Object;
-        var skin = Rgba.Hex(look.Skin);
-        var shirt = Rgba.Hex(look.Shirt);
-        var pants = Rgba.Hex(look.Pants);
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.22f, 0.8f, 0.25f), pants, new Vector3(-0.14f, 0.4f, 0));
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.22f, 0.72f, 0.25f), pants.Scale(0.85f), new Vector3(0.14f, 0.38f, 0.05f));
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.56f, 0.66f, 0.32f), shirt, new Vector3(0, 1.12f, 0));
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.4f, 0.4f, 0.4f), skin, new Vector3(0.02f, 1.66f, 0.05f));
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.15f, 0.15f, 0.62f), skin.Scale(0.9f), new Vector3(-0.36f, 1.3f, 0.3f));
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.15f, 0.15f, 0.56f), skin.Scale(0.9f), new Vector3(0.36f, 1.26f, 0.27f));
-        var eyes = Rgba.Hex(look.Eyes);
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.08f, 0.06f, 0.03f), eyes, new Vector3(-0.07f, 1.7f, 0.26f)).Unlit = true;
-        Shapes.Mesh(body, Shape.Box, new Vector3(0.08f, 0.06f, 0.03f), eyes, new Vector3(0.11f, 1.7f, 0.26f)).Unlit = true;
+        var root = new SceneObject("zombie", "Zombie");
+        root.AddComponent<Animator>(a => a.Controller = FighterMotion());
+        ZombieModels.Build(root, look);
         return root;
     }
 
     private static SceneObject Civilian(HumanLook look)
     {
-        var root = Model("people", "Untagged", 0.1f);
+        var root = Model("people", "Untagged", shoots: false);
         var body = root.Transform.Find("Body")!.Object;
         var skin = Rgba.Hex(look.Skin);
         var shirt = Rgba.Hex(look.Shirt);
@@ -149,7 +124,7 @@ public static class CollisionPrefabs
 
     private static SceneObject Police(uint shade)
     {
-        var root = Model("police", "Untagged", -0.12f);
+        var root = Model("police", "Untagged", shoots: true);
         var body = root.Transform.Find("Body")!.Object;
         var uniform = Rgba.Hex(shade);
         var skin = Rgba.Hex(0xE9BE98);
@@ -166,13 +141,32 @@ public static class CollisionPrefabs
         return root;
     }
 
-    private static SceneObject Model(string name, string tag, float lunge)
+    private static SceneObject Model(string name, string tag, bool shoots)
     {
         var root = new SceneObject(name, tag);
-        root.AddComponent<Animator>();
+        root.AddComponent<Animator>(a => a.Controller = shoots ? FighterMotion() : null);
         root.AddChild("Body");
-        root.AddComponent<CollisionModelMotion>(m => m.Lunge = lunge);
         return root;
+    }
+
+    /// <summary>
+    /// Idle, a run while "Move" is on, and a strike on "Atk" that plays out before going back: the states
+    /// that fighters and officers drive through their animator parameters.
+    /// </summary>
+    public static AnimatorController FighterMotion()
+    {
+        var c = new AnimatorController();
+        var idle = c.AddState("Idle", Pose.Idle);
+        var run = c.AddState("Run", Pose.Run);
+        var attack = c.AddState("Atk", Pose.Attack);
+        attack.Length = 0.35f;
+        c.DefaultState = idle;
+        c.AddAnyStateTransition(attack, new AnimatorCondition("Atk", ConditionMode.If));
+        c.AddTransition(idle, run, new AnimatorCondition("Move", ConditionMode.If));
+        c.AddTransition(run, idle, new AnimatorCondition("Move", ConditionMode.IfNot));
+        c.Transitions.Add(new AnimatorTransition(attack, run, [new AnimatorCondition("Move", ConditionMode.If)]) { HasExitTime = true });
+        c.Transitions.Add(new AnimatorTransition(attack, idle, [new AnimatorCondition("Move", ConditionMode.IfNot)]) { HasExitTime = true });
+        return c;
     }
 
     private static SceneObject Bullet()
