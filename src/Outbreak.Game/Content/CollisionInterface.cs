@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Audio;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
@@ -62,6 +63,9 @@ public static class CollisionInterface
         BigButton(pause, "BtnMain", new Vector2(0, 90), Blue, "Menu");
 
         var win = Overlay(root, "Win", "Victory", Gold, 360);
+        win.AddComponent<AudioSource>();
+        win.AddComponent<PlaySound>();
+        win.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Win);
         Text(win, "Reward", Anchor.Center, new Vector2(0, -60), new Vector2(420, 84), "Congratulations!", 22, localised: true);
         Widget<Panel>(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), new Vector2(44, 44), p =>
         {
@@ -74,6 +78,9 @@ public static class CollisionInterface
         BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu");
 
         var lose = Overlay(root, "GameOver", "Failed", Red, 370);
+        lose.AddComponent<AudioSource>();
+        lose.AddComponent<PlaySound>();
+        lose.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Lose);
         var movie = BigButton(lose, "BtnMovie", new Vector2(0, -30), Gold, "Continue");
         Widget<Panel>(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), p =>
         {

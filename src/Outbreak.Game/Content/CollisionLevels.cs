@@ -129,7 +129,8 @@ public static class CollisionLevels
         camera.AddComponent<GameCamera>(c =>
         {
             c.Target = player.Transform;
-            c.SmoothTime = 0.3f;
+            // Quick enough to keep a launched leader in view: each frame eases from rest.
+            c.SmoothTime = 0.12f;
         });
         b.Add(camera);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Animation;
+using Outbreak.Engine.Audio;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
@@ -49,10 +50,10 @@ public static class CollisionPrefabs
             list.Polices.Add(new ObjectTemplate("police" + i, () => Police(shade)));
         }
         list.Bullets = new List<ObjectTemplate?> { new ObjectTemplate("bullet", Bullet) };
-        list.FireFx = new ObjectTemplate("FX/Police_fire", () => Burst("Police_fire", 0.18f, 0.15f, 0.6f, 1.0f, Rgba.Hex(0xFFE070), Rgba.Hex(0xFFFFFF)));
-        list.BulletBombFx = new ObjectTemplate("FX/Corpse_hit", () => Burst("Corpse_hit", 0.5f, 0.3f, 1.8f, 0.9f, Rgba.Hex(0xFF8A2A), Rgba.Hex(0xFFE070)));
-        list.ZombieDeadFx = new ObjectTemplate("FX/Corpse_dead", () => Burst("Corpse_dead", 0.8f, 0.4f, 2.0f, 0.6f, Rgba.Hex(0x4F7A2A), Rgba.Hex(0x1E2A10)));
-        list.PeopleDeadFx = new ObjectTemplate("FX/Birth_fx", () => Burst("Birth_fx", 0.7f, 0.3f, 2.2f, 0.8f, Rgba.Hex(0x9CFF5A), Rgba.Hex(0xD83A3A)));
+        list.FireFx = new ObjectTemplate("FX/Police_fire", () => Burst("Police_fire", 0.18f, 0.15f, 0.6f, 1.0f, Rgba.Hex(0xFFE070), Rgba.Hex(0xFFFFFF), SoundBank.Shot));
+        list.BulletBombFx = new ObjectTemplate("FX/Corpse_hit", () => Burst("Corpse_hit", 0.5f, 0.3f, 1.8f, 0.9f, Rgba.Hex(0xFF8A2A), Rgba.Hex(0xFFE070), SoundBank.ZombieHit));
+        list.ZombieDeadFx = new ObjectTemplate("FX/Corpse_dead", () => Burst("Corpse_dead", 0.8f, 0.4f, 2.0f, 0.6f, Rgba.Hex(0x4F7A2A), Rgba.Hex(0x1E2A10), SoundBank.ZombieDead));
+        list.PeopleDeadFx = new ObjectTemplate("FX/Birth_fx", () => Burst("Birth_fx", 0.7f, 0.3f, 2.2f, 0.8f, Rgba.Hex(0x9CFF5A), Rgba.Hex(0xD83A3A), SoundBank.Bite));
         int next = 0;
         list.ZombieAI = new ObjectTemplate("ZombieAI", () => Follower(next++ % ZombieModels.Count));
     }
@@ -183,7 +184,7 @@ public static class CollisionPrefabs
         return obj;
     }
 
-    private static SceneObject Burst(string name, float life, float start, float end, float height, Rgba inner, Rgba outer)
+    private static SceneObject Burst(string name, float life, float start, float end, float height, Rgba inner, Rgba outer, string sound)
     {
         var obj = new SceneObject(name);
         Shapes.Mesh(obj, Shape.Sphere, new Vector3(0.9f, 0.5f, 0.9f), outer, new Vector3(0, height * 0.5f, 0)).Unlit = true;
@@ -196,6 +197,9 @@ public static class CollisionPrefabs
             f.EndScale = end;
         });
         obj.AddComponent<ExistTime>(e => e.Time = life);
+        obj.AddComponent<AudioSource>();
+        obj.AddComponent<PlaySound>();
+        obj.AddComponent<CollisionSoundCue>(c => c.Clip = sound);
         return obj;
     }
 }

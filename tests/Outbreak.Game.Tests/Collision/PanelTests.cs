@@ -30,6 +30,7 @@ public sealed class PanelTests
         Assert.Equal(0, fx.World.Time.TimeScale);
         Assert.True(PanelAt(fx, "Win").ActiveSelf);
         Assert.False(PanelAt(fx, "GameOver").ActiveSelf);
+        Assert.Equal(1, PanelAt(fx, "Win").GetComponent<Engine.Audio.AudioSource>()!.PlayCount);
         Assert.Equal(3, GameUI.GetLevel());
         Assert.Equal(50, fx.Store.GetInt("coin", 0));
 
