@@ -206,4 +206,46 @@ public sealed class CombatTests
         Assert.False(officer.Fire(null));
         Assert.True(fx.Logged("target is null"));
     }
+
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(1.52f, false)]
+    public void A_strike_reaches_exactly_its_attack_range_and_no_farther(float gap, bool struck)
+    {
+        var fx = new BattleFixture("Game0");
+        foreach (var person in fx.World.FindAllWithTag("People"))
+        {
+            person.Remove();
+        }
+        // Both followers stay within following distance of their leaders, who stay out of reach.
+        fx.Player.Transform.Position = new Vector3(-1.5f, 0, -5.5f);
+        fx.Enemy.Transform.Position = new Vector3(3.5f, 0, -5.5f);
+        Fighter.IsKilled = true;
+        var mine = Recruit(fx, fx.Player, new Vector3(0, 0, -4));
+        var theirs = Recruit(fx, fx.Enemy, new Vector3(gap, 0, -4));
+        Settle(fx);
+        mine.Transform.Position = new Vector3(0, 0, -4);
+        theirs.Transform.Position = new Vector3(gap, 0, -4);
+        Fighter.IsKilled = false;
+        mine.EndMove(true);
+        fx.World.RunSeconds(0.2f);
+        Assert.Equal(struck, !theirs.Object.Exists);
+        Assert.True(mine.Object.Exists, "a fighter never strikes its own side or itself");
+    }
+
+    [Fact]
+    public void An_officer_notices_a_fighter_at_exactly_its_reach_and_fires_one_to_two_seconds_later()
+    {
+        var fx = new BattleFixture("Game1");
+        foreach (var person in fx.World.FindAllWithTag("People"))
+        {
+            person.Remove();
+        }
+        var officer = fx.Find("Police_0").Transform.Position;
+        fx.Player.Transform.Position = officer - new Vector3(5, 0, 0);
+        float start = fx.World.Time.Now;
+        Assert.True(fx.RunUntil(() => fx.World.FindComponents<BulletAI>().Count > 0, 3), "no shot within 3 s");
+        Assert.InRange(fx.World.Time.Now - start, 1f, 2.1f);
+        Assert.NotNull(fx.World.Find("Police_fire"));
+    }
 }
