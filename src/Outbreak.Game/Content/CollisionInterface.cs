@@ -56,7 +56,26 @@ public static class CollisionInterface
         Widget<Panel>(pauseButton, "BarLeft", Anchor.Center, new Vector2(-9, 0), new Vector2(10, 30), p => p.Color = Rgba.Hex(0x333333));
         Widget<Panel>(pauseButton, "BarRight", Anchor.Center, new Vector2(9, 0), new Vector2(10, 30), p => p.Color = Rgba.Hex(0x333333));
 
-        Text(root, "Hint", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), "Game tip: click and pull to control the role", 24, localised: true);
+        // Bodies left in each horde, in the hordes' colours.
+        var hordes = Widget<Panel>(root, "Hordes", Anchor.TopLeft, new Vector2(105, 106), new Vector2(170, 44), p =>
+        {
+            p.Color = new Rgba(0, 0, 0, 170);
+            p.Roundness = 1f;
+        });
+        Widget<Panel>(hordes, "PlayerDot", Anchor.Left, new Vector2(22, 0), new Vector2(22, 22), p =>
+        {
+            p.Color = CollisionPrefabs.PlayerColor;
+            p.Roundness = 1f;
+        });
+        Widget<Panel>(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), p =>
+        {
+            p.Color = CollisionPrefabs.EnemyColor;
+            p.Roundness = 1f;
+        });
+        Text(hordes, "Count", Anchor.Center, Vector2.Zero, new Vector2(100, 36), "1 : 1", 26, localised: false).AddComponent<CollisionHordeCounter>();
+
+        Text(root, "Hint", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), "Game tip: click and pull to control the role", 24, localised: true)
+            .AddComponent<CollisionHint>();
 
         var pause = Overlay(root, "Pause", "Pause", Blue, 280);
         BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue");

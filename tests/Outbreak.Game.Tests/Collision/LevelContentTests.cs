@@ -60,6 +60,9 @@ public sealed class LevelContentTests
             Assert.False(ui.Find(panel)!.Object.ActiveSelf, panel + " should start hidden");
         }
         Assert.NotEmpty(fx.World.FindComponents<Language>());
+        fx.World.Step(BattleFixture.Frame);
+        int enemies = 1 + CollisionLevels.Plans[level].EnemyFollowers;
+        Assert.Equal("1 : " + enemies, ui.Find("Hordes/Count")!.Object.GetComponent<Label>()!.Text);
 
         fx.World.RunSeconds(3);
         Assert.Empty(fx.Logs.Lines(LogLevel.Error));

@@ -43,6 +43,13 @@ public sealed class PanelTests
         Assert.False(PanelAt(fx, "Win").ActiveSelf);
         fx.World.Step(BattleFixture.Frame);
         Assert.Equal(next, fx.World.ActiveSceneName);
+
+        // The next scene plays on from a clean slate: fighters of the old level read as absent or are gone, nothing failed.
+        fx.World.RunSeconds(2);
+        bool level = next.StartsWith("Game", StringComparison.Ordinal);
+        Assert.All(Fighter.Fighters, f => Assert.Equal(level, f.IsPresent));
+        Assert.Empty(fx.Logs.Lines(Engine.Logging.LogLevel.Error));
+        Assert.Equal(0, fx.World.UnhandledExceptions);
     }
 
     [Fact]
