@@ -55,12 +55,13 @@ public static class CollisionPrefabs
         list.ZombieDeadFx = new ObjectTemplate("FX/Corpse_dead", () => Burst("Corpse_dead", 0.8f, 0.4f, 2.0f, 0.6f, Rgba.Hex(0x4F7A2A), Rgba.Hex(0x1E2A10), SoundBank.ZombieDead));
         list.PeopleDeadFx = new ObjectTemplate("FX/Birth_fx", () => Burst("Birth_fx", 0.7f, 0.3f, 2.2f, 0.8f, Rgba.Hex(0x9CFF5A), Rgba.Hex(0xD83A3A), SoundBank.Bite));
         int next = 0;
-        list.ZombieAI = new ObjectTemplate("ZombieAI", () => Follower(next++ % ZombieModels.Count));
+        list.ZombieAI = new ObjectTemplate("ZombieAI", () => Follower(next++));
     }
 
-    /// <summary>A follower carrier: its model comes from its index; the two markers show whose it is.</summary>
-    public static SceneObject Follower(int index)
+    /// <summary>A follower carrier: its look comes from its number; the two markers show whose it is.</summary>
+    public static SceneObject Follower(int number)
     {
+        int index = number % ZombieModels.Count;
         var obj = new SceneObject("ZombieAI", "ZombieAI");
         obj.AddComponent<MoveTarget>(m =>
         {
@@ -85,6 +86,7 @@ public static class CollisionPrefabs
             z.PlayerId = playerId;
             z.EnemyId = enemyId;
         });
+        obj.AddComponent<CollisionCrowdSpread>(c => c.Number = number);
         return obj;
     }
 
