@@ -248,4 +248,31 @@ public sealed class CombatTests
         Assert.InRange(fx.World.Time.Now - start, 1f, 2.1f);
         Assert.NotNull(fx.World.Find("Police_fire"));
     }
+
+    [Fact]
+    public void A_strike_right_after_the_players_move_puts_the_computers_launch_back_to_one_second_after_it()
+    {
+        var fx = new BattleFixture("Game0");
+        foreach (var person in fx.World.FindAllWithTag("People"))
+        {
+            person.Remove();
+        }
+        fx.Enemy.Transform.Position = new Vector3(3, 0, -4);
+        Fighter.IsKilled = true;
+        var victim = Recruit(fx, fx.Enemy, new Vector3(1, 0, -5.5f));
+        Settle(fx);
+        victim.Transform.Position = new Vector3(1, 0, -5.5f);
+
+        var aim = fx.Player.Transform.Position + new Vector3(0, 0, 3);
+        fx.Player.ArrowScale(aim);
+        fx.Player.MoveTo(aim, false);
+        Assert.True(fx.RunUntil(() => fx.Logged("Trigger(EventDefine.PlayerMoved)"), 2));
+        float moveEnd = fx.World.Time.Now;
+        var enemyMover = fx.Enemy.GetComponent<MoveTarget>()!;
+        Assert.True(fx.RunUntil(() => enemyMover.IsMoving, 3));
+
+        Assert.False(victim.Object.Exists);
+        Assert.Equal(2, fx.LogCount("Trigger(EventDefine.PlayerMoved)"));
+        Assert.InRange(fx.World.Time.Now - moveEnd, 1.08f, 1.18f);
+    }
 }
