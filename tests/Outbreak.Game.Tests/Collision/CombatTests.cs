@@ -275,4 +275,47 @@ public sealed class CombatTests
         Assert.Equal(2, fx.LogCount("Trigger(EventDefine.PlayerMoved)"));
         Assert.InRange(fx.World.Time.Now - moveEnd, 1.08f, 1.18f);
     }
+
+    [Fact]
+    public void An_officer_touched_by_a_leader_rises_as_its_follower()
+    {
+        var fx = new BattleFixture("Game1");
+        var officer = fx.Find("Police_0");
+        fx.Player.GetComponent<PlayerCollider>()!.Touch(officer);
+        Assert.False(officer.Exists);
+        var follower = fx.World.Find("AI_Player_0");
+        Assert.NotNull(follower);
+        Assert.Equal(Camp.Player, follower!.GetComponent<ZombieAI>()!.Camp);
+        fx.World.RunSeconds(3);
+        Assert.Empty(fx.World.FindComponents<BulletAI>());
+    }
+
+    [Fact]
+    public void A_bullet_flies_level_past_officers_for_its_flight_time_and_then_stops()
+    {
+        var fx = new BattleFixture("Game4");
+        foreach (var police in fx.World.FindAllWithTag("Police"))
+        {
+            police.GetComponent<PoliceAI>()!.Enabled = false;
+        }
+        var template = PrefabList.Inst!.Bullets![0]!;
+        // High over the walls, so nothing stops it on its way.
+        var bullet = fx.World.Clone(template, new Vector3(0, 3, -11), Quaternion.Identity);
+        var ai = bullet.GetComponent<BulletAI>()!;
+        ai.Fire(new Vector3(0, 3, 10));
+
+        ai.Hit(fx.Find("Police_1"));
+        Assert.True(bullet.Exists, "a bullet passes officers by");
+
+        fx.World.RunSeconds(0.5f);
+        Assert.Equal(-11 + 0.5f * ai.Speed, bullet.Transform.Position.Z, 0);
+        Assert.Equal(3f, bullet.Transform.Position.Y, 3);
+        fx.World.RunSeconds(2.6f);
+        var stopped = bullet.Transform.Position;
+        Assert.True(bullet.Exists);
+        fx.World.RunSeconds(1);
+        Assert.Equal(stopped, bullet.Transform.Position);
+        fx.World.RunSeconds(2);
+        Assert.False(bullet.Exists, "a stopped bullet is cleared away");
+    }
 }
