@@ -100,15 +100,16 @@ public static class CollisionInterface
         lose.AddComponent<AudioSource>();
         lose.AddComponent<PlaySound>();
         lose.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Lose);
-        var movie = BigButton(lose, "BtnMovie", new Vector2(0, -30), Gold, "Continue");
+        // The revive offer sits last, so the panel still looks whole when no video is ready.
+        var movie = BigButton(lose, "BtnMovie", new Vector2(0, 130), Gold, "Continue");
         Widget<Panel>(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), p =>
         {
             p.Color = Red;
             p.Roundness = 0.5f;
         });
         Text(movie, "AdText", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), "AD", 18, localised: false);
-        BigButton(lose, "BtnAgain", new Vector2(0, 50), Green, "Again");
-        BigButton(lose, "BtnMain", new Vector2(0, 130), Blue, "Menu");
+        BigButton(lose, "BtnAgain", new Vector2(0, -30), Green, "Again");
+        BigButton(lose, "BtnMain", new Vector2(0, 50), Blue, "Menu");
 
         root.AddComponent<GameUI>();
         return root;
