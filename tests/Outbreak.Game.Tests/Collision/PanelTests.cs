@@ -171,4 +171,31 @@ public sealed class PanelTests
             Assert.NotNull(Fighter.GetZombie(fx.Player.Transform));
         }
     }
+
+    [Theory]
+    [InlineData("Win/BtnAgain", true)]
+    [InlineData("Win/BtnMain", true)]
+    [InlineData("GameOver/BtnAgain", true)]
+    [InlineData("GameOver/BtnMain", false)]
+    [InlineData("Pause/BtnMain", false)]
+    public void Leaving_a_level_asks_for_an_interstitial_except_from_the_lose_and_pause_panels_menu_buttons(string button, bool ad)
+    {
+        var fx = new BattleFixture("Game0", ads: new AdKitOptions { Fill = AdFill.Always });
+        fx.World.RunSeconds(1.2f);
+        if (button.StartsWith("Win", StringComparison.Ordinal))
+        {
+            fx.Player.KillZombie(fx.Enemy);
+        }
+        else if (button.StartsWith("GameOver", StringComparison.Ordinal))
+        {
+            fx.Enemy.KillZombie(fx.Player);
+        }
+        else
+        {
+            ButtonAt(fx, "BtnPause").Click();
+        }
+        Assert.Null(fx.Ads.Showing);
+        Assert.True(ButtonAt(fx, button).Click());
+        Assert.Equal(ad, fx.Ads.Showing is not null);
+    }
 }

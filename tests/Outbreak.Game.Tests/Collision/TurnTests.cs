@@ -105,4 +105,20 @@ public sealed class TurnTests
         Assert.True(fx.UI.PausePanel!.ActiveSelf);
         Assert.Equal(0, fx.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_tap_without_dragging_launches_toward_the_mirror_of_the_tap_point()
+    {
+        var fx = new BattleFixture("Game0");
+        var start = fx.Player.Transform.Position;
+        var tap = fx.ScreenOf(start + new Vector3(-1.2f, 0, -1.6f));
+        fx.Input.Press(tap);
+        fx.World.Step(BattleFixture.Frame);
+        fx.Input.Release(tap);
+        fx.World.Step(BattleFixture.Frame);
+        var destination = fx.Player.GetComponent<MoveTarget>()!.Destination;
+        Assert.NotNull(destination);
+        var expected = start + new Vector3(1.2f, 0, 1.6f);
+        Assert.True(Vector3.Distance(expected, destination!.Value) < 0.1f, $"destination {destination}, expected {expected}");
+    }
 }
