@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _events = new();
     private int _nextId = 1;
     private int _pushStamp;
+    private int _packed;
 
     // What the pair search reads for every candidate, packed by slot so a crowded step stays in cache.
     private Hot[] _hot = new Hot[256];
@@ -402,6 +403,12 @@ public sealed class PhysicsWorld
     private void PackHotData()
     {
         int n = _colliders.Count;
+        // Slots left empty since the last step must not keep removed objects alive.
+        if (_packed > n)
+        {
+            Array.Clear(_owners, n, Math.Min(_packed, _owners.Length) - n);
+        }
+        _packed = n;
         if (_hot.Length < n)
         {
             int size = Math.Max(n, _hot.Length * 2);
