@@ -24,6 +24,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _big = new();
+    private readonly List<ShapeData> _nearby = new();
     private PairSet _pairs = new();
     private PairSet _next = new();
     private List<Pair> _pairList = new();
@@ -31,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _events = new();
     private int _nextId = 1;
     private int _pushStamp;
+    private int _packed;
 
     // What the pair search reads for every candidate, packed by slot so a crowded step stays in cache.
     private Hot[] _hot = new Hot[256];
@@ -401,6 +403,12 @@ public sealed class PhysicsWorld
     private void PackHotData()
     {
         int n = _colliders.Count;
+        // Slots left empty since the last step must not keep removed objects alive.
+        if (_packed > n)
+        {
+            Array.Clear(_owners, n, Math.Min(_packed, _owners.Length) - n);
+        }
+        _packed = n;
         if (_hot.Length < n)
         {
             int size = Math.Max(n, _hot.Length * 2);
@@ -620,6 +628,8 @@ public sealed class PhysicsWorld
     {
         var t = cc.Transform;
         cc.ComputeShape(out var shape);
+        float up = cc.StepOffset;
+        GatherStaticSolids(cc, shape, motion, up * 2 - MathF.Min(0, motion.Y));
         float horizontal = new Vector2(motion.X, motion.Z).Length();
         int steps = Math.Clamp((int)MathF.Ceiling(horizontal / MathF.Max(0.05f, shape.Radius * 0.5f)), 1, 64);
         var part = motion / steps;
@@ -630,9 +640,8 @@ public sealed class PhysicsWorld
         }
         cc.ComputeShape(out shape);
         float bottom = shape.Center.Y - shape.HalfSegment - shape.Radius;
-        float up = cc.StepOffset;
         var from = new Vector3(shape.Center.X, bottom + up, shape.Center.Z);
-        if (motion.Y <= 0 && CastStatic(from, -Vector3.UnitY, up * 2 - motion.Y, cc.Object, out float groundY))
+        if (motion.Y <= 0 && CastNearby(from, -Vector3.UnitY, up * 2 - motion.Y, out float groundY))
         {
             t.Position += new Vector3(0, groundY - bottom, 0);
             cc.IsGrounded = true;
@@ -641,6 +650,46 @@ public sealed class PhysicsWorld
         {
             cc.IsGrounded = false;
         }
+        _nearby.Clear();
+    }
+
+    /// <summary>The static solids a controller's move could reach, with their shapes as they are now.</summary>
+    private void GatherStaticSolids(CharacterController cc, in ShapeData shape, Vector3 motion, float below)
+    {
+        _nearby.Clear();
+        shape.Bounds(out var min, out var max);
+        var moved = new Vector3(motion.X, motion.Y, motion.Z);
+        min = Vector3.Min(min, min + moved) - new Vector3(Skin, below + Skin, Skin);
+        max = Vector3.Max(max, max + moved) + new Vector3(Skin);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var s = _colliders[i];
+            if (s.IsTrigger || s.Object == cc.Object || !IsLive(s))
+            {
+                continue;
+            }
+            // Scenery does not move, so last step's bounds rule most colliders out without working out their shapes.
+            if (s.HasPrevious && !s.IsNew)
+            {
+                var pmin = s.Min - new Vector3(1);
+                var pmax = s.Max + new Vector3(1);
+                if (max.X < pmin.X || pmax.X < min.X || max.Y < pmin.Y || pmax.Y < min.Y || max.Z < pmin.Z || pmax.Z < min.Z)
+                {
+                    continue;
+                }
+            }
+            if (!s.IsStaticNow())
+            {
+                continue;
+            }
+            s.ComputeShape(out var other);
+            other.Bounds(out var omin, out var omax);
+            if (max.X < omin.X || omax.X < min.X || max.Y < omin.Y || omax.Y < min.Y || max.Z < omin.Z || omax.Z < min.Z)
+            {
+                continue;
+            }
+            _nearby.Add(other);
+        }
     }
 
     private void ResolveController(CharacterController cc)
@@ -648,26 +697,13 @@ public sealed class PhysicsWorld
         for (int iteration = 0; iteration < 3; iteration++)
         {
             cc.ComputeShape(out var me);
-            me.Bounds(out var min, out var max);
             bool pushed = false;
-            for (int i = 0; i < _colliders.Count; i++)
+            for (int i = 0; i < _nearby.Count; i++)
             {
-                var s = _colliders[i];
-                if (s.IsTrigger || s.Object == cc.Object || !IsLive(s) || !s.IsStaticNow())
-                {
-                    continue;
-                }
-                s.ComputeShape(out var other);
-                other.Bounds(out var omin, out var omax);
-                if (max.X < omin.X || omax.X < min.X || max.Y < omin.Y || omax.Y < min.Y || max.Z < omin.Z || omax.Z < min.Z)
-                {
-                    continue;
-                }
-                if (Geometry.Test(me, other, 0, out var n, out float depth) && depth > 1e-5f)
+                if (Geometry.Test(me, _nearby[i], 0, out var n, out float depth) && depth > 1e-5f)
                 {
                     cc.Transform.Position += n * depth;
                     me.Center += n * depth;
-                    me.Bounds(out min, out max);
                     pushed = true;
                 }
             }
@@ -678,18 +714,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool CastStatic(Vector3 origin, Vector3 dir, float maxDistance, SceneObject ignore, out float hitY)
+    private bool CastNearby(Vector3 origin, Vector3 dir, float maxDistance, out float hitY)
     {
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _nearby.Count; i++)
         {
-            var s = _colliders[i];
-            if (s.IsTrigger || s.Object == ignore || !IsLive(s) || !s.IsStaticNow())
-            {
-                continue;
-            }
-            s.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out _) && t < best)
+            if (Geometry.Ray(_nearby[i], origin, dir, maxDistance, out float t, out _) && t < best)
             {
                 best = t;
             }
@@ -725,6 +755,13 @@ public sealed class PhysicsWorld
             }
         }
         return hit.Collider is not null;
+    }
+
+    /// <summary>The nearest collider under a pixel of the screen, seen through <paramref name="camera"/> (picking on the ground).</summary>
+    public bool ScreenRaycast(Outbreak.Engine.Rendering.Camera camera, Vector2 screenPoint, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(screenPoint);
+        return Raycast(origin, direction, out hit, maxDistance, includeTriggers);
     }
 
     /// <summary>Every hit along the ray, nearest first.</summary>
