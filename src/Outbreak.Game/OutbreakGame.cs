@@ -12,6 +12,7 @@ public static class OutbreakGame
     {
         world.MakeCurrent();
         PlaceholderScenes.Register(world);
+        InfectionContent.Register(world, options);
     }
 
     /// <summary>Configures the world and builds its first scene.</summary>

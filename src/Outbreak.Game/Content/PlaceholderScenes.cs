@@ -21,11 +21,6 @@ public static class PlaceholderScenes
             var color = Rgba.Hex(0xA04F4F).Scale(0.8f + 0.1f * i);
             world.Scenes.Register("Game" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
-        for (int i = 0; i < 2; i++)
-        {
-            var color = i == 0 ? Rgba.Hex(0x4F8F4F) : Rgba.Hex(0x8F8F4F);
-            world.Scenes.Register("InfectionGame" + i, b => Build(b, color, "Escape: menu", string.Empty));
-        }
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)
