@@ -5,14 +5,29 @@ namespace Outbreak.Engine.Input;
 /// <summary>
 /// Input for tests and autoplay: call the methods before a frame and the next poll reports them.
 /// Presses and releases last one frame; held state lasts until released.
+/// Gestures that span frames (<see cref="Click"/>, <see cref="Drag"/>) are queued and played one step per poll.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
+    private readonly Queue<(StepKind Kind, Vector2 Position)> _script = new();
     private InputFrame _pending;
     private bool _held;
     private uint _keysHeld;
 
+    private enum StepKind
+    {
+        Press,
+        Move,
+        Release,
+        Idle,
+    }
+
     public Vector2 Pointer => _pending.PointerPosition;
+
+    public bool PointerHeld => _held;
+
+    /// <summary>Frames of queued gestures not yet played.</summary>
+    public int QueuedFrames => _script.Count;
 
     public void MoveTo(Vector2 position) => _pending.PointerPosition = position;
 
@@ -40,6 +55,45 @@ public sealed class ScriptedInput : IInputSource
         Release();
     }
 
+    /// <summary>Queues a press at a point in one frame and its release there in the next, as a player's click arrives.</summary>
+    public void Click(Vector2 position)
+    {
+        _script.Enqueue((StepKind.Press, position));
+        _script.Enqueue((StepKind.Release, position));
+    }
+
+    /// <summary>
+    /// Queues a drag: a press at <paramref name="from"/>, <paramref name="frames"/> frames moving in even steps
+    /// to <paramref name="to"/> with the pointer held, <paramref name="holdFrames"/> frames held still there,
+    /// then the release at <paramref name="to"/> unless <paramref name="release"/> is false.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, int holdFrames = 0, bool release = true)
+    {
+        _script.Enqueue((StepKind.Press, from));
+        frames = Math.Max(1, frames);
+        for (int i = 1; i <= frames; i++)
+        {
+            _script.Enqueue((StepKind.Move, Vector2.Lerp(from, to, i / (float)frames)));
+        }
+        for (int i = 0; i < holdFrames; i++)
+        {
+            _script.Enqueue((StepKind.Idle, to));
+        }
+        if (release)
+        {
+            _script.Enqueue((StepKind.Release, to));
+        }
+    }
+
+    /// <summary>Queues frames with nothing new happening (a held pointer stays held).</summary>
+    public void Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _script.Enqueue((StepKind.Idle, default));
+        }
+    }
+
     public void KeyPress(Key key)
     {
         _pending.KeysPressed |= 1u << (int)key;
@@ -59,6 +113,15 @@ public sealed class ScriptedInput : IInputSource
 
     public InputFrame Poll()
     {
+        if (_script.TryDequeue(out var step))
+        {
+            switch (step.Kind)
+            {
+                case StepKind.Press: Press(step.Position); break;
+                case StepKind.Move: MoveTo(step.Position); break;
+                case StepKind.Release: Release(step.Position); break;
+            }
+        }
         var frame = _pending;
         frame.PointerHeld = _held || frame.PointerPressed && !frame.PointerReleased;
         frame.KeysHeld = _keysHeld | frame.KeysPressed;

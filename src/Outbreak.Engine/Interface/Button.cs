@@ -5,6 +5,7 @@ namespace Outbreak.Engine.Interface;
 /// <summary>
 /// A clickable rectangle. A click (press and release over the same button) runs every listener once,
 /// in the order they were added; a hidden or non-clickable button does not react.
+/// Children of the button (its caption, its icons) are part of it: pressing on them presses the button.
 /// </summary>
 public sealed class Button : Widget
 {
@@ -17,8 +18,10 @@ public sealed class Button : Widget
 
     public float Roundness { get; set; } = 0.4f;
 
+    /// <summary>The pointer is over the button.</summary>
     public bool Hovered { get; internal set; }
 
+    /// <summary>The button is held down by the pointer, which is still over it.</summary>
     public bool Pressed { get; internal set; }
 
     public int ListenerCount => _listeners.Count;
@@ -36,11 +39,30 @@ public sealed class Button : Widget
         {
             return false;
         }
+        // A listener may add or remove listeners, or hide the button; this click still reaches the ones it started with.
         var snapshot = _listeners.ToArray();
+        var world = World;
         foreach (var listener in snapshot)
         {
-            listener();
+            try
+            {
+                listener();
+            }
+            catch (Exception ex)
+            {
+                world.CountUnhandled();
+                world.Log.Error($"{Object.Name}: click listener failed: {ex}");
+            }
         }
         return true;
+    }
+
+    protected override void OnDisable()
+    {
+        Hovered = false;
+        Pressed = false;
+        // Hidden while held: the press is lost, as a release after showing it again is no click.
+        InterfaceSystem.Of(World).ButtonDisabled(this);
+        base.OnDisable();
     }
 }

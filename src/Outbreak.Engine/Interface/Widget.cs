@@ -19,4 +19,43 @@ public abstract class Widget : Component
 
     /// <summary>Whether the widget catches the pointer (and so hides the world beneath it from ray casts).</summary>
     public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Where the widget was last laid out, in design pixels.</summary>
+    public UiRect DesignRect { get; internal set; }
+
+    /// <summary>Where the widget was last laid out, in window pixels.</summary>
+    public UiRect ScreenRect { get; internal set; }
+
+    /// <summary>The widget's rectangle inside its parent's, in design pixels.</summary>
+    public UiRect Place(UiRect parent)
+    {
+        if (Anchor == Anchor.Stretch)
+        {
+            return new UiRect(
+                parent.X + Position.X,
+                parent.Y + Position.Y,
+                MathF.Max(0, parent.Width - 2 * Position.X),
+                MathF.Max(0, parent.Height - 2 * Position.Y));
+        }
+        var (ax, ay) = AnchorFactors(Anchor);
+        var point = new Vector2(parent.X + ax * parent.Width, parent.Y + ay * parent.Height);
+        return UiRect.FromCenter(point + Position, Size);
+    }
+
+    internal static (float X, float Y) AnchorFactors(Anchor anchor) => anchor switch
+    {
+        Anchor.TopLeft => (0f, 0f),
+        Anchor.Top => (0.5f, 0f),
+        Anchor.TopRight => (1f, 0f),
+        Anchor.Left => (0f, 0.5f),
+        Anchor.Right => (1f, 0.5f),
+        Anchor.BottomLeft => (0f, 1f),
+        Anchor.Bottom => (0.5f, 1f),
+        Anchor.BottomRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    protected override void OnEnable() => InterfaceSystem.Of(World).WidgetEnabled();
+
+    protected override void OnDisable() => InterfaceSystem.Of(World).WidgetDisabled();
 }

@@ -11,6 +11,7 @@ namespace Outbreak.Engine;
 /// <list type="number">
 /// <item>a scene change asked for in the previous frame takes effect (old objects get <see cref="OnRemove"/>, the new scene is built);</item>
 /// <item><see cref="OnStart"/> for every live, enabled component that has not had it;</item>
+/// <item>the interface takes the pointer: hover, button clicks (their listeners run here) and joystick drags;</item>
 /// <item>zero or more physics steps of 0.02 s game time: <see cref="OnFixedUpdate"/>, then the physics world, which calls <see cref="OnContact"/> and <see cref="OnTriggerEnter"/>;</item>
 /// <item><see cref="OnUpdate"/>;</item>
 /// <item>routines whose waits have run out resume;</item>

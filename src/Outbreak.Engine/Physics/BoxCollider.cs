@@ -6,4 +6,6 @@ namespace Outbreak.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override void ComputeShape(out ShapeData shape) => BoxShape(Size, out shape);
 }

@@ -6,4 +6,6 @@ public sealed class CapsuleCollider : Collider
     public float Radius { get; set; } = 0.5f;
 
     public float Height { get; set; } = 2f;
+
+    internal override void ComputeShape(out ShapeData shape) => CapsuleShape(Radius, Height, out shape);
 }

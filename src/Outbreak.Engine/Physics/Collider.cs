@@ -1,19 +1,131 @@
 using System.Numerics;
+using Outbreak.Engine.Navigation;
 
 namespace Outbreak.Engine.Physics;
 
 /// <summary>
 /// Base of every collider. A trigger volume reports overlaps; a solid one also blocks and reports contacts.
-/// Disabling the component switches the collider off. A collider with no <see cref="Rigidbody"/> or
-/// <see cref="CharacterController"/> on its object is static: ground, buildings, walls, hazards.
+/// Disabling the component (or deactivating its object) switches the collider off; switched back on, its
+/// overlaps are new again. A collider with no <see cref="Rigidbody"/>, <see cref="CharacterController"/> or
+/// <see cref="NavMeshAgent"/> on its object or above it is static: ground, buildings, walls, hazards.
 /// </summary>
 public abstract class Collider : Component
 {
+    // Registration in the physics world; the id is fresh at every switch-on so old overlaps never match.
+    internal int Id;
+    internal int Slot = -1;
+    internal ShapeData Shape;
+    internal ShapeData PreviousShape;
+    internal bool HasPrevious;
+    internal bool Moved;
+    internal bool IsNew;
+    internal bool IsStaticBody;
+    internal bool LiveThisStep;
+    internal bool IsBig;
+    internal int QueryStamp;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal Vector3 Min, Max;
+
     public bool IsTrigger { get; set; }
 
+    private Vector3 _center;
+
     /// <summary>Centre of the shape in the object's space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            CenterSet = true;
+        }
+    }
+
+    internal bool CenterSet { get; private set; }
 
     /// <summary>The rigid body on this object, if any.</summary>
     public Rigidbody? AttachedRigidbody => Object.GetComponent<Rigidbody>();
+
+    /// <summary>World-space bounds of the shape as it stands now.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            s.Bounds(out var min, out var max);
+            return (min, max);
+        }
+    }
+
+    /// <summary>The point of the collider's surface nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        ComputeShape(out var s);
+        var probe = new ShapeData { Kind = ShapeKind.Capsule, Center = point };
+        if (!Geometry.Test(probe, s, float.PositiveInfinity, out var normal, out var depth) || depth >= 0)
+        {
+            return point;
+        }
+        return point - normal * -depth;
+    }
+
+    internal abstract void ComputeShape(out ShapeData shape);
+
+    internal bool IsStaticNow()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var list = t.Object.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsRemoved && (c is Rigidbody || c is CharacterController || c is NavMeshAgent))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    protected override void OnEnable() => World.Physics.Register(this);
+
+    protected override void OnDisable() => Object.World?.Physics.Unregister(this);
+
+    protected static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    /// <summary>Fills in a box turned by the object's yaw, with the object's scale.</summary>
+    private protected void BoxShape(Vector3 size, out ShapeData shape)
+    {
+        var scale = Abs(Transform.LossyScale);
+        var rot = Transform.Rotation;
+        var fx = Vector3.Transform(Vector3.UnitX, rot);
+        var ax = new Vector2(fx.X, fx.Z);
+        ax = ax.LengthSquared() > 1e-8f ? Vector2.Normalize(ax) : Vector2.UnitX;
+        shape = new ShapeData
+        {
+            Kind = ShapeKind.Box,
+            Center = Transform.TransformPoint(Center),
+            Half = Abs(size) * scale * 0.5f,
+            AxisX = ax,
+            AxisZ = new Vector2(-ax.Y, ax.X),
+        };
+    }
+
+    /// <summary>Fills in an upright capsule of full height <paramref name="height"/>, ends included.</summary>
+    private protected void CapsuleShape(float radius, float height, out ShapeData shape) => CapsuleShape(radius, height, Center, out shape);
+
+    private protected void CapsuleShape(float radius, float height, Vector3 center, out ShapeData shape)
+    {
+        var scale = Abs(Transform.LossyScale);
+        float r = MathF.Abs(radius) * MathF.Max(scale.X, scale.Z);
+        float h = MathF.Abs(height) * scale.Y;
+        shape = new ShapeData
+        {
+            Kind = ShapeKind.Capsule,
+            Center = Transform.TransformPoint(center),
+            Radius = r,
+            HalfSegment = MathF.Max(0, h * 0.5f - r),
+        };
+    }
 }

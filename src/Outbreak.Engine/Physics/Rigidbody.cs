@@ -4,10 +4,17 @@ namespace Outbreak.Engine.Physics;
 
 /// <summary>
 /// Moves its object by velocity each physics step. A kinematic body is moved only by
-/// <see cref="MovePosition"/>/<see cref="MoveRotation"/> (applied at the next step) and is never pushed.
+/// <see cref="MovePosition"/>/<see cref="MoveRotation"/> (applied at the next step) and is never pushed;
+/// a non-kinematic one with a solid collider is pushed out of static solids and loses the speed it had into them.
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    internal int Slot = -1;
+    internal bool HasPendingPosition;
+    internal bool HasPendingRotation;
+    internal Vector3 PendingPosition;
+    internal Quaternion PendingRotation;
+
     public Vector3 Velocity { get; set; }
 
     /// <summary>Radians per second about each axis.</summary>
@@ -22,7 +29,54 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity lost per second, as a fraction (0 keeps it).</summary>
     public float Drag { get; set; }
 
-    public void MovePosition(Vector3 position) => Transform.Position = position;
+    /// <summary>Where the body is, or where it will be after a move asked for in this step.</summary>
+    public Vector3 Position => HasPendingPosition ? PendingPosition : Transform.Position;
 
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+    public Quaternion Rotation => HasPendingRotation ? PendingRotation : Transform.Rotation;
+
+    /// <summary>Moves the body to a world position at the next physics step.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Slot < 0)
+        {
+            Transform.Position = position;
+            return;
+        }
+        PendingPosition = position;
+        HasPendingPosition = true;
+    }
+
+    /// <summary>Turns the body to a world rotation at the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Slot < 0)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        PendingRotation = rotation;
+        HasPendingRotation = true;
+    }
+
+    protected override void OnEnable() => World.Physics.Register(this);
+
+    protected override void OnDisable()
+    {
+        Object.World?.Physics.Unregister(this);
+        ApplyPending();
+    }
+
+    internal void ApplyPending()
+    {
+        if (HasPendingPosition)
+        {
+            HasPendingPosition = false;
+            Transform.Position = PendingPosition;
+        }
+        if (HasPendingRotation)
+        {
+            HasPendingRotation = false;
+            Transform.Rotation = PendingRotation;
+        }
+    }
 }

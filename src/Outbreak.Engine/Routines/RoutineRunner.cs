@@ -77,6 +77,12 @@ public sealed class RoutineRunner
             {
                 continue;
             }
+            if (!r.Owner.Object.Exists)
+            {
+                // Its object was removed this frame: it reads as gone, so its routines take no more steps.
+                r.Stop();
+                continue;
+            }
             if (frame < r.ResumeFrame || now < r.ResumeAt)
             {
                 _running.Add(r);

@@ -691,6 +691,10 @@ public sealed class World
 
         ApplySceneRequest();
         RunStarts();
+        if (_locals.TryGetValue(typeof(Interface.InterfaceSystem), out var ui))
+        {
+            ((Interface.InterfaceSystem)ui).ProcessPointer(this);
+        }
         RunFixedSteps();
         RunPhase(_updaters, Callback.Update);
         Routines.Resume();

@@ -16,6 +16,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Reads a key with no default: an absent key reads as 0.</summary>
+    public int GetInt(string key) => GetInt(key, 0);
+
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = value;

@@ -60,7 +60,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (SqliteException ex) when (IsDamaged(ex))
         {
             Disconnect();
-            SetAside(ex.Message);
+            try
+            {
+                SetAside(ex.Message);
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                WarnMemoryOnly($"{ex.Message}; it could not be moved aside: {moveFailure.Message}");
+                return;
+            }
         }
         catch (SqliteException ex)
         {
@@ -99,10 +107,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
+        // Check before anything writes to the file, so a damaged one is set aside exactly as it was.
+        using (var check = _connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var verdict = check.ExecuteScalar() as string;
+            if (verdict != "ok")
+            {
+                throw new SqliteException($"database disk image is malformed: {verdict}", 11);
+            }
+        }
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=FULL;");
         Execute("CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);");
-        Execute("PRAGMA quick_check;");
 
         _cache.Clear();
         using (var read = _connection.CreateCommand())
@@ -166,6 +183,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _warnedWriteFailure = true;
         _log?.Warning($"saved progress cannot be written to {Path} ({reason}); progress is kept in memory for this run only");
     }
+
+    /// <summary>Reads a key with no default: an absent key reads as 0.</summary>
+    public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue) => _cache.TryGetValue(key, out int v) ? v : defaultValue;
 

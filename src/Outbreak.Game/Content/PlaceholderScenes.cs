@@ -28,7 +28,7 @@ public static class PlaceholderScenes
         b.Add(Shapes.Sun(Rgba.Hex(0x87B8E0)));
         b.Add(Shapes.Camera(new Vector3(0, 9, -14), new Vector3(0, 0, 2)));
         b.Add(Shapes.Box("Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Rgba.Hex(0x7A8A6A)));
-        var rng = new Random(b.Name.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+        var rng = new Random(StableSeed(b.Name));
         for (int i = 0; i < 12; i++)
         {
             float x = rng.Next(-15, 15);
@@ -43,5 +43,16 @@ public static class PlaceholderScenes
             t.Hint = hint;
         });
         title.AddComponent<PlaceholderFlow>(f => f.Next = next);
+    }
+
+    // string.GetHashCode differs from run to run; the stand-ins must look the same every time.
+    private static int StableSeed(string name)
+    {
+        int seed = 17;
+        foreach (char c in name)
+        {
+            seed = seed * 31 + c;
+        }
+        return seed & 0x7fff;
     }
 }

@@ -1,14 +1,264 @@
+using System.Globalization;
 using Outbreak.Engine;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Core;
 
-/// <summary>Rewrites its label's text into the current language.</summary>
+/// <summary>
+/// Rewrites its label's text into the current language, by finding a known phrase in it and putting the
+/// phrase's counterpart in its place. The static side holds the phrase table and answers code that builds
+/// texts at run time. The current language is the store's "language" key (6 Chinese, 10 English).
+/// </summary>
 public sealed class Language : Component
 {
+    public const int Chinese = 6;
+    public const int English = 10;
+    public const int ChineseSimplified = 40;
+    public const int ChineseTraditional = 41;
+
+    private const string Key = "language";
+
+    // English key, then one translation per entry of LanguageList. Order matters: the first entry found in a
+    // text wins, which is why "Start" is found inside "Restart" before "Restart" itself is reached.
+    private static readonly (string English, string[] Translations)[] Table =
+    {
+        ("Coin is not enough to unlock", ["金币不足无法解锁"]),
+        ("Game tip: click and pull to control the role", ["游戏提示：点击拉动就可以控制角色"]),
+        ("Congratulations!", ["恭喜！获得胜利\n\n您将获得以下奖励"]),
+        ("Successfully infect humans", ["成功感染人类"]),
+        ("Infection", ["感染模式"]),
+        ("Collision", ["碰撞模式"]),
+        ("Unlock after 60 levels", ["60关后解锁"]),
+        ("About", ["玩法说明"]),
+        ("Start", ["开始游戏"]),
+        ("Upgrade", ["升级"]),
+        ("Props", ["商店道具"]),
+        ("Setup", ["设置"]),
+        ("Volume On", ["音效打开"]),
+        ("Volume Off", ["音效关闭"]),
+        ("Effect On", ["效果打开"]),
+        ("Effect Off", ["效果关闭"]),
+        ("Buy", ["购买"]),
+        ("Count", ["数量"]),
+        ("Free", ["免费"]),
+        ("Name", ["名字"]),
+        ("Skill", ["技能"]),
+        ("Lock", ["未解锁"]),
+        ("Pause", ["游戏暂停"]),
+        ("Victory", ["胜利"]),
+        ("Failed", ["游戏失败"]),
+        ("Next", ["下一关"]),
+        ("Again", ["再来一次"]),
+        ("Back", ["返回"]),
+        ("Continue", ["继续"]),
+        ("Restart", ["重新开始"]),
+        ("Menu", ["主界面"]),
+        ("Get to Level", ["达到第"]),
+        ("Level ", ["第"]),
+        (" ", ["关"]),
+    };
+
+    private static readonly IReadOnlyList<string>[] Columns = BuildColumns();
+
+    private static readonly OrderedDictionary<string, IReadOnlyList<string>> Dictionary = BuildDictionary();
+
+    private Action? _refresh;
+
+    /// <summary>Each English phrase and its translations, one per entry of <see cref="LanguageList"/>, in table order.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyList<string>> LanguageDictionary => Dictionary;
+
+    /// <summary>The language of each translation column.</summary>
+    public static IReadOnlyList<int> LanguageList { get; } = [Chinese];
+
+    /// <summary>The refresh callback of every enabled label of the current world, in the order they were enabled.</summary>
+    public static List<Action> CallbackList => World.Current.Local<LanguageLabels>().Callbacks;
+
     /// <summary>True: the label's whole text must be a known English phrase; false: a known phrase anywhere in it is replaced.</summary>
     public bool AllMatch { get; set; }
 
-    public static bool IsChinese() => true;
+    /// <summary>An absent choice counts as Chinese here (while <see cref="GetStr"/> follows the device then).</summary>
+    public static bool IsChinese() => Prefs.GetInt(Key, Chinese) == Chinese;
 
-    public static string GetStr(string key, bool allMatch) => key;
+    /// <summary>On the very first start, stores Chinese for a Chinese device and English for any other.</summary>
+    public static void InitLanguage()
+    {
+        if (Prefs.HasKey(Key))
+        {
+            return;
+        }
+        int device = World.Current.Device.Language;
+        StaticChangeLanguage(device is Chinese or ChineseSimplified or ChineseTraditional ? Chinese : English);
+    }
+
+    public static void StaticChangeLanguage(int language)
+    {
+        Prefs.SetInt(Key, language);
+        // A refresh only rewrites a text, but walk a copy so a label switched on or off meanwhile cannot upset the walk.
+        var callbacks = CallbackList.ToArray();
+        foreach (var callback in callbacks)
+        {
+            callback();
+        }
+    }
+
+    /// <summary>For a button of a scene to switch the language.</summary>
+    public void ChangeLanguage(int language)
+    {
+        Log.Info("change language " + language.ToString(CultureInfo.InvariantCulture));
+        StaticChangeLanguage(language);
+    }
+
+    /// <summary>Where <paramref name="str"/> first occurs in <paramref name="key"/>, ignoring case.</summary>
+    public static bool Compare(string key, string str, out int begin, out int end)
+    {
+        int at = key is null || str is null ? -1 : key.IndexOf(str, StringComparison.OrdinalIgnoreCase);
+        if (at < 0)
+        {
+            begin = end = -1;
+            return false;
+        }
+        begin = at;
+        end = at + str!.Length;
+        return true;
+    }
+
+    /// <summary>
+    /// The first table entry that matches the text: its whole text against the English keys, or else a phrase
+    /// anywhere in it, English key before translation. <paramref name="begin"/> is −1 for a whole-text match.
+    /// </summary>
+    public static bool FindLanguage(string key, bool allMatch, out IReadOnlyList<string>? languageList, out string? english, out int begin, out int end)
+    {
+        if (key is not null)
+        {
+            for (int i = 0; i < Table.Length; i++)
+            {
+                var e = Table[i].English;
+                var translations = Columns[i];
+                if (allMatch)
+                {
+                    if (string.Equals(key, e, StringComparison.OrdinalIgnoreCase))
+                    {
+                        languageList = translations;
+                        english = e;
+                        begin = end = -1;
+                        return true;
+                    }
+                    continue;
+                }
+                if (Compare(key, e, out begin, out end))
+                {
+                    languageList = translations;
+                    english = e;
+                    return true;
+                }
+                for (int j = 0; j < translations.Count; j++)
+                {
+                    if (Compare(key, translations[j], out begin, out end))
+                    {
+                        languageList = translations;
+                        english = e;
+                        return true;
+                    }
+                }
+            }
+        }
+        languageList = null;
+        english = null;
+        begin = end = -1;
+        return false;
+    }
+
+    /// <summary>The text in the current language; with no choice stored yet, in the device language. Unknown texts come back unchanged.</summary>
+    public static string GetStr(string key, bool allMatch)
+    {
+        if (!FindLanguage(key, allMatch, out var languageList, out var english, out int begin, out int end))
+        {
+            return key;
+        }
+        int lang = Prefs.GetInt(Key);
+        if (lang == 0)
+        {
+            lang = World.Current.Device.Language;
+        }
+        string replacement;
+        if (lang == English)
+        {
+            replacement = english!;
+        }
+        else
+        {
+            int position = IndexOf(LanguageList, lang);
+            if (position < 0 || position >= languageList!.Count)
+            {
+                return key;
+            }
+            replacement = languageList[position];
+        }
+        return begin < 0 ? replacement : string.Concat(key.AsSpan(0, begin), replacement, key.AsSpan(end));
+    }
+
+    /// <summary>Refreshes this component's own label.</summary>
+    public void OnTextUpdate()
+    {
+        var label = GetComponent<Label>();
+        if (label is null)
+        {
+            return;
+        }
+        var text = GetStr(label.Text, AllMatch);
+        if (text != label.Text)
+        {
+            label.Text = text;
+        }
+    }
+
+    protected override void OnCreate() => OnTextUpdate();
+
+    protected override void OnEnable()
+    {
+        _refresh ??= OnTextUpdate;
+        CallbackList.Add(_refresh);
+        OnTextUpdate();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_refresh is not null)
+        {
+            CallbackList.Remove(_refresh);
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static IReadOnlyList<string>[] BuildColumns()
+    {
+        var columns = new IReadOnlyList<string>[Table.Length];
+        for (int i = 0; i < Table.Length; i++)
+        {
+            columns[i] = Array.AsReadOnly(Table[i].Translations);
+        }
+        return columns;
+    }
+
+    private static OrderedDictionary<string, IReadOnlyList<string>> BuildDictionary()
+    {
+        var d = new OrderedDictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        for (int i = 0; i < Table.Length; i++)
+        {
+            d.Add(Table[i].English, Columns[i]);
+        }
+        return d;
+    }
 }

@@ -1,0 +1,17 @@
+using Outbreak.Engine.Mathematics;
+
+namespace Outbreak.Engine.Interface;
+
+/// <summary>A picture made of a simple shape or an icon drawn in code, fitted into the widget's rectangle.</summary>
+public sealed class Image : Widget
+{
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The colour of an icon's details (the coin's rim, the lock's keyhole, a crossed-out stroke).</summary>
+    public Rgba Detail { get; set; } = new(60, 40, 20);
+
+    /// <summary>Corner roundness of a rectangle, 0 to 1.</summary>
+    public float Roundness { get; set; }
+}

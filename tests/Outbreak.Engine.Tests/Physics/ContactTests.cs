@@ -1,0 +1,156 @@
+using System.Numerics;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Scenes;
+using static Outbreak.Engine.Tests.Physics.PhysicsTestKit;
+
+namespace Outbreak.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_trigger_overlap_is_told_once_to_both_sides_with_the_other(bool moverIsTrigger, bool standerIsTrigger)
+    {
+        var world = new World();
+        var stander = Box(world, "stander", new Vector3(0, 0.5f, 0), Vector3.One, standerIsTrigger);
+        var mover = Ball(world, "mover", new Vector3(-3, 0.5f, 0), 0.4f, moverIsTrigger);
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.Position += new Vector3(0.05f, 0, 0);
+            world.Step(0.02f);
+        }
+        Assert.Equal(0, mover.Transform.Position.X, 2);
+        var moverHits = mover.GetComponent<Hits>()!;
+        var standerHits = stander.GetComponent<Hits>()!;
+        Assert.Same(stander.GetComponent<Collider>(), Assert.Single(moverHits.Triggers));
+        Assert.Same(mover.GetComponent<Collider>(), Assert.Single(standerHits.Triggers));
+        Assert.Empty(moverHits.Contacts);
+        Assert.Empty(standerHits.Contacts);
+
+        // Leaving and coming back is a new overlap; switching off and on again is one too.
+        mover.Transform.Position = new Vector3(-5, 0.5f, 0);
+        Steps(world, 2);
+        mover.Transform.Position = new Vector3(0, 0.5f, 0);
+        Steps(world, 2);
+        Assert.Equal(2, moverHits.Triggers.Count);
+        stander.GetComponent<Collider>()!.Enabled = false;
+        Steps(world, 2);
+        stander.GetComponent<Collider>()!.Enabled = true;
+        Steps(world, 2);
+        Assert.Equal(3, moverHits.Triggers.Count);
+        Assert.Equal(3, standerHits.Triggers.Count);
+    }
+
+    [Fact]
+    public void Two_solids_that_start_touching_are_both_told_once()
+    {
+        var world = new World();
+        Ground(world);
+        var wall = Box(world, "wall", new Vector3(3, 1, 0), new Vector3(1, 2, 4));
+        var ball = Ball(world, "ball", new Vector3(0, 0.5f, 0), 0.5f, body: true);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(5, 0, 0);
+        Steps(world, 100);
+
+        // Pushed out of the wall, not through it, and stopped against it.
+        Assert.InRange(ball.Transform.Position.X, 1.9f, 2.01f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.X <= 1e-4f);
+        Assert.Same(wall.GetComponent<Collider>(), Assert.Single(ball.GetComponent<Hits>()!.Contacts, c => c.Object == wall));
+        Assert.Same(ball.GetComponent<Collider>(), Assert.Single(wall.GetComponent<Hits>()!.Contacts));
+    }
+
+    [Fact]
+    public void Removing_or_switching_off_inside_a_callback_stops_further_callbacks_for_that_collider()
+    {
+        var world = new World();
+        var biter = Ball(world, "biter", new Vector3(-2, 0.5f, 0), 0.5f, trigger: true);
+        var victim = Box(world, "victim", new Vector3(0, 0.5f, 0), Vector3.One);
+        var other = Box(world, "other", new Vector3(0, 0.5f, 1.2f), Vector3.One);
+        victim.Tag = "People";
+        other.Tag = "People";
+        // The biter takes each human once: untag, switch its collider off, remove it.
+        var victimHits = victim.GetComponent<Hits>()!;
+        var otherHits = other.GetComponent<Hits>()!;
+        biter.GetComponent<Hits>()!.OnHit = c =>
+        {
+            c.Object.Tag = SceneObject.Untagged;
+            c.Enabled = false;
+            c.Object.Remove();
+        };
+        biter.Transform.Position = new Vector3(0, 0.5f, 0.6f);
+        Steps(world, 3);
+
+        Assert.Equal(2, biter.GetComponent<Hits>()!.Triggers.Count);
+        Assert.Empty(victimHits.Triggers);
+        Assert.Empty(otherHits.Triggers);
+        Assert.False(victim.Exists);
+        Assert.Equal(0, world.CountWithTag("People"));
+        Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    [Fact]
+    public void A_callback_that_removes_its_own_object_stops_the_others_from_hearing_of_it()
+    {
+        var world = new World();
+        var bullet = Ball(world, "bullet", new Vector3(0, 0.5f, 0), 0.2f, trigger: true);
+        var a = Box(world, "a", new Vector3(0.5f, 0.5f, 0), Vector3.One);
+        var b = Box(world, "b", new Vector3(-0.5f, 0.5f, 0), Vector3.One);
+        var bulletHits = bullet.GetComponent<Hits>()!;
+        bulletHits.OnHit = _ => bullet.Remove();
+        Steps(world, 2);
+        Assert.Single(bulletHits.Triggers);
+        int heard = a.GetComponent<Hits>()!.Triggers.Count + b.GetComponent<Hits>()!.Triggers.Count;
+        Assert.Equal(0, heard);
+        Steps(world, 2);
+        Assert.Equal(0, world.Physics.ColliderCount - 2);
+    }
+
+    [Fact]
+    public void Scenery_built_touching_scenery_is_not_a_contact_but_code_moving_it_is()
+    {
+        var world = new World();
+        var ground = Ground(world);
+        ground.AddComponent<Hits>();
+        var crate = Box(world, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var slider = Box(world, "slider", new Vector3(5, 0.5f, 0), Vector3.One);
+        Steps(world, 2);
+        Assert.Empty(crate.GetComponent<Hits>()!.Contacts);
+        for (int i = 0; i < 20; i++)
+        {
+            slider.Transform.Position -= new Vector3(0.2f, 0, 0);
+            world.Step(0.02f);
+        }
+        Assert.Contains(crate.GetComponent<Collider>(), slider.GetComponent<Hits>()!.Contacts);
+        Assert.Contains(slider.GetComponent<Collider>(), crate.GetComponent<Hits>()!.Contacts);
+    }
+
+    [Fact]
+    public void A_falling_body_comes_to_rest_on_the_ground()
+    {
+        var world = new World();
+        Ground(world);
+        var ball = Ball(world, "ball", new Vector3(0, 3, 0), 0.5f, body: true);
+        ball.GetComponent<Rigidbody>()!.UseGravity = true;
+        Steps(world, 150);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Single(ball.GetComponent<Hits>()!.Contacts);
+    }
+
+    [Fact]
+    public void Kinematic_moves_apply_at_the_next_step_and_are_never_pushed()
+    {
+        var world = new World();
+        Box(world, "wall", new Vector3(2, 0.5f, 0), Vector3.One);
+        var obj = Ball(world, "body", Vector3.Zero, 0.5f, body: true);
+        var body = obj.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        Steps(world, 1);
+        body.MovePosition(new Vector3(2, 0.5f, 0));
+        Assert.Equal(Vector3.Zero, obj.Transform.Position);
+        Steps(world, 1);
+        Assert.Equal(new Vector3(2, 0.5f, 0), obj.Transform.Position);
+        Steps(world, 3);
+        Assert.Equal(new Vector3(2, 0.5f, 0), obj.Transform.Position);
+    }
+}

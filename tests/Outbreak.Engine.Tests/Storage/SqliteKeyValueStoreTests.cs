@@ -1,0 +1,167 @@
+using Microsoft.Data.Sqlite;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
+
+namespace Outbreak.Engine.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "outbreak-store-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _lines = new();
+
+    public SqliteKeyValueStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _log.AddSink(_lines);
+    }
+
+    private string DbPath => Path.Combine(_dir, "progress.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Progress_survives_closing_and_reopening_the_file()
+    {
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("coin", 1200);
+            store.SetInt("day", 7);
+            store.SetInt("day", 8);
+            store.SetInt("PlayerUnlock3", 1);
+            store.SetInt("min", int.MinValue);
+            store.SetInt("max", int.MaxValue);
+            store.SetInt("it's \"quoted\"; DROP TABLE progress;--", 5);
+            store.SetInt("语言", 6);
+        }
+        using (var reopened = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.Equal(1200, reopened.GetInt("coin", 0));
+            Assert.Equal(8, reopened.GetInt("day"));
+            Assert.Equal(1, reopened.GetInt("PlayerUnlock3", 0));
+            Assert.Equal(int.MinValue, reopened.GetInt("min", 0));
+            Assert.Equal(int.MaxValue, reopened.GetInt("max", 0));
+            Assert.Equal(5, reopened.GetInt("it's \"quoted\"; DROP TABLE progress;--", 0));
+            Assert.Equal(6, reopened.GetInt("语言", 0));
+            Assert.False(reopened.HasKey("life"));
+            Assert.Equal(100, reopened.GetInt("life", 100));
+            Assert.Equal(7, reopened.Snapshot().Count);
+        }
+        Assert.Empty(_lines.Entries);
+    }
+
+    [Fact]
+    public void A_write_is_on_disk_when_the_call_returns()
+    {
+        using var writer = SqliteKeyValueStore.Open(DbPath, _log);
+        writer.SetInt("coin", 300);
+        // A second reader of the file (another process would see the same) finds the value while the writer is still open.
+        using var reader = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(300, reader.GetInt("coin", 0));
+    }
+
+    [Fact]
+    public void A_wipe_deletes_every_key_for_good()
+    {
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            store.SetInt("coin", 5);
+            store.SetInt("GameLevel", 3);
+            store.DeleteAll();
+            Assert.False(store.HasKey("coin"));
+            store.SetInt("language", 10);
+        }
+        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(new Dictionary<string, int> { ["language"] = 10 }, reopened.Snapshot());
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("header")]
+    public void A_file_that_is_not_a_readable_database_is_set_aside_and_a_new_store_started(string kind)
+    {
+        byte[] garbage = kind == "text"
+            ? System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("this is not a database\n", 200)))
+            : DamagedDatabase();
+        File.WriteAllBytes(DbPath, garbage);
+
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.Equal(garbage, File.ReadAllBytes(store.SetAsidePath!));
+            Assert.Empty(store.Snapshot());
+            store.SetInt("coin", 42);
+        }
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("moved to", warning.Text);
+
+        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(42, reopened.GetInt("coin", 0));
+        Assert.Single(_lines.Entries);
+    }
+
+    /// <summary>A real store file whose header survives but whose table pages are overwritten.</summary>
+    private byte[] DamagedDatabase()
+    {
+        var source = Path.Combine(_dir, "source.db");
+        using (var store = SqliteKeyValueStore.Open(source, _log))
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                store.SetInt("key" + i, i);
+            }
+        }
+        SqliteConnection.ClearAllPools();
+        // Fold the write-ahead log into the main file so the damage below is all there is.
+        using (var c = new SqliteConnection($"Data Source={source};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode=DELETE;";
+            cmd.ExecuteNonQuery();
+        }
+        var bytes = File.ReadAllBytes(source);
+        Assert.True(bytes.Length > 8192, "the source database is too small to damage");
+        for (int i = 4096; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)(i * 7);
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_progress_in_memory_with_one_warning()
+    {
+        // A regular file where the folder should be: no user, root included, can create the store there.
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var store = SqliteKeyValueStore.Open(Path.Combine(blocker, "progress.db"), _log);
+
+        Assert.False(store.IsPersistent);
+        for (int i = 0; i < 10; i++)
+        {
+            store.SetInt("coin", i);
+        }
+        store.DeleteAll();
+        store.SetInt("day", 3);
+        Assert.Equal(3, store.GetInt("day"));
+        Assert.True(store.HasKey("day"));
+        Assert.False(store.HasKey("coin"));
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("kept in memory", warning.Text);
+    }
+}
