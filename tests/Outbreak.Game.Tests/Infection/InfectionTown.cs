@@ -34,6 +34,8 @@ internal sealed class InfectionTown
         log.AddSink(sink);
         var world = new World(new WorldOptions { Seed = seed, Log = log });
         OutbreakGame.Configure(world, new GameOptions { Seed = seed });
+        // Chinese, so that day titles read as the game's own texts.
+        world.Store.SetInt("language", 6);
         store?.Invoke(world);
         world.LoadSceneNow(scene);
         var town = new InfectionTown(world, sink);
@@ -68,5 +70,34 @@ internal sealed class InfectionTown
         }
     }
 
-    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    /// <summary>Clones a template of the town's resources, as the spawner or a bite would.</summary>
+    public SceneObject Spawn(string path, Vector3 position, float yaw = 0) =>
+        World.Clone(World.Resources.Load<ObjectTemplate>(path)!, position, Engine.Mathematics.MathX.Yaw(yaw));
+
+    /// <summary>Plays the day's first frame with no crowd, then releases <paramref name="humans"/> as if the spawner had placed them.</summary>
+    public void StartWith(int humans)
+    {
+        Crowd(0, 0);
+        World.Step(1f / 60);
+        Manager.createOver(humans);
+    }
+
+    public int Saved(string key) => World.Store.GetInt(key, 0);
+
+    public bool Visible(string name) => World.Find(name) is { } obj && obj.ActiveInHierarchy;
+
+    public bool BodyShown => Player.Transform.Find("Characters/body")!.Object.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled;
+
+    public int Count(string name)
+    {
+        int n = 0;
+        foreach (var root in World.Roots)
+        {
+            if (root.Exists && root.Name == name)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 }
