@@ -82,6 +82,8 @@ internal sealed class InfectionTown
         Manager.createOver(humans);
     }
 
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
     public int Saved(string key) => World.Store.GetInt(key, 0);
 
     public bool Visible(string name) => World.Find(name) is { } obj && obj.ActiveInHierarchy;
