@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Outbreak.Engine.Audio;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
@@ -23,6 +24,7 @@ public sealed class GameHost : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
     private readonly World _world;
+    private RaylibAudio? _audio;
 
     public GameHost(DesktopOptions options)
     {
@@ -73,6 +75,8 @@ public sealed class GameHost : IDisposable
         }
 
         _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _audio = RaylibAudio.Open(_log);
+        _world.Local<AudioMixer>().Output = _audio;
         OutbreakGame.Start(_world, _gameOptions);
 
         int frame = 0;
@@ -111,6 +115,8 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"no screenshot was saved to {finalPath}");
         }
+        _world.Local<AudioMixer>().Output = null;
+        _audio?.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
@@ -61,7 +62,7 @@ public sealed class SceneRenderer
     private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
     {
         var mesh = PrimitiveMeshes.Get(renderer.Shape);
-        var matrix = renderer.MeshMatrix;
+        var matrix = PosedMatrix(renderer);
         Matrix4x4.Invert(matrix, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = renderer.Color;
@@ -90,6 +91,25 @@ public sealed class SceneRenderer
         }
         Rlgl.End();
         TrianglesLastFrame += positions.Length / 3;
+    }
+
+    /// <summary>The mesh's matrix with the pose of the animator above it, if any, applied in that animator's space.</summary>
+    private static Matrix4x4 PosedMatrix(MeshRenderer renderer)
+    {
+        var matrix = renderer.MeshMatrix;
+        var animator = renderer.Object.GetComponentInParent<Animator>();
+        if (animator is null || !animator.IsActiveAndEnabled)
+        {
+            return matrix;
+        }
+        var root = animator.Transform.WorldMatrix;
+        if (!Matrix4x4.Invert(root, out var toRoot))
+        {
+            return matrix;
+        }
+        // A per-character phase keeps a crowd from bobbing in step.
+        float phase = (animator.GetHashCode() & 0xff) / 255f;
+        return matrix * toRoot * animator.Pose.MatrixAt(animator.StateTime + phase) * root;
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -11,6 +11,7 @@ public static class OutbreakGame
     public static void Configure(World world, GameOptions options)
     {
         world.MakeCurrent();
+        SoundBank.Register(world);
         PlaceholderScenes.Register(world);
         InfectionContent.Register(world, options);
     }

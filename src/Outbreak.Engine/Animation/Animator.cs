@@ -1,12 +1,21 @@
 namespace Outbreak.Engine.Animation;
 
-/// <summary>Named bool, integer, float and trigger parameters that drive an animation state machine.</summary>
+/// <summary>
+/// Named bool, integer, float and trigger parameters that drive an animation state machine.
+/// The machine is evaluated once a frame in the late-update phase, after every update and routine of the
+/// frame, so a parameter set anywhere earlier in the frame (physics callbacks included) takes effect in that
+/// same frame. At most one transition fires per frame: transitions from any state are tried first, then those
+/// from the current state, each in the order they were added. A trigger stays set until a transition that
+/// tests it fires, which consumes it. Entering a state tells its behaviours; the default state is entered at
+/// the animator's first frame (or when a controller is first given), before any update sees it.
+/// </summary>
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private AnimatorController? _evaluated;
 
     /// <summary>The state machine; without one the animator only holds parameters.</summary>
     public AnimatorController? Controller { get; set; }
@@ -15,6 +24,12 @@ public sealed class Animator : Component
 
     /// <summary>Seconds of game time spent in the current state.</summary>
     public float StateTime { get; internal set; }
+
+    /// <summary>The pose to draw: the current state's, or standing idle.</summary>
+    public Pose Pose => CurrentState?.Pose ?? Pose.Idle;
+
+    /// <summary>How many states have been entered so far (tests and tools).</summary>
+    public int StatesEntered { get; private set; }
 
     public bool IsInState(string name) => CurrentState?.Name == name;
 
@@ -35,4 +50,164 @@ public sealed class Animator : Component
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    /// <summary>Jumps straight to a state of the controller, telling its behaviours.</summary>
+    public void Play(string stateName)
+    {
+        var state = Controller?.FindState(stateName);
+        if (state is not null)
+        {
+            _evaluated = Controller;
+            Enter(state);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (CurrentState is null && Controller?.DefaultState is { } first)
+        {
+            _evaluated = Controller;
+            Enter(first);
+        }
+    }
+
+    protected override void OnLateUpdate() => Evaluate(Clock.DeltaTime);
+
+    /// <summary>Advances the state time and fires at most one transition.</summary>
+    internal void Evaluate(float dt)
+    {
+        var controller = Controller;
+        if (controller is null)
+        {
+            CurrentState = null;
+            _evaluated = null;
+            return;
+        }
+        if (_evaluated != controller || CurrentState is null)
+        {
+            _evaluated = controller;
+            if (controller.DefaultState is { } first)
+            {
+                Enter(first);
+            }
+            return;
+        }
+        StateTime += dt;
+        var transitions = controller.Transitions;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < transitions.Count; i++)
+            {
+                var t = transitions[i];
+                bool fromAny = t.From is null;
+                if (fromAny != (pass == 0) || (!fromAny && t.From != CurrentState))
+                {
+                    continue;
+                }
+                if (t.HasExitTime && t.From is not null && StateTime < t.From.Length)
+                {
+                    continue;
+                }
+                if (!Holds(t, out bool usesTrigger))
+                {
+                    continue;
+                }
+                // A transition from any state into the state already playing only re-enters it on a trigger.
+                if (fromAny && t.To == CurrentState && !usesTrigger)
+                {
+                    continue;
+                }
+                Consume(t);
+                Enter(t.To);
+                return;
+            }
+        }
+    }
+
+    private bool Holds(AnimatorTransition t, out bool usesTrigger)
+    {
+        usesTrigger = false;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            var c = conditions[i];
+            bool ok;
+            switch (c.Mode)
+            {
+                case ConditionMode.If:
+                    if (_triggers.Contains(c.Parameter))
+                    {
+                        usesTrigger = true;
+                        ok = true;
+                    }
+                    else
+                    {
+                        ok = GetBool(c.Parameter);
+                    }
+                    break;
+                case ConditionMode.IfNot:
+                    ok = !GetBool(c.Parameter) && !_triggers.Contains(c.Parameter);
+                    break;
+                case ConditionMode.Equals:
+                    ok = Number(c.Parameter) == c.Threshold;
+                    break;
+                case ConditionMode.NotEqual:
+                    ok = Number(c.Parameter) != c.Threshold;
+                    break;
+                case ConditionMode.Greater:
+                    ok = Number(c.Parameter) > c.Threshold;
+                    break;
+                case ConditionMode.Less:
+                    ok = Number(c.Parameter) < c.Threshold;
+                    break;
+                default:
+                    ok = false;
+                    break;
+            }
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private float Number(string name) =>
+        _ints.TryGetValue(name, out var i) ? i : _floats.TryGetValue(name, out var f) ? f : 0;
+
+    private void Consume(AnimatorTransition t)
+    {
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            if (conditions[i].Mode == ConditionMode.If)
+            {
+                _triggers.Remove(conditions[i].Parameter);
+            }
+        }
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        CurrentState = state;
+        StateTime = 0;
+        StatesEntered++;
+        var behaviours = state.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            try
+            {
+                behaviours[i].OnStateEnter(this, state);
+            }
+            catch (Exception ex)
+            {
+                World.CountUnhandled();
+                Log.Error($"{Object.Name}: {behaviours[i].GetType().Name} state enter failed: {ex}");
+            }
+            if (CurrentState != state)
+            {
+                return;
+            }
+        }
+    }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+
 namespace Outbreak.Engine.Animation;
 
 /// <summary>How a primitive character holds itself in a state; the renderer plays it, the state machine names it.</summary>
@@ -33,4 +36,19 @@ public sealed record Pose
 
     /// <summary>Sideways fall, in degrees.</summary>
     public float Tilt { get; init; }
+
+    /// <summary>
+    /// The pose at <paramref name="time"/> seconds into its state, as a matrix in the character's own space
+    /// (origin at the feet, facing +z): crouch and lean about the feet, then bob, lunge and tremble.
+    /// </summary>
+    public Matrix4x4 MatrixAt(float time)
+    {
+        float bob = BobHeight * MathF.Abs(MathF.Sin(MathF.PI * BobRate * time));
+        float lunge = Lunge * (0.5f - 0.5f * MathF.Cos(2 * MathF.PI * LungeRate * time));
+        float shake = Shake * MathF.Sin(2 * MathF.PI * 13f * time);
+        return Matrix4x4.CreateScale(1, 1 - Math.Clamp(Crouch, 0, 0.95f), 1)
+            * Matrix4x4.CreateRotationX(Lean * MathX.Deg2Rad)
+            * Matrix4x4.CreateRotationZ(-Tilt * MathX.Deg2Rad)
+            * Matrix4x4.CreateTranslation(shake, bob, lunge);
+    }
 }

@@ -3,7 +3,11 @@ namespace Outbreak.Engine.Audio;
 /// <summary>A sound device backend. Headless runs have none and stay silent.</summary>
 public interface IAudioOutput
 {
+    /// <summary>Plays a clip from its start on the source's one voice, cutting whatever that voice played.</summary>
     void Play(AudioSource source, AudioClip clip, float volume);
 
     void Stop(AudioSource source);
+
+    /// <summary>The master volume from 0 to 1, applied on top of every source's own volume, playing sounds included.</summary>
+    void SetMasterVolume(float volume);
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Outbreak.Engine.Navigation;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    private static readonly ObjectTemplate Human = new("human", () =>
+    {
+        var obj = new SceneObject("Human", "People");
+        obj.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.3f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        obj.AddComponent<NavMeshAgent>();
+        obj.AddComponent<OffMeshLinkMover>();
+        return obj;
+    });
+
+    /// <summary>A 40×40 town: ground, a walkable surface over it, a building at (5, 5) and a wall across x = 0.</summary>
+    private static World Town(bool wallWithGap = true)
+    {
+        var world = new World();
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        ground.AddComponent<NavMeshSurface>();
+        world.Add(ground);
+        AddSolid(world, "Building", new Vector3(5, 2, 5), new Vector3(4, 4, 4));
+        // A wall at x = -10 from z = -10 to 10; without the gaps at its ends it cuts the town in two.
+        AddSolid(world, "Wall", new Vector3(-10, 1.5f, 0), new Vector3(1, 3, wallWithGap ? 20 : 40));
+        return world;
+    }
+
+    private static SceneObject AddSolid(World world, string name, Vector3 at, Vector3 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        obj.AddComponent<BoxCollider>(b => b.Size = size);
+        return world.Add(obj);
+    }
+
+    [Fact]
+    public void A_human_lifted_over_walkable_ground_is_back_on_it_within_a_step_and_one_inside_a_building_stays_up()
+    {
+        var world = Town();
+        var spawner = world.Add(new SceneObject("create"));
+        world.Step(1f / 60);
+
+        var outside = world.Clone(Human, new Vector3(2, 0, -3), Quaternion.Identity);
+        var inside = world.Clone(Human, new Vector3(5, 0, 5), Quaternion.Identity);
+        foreach (var h in new[] { outside, inside })
+        {
+            h.Transform.SetParent(spawner.Transform, keepWorld: true);
+            h.Transform.Position += new Vector3(0, 3, 0);
+        }
+        world.Step(1f / 60);
+
+        Assert.True(outside.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        Assert.Equal(0f, outside.Transform.Position.Y, 3);
+        Assert.Equal(new Vector2(2, -3), new Vector2(outside.Transform.Position.X, outside.Transform.Position.Z));
+        Assert.False(inside.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        world.RunSeconds(0.05f);
+        Assert.Equal(3f, inside.Transform.Position.Y, 3);
+        Assert.Equal(0f, outside.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(2.9f, true)]   // within half a unit of the building's carved edge
+    [InlineData(4.5f, false)]  // deep inside
+    public void An_agent_starting_near_the_surface_takes_the_nearest_walkable_point(float x, bool placed)
+    {
+        var world = Town();
+        var human = world.Clone(Human, new Vector3(x, 1, 5), Quaternion.Identity);
+        world.Step(1f / 60);
+        var agent = human.GetComponent<NavMeshAgent>()!;
+        Assert.Equal(placed, agent.IsOnNavMesh);
+        if (placed)
+        {
+            Assert.Equal(0f, human.Transform.Position.Y, 3);
+            Assert.InRange(5 - 2 - 0.3f - human.Transform.Position.X, 0, 0.3f);
+        }
+        else
+        {
+            Assert.Equal(new Vector3(x, 1, 5), human.Transform.Position);
+            Assert.False(agent.SetDestination(Vector3.Zero));
+        }
+    }
+
+    [Fact]
+    public void A_path_goes_around_the_building_and_the_agent_walks_it_without_entering()
+    {
+        var world = Town();
+        var corners = new List<Vector3>();
+        Assert.True(NavMesh.FindPath(world, new Vector3(5, 0, 1), new Vector3(5, 0, 9), corners));
+        Assert.Equal(new Vector3(5, 0, 9), corners[^1]);
+        Assert.True(corners.Count >= 2, "a straight line would cross the building");
+        Assert.True(corners.Count <= 4, $"smoothed: {corners.Count} corners");
+
+        var human = world.Clone(Human, new Vector3(5, 0, 1), Quaternion.Identity);
+        world.Step(1f / 60);
+        var agent = human.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 9)));
+        for (int i = 0; i < 600 && agent.HasPath; i++)
+        {
+            world.Step(1f / 60);
+            var p = human.Transform.Position;
+            Assert.False(MathF.Abs(p.X - 5) < 2 && MathF.Abs(p.Z - 5) < 2, $"inside the building at {p}");
+        }
+        Assert.False(agent.HasPath);
+        Assert.True(Vector3.Distance(human.Transform.Position, new Vector3(5, 0, 9)) < 0.1f);
+    }
+
+    [Fact]
+    public void A_destination_inside_a_building_sends_the_agent_to_the_nearest_walkable_point()
+    {
+        var world = Town();
+        var human = world.Clone(Human, new Vector3(5, 0, -2), Quaternion.Identity);
+        world.Step(1f / 60);
+        var agent = human.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 4)));
+        world.RunSeconds(5);
+        var p = human.Transform.Position;
+        Assert.Equal(5, p.X, 1);
+        Assert.InRange(p.Z, 2.3f, 2.75f);
+    }
+
+    [Fact]
+    public void Code_that_moves_an_agent_is_undone_and_a_warp_is_kept()
+    {
+        var world = Town();
+        var human = world.Clone(Human, new Vector3(-5, 0, -5), Quaternion.Identity);
+        world.Step(1f / 60);
+        human.Transform.Position = new Vector3(-5, 3, -4);
+        world.Step(1f / 60);
+        Assert.Equal(new Vector3(-5, 0, -5), human.Transform.Position);
+        var agent = human.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.Warp(new Vector3(-6, 2, -6)));
+        world.Step(1f / 60);
+        Assert.Equal(new Vector3(-6, 0, -6), human.Transform.Position);
+    }
+
+    [Fact]
+    public void A_crowd_on_one_spot_spreads_out()
+    {
+        var world = Town();
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            crowd.Add(world.Clone(Human, new Vector3(-5, 0, 5), Quaternion.Identity));
+        }
+        world.RunSeconds(2);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            for (int j = i + 1; j < crowd.Count; j++)
+            {
+                Assert.True(Vector3.Distance(crowd[i].Transform.Position, crowd[j].Transform.Position) > 0.3f, string.Join(" ", crowd.Select(c => c.Transform.Position)));
+            }
+        }
+    }
+
+    [Fact]
+    public void Walled_off_ground_has_no_path_and_an_agent_stops_at_the_wall()
+    {
+        var world = Town(wallWithGap: false);
+        var corners = new List<Vector3>();
+        Assert.False(NavMesh.FindPath(world, new Vector3(-15, 0, 0), new Vector3(-5, 0, 0), corners));
+        Assert.Empty(corners);
+        Assert.True(NavMesh.FindPath(world, new Vector3(-15, 0, 0), new Vector3(-15, 0, 8), corners));
+
+        var human = world.Clone(Human, new Vector3(-15, 0, 0), Quaternion.Identity);
+        world.Step(1f / 60);
+        human.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-5, 0, 0));
+        world.RunSeconds(5);
+        Assert.InRange(human.Transform.Position.X, -11.5f, -10.5f);
+    }
+
+    [Fact]
+    public void Without_a_walkable_surface_agents_stay_inert()
+    {
+        var world = new World();
+        var human = world.Clone(Human, new Vector3(1, 3, 1), Quaternion.Identity);
+        world.Run(3);
+        Assert.False(human.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        Assert.Equal(new Vector3(1, 3, 1), human.Transform.Position);
+        Assert.False(NavMesh.SamplePosition(world, Vector3.Zero, 1, out _));
+    }
+}
