@@ -157,7 +157,7 @@ internal static class InfectionLooks
         var run = c.AddState("run", Pose.Run);
         var atk = c.AddState("atk", Pose.Attack);
         atk.Length = 0.3f;
-        atk.Behaviours.Add(new sound { str = "zombie_bite" });
+        atk.Behaviours.Add(new sound { str = SoundBank.Bite });
         c.AddTransition(idle, run, If("run"));
         c.AddTransition(run, idle, IfNot("run"));
         c.AddAnyStateTransition(atk, If("atk"));
@@ -173,7 +173,7 @@ internal static class InfectionLooks
         var stand = c.AddState("stand", Pose.Idle);
         var atk = c.AddState("atk", Pose.Attack);
         atk.Length = 0.3f;
-        atk.Behaviours.Add(new sound { str = "zombie_bite", gl = 50 });
+        atk.Behaviours.Add(new sound { str = SoundBank.Bite, gl = 50 });
         c.AddAnyStateTransition(run, If("run"));
         c.AddAnyStateTransition(stand, If("stand"));
         c.AddAnyStateTransition(atk, If("atk"));
@@ -191,7 +191,7 @@ internal static class InfectionLooks
         cower[1] = c.AddState("afraid2", Pose.Cower with { Name = "cower2", Crouch = 0.3f, Shake = 0.05f });
         cower[2] = c.AddState("afraid3", Pose.Cower with { Name = "cower3", Crouch = 0.55f, Shake = 0.02f, Lean = 15f });
         var hit = c.AddState("hit", Pose.Hit);
-        hit.Behaviours.Add(new sound { str = "people_hit" });
+        hit.Behaviours.Add(new sound { str = SoundBank.Scream });
         c.AddAnyStateTransition(hit, If("hit"));
         c.AddTransition(idle, run, If("run"));
         for (int i = 0; i < 3; i++)
@@ -215,9 +215,9 @@ internal static class InfectionLooks
         var idle = c.AddState("idle", Pose.Idle);
         var fire = c.AddState("fire", Pose.Attack with { Name = "fire", Lunge = 0.05f, Lean = -6f });
         fire.Length = 0.25f;
-        fire.Behaviours.Add(new sound { str = "Police_fire", gl = 60 });
+        fire.Behaviours.Add(new sound { str = SoundBank.Shot, gl = 60 });
         var hit = c.AddState("hit", Pose.Hit);
-        hit.Behaviours.Add(new sound { str = "people_hit" });
+        hit.Behaviours.Add(new sound { str = SoundBank.PeopleHit });
         c.AddTransition(idle, fire, If("fire"));
         c.AddTransition(fire, fire, If("fire"));
         AfterExit(c, fire, idle);

@@ -56,7 +56,6 @@ internal static class InfectionTemplates
         {
             resources.Register(fx);
         }
-        InfectionSounds.Register(resources);
     }
 
     private static ObjectTemplate[] BuildCivilians()

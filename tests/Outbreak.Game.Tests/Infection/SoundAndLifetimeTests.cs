@@ -13,7 +13,7 @@ public class SoundAndLifetimeTests
     {
         var town = InfectionTown.Load("InfectionGame0");
         var cues = town.World.FindWithTag("gameManage")!.GetComponent<soundResources>()!;
-        cues.play("zombie_bite");
+        cues.play("Corpse_atk");
         cues.play("Police_fire");
         var source = cues.GetComponent<AudioSource>()!;
         Assert.Equal(2, source.PlayCount);
@@ -37,7 +37,7 @@ public class SoundAndLifetimeTests
     public void A_state_cue_plays_with_its_chance(float chance, int expected)
     {
         var town = InfectionTown.Load("InfectionGame0");
-        var cue = new sound { str = "zombie_bite", gl = chance };
+        var cue = new sound { str = "Corpse_atk", gl = chance };
         var animator = town.Player.Transform.Find("Characters")!.Object.GetComponent<Animator>()!;
         for (int i = 0; i < 40; i++)
         {
@@ -51,7 +51,7 @@ public class SoundAndLifetimeTests
     public void Half_the_entries_play_with_a_chance_of_fifty()
     {
         var town = InfectionTown.Load("InfectionGame0");
-        var cue = new sound { str = "zombie_bite", gl = 50 };
+        var cue = new sound { str = "Corpse_atk", gl = 50 };
         var animator = town.Player.Transform.Find("Characters")!.Object.GetComponent<Animator>()!;
         for (int i = 0; i < 400; i++)
         {
