@@ -87,8 +87,8 @@ internal static class InfectionTemplates
         var muzzle = root.AddChild("firePoint", new Vector3(0.22f, 1.15f, 0.7f));
         root.AddComponent<police>(p =>
         {
-            p.atkDist = 14f;
-            p.atkCD = 1.6f;
+            p.atkDist = 11f;
+            p.atkCD = 2f;
             p.firePoint = muzzle.Transform;
         });
         // A ring under each officer marks the danger from afar.

@@ -65,7 +65,7 @@ internal static class InfectionTowns
         var managerObj = b.Create("GameManage", tag: "GameManage");
         var manager = managerObj.AddComponent<gameManage>(g =>
         {
-            g.atkCount = 10;
+            g.atkCount = 5;
             g.coinGL = 30f;
             g.createS = crowd;
             g.playerPoint = starts;

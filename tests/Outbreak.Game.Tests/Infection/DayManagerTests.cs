@@ -106,6 +106,7 @@ public class DayManagerTests
         });
         town.StartWith(5);
         town.Manager.coinGL = 100;
+        town.Manager.atkCount = 10;
         town.Manager.kill(Vector3.Zero);
         var manager = town.Manager;
         manager.hpDown();
@@ -148,6 +149,7 @@ public class DayManagerTests
         });
         town.StartWith(1);
         town.Manager.coinGL = 0;
+        town.Manager.atkCount = 10;
         town.Manager.kill(Vector3.Zero);
         Assert.Equal(105, town.Saved("coin"));
         town.World.RunSeconds(1);
@@ -168,6 +170,7 @@ public class DayManagerTests
         });
         town.StartWith(4);
         town.Manager.coinGL = 100;
+        town.Manager.atkCount = 10;
         town.Manager.kill(Vector3.Zero);
         town.Manager.kill(Vector3.Zero);
         town.Manager.hpDown();
