@@ -20,21 +20,44 @@ public sealed class GameHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log = new();
     private readonly SqliteKeyValueStore _store;
-    private readonly TextLogSink _fileSink;
+    private readonly TextLogSink? _fileSink;
     private readonly SceneRenderer _renderer = new();
     private readonly FrameOverlay _overlay = new();
+    private WidgetRenderer? _widgets;
+    private readonly AdOverlayRenderer _ads = new();
     private readonly World _world;
     private RaylibAudio? _audio;
 
     public GameHost(DesktopOptions options)
     {
         _options = options;
+        if (options.Scene is { } scene)
+        {
+            var known = KnownScenes();
+            if (!known.Contains(scene))
+            {
+                throw new OptionException($"there is no scene '{scene}'; the scenes are: {string.Join(", ", known)}");
+            }
+        }
         var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        _fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
-        _log.AddSink(_fileSink);
+        string? logFailure = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            _fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
+            _log.AddSink(_fileSink);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs: the console gets the log, and the store says once that progress stays in memory.
+            logFailure = ex.Message;
+        }
         _log.AddSink(TextLogSink.ForConsole());
         _store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), _log);
+        if (logFailure is not null)
+        {
+            _log.Info($"the log is shown on the console only: {logFailure}");
+        }
 
         int language = options.Language ?? DeviceLanguage.FromEnvironment();
         var gameOptions = new GameOptions
@@ -60,10 +83,22 @@ public sealed class GameHost : IDisposable
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib goes on after a failed window and crashes; say what is wrong instead.
+            _log.Error("the window could not be opened: there is no display (DISPLAY is not set)");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("the window could not be opened");
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
         {
@@ -74,6 +109,7 @@ public sealed class GameHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
+        _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _audio = RaylibAudio.Open(_log);
         _world.Local<AudioMixer>().Output = _audio;
@@ -99,7 +135,9 @@ public sealed class GameHost : IDisposable
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
+            _widgets.Draw(_world);
             DrawTitles();
+            _ads.Draw(_world);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
@@ -117,9 +155,20 @@ public sealed class GameHost : IDisposable
         }
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
+        _widgets.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;
+    }
+
+    /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>
+    private static List<string> KnownScenes()
+    {
+        var probe = new World();
+        OutbreakGame.Configure(probe, new GameOptions());
+        var names = probe.Scenes.Names.ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     private void DrawTitles()
@@ -147,6 +196,6 @@ public sealed class GameHost : IDisposable
     {
         _store.Dispose();
         _log.Flush();
-        _fileSink.Dispose();
+        _fileSink?.Dispose();
     }
 }

@@ -19,7 +19,19 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        using var host = new GameHost(options);
-        return host.Run();
+        GameHost host;
+        try
+        {
+            host = new GameHost(options);
+        }
+        catch (OptionException ex)
+        {
+            Console.Error.WriteLine($"Outbreak: {ex.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            return host.Run();
+        }
     }
 }

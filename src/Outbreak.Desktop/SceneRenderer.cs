@@ -14,6 +14,12 @@ namespace Outbreak.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
+    private bool _fogOn;
+    private Vector3 _fogEye;
+    private float _fogStart;
+    private float _fogRange;
+    private Rgba _fogColor;
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
@@ -42,6 +48,15 @@ public sealed class SceneRenderer
         };
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
+        var fog = camera.Object.GetComponent<FogEffect>();
+        _fogOn = fog is not null && fog.IsActiveAndEnabled && fog.End > fog.Start;
+        if (_fogOn)
+        {
+            _fogEye = cam.Position;
+            _fogStart = fog!.Start;
+            _fogRange = fog.End - fog.Start;
+            _fogColor = fog.Color ?? sky;
+        }
 
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
@@ -85,6 +100,14 @@ public sealed class SceneRenderer
                 r = (byte)MathF.Min(255, color.R * shade);
                 g = (byte)MathF.Min(255, color.G * shade);
                 b = (byte)MathF.Min(255, color.B * shade);
+            }
+            if (_fogOn)
+            {
+                // Distance fog, blended per vertex like the lighting.
+                float f = MathF.Min(1, MathF.Max(0, (Vector3.Distance(p, _fogEye) - _fogStart) / _fogRange));
+                r = (byte)(r + (_fogColor.R - r) * f);
+                g = (byte)(g + (_fogColor.G - g) * f);
+                b = (byte)(b + (_fogColor.B - b) * f);
             }
             Rlgl.Color4ub(r, g, b, color.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);

@@ -1,4 +1,5 @@
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Content;
 
 namespace Outbreak.Game;
@@ -14,6 +15,9 @@ public static class OutbreakGame
         SoundBank.Register(world);
         PlaceholderScenes.Register(world);
         InfectionContent.Register(world, options);
+        // Ads come up before any scene so every scene finds Ad.Inst.
+        AdSettings.EnsureLoaded(world);
+        AdsSetup.Build(world);
     }
 
     /// <summary>Configures the world and builds its first scene.</summary>

@@ -6,7 +6,6 @@ using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Ads;
 using Outbreak.Game.Infection;
 using Outbreak.Game.Menu;
 
@@ -29,7 +28,6 @@ internal static class InfectionTowns
 
     private static void Build(SceneBuilder b, Action<SceneBuilder> layout)
     {
-        b.Add(new SceneObject("Ad")).AddComponent<Ad>();
         var nav = b.Create("NavMesh");
         nav.AddComponent<NavMeshSurface>(n =>
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Ads;
 using Outbreak.Game.Infection;
 using static Outbreak.Game.Content.InfectionWidgets;
 
@@ -33,7 +32,6 @@ internal static class InfectionUpgradeScene
 
     private static void Build(SceneBuilder b, bool cheats)
     {
-        b.Add(new SceneObject("Ad")).AddComponent<Ad>();
         b.Add(Shapes.Sun(Rgba.Hex(0x22313F), 0.55f));
         b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.3f, 0), 45f));
         b.Add(Shapes.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(12, 0.1f, 12), Rgba.Hex(0x3A4A3A)));

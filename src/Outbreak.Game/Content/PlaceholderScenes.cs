@@ -10,17 +10,14 @@ public static class PlaceholderScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register("Main", b => Build(b, Rgba.Hex(0x6E4FA0), "Enter: battle (through loading)", "loading"));
-        world.Scenes.Register(Loading.SceneName, b =>
-        {
-            Build(b, Rgba.Hex(0x404040), "loading...", string.Empty);
-            b.Create("Loading").AddComponent<Loading>();
-        });
+        MainScene.Register(world);
+        LoadingScene.Register(world);
         for (int i = 0; i < 5; i++)
         {
             var color = Rgba.Hex(0xA04F4F).Scale(0.8f + 0.1f * i);
             world.Scenes.Register("Game" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
+        WidgetTestScene.Register(world);
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)

@@ -67,6 +67,7 @@ public static class DesktopRun
         if (display is null)
         {
             info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
         }
         else
         {

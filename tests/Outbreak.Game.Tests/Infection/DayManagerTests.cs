@@ -87,7 +87,11 @@ public class DayManagerTests
         Assert.Equal(130, town.Saved("coin"));
         town.World.RunSeconds(1.9f);
         Assert.Null(town.World.RequestedScene);
+        Assert.Null(town.AdShowing);
         town.World.RunSeconds(0.2f);
+        // The interstitial between days covers the town; the next one loads once it is closed.
+        Assert.Equal(Engine.Kits.AdScreenKind.Interstitial, town.AdShowing?.Kind);
+        town.CloseAd();
         town.World.Step(1f / 60);
         Assert.StartsWith("InfectionGame", town.World.ActiveSceneName, StringComparison.Ordinal);
         Assert.False(first.Object.Exists);

@@ -3,6 +3,9 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Kits;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;
@@ -10,10 +13,40 @@ namespace Outbreak.Game.Tests.Infection;
 /// <summary>A real town loaded headless with a seed, and handles on the parts the tests poke at.</summary>
 internal sealed class InfectionTown
 {
-    private InfectionTown(World world, MemoryLogSink log)
+    private InfectionTown(World world, MemoryLogSink log, ScriptedInput input)
     {
         World = world;
         Log = log;
+        Input = input;
+    }
+
+    public ScriptedInput Input { get; }
+
+    /// <summary>The ad covering the window now, if any: it holds the town still until closed.</summary>
+    public AdScreen? AdShowing
+    {
+        get
+        {
+            foreach (var service in World.Services)
+            {
+                if (service is AdKit { Showing: { } screen })
+                {
+                    return screen;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Waits for the close button of the ad on screen and presses the back key, as a player would.</summary>
+    public void CloseAd()
+    {
+        RunUntil(() => AdShowing is null or { CanClose: true }, 20);
+        if (AdShowing is not null)
+        {
+            Input.KeyPress(Key.Escape);
+            World.Step(1f / 60);
+        }
     }
 
     public World World { get; }
@@ -32,13 +65,16 @@ internal sealed class InfectionTown
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var world = new World(new WorldOptions { Seed = seed, Log = log });
+        var input = new ScriptedInput();
+        var world = new World(new WorldOptions { Seed = seed, Log = log, Input = input });
+        // The test ad settings, whatever the machine's own settings file says.
+        AdSettings.Use(world, new AdSettings());
         OutbreakGame.Configure(world, new GameOptions { Seed = seed });
         // Chinese, so that day titles read as the game's own texts.
         world.Store.SetInt("language", 6);
         store?.Invoke(world);
         world.LoadSceneNow(scene);
-        var town = new InfectionTown(world, sink);
+        var town = new InfectionTown(world, sink, input);
         before?.Invoke(town);
         return town;
     }

@@ -42,6 +42,8 @@ public class RealDayTests
         Assert.InRange(first.Coins, 20, 20 + placed);
 
         town.World.RunSeconds(2f);
+        town.CloseAd();
+        town.World.Step(1f / 60);
         Assert.False(first.Object.Exists);
         Assert.StartsWith("InfectionGame", town.World.ActiveSceneName, StringComparison.Ordinal);
         town.World.Step(1f / 60);
@@ -69,6 +71,10 @@ public class RealDayTests
         Assert.Equal(77, town.Saved("coin"));
         Assert.Equal(3, town.Saved("day"));
         town.World.RunSeconds(1.1f);
+        Assert.True(town.Visible("gameOverUI"));
+        // Half a second after the panel, an interstitial is asked for and shown over it.
+        Assert.Equal(Engine.Kits.AdScreenKind.Interstitial, town.AdShowing?.Kind);
+        town.CloseAd();
         Assert.True(town.Visible("gameOverUI"));
         Assert.Equal("InfectionGame0", town.World.ActiveSceneName);
         Assert.Null(town.World.RequestedScene);

@@ -49,6 +49,8 @@ public class SpawnerTests
         return (town, civilians, officers);
     }
 
+    private static bool IsNumber(string line) => int.TryParse(line, out _);
+
     private static readonly int[] Ten = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
     private static readonly int[] TenPolice = { 0, 0, 1, 2, 1, 1, 1, 1, 1, 1 };
 
@@ -60,7 +62,7 @@ public class SpawnerTests
         Assert.Equal(5, town.Manager.PeopleLeft);
         Assert.Equal(3, civilians.Clones);
         Assert.Equal(2, police.Clones);
-        Assert.Empty(town.Log.Lines(LogLevel.Info));
+        Assert.DoesNotContain(town.Log.Lines(LogLevel.Info), IsNumber);
     }
 
     [Fact]
@@ -68,7 +70,7 @@ public class SpawnerTests
     {
         var (town, civilians, police) = Town(10, Ten, TenPolice);
         town.RunUntil(() => town.Manager.PeopleLeft > 0, 3);
-        var line = Assert.Single(town.Log.Lines(LogLevel.Info));
+        var line = Assert.Single(town.Log.Lines(LogLevel.Info), IsNumber);
         int index = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(index, 4, 9);
         Assert.Equal(index, civilians.Clones);

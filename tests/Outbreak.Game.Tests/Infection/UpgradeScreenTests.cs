@@ -79,7 +79,7 @@ public class UpgradeScreenTests
         Assert.Equal(100, world.Store.GetInt("life", 0));
         var free = world.Find("gameManage_main")!.GetComponent<freeCoin>()!;
         Assert.Equal("+100", free.freeCoinText[0]!.Text);
-        Assert.Equal(Ads.Ad.Inst?.IsReward() ?? false, free.freeCoinBtn[0]!.ActiveSelf);
+        Assert.Equal(global::Outbreak.Game.Ads.Ad.Inst?.IsReward() ?? false, free.freeCoinBtn[0]!.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
+using Raylib_cs;
+using Image = Outbreak.Engine.Interface.Image;
+
+namespace Outbreak.Desktop;
+
+/// <summary>Draws a world's interface over the scene: panels, buttons, labels, sliders, images and the joystick, in hierarchy order.</summary>
+public sealed class WidgetRenderer : IDisposable
+{
+    private const int Segments = 12;
+
+    public WidgetRenderer(Log? log = null, FontFinder? finder = null)
+    {
+        Fonts = new Fonts(log, finder);
+    }
+
+    public Fonts Fonts { get; }
+
+    public int WidgetsLastFrame { get; private set; }
+
+    public void Draw(World world)
+    {
+        WidgetsLastFrame = 0;
+        if (!world.HasLocal<InterfaceSystem>())
+        {
+            return;
+        }
+        var ui = InterfaceSystem.Of(world);
+        ui.Layout();
+        var list = ui.DrawList;
+        // Glyphs first, so a label showing new characters gets them before anything is drawn this frame.
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Label label)
+            {
+                Fonts.Prepare(label.Text);
+            }
+        }
+        Fonts.Flush();
+        float scale = ui.Scale;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (!w.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            switch (w)
+            {
+                case Panel p: DrawPanel(p, scale); break;
+                case Button b: DrawButton(b, scale); break;
+                case Label l: DrawLabel(l, scale); break;
+                case Slider s: DrawSlider(s); break;
+                case Image img: DrawImage(img.Shape, img.ScreenRect, img.Color, img.Detail, img.Roundness); break;
+            }
+            WidgetsLastFrame++;
+        }
+        var sticks = ui.Joysticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            if (sticks[i].IsActiveAndEnabled)
+            {
+                DrawJoystick(sticks[i]);
+            }
+        }
+    }
+
+    private static void DrawPanel(Panel p, float scale)
+    {
+        var r = Rect(p.ScreenRect);
+        if (p.Color.A > 0)
+        {
+            Rounded(r, p.Roundness, ToColor(p.Color));
+        }
+        if (p.Border is { } border)
+        {
+            float thick = MathF.Max(1, 3 * scale);
+            if (p.Roundness > 0)
+            {
+                Raylib.DrawRectangleRoundedLinesEx(r, p.Roundness, Segments, thick, ToColor(border));
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(r, thick, ToColor(border));
+            }
+        }
+    }
+
+    private static void DrawButton(Button b, float scale)
+    {
+        var rect = b.ScreenRect;
+        var color = b.Color;
+        if (!b.Clickable)
+        {
+            // Disabled: greyed out and faded.
+            byte grey = (byte)((color.R * 30 + color.G * 59 + color.B * 11) / 100);
+            color = Rgba.Lerp(color, new Rgba(grey, grey, grey, color.A), 0.8f).WithAlpha((byte)(color.A * 0.6f));
+        }
+        else if (b.Pressed)
+        {
+            color = color.Scale(0.78f);
+        }
+        else if (b.Hovered)
+        {
+            color = Rgba.Lerp(color, Rgba.White.WithAlpha(color.A), 0.18f);
+        }
+        float lift = b.Pressed ? 1 * scale : 5 * scale;
+        if (b.Pressed)
+        {
+            rect = new UiRect(rect.X, rect.Y + 4 * scale, rect.Width, rect.Height - 4 * scale);
+        }
+        // A darker lip under the face makes it read as something to press; a pressed button sinks onto it.
+        var lip = new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height - lift);
+        Rounded(lip, b.Roundness, ToColor(color.Scale(0.62f)));
+        var face = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height - lift);
+        Rounded(face, b.Roundness, ToColor(color));
+    }
+
+    private void DrawLabel(Label l, float scale)
+    {
+        var rect = l.ScreenRect;
+        float size = l.FontSize * scale;
+        if (l.Shadow is { } shadow)
+        {
+            float d = MathF.Max(1, 2 * scale);
+            Fonts.Draw(l.Text, new UiRect(rect.X + d, rect.Y + d, rect.Width, rect.Height), size, l.Align, l.Wrap, ToColor(shadow));
+        }
+        Fonts.Draw(l.Text, rect, size, l.Align, l.Wrap, ToColor(l.Color));
+    }
+
+    private static void DrawSlider(Slider s)
+    {
+        var r = s.ScreenRect;
+        Rounded(Rect(r), 1f, ToColor(s.Back));
+        if (s.Value > 0)
+        {
+            float inset = MathF.Min(r.Height * 0.15f, 4);
+            var fill = new Rectangle(r.X + inset, r.Y + inset, MathF.Max(0, (r.Width - 2 * inset) * s.Value), r.Height - 2 * inset);
+            Rounded(fill, 1f, ToColor(s.Fill));
+        }
+    }
+
+    private static void DrawJoystick(Joystick j)
+    {
+        var c = j.ScreenCenter;
+        float r = j.ScreenRadius;
+        Raylib.DrawCircleV(c, r, ToColor(j.PadColor));
+        Raylib.DrawRing(c, r * 0.94f, r, 0, 360, 48, ToColor(j.ThumbColor.WithAlpha(110)));
+        var thumb = c + j.Thumb * r * 0.6f;
+        Raylib.DrawCircleV(thumb, r * 0.42f, ToColor(j.ThumbColor));
+    }
+
+    /// <summary>Draws a shape or an icon fitted into a rectangle.</summary>
+    public static void DrawImage(ImageShape shape, UiRect rect, Rgba color, Rgba detail, float roundness = 0)
+    {
+        var col = ToColor(color);
+        var det = ToColor(detail);
+        var c = rect.Center;
+        float s = MathF.Min(rect.Width, rect.Height);
+        float h = s * 0.5f;
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                Rounded(Rect(rect), roundness, col);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawCircleV(c, h, col);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(c, h * 0.7f, h, 0, 360, 48, col);
+                break;
+            case ImageShape.TriangleUp:
+                Tri(new(c.X, c.Y - h), new(c.X - h, c.Y + h), new(c.X + h, c.Y + h), col);
+                break;
+            case ImageShape.TriangleDown:
+                Tri(new(c.X, c.Y + h), new(c.X + h, c.Y - h), new(c.X - h, c.Y - h), col);
+                break;
+            case ImageShape.ArrowLeft:
+            case ImageShape.ArrowRight:
+            {
+                float dir = shape == ImageShape.ArrowRight ? 1 : -1;
+                Tri(new(c.X + dir * h, c.Y), new(c.X + dir * h * 0.1f, c.Y - h * 0.8f), new(c.X + dir * h * 0.1f, c.Y + h * 0.8f), col);
+                var shaft = dir > 0
+                    ? new Rectangle(c.X - h, c.Y - h * 0.28f, h * 1.15f, h * 0.56f)
+                    : new Rectangle(c.X - h * 0.15f, c.Y - h * 0.28f, h * 1.15f, h * 0.56f);
+                Raylib.DrawRectangleRec(shaft, col);
+                break;
+            }
+            case ImageShape.Coin:
+                Raylib.DrawCircleV(c, h, ToColor(color.Scale(0.75f)));
+                Raylib.DrawCircleV(c, h * 0.8f, col);
+                Raylib.DrawRing(c, h * 0.52f, h * 0.62f, 0, 360, 32, ToColor(color.Scale(0.75f)));
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.09f, c.Y - h * 0.32f, h * 0.18f, h * 0.64f), ToColor(color.Scale(0.75f)));
+                break;
+            case ImageShape.Heart:
+                Raylib.DrawCircleV(new(c.X - h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
+                Raylib.DrawCircleV(new(c.X + h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
+                Tri(new(c.X - h * 0.93f, c.Y - h * 0.05f), new(c.X, c.Y + h * 0.95f), new(c.X + h * 0.93f, c.Y - h * 0.05f), col);
+                break;
+            case ImageShape.Lock:
+            {
+                var shackle = ToColor(color.Scale(0.7f));
+                Raylib.DrawRing(new(c.X, c.Y - h * 0.15f), h * 0.32f, h * 0.5f, 180, 360, 24, shackle);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.32f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+                Rounded(new Rectangle(c.X - h * 0.75f, c.Y, h * 1.5f, h), 0.25f, col);
+                Raylib.DrawCircleV(new(c.X, c.Y + h * 0.42f), h * 0.16f, det);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.06f, c.Y + h * 0.45f, h * 0.12f, h * 0.3f), det);
+                break;
+            }
+            case ImageShape.SpeakerOn:
+            case ImageShape.SpeakerOff:
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - h * 0.3f, h * 0.45f, h * 0.6f), col);
+                Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X - h * 0.55f, c.Y + h * 0.3f), new(c.X, c.Y + h * 0.8f), col);
+                Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X, c.Y + h * 0.8f), new(c.X, c.Y - h * 0.8f), col);
+                if (shape == ImageShape.SpeakerOn)
+                {
+                    var at = new Vector2(c.X + h * 0.05f, c.Y);
+                    Raylib.DrawRing(at, h * 0.3f, h * 0.42f, -50, 50, 16, col);
+                    Raylib.DrawRing(at, h * 0.62f, h * 0.74f, -50, 50, 16, col);
+                }
+                else
+                {
+                    float t = MathF.Max(2, h * 0.14f);
+                    Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y - h * 0.35f), new(c.X + h * 0.95f, c.Y + h * 0.35f), t, det);
+                    Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y + h * 0.35f), new(c.X + h * 0.95f, c.Y - h * 0.35f), t, det);
+                }
+                break;
+            case ImageShape.Gear:
+                for (int i = 0; i < 8; i++)
+                {
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, h * 0.36f, h * 1.9f), new Vector2(h * 0.18f, h * 0.95f), i * 22.5f, col);
+                }
+                Raylib.DrawCircleV(c, h * 0.72f, col);
+                Raylib.DrawCircleV(c, h * 0.3f, det);
+                break;
+            case ImageShape.Play:
+                Tri(new(c.X - h * 0.6f, c.Y - h * 0.8f), new(c.X - h * 0.6f, c.Y + h * 0.8f), new(c.X + h * 0.8f, c.Y), col);
+                break;
+            case ImageShape.Pause:
+                Rounded(new Rectangle(c.X - h * 0.65f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
+                Rounded(new Rectangle(c.X + h * 0.2f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
+                break;
+            case ImageShape.Close:
+            {
+                float t = MathF.Max(2, h * 0.28f);
+                Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y - h * 0.7f), new(c.X + h * 0.7f, c.Y + h * 0.7f), t, col);
+                Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y + h * 0.7f), new(c.X + h * 0.7f, c.Y - h * 0.7f), t, col);
+                break;
+            }
+            case ImageShape.Check:
+            {
+                float t = MathF.Max(2, h * 0.28f);
+                Raylib.DrawLineEx(new(c.X - h * 0.75f, c.Y), new(c.X - h * 0.2f, c.Y + h * 0.55f), t, col);
+                Raylib.DrawLineEx(new(c.X - h * 0.3f, c.Y + h * 0.55f), new(c.X + h * 0.8f, c.Y - h * 0.6f), t, col);
+                break;
+            }
+            case ImageShape.Star:
+                for (int i = 0; i < 5; i++)
+                {
+                    float a0 = (-90 + i * 72) * MathF.PI / 180;
+                    float a1 = a0 + 36 * MathF.PI / 180;
+                    float a2 = a0 - 36 * MathF.PI / 180;
+                    var tip = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * h;
+                    var left = c + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * h * 0.42f;
+                    var right = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * h * 0.42f;
+                    Tri(tip, left, c, col);
+                    Tri(tip, c, right, col);
+                }
+                break;
+            case ImageShape.Video:
+                Rounded(new Rectangle(c.X - h, c.Y - h * 0.7f, h * 2, h * 1.4f), 0.3f, col);
+                Tri(new(c.X - h * 0.3f, c.Y - h * 0.4f), new(c.X - h * 0.3f, c.Y + h * 0.4f), new(c.X + h * 0.45f, c.Y), det);
+                break;
+        }
+    }
+
+    /// <summary>A filled triangle whatever the order of its corners (Raylib wants them counter-clockwise on screen).</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0)
+        {
+            (b, c) = (c, b);
+        }
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static void Rounded(Rectangle r, float roundness, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        if (roundness > 0)
+        {
+            Raylib.DrawRectangleRounded(r, MathF.Min(roundness, 1), Segments, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, color);
+        }
+    }
+
+    private static Rectangle Rect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose() => Fonts.Dispose();
+}

@@ -1,0 +1,8 @@
+namespace Outbreak.Engine.Kits;
+
+public enum AdFillMode
+{
+    Always,
+    Never,
+    FailEvery,
+}

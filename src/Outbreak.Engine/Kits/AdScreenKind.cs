@@ -1,0 +1,7 @@
+namespace Outbreak.Engine.Kits;
+
+public enum AdScreenKind
+{
+    Interstitial,
+    RewardedVideo,
+}

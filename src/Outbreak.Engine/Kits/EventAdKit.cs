@@ -1,0 +1,105 @@
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Engine.Kits;
+
+/// <summary>
+/// The local kit of the first ad network: interstitial objects the app creates, loads, shows and destroys,
+/// and one shared rewarded-video object, all reporting through events.
+/// </summary>
+public sealed class EventAdKit : AdKit
+{
+    private int _interstitialLoads;
+    private int _rewardedLoads;
+
+    public EventAdKit(World world, AdKitOptions? options = null)
+        : base(world, options)
+    {
+        RewardedVideo = new KitRewardedVideo(this);
+    }
+
+    public override string NetworkName => "EventNet";
+
+    /// <summary>The kit of this world, installed with default options on first use.</summary>
+    public static EventAdKit Of(World world) => world.GetService<EventAdKit>() ?? Install(world);
+
+    /// <summary>Installs this network's kit on a world that has none yet.</summary>
+    public static EventAdKit Install(World world, AdKitOptions? options = null)
+    {
+        if (world.GetService<EventAdKit>() is not null)
+        {
+            throw new InvalidOperationException("This world already has the event network's kit.");
+        }
+        var kit = new EventAdKit(world, options);
+        world.AddService(kit);
+        return kit;
+    }
+
+    /// <summary>The network's one rewarded-video object, the same for the whole run.</summary>
+    public KitRewardedVideo RewardedVideo { get; }
+
+    public bool IsInitialized { get; private set; }
+
+    public int InitializeCalls { get; private set; }
+
+    public int InterstitialsCreated { get; private set; }
+
+    public int LiveInterstitials { get; private set; }
+
+    /// <summary>Starts the kit; <paramref name="onComplete"/> is told in a later frame.</summary>
+    public void Initialize(Action? onComplete)
+    {
+        InitializeCalls++;
+        Post(0, () =>
+        {
+            IsInitialized = true;
+            onComplete?.Invoke();
+        });
+    }
+
+    public KitInterstitial CreateInterstitial(string adUnitId)
+    {
+        ArgumentNullException.ThrowIfNull(adUnitId);
+        InterstitialsCreated++;
+        LiveInterstitials++;
+        return new KitInterstitial(this, adUnitId);
+    }
+
+    internal bool NextInterstitialFills() => Options.Fill.Fills(++_interstitialLoads);
+
+    internal bool NextRewardedFills() => Options.Fill.Fills(++_rewardedLoads);
+
+    internal void Destroyed(KitInterstitial interstitial)
+    {
+        LiveInterstitials--;
+        Cancel(interstitial);
+        Dismiss(interstitial);
+    }
+
+    protected override bool IsCancelled(object source) => source is KitInterstitial { IsDestroyed: true };
+
+    protected override void OnScreenEnded(object owner, AdScreen screen, bool ranOut)
+    {
+        switch (owner)
+        {
+            case KitInterstitial interstitial:
+                interstitial.ScreenEnded();
+                break;
+            case KitRewardedVideo video:
+                video.ScreenEnded(ranOut);
+                break;
+        }
+    }
+
+    protected override void OnClickThrough(object owner, AdScreen screen)
+    {
+        switch (owner)
+        {
+            case KitInterstitial interstitial:
+                interstitial.ClickedThrough();
+                break;
+            case KitRewardedVideo video:
+                video.ClickedThrough();
+                break;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+namespace Outbreak.Engine.Kits;
+
+/// <summary>
+/// One interstitial of the event network: loaded once, shown once, then destroyed by the app.
+/// A load asked for while one is under way joins it; a destroyed object reports nothing more.
+/// </summary>
+public sealed class KitInterstitial
+{
+    private readonly EventAdKit _kit;
+    private bool _loading;
+    private bool _loaded;
+
+    internal KitInterstitial(EventAdKit kit, string adUnitId)
+    {
+        _kit = kit;
+        AdUnitId = adUnitId;
+    }
+
+    public event EventHandler? Loaded;
+
+    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
+
+    public event EventHandler? Opening;
+
+    public event EventHandler? Closed;
+
+    public event EventHandler? LeavingApplication;
+
+    public string AdUnitId { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Loads asked for, including those that joined one under way.</summary>
+    public int LoadCalls { get; private set; }
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed)
+        {
+            return;
+        }
+        LoadCalls++;
+        if (_loading)
+        {
+            return;
+        }
+        _loading = true;
+        _kit.Post(_kit.Options.LoadLatency, CompleteLoad, this);
+    }
+
+    private void CompleteLoad()
+    {
+        _loading = false;
+        if (_kit.NextInterstitialFills())
+        {
+            _loaded = true;
+            Loaded?.Invoke(this, EventArgs.Empty);
+        }
+        else
+        {
+            FailedToLoad?.Invoke(this, new AdFailedEventArgs("No fill"));
+        }
+    }
+
+    public bool IsLoaded() => _loaded && !IsDestroyed;
+
+    /// <summary>Covers the window with the ad if it is loaded; does nothing otherwise.</summary>
+    public void Show()
+    {
+        if (!IsLoaded())
+        {
+            return;
+        }
+        var screen = new AdScreen(AdScreenKind.Interstitial, _kit.NetworkName, AdUnitId, null, _kit.Options.InterstitialCloseDelay);
+        if (!_kit.Present(this, screen))
+        {
+            return;
+        }
+        _loaded = false;
+        _kit.Post(0, () => Opening?.Invoke(this, EventArgs.Empty), this);
+    }
+
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        IsDestroyed = true;
+        _loaded = false;
+        _loading = false;
+        Loaded = null;
+        FailedToLoad = null;
+        Opening = null;
+        Closed = null;
+        LeavingApplication = null;
+        _kit.Destroyed(this);
+    }
+
+    internal void ScreenEnded() => _kit.Post(0, () => Closed?.Invoke(this, EventArgs.Empty), this);
+
+    internal void ClickedThrough() => _kit.Post(0, () => LeavingApplication?.Invoke(this, EventArgs.Empty), this);
+}

@@ -1,0 +1,95 @@
+namespace Outbreak.Engine.Kits;
+
+/// <summary>
+/// The event network's shared rewarded-video object. A video that plays to its end grants the reward
+/// and closes; closed earlier, it grants nothing. A load asked for while one is under way joins it.
+/// </summary>
+public sealed class KitRewardedVideo
+{
+    public const string RewardType = "coins";
+
+    private readonly EventAdKit _kit;
+    private bool _loading;
+    private bool _loaded;
+
+    internal KitRewardedVideo(EventAdKit kit) => _kit = kit;
+
+    public event EventHandler? Loaded;
+
+    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
+
+    public event EventHandler? Opening;
+
+    public event EventHandler? Started;
+
+    public event EventHandler<AdRewardEventArgs>? Rewarded;
+
+    public event EventHandler? Closed;
+
+    public event EventHandler? LeavingApplication;
+
+    /// <summary>Loads asked for, including those that joined one under way.</summary>
+    public int LoadCalls { get; private set; }
+
+    public string? LastAdUnitId { get; private set; }
+
+    public bool IsShowing => _kit.Showing is { Kind: AdScreenKind.RewardedVideo };
+
+    public void LoadAd(AdRequest request, string adUnitId)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(adUnitId);
+        LoadCalls++;
+        LastAdUnitId = adUnitId;
+        if (_loading)
+        {
+            return;
+        }
+        _loading = true;
+        _kit.Post(_kit.Options.LoadLatency, CompleteLoad, this);
+    }
+
+    private void CompleteLoad()
+    {
+        _loading = false;
+        if (_kit.NextRewardedFills())
+        {
+            _loaded = true;
+            Loaded?.Invoke(this, EventArgs.Empty);
+        }
+        else
+        {
+            FailedToLoad?.Invoke(this, new AdFailedEventArgs("No fill"));
+        }
+    }
+
+    public bool IsLoaded() => _loaded;
+
+    /// <summary>Plays the loaded video over the window; does nothing when none is loaded.</summary>
+    public void Show()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+        var screen = new AdScreen(AdScreenKind.RewardedVideo, _kit.NetworkName, LastAdUnitId ?? string.Empty, _kit.Options.RewardedSeconds, 0);
+        if (!_kit.Present(this, screen))
+        {
+            return;
+        }
+        _loaded = false;
+        _kit.Post(0, () => Opening?.Invoke(this, EventArgs.Empty), this);
+        _kit.Post(0, () => Started?.Invoke(this, EventArgs.Empty), this);
+    }
+
+    internal void ScreenEnded(bool ranOut)
+    {
+        if (ranOut)
+        {
+            _kit.Post(0, () => Rewarded?.Invoke(this, new AdRewardEventArgs(RewardType, 1)), this);
+        }
+        _kit.Post(0, () => Closed?.Invoke(this, EventArgs.Empty), this);
+    }
+
+    internal void ClickedThrough() => _kit.Post(0, () => LeavingApplication?.Invoke(this, EventArgs.Empty), this);
+}

@@ -1,0 +1,28 @@
+using Outbreak.Engine;
+
+namespace Outbreak.Game.Ads;
+
+/// <summary>
+/// Shows one ad as soon as one is ready (OUTBREAK_AD_DEMO=rewarded or interstitial), so the overlay
+/// can be looked at over any scene without playing up to an ad break. Pays nothing.
+/// </summary>
+public sealed class AdDemo : Component
+{
+    public string Kind { get; set; } = "rewarded";
+
+    protected override void OnUpdate()
+    {
+        var ad = Ad.Inst;
+        if (ad is null)
+        {
+            return;
+        }
+        bool shown = Kind == "interstitial"
+            ? ad.ShowInterstitial(() => Log.Info("ad demo: interstitial closed"))
+            : ad.ShowReward(earned => Log.Info("ad demo: rewarded video closed, earned " + earned));
+        if (shown)
+        {
+            Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Game.Content;
+
+/// <summary>
+/// "WidgetTest": every kind of widget on one screen, the game's texts in Chinese beside English, and the
+/// joystick steering a stand-in zombie, for checking the interface by eye in the window.
+/// </summary>
+public static class WidgetTestScene
+{
+    public const string Name = "WidgetTest";
+
+    private static readonly (string Chinese, string English)[] Texts =
+    {
+        ("金币不足无法解锁", "Coin is not enough to unlock"),
+        ("游戏提示：点击拉动就可以控制角色", "Game tip: click and pull to control the role"),
+        ("成功感染人类", "Successfully infect humans"),
+        ("感染模式", "Infection"),
+        ("碰撞模式", "Collision"),
+        ("60关后解锁", "Unlock after 60 levels"),
+        ("玩法说明", "About"),
+        ("开始游戏", "Start"),
+        ("升级", "Upgrade"),
+        ("商店道具", "Props"),
+        ("设置", "Setup"),
+        ("音效打开", "Volume On"),
+        ("音效关闭", "Volume Off"),
+        ("效果打开", "Effect On"),
+        ("效果关闭", "Effect Off"),
+        ("购买", "Buy"),
+        ("数量", "Count"),
+        ("免费", "Free"),
+        ("名字", "Name"),
+        ("技能", "Skill"),
+        ("未解锁", "Lock"),
+        ("游戏暂停", "Pause"),
+        ("胜利", "Victory"),
+        ("游戏失败", "Failed"),
+        ("下一关", "Next"),
+        ("再来一次", "Again"),
+        ("返回", "Back"),
+        ("继续", "Continue"),
+        ("重新开始", "Restart"),
+        ("主界面", "Menu"),
+        ("达到第12关", "Get to Level12 "),
+        ("第3关", "Level 3 "),
+    };
+
+    private static readonly Rgba Yellow = Rgba.Hex(0xFFD84A);
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    public static void Build(SceneBuilder b)
+    {
+        b.Add(Shapes.Sun(Rgba.Hex(0x9CC4E4)));
+        var camera = b.Add(Shapes.Camera(new Vector3(0, 11, -13), new Vector3(0, 0, 3)));
+        camera.AddComponent<FogEffect>(f =>
+        {
+            f.Start = 12;
+            f.End = 45;
+        });
+        b.Add(Shapes.Box("Ground", new Vector3(0, -0.05f, 10), new Vector3(60, 0.1f, 80), Rgba.Hex(0x7A8A6A)))
+            .AddComponent<BoxCollider>(c => c.Size = new Vector3(60, 0.1f, 80));
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -12 + (i % 5) * 6;
+            float z = 4 + (i / 5) * 14 + (i % 2) * 3;
+            b.Add(Shapes.Box("Block" + i, new Vector3(x, 1.5f, z), new Vector3(2.5f, 3, 2.5f), Rgba.Hex(0xB08E6A).Scale(0.8f + 0.04f * i)));
+        }
+        var zombie = b.Create("Player", new Vector3(-3, 0, 0), "Player");
+        Shapes.Mesh(zombie, Shape.Capsule, new Vector3(0.8f, 1.8f, 0.8f), Rgba.Hex(0x5E9E4A), new Vector3(0, 0.9f, 0));
+        Shapes.Mesh(zombie, Shape.Box, new Vector3(0.5f, 0.2f, 0.3f), Rgba.Hex(0x3A5A2A), new Vector3(0, 1.5f, 0.4f));
+        zombie.AddComponent<CharacterController>();
+
+        var canvas = b.Create("Canvas");
+        canvas.AddComponent<Panel>(p =>
+        {
+            p.Anchor = Anchor.Stretch;
+            p.Color = Rgba.Transparent;
+            p.BlocksPointer = false;
+        });
+        BuildTopBar(canvas);
+        BuildControls(canvas);
+        BuildTextTable(canvas);
+
+        var stick = canvas.AddChild("Joystick", default, "Joystick");
+        stick.AddComponent<Joystick>(j => j.Target = zombie);
+    }
+
+    private static void BuildTopBar(SceneObject canvas)
+    {
+        var bar = canvas.AddChild("Top");
+        bar.AddComponent<Panel>(p =>
+        {
+            p.Anchor = Anchor.Top;
+            p.Position = new Vector2(0, 30);
+            p.Size = new Vector2(1280, 60);
+            p.Color = new Rgba(0, 0, 0, 130);
+        });
+        var coin = bar.AddChild("Coin");
+        coin.AddComponent<Image>(i =>
+        {
+            i.Anchor = Anchor.Left;
+            i.Position = new Vector2(40, 0);
+            i.Size = new Vector2(40, 40);
+            i.Shape = ImageShape.Coin;
+            i.Color = Rgba.Hex(0xF5C542);
+        });
+        Text(coin.AddChild("CoinText"), "12345", Anchor.Right, new Vector2(75, 0), new Vector2(110, 40), 28, Rgba.White, TextAlign.Left);
+        var life = bar.AddChild("Life");
+        life.AddComponent<Image>(i =>
+        {
+            i.Anchor = Anchor.Left;
+            i.Position = new Vector2(230, 0);
+            i.Size = new Vector2(38, 38);
+            i.Shape = ImageShape.Heart;
+            i.Color = Rgba.Hex(0xE04848);
+        });
+        Text(life.AddChild("Text"), "生命+100", Anchor.Right, new Vector2(80, 0), new Vector2(120, 40), 26, Rgba.White, TextAlign.Left);
+        Text(bar.AddChild("Title"), "WidgetTest  界面测试", Anchor.Center, default, new Vector2(500, 50), 30, Yellow, TextAlign.Center);
+        var pause = bar.AddChild("BtnPause");
+        pause.AddComponent<Button>(x =>
+        {
+            x.Anchor = Anchor.Right;
+            x.Position = new Vector2(-40, 0);
+            x.Size = new Vector2(50, 50);
+            x.Color = Rgba.Hex(0x4A90D9);
+        });
+        pause.AddChild("Icon").AddComponent<Image>(i =>
+        {
+            i.Anchor = Anchor.Stretch;
+            i.Position = new Vector2(12, 12);
+            i.Shape = ImageShape.Pause;
+        });
+    }
+
+    private static void BuildControls(SceneObject canvas)
+    {
+        var box = canvas.AddChild("Controls");
+        box.AddComponent<Panel>(p =>
+        {
+            p.Anchor = Anchor.TopLeft;
+            p.Position = new Vector2(175, 250);
+            p.Size = new Vector2(330, 320);
+            p.Roundness = 0.08f;
+            p.Color = new Rgba(20, 24, 40, 190);
+            p.Border = new Rgba(255, 255, 255, 90);
+        });
+
+        var clicks = Text(box.AddChild("Clicks"), "0", Anchor.TopRight, new Vector2(-40, 45), new Vector2(60, 40), 26, Yellow, TextAlign.Right);
+        var start = box.AddChild("BtnStart");
+        var startButton = start.AddComponent<Button>(x =>
+        {
+            x.Anchor = Anchor.TopLeft;
+            x.Position = new Vector2(125, 45);
+            x.Size = new Vector2(230, 60);
+        });
+        Text(start.AddChild("Text"), "开始游戏 Start", Anchor.Stretch, default, default, 26, Rgba.Hex(0x3A2A10), TextAlign.Center);
+        int count = 0;
+        startButton.AddListener(() => clicks.Text = (++count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        var locked = box.AddChild("BtnLocked");
+        locked.AddComponent<Button>(x =>
+        {
+            x.Anchor = Anchor.TopLeft;
+            x.Position = new Vector2(90, 115);
+            x.Size = new Vector2(160, 50);
+            x.Clickable = false;
+        });
+        Text(locked.AddChild("LockTXT"), "未解锁 Lock", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center);
+
+        var sound = box.AddChild("BtnSound");
+        var soundButton = sound.AddComponent<Button>(x =>
+        {
+            x.Anchor = Anchor.TopLeft;
+            x.Position = new Vector2(240, 115);
+            x.Size = new Vector2(140, 50);
+            x.Color = Rgba.Hex(0x4AA85E);
+        });
+        var open = sound.AddChild("open");
+        open.AddComponent<Image>(i =>
+        {
+            i.Anchor = Anchor.Left;
+            i.Position = new Vector2(24, 0);
+            i.Size = new Vector2(30, 30);
+            i.Shape = ImageShape.SpeakerOff;
+            i.Detail = Rgba.Hex(0xD83A3A);
+        });
+        var close = sound.AddChild("close");
+        close.AddComponent<Image>(i =>
+        {
+            i.Anchor = Anchor.Left;
+            i.Position = new Vector2(24, 0);
+            i.Size = new Vector2(30, 30);
+            i.Shape = ImageShape.SpeakerOn;
+        });
+        open.SetActive(false);
+        var soundText = Text(sound.AddChild("Text"), "音效打开", Anchor.Right, new Vector2(-48, 0), new Vector2(90, 40), 20, Rgba.White, TextAlign.Center);
+        soundButton.AddListener(() =>
+        {
+            bool muted = !open.ActiveSelf;
+            open.SetActive(muted);
+            close.SetActive(!muted);
+            soundText.Text = muted ? "音效关闭" : "音效打开";
+        });
+
+        Text(box.AddChild("SliderText"), "生命+ 65%", Anchor.TopLeft, new Vector2(70, 192), new Vector2(120, 30), 20, Rgba.White, TextAlign.Left);
+        box.AddChild("Health").AddComponent<Slider>(s =>
+        {
+            s.Anchor = Anchor.TopLeft;
+            s.Position = new Vector2(220, 192);
+            s.Size = new Vector2(180, 22);
+            s.Value = 0.65f;
+        });
+
+        var shapes = Enum.GetValues<ImageShape>();
+        for (int k = 0; k < shapes.Length; k++)
+        {
+            var shape = shapes[k];
+            int col = k % 7, row = k / 7;
+            box.AddChild("Icon" + shape).AddComponent<Image>(i =>
+            {
+                i.Anchor = Anchor.TopLeft;
+                i.Position = new Vector2(35 + col * 43, 235 + row * 40);
+                i.Size = new Vector2(32, 32);
+                i.Shape = shape;
+                i.Roundness = 0.3f;
+                i.Color = shape == ImageShape.Coin ? Rgba.Hex(0xF5C542) : shape == ImageShape.Heart ? Rgba.Hex(0xE04848) : Rgba.White;
+                i.Detail = shape == ImageShape.SpeakerOff ? Rgba.Hex(0xD83A3A) : Rgba.Hex(0x20283A);
+            });
+        }
+    }
+
+    private static void BuildTextTable(SceneObject canvas)
+    {
+        var table = canvas.AddChild("Texts");
+        table.AddComponent<Panel>(p =>
+        {
+            p.Anchor = Anchor.Right;
+            p.Position = new Vector2(-465, 30);
+            p.Size = new Vector2(910, 640);
+            p.Roundness = 0.04f;
+            p.Color = new Rgba(20, 24, 40, 200);
+        });
+        // The long texts first, one to a line, then the short ones in two columns.
+        float y = 16;
+        for (int i = 0; i < 3; i++)
+        {
+            Pair(table, i, new Vector2(20, y), 430, 22);
+            y += 32;
+        }
+        Text(table.AddChild("Congratulations"), "恭喜！获得胜利\n\n您将获得以下奖励", Anchor.TopLeft, new Vector2(20 + 215, y + 42), new Vector2(430, 84), 22, Yellow, TextAlign.Left);
+        Text(table.AddChild("CongratulationsEn"), "Congratulations!", Anchor.TopLeft, new Vector2(460 + 210, y + 42), new Vector2(420, 84), 22, Rgba.White, TextAlign.Left);
+        y += 92;
+        int rest = Texts.Length - 3;
+        int perColumn = (rest + 1) / 2;
+        for (int k = 0; k < rest; k++)
+        {
+            int col = k / perColumn, row = k % perColumn;
+            Pair(table, 3 + k, new Vector2(20 + col * 450, y + row * 28f), 150, 20);
+        }
+    }
+
+    private static void Pair(SceneObject table, int index, Vector2 topLeft, float chineseWidth, float size)
+    {
+        var (zh, en) = Texts[index];
+        float h = size + 8;
+        Text(table.AddChild("zh" + index), zh, Anchor.TopLeft, topLeft + new Vector2(chineseWidth / 2, h / 2), new Vector2(chineseWidth, h), size, Yellow, TextAlign.Left);
+        Text(table.AddChild("en" + index), en, Anchor.TopLeft, topLeft + new Vector2(chineseWidth + 10 + 200, h / 2), new Vector2(400, h), size, Rgba.White, TextAlign.Left);
+    }
+
+    private static Label Text(SceneObject obj, string text, Anchor anchor, Vector2 position, Vector2 size, float fontSize, Rgba color, TextAlign align) =>
+        obj.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.Anchor = anchor;
+            l.Position = position;
+            l.Size = size;
+            l.FontSize = fontSize;
+            l.Color = color;
+            l.Align = align;
+        });
+}

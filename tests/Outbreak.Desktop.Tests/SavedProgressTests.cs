@@ -1,0 +1,88 @@
+using Microsoft.Data.Sqlite;
+using Outbreak.Desktop.Tests.Harness;
+using Outbreak.Engine.Storage;
+
+namespace Outbreak.Desktop.Tests;
+
+/// <summary>Saved progress across real runs of the program.</summary>
+public class SavedProgressTests
+{
+    private static Dictionary<string, int> ReadStore(string dataDir)
+    {
+        using var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"));
+        SqliteConnection.ClearAllPools();
+        return new Dictionary<string, int>(store.Snapshot());
+    }
+
+    [SkippableFact]
+    public void Progress_written_before_a_run_is_still_there_after_two_runs_of_the_program()
+    {
+        var display = XDisplay.Acquire();
+        var dataDir = DesktopRun.NewDataDir();
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db")))
+        {
+            store.SetInt("coin", 4321);
+            store.SetInt("GameLevel", 6);
+            store.SetInt("PlayerUnlock2", 1);
+        }
+
+        var first = DesktopRun.Run(["--frames", "5"], display, dataDir);
+        var second = DesktopRun.Run(["--frames", "5", "--scene", "loading"], display, dataDir);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var values = ReadStore(dataDir);
+        Assert.Equal(4321, values["coin"]);
+        Assert.Equal(6, values["GameLevel"]);
+        Assert.Equal(1, values["PlayerUnlock2"]);
+        var log = second.ReadLog();
+        Assert.Equal(2, CountOf(log, "Outbreak starting"));
+        Assert.Equal(2, CountOf(log, "Outbreak closed"));
+        Assert.DoesNotContain("WARN saved progress", log);
+    }
+
+    [SkippableFact]
+    public void A_garbage_store_file_is_set_aside_and_the_game_starts()
+    {
+        var display = XDisplay.Acquire();
+        var dataDir = DesktopRun.NewDataDir();
+        var garbage = System.Text.Encoding.ASCII.GetBytes(new string('#', 5000));
+        File.WriteAllBytes(Path.Combine(dataDir, "progress.db"), garbage);
+
+        var run = DesktopRun.Run(["--frames", "5"], display, dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var aside = Directory.GetFiles(dataDir, "progress.db.damaged-*");
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(aside)));
+        Assert.Equal(1, CountOf(run.ReadLog(), "WARN saved progress at "));
+        var fresh = ReadStore(dataDir); // a new, readable store took its place: only what the menu writes at its first start
+        Assert.False(fresh.ContainsKey("coin"));
+        Assert.Equal(1, fresh["PlayerUnlock0"]);
+        Assert.Contains("Outbreak closed", run.ReadLog());
+    }
+
+    [SkippableFact]
+    public void A_data_folder_that_cannot_be_written_leaves_the_game_running_with_one_warning()
+    {
+        var display = XDisplay.Acquire();
+        var blocker = Path.Combine(DesktopRun.NewDataDir(), "a-file");
+        File.WriteAllText(blocker, "");
+        var dataDir = Path.Combine(blocker, "outbreak");
+
+        var run = DesktopRun.Run(["--frames", "30"], display, dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, CountOf(run.Output, "kept in memory"));
+        Assert.Contains("Outbreak closed", run.Output);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
+    }
+}

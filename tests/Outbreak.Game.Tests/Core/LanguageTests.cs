@@ -1,0 +1,212 @@
+using Outbreak.Engine.Device;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Tests.Core;
+
+public class LanguageTests
+{
+    private static GameFixture WithLanguage(int? stored, int device = DeviceLanguage.English)
+    {
+        var game = new GameFixture(device);
+        if (stored is { } code)
+        {
+            game.Store.SetInt("language", code);
+        }
+        game.World.MakeCurrent();
+        return game;
+    }
+
+    [Theory]
+    // Partial matches, both ways.
+    [InlineData(6, "Volume On", false, "音效打开")]
+    [InlineData(10, "音效打开", false, "Volume On")]
+    [InlineData(6, "Sound: Volume Off!", false, "Sound: 音效关闭!")]
+    // A whole match returns the key's own letter case.
+    [InlineData(10, "START", true, "Start")]
+    // The order rule: "Start" (entry 9) is found inside "Restart" before "Restart" (entry 30) is reached.
+    [InlineData(6, "Restart", false, "Re开始游戏")]
+    [InlineData(6, "Restart", true, "重新开始")]
+    [InlineData(10, "restart", true, "Restart")]
+    // A space is the last entry: with nothing else known, the first space becomes "关".
+    [InlineData(6, "a b c", false, "a关b c")]
+    // Whole matching compares English keys only, so a Chinese text never changes back.
+    [InlineData(10, "重新开始", true, "重新开始")]
+    [InlineData(10, "hello", false, "hello")]
+    // The three pieces of level and day labels.
+    [InlineData(10, "第", false, "Level ")]
+    [InlineData(6, "第", false, "第")]
+    [InlineData(10, "关", false, " ")]
+    [InlineData(10, "达到第", false, "Get to Level")]
+    // Within one entry the English key is tried before the translation; the first occurrence only is replaced.
+    [InlineData(6, "Back Back", false, "返回 Back")]
+    public void GetStr_follows_the_stored_language(int stored, string key, bool allMatch, string expected)
+    {
+        WithLanguage(stored);
+        Assert.Equal(expected, Language.GetStr(key, allMatch));
+    }
+
+    [Theory]
+    [InlineData(DeviceLanguage.English, "音效打开", "Volume On")]
+    [InlineData(DeviceLanguage.Chinese, "Volume On", "音效打开")]
+    // A device language with no column (French, or the two Chinese scripts) leaves texts as they are.
+    [InlineData(14, "音效打开", "音效打开")]
+    [InlineData(DeviceLanguage.ChineseSimplified, "Volume On", "Volume On")]
+    public void GetStr_uses_the_device_language_while_none_is_stored(int device, string key, string expected)
+    {
+        WithLanguage(null, device);
+        Assert.Equal(expected, Language.GetStr(key, false));
+    }
+
+    [Fact]
+    public void An_absent_choice_counts_as_Chinese_for_IsChinese_but_not_for_GetStr()
+    {
+        WithLanguage(null, DeviceLanguage.English);
+        Assert.True(Language.IsChinese());
+        Assert.Equal("Start", Language.GetStr("开始游戏", false));
+        Language.StaticChangeLanguage(Language.English);
+        Assert.False(Language.IsChinese());
+    }
+
+    [Theory]
+    [InlineData(DeviceLanguage.Chinese, 6)]
+    [InlineData(DeviceLanguage.ChineseSimplified, 6)]
+    [InlineData(DeviceLanguage.ChineseTraditional, 6)]
+    [InlineData(DeviceLanguage.English, 10)]
+    [InlineData(14, 10)]
+    [InlineData(DeviceLanguage.Unknown, 10)]
+    public void InitLanguage_stores_Chinese_for_a_Chinese_device_and_English_otherwise(int device, int stored)
+    {
+        var game = WithLanguage(null, device);
+        Language.InitLanguage();
+        Assert.Equal(stored, game.Store.GetInt("language", 0));
+    }
+
+    [Fact]
+    public void InitLanguage_keeps_a_stored_choice()
+    {
+        var game = WithLanguage(10, DeviceLanguage.Chinese);
+        Language.InitLanguage();
+        Assert.Equal(10, game.Store.GetInt("language", 0));
+    }
+
+    [Fact]
+    public void Compare_and_FindLanguage_report_where_the_phrase_is()
+    {
+        Assert.True(Language.Compare("Restart", "start", out int begin, out int end));
+        Assert.Equal((2, 7), (begin, end));
+        Assert.False(Language.Compare("Restart", "x", out begin, out end));
+        Assert.Equal((-1, -1), (begin, end));
+
+        Assert.True(Language.FindLanguage("Restart", false, out var list, out var english, out begin, out end));
+        Assert.Equal("Start", english);
+        Assert.Equal(["开始游戏"], list!);
+        Assert.Equal((2, 7), (begin, end));
+
+        Assert.True(Language.FindLanguage("restart", true, out _, out english, out begin, out end));
+        Assert.Equal("Restart", english);
+        Assert.Equal((-1, -1), (begin, end));
+
+        Assert.False(Language.FindLanguage("zzz", false, out list, out english, out begin, out end));
+        Assert.Null(list);
+        Assert.Null(english);
+        Assert.Equal((-1, -1), (begin, end));
+    }
+
+    [Fact]
+    public void The_table_has_34_entries_in_order_with_one_Chinese_column()
+    {
+        var keys = Language.LanguageDictionary.Keys.ToList();
+        Assert.Equal(34, keys.Count);
+        Assert.Equal("Coin is not enough to unlock", keys[0]);
+        Assert.Equal("Start", keys[8]);
+        Assert.Equal("Restart", keys[29]);
+        Assert.Equal("Level ", keys[32]);
+        Assert.Equal(" ", keys[33]);
+        Assert.Equal("恭喜！获得胜利\n\n您将获得以下奖励", Language.LanguageDictionary["Congratulations!"][0]);
+        Assert.Equal([6], Language.LanguageList);
+        Assert.All(Language.LanguageDictionary.Values, v => Assert.Single(v));
+    }
+
+    [Theory]
+    [InlineData("Hello", null, StringComparison.Ordinal, false)]
+    [InlineData("Hello", "ell", StringComparison.Ordinal, true)]
+    [InlineData("Hello", "ELL", StringComparison.Ordinal, false)]
+    [InlineData("Hello", "ELL", StringComparison.OrdinalIgnoreCase, true)]
+    [InlineData("Hello", "ell", (StringComparison)99, false)]
+    [InlineData("Hello", "", StringComparison.Ordinal, true)]
+    public void StringExtensions_Contains(string str, string? substring, StringComparison comparison, bool expected) =>
+        Assert.Equal(expected, StringExtensions.Contains(str, substring, comparison));
+
+    private static (SceneObject Obj, Label Label, Language Language) AddLabel(World world, string text, bool allMatch = false)
+    {
+        var obj = new SceneObject("Label");
+        var label = obj.AddComponent<Label>(l => l.Text = text);
+        var language = obj.AddComponent<Language>(l => l.AllMatch = allMatch);
+        world.Add(obj);
+        return (obj, label, language);
+    }
+
+    [Fact]
+    public void A_label_refreshes_when_created_and_on_every_change_while_enabled()
+    {
+        var game = WithLanguage(6);
+        var (_, label, language) = AddLabel(game.World, "Volume On");
+        Assert.Equal("音效打开", label.Text);
+
+        language.ChangeLanguage(10);
+        Assert.Equal("Volume On", label.Text);
+        Assert.True(game.Log.Contains("change language 10", LogLevel.Info));
+        Assert.Equal(10, game.Store.GetInt("language", 0));
+    }
+
+    [Fact]
+    public void A_change_made_while_a_label_is_hidden_reaches_it_when_it_is_shown_again()
+    {
+        var game = WithLanguage(6);
+        var (obj, label, _) = AddLabel(game.World, "Start");
+        int before = Language.CallbackList.Count;
+
+        obj.SetActive(false);
+        Assert.Equal(before - 1, Language.CallbackList.Count);
+        Language.StaticChangeLanguage(10);
+        Assert.Equal("开始游戏", label.Text);
+
+        obj.SetActive(true);
+        Assert.Equal("Start", label.Text);
+        Assert.Equal(before, Language.CallbackList.Count);
+    }
+
+    [Fact]
+    public void Removed_labels_leave_the_callback_list()
+    {
+        var game = WithLanguage(6);
+        var (obj, _, _) = AddLabel(game.World, "Start");
+        Assert.Single(Language.CallbackList);
+        obj.Remove();
+        game.World.Step(1f / 60);
+        Assert.Empty(Language.CallbackList);
+        Language.StaticChangeLanguage(10);
+    }
+
+    [Fact]
+    public void AboutUI_keeps_the_authored_text_in_Chinese_and_shows_the_English_help_otherwise()
+    {
+        var game = WithLanguage(10);
+        var obj = new SceneObject("About");
+        var label = obj.AddComponent<Label>(l => l.Text = "说明");
+        obj.AddComponent<AboutUI>();
+        game.World.Add(obj);
+        Assert.Equal(AboutUI.EnglishText, label.Text);
+        Assert.StartsWith("How to play the game?\nClick on the screen", label.Text);
+        Assert.EndsWith("What are props for?\nProps can improve the odds!", label.Text);
+
+        // Back in Chinese, the panel shows the authored help again the next time it opens.
+        Language.StaticChangeLanguage(6);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal("说明", label.Text);
+    }
+}
