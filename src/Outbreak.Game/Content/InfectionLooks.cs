@@ -26,8 +26,6 @@ internal sealed record InfectionLook
 /// <summary>Blocky characters built from primitives, and the animation state machines of every Infection character.</summary>
 internal static class InfectionLooks
 {
-    public static readonly Rgba ZombieSkin = Rgba.Hex(0x7FB069);
-
     /// <summary>Civilians wear bright, varied colours so they read at a glance against police blue and zombie green.</summary>
     public static readonly InfectionLook[] Civilians =
     {
@@ -49,25 +47,22 @@ internal static class InfectionLooks
         Skin = Rgba.Hex(0xE2B48C),
     };
 
-    public static readonly InfectionLook Follower = new()
-    {
-        Skin = ZombieSkin,
-        Shirt = Rgba.Hex(0x6B6552),
-        Pants = Rgba.Hex(0x3F3A30),
-        Hair = Rgba.Hex(0x2F3A25),
-        Eyes = Rgba.Hex(0xFF3030),
-        ArmsForward = true,
-    };
+    private static int _followerLooks;
 
-    /// <summary>The five zombie characters the player can pick in the menu, by index.</summary>
-    public static readonly InfectionLook[] Players =
+    /// <summary>Followers come in the walker, office and road-worker looks in turn; the cop and the brute stay the player's.</summary>
+    private static readonly int[] FollowerLooks = { 0, 1, 3 };
+
+    /// <summary>Adds "Characters" (the animator) with "body", one of the menu's zombie looks, under <paramref name="root"/>.</summary>
+    public static SceneObject DressZombie(SceneObject root, int look, AnimatorController controller, string? charactersTag = null, float scale = 1f)
     {
-        new() { Skin = Rgba.Hex(0x8CCB5E), Shirt = Rgba.Hex(0x7A3FB0), Pants = Rgba.Hex(0x2B2140), Hair = Rgba.Hex(0x222222), Eyes = Rgba.Hex(0xFFE640), ArmsForward = true, Scale = 1.2f },
-        new() { Skin = Rgba.Hex(0x9AD07A), Shirt = Rgba.Hex(0xC0392B), Pants = Rgba.Hex(0x2C2C2C), Hair = Rgba.Hex(0x5A2A10), Eyes = Rgba.Hex(0xFFE640), ArmsForward = true, Scale = 1.2f },
-        new() { Skin = Rgba.Hex(0x78B8A0), Shirt = Rgba.Hex(0x128C8C), Pants = Rgba.Hex(0x1F3030), Hair = Rgba.Hex(0xDDDDDD), Eyes = Rgba.Hex(0xFFE640), ArmsForward = true, Scale = 1.2f },
-        new() { Skin = Rgba.Hex(0xA8C070), Shirt = Rgba.Hex(0xE67E22), Pants = Rgba.Hex(0x3A2A1A), Hair = null, Cap = Rgba.Hex(0x222222), Eyes = Rgba.Hex(0xFFE640), ArmsForward = true, Scale = 1.2f },
-        new() { Skin = Rgba.Hex(0x6FA860), Shirt = Rgba.Hex(0x1A1A1A), Pants = Rgba.Hex(0x101010), Hair = Rgba.Hex(0xC03030), Eyes = Rgba.Hex(0xFFE640), ArmsForward = true, Scale = 1.3f },
-    };
+        var characters = root.AddChild("Characters", tag: charactersTag);
+        characters.Transform.LocalScale = new Vector3(scale);
+        characters.AddComponent<Animator>(a => a.Controller = controller);
+        ZombieModels.Build(characters, look, "body");
+        return characters;
+    }
+
+    public static int NextFollowerLook() => FollowerLooks[(uint)Interlocked.Increment(ref _followerLooks) % FollowerLooks.Length];
 
     /// <summary>Adds "Characters" (the animator) with "body" (every mesh of the look) under <paramref name="root"/>.</summary>
     public static SceneObject Dress(SceneObject root, InfectionLook look, AnimatorController controller, string? charactersTag = null)

@@ -147,7 +147,7 @@ internal static class InfectionTemplates
             z.distBite = 64f;
         });
         // The body child carries the tag civilians flee and police aim at; the root's tag is what bullets kill.
-        InfectionLooks.Dress(root, InfectionLooks.Follower, InfectionLooks.FollowerController, "Zombie");
+        InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
         return root;
     }
 
@@ -184,8 +184,7 @@ internal static class InfectionTemplates
             c.IsTrigger = true;
         });
         root.AddComponent<playerControl>();
-        var players = InfectionLooks.Players;
-        var characters = InfectionLooks.Dress(root, players[Math.Clamp(look, 0, players.Length - 1)], InfectionLooks.PlayerController);
+        var characters = InfectionLooks.DressZombie(root, look, InfectionLooks.PlayerController, scale: 1.15f);
         var body = characters.Transform.Find("body")!.Object;
         // A glowing ring under the player, part of the body so it hides with it.
         Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 150), new Vector3(0, 0.015f, 0)).Unlit = true;

@@ -36,10 +36,9 @@ internal static class InfectionUpgradeScene
         b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.3f, 0), 45f));
         b.Add(Shapes.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(12, 0.1f, 12), Rgba.Hex(0x3A4A3A)));
         // The player's zombie on show, arms out, in the middle of the screen.
-        var showcase = b.Add(InfectionTemplates.Player(Menu.SelectPlayerUI.GetSelect()));
-        showcase.Name = "Showcase";
-        showcase.Tag = SceneObject.Untagged;
-        showcase.Transform.LocalRotation = MathX.Yaw(180);
+        var showcase = b.Add(ZombieModels.Create(Menu.SelectPlayerUI.GetSelect(), "Showcase"));
+        showcase.Transform.LocalScale *= 1.4f;
+        showcase.Transform.LocalRotation = MathX.Yaw(200);
 
         var screen = b.Add(Root("UpgradeUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Transparent));
         Text(screen, "Title", "Upgrade", Anchor.Top, new Vector2(0, 50), new Vector2(500, 70), 52, Accent, translated: true);
