@@ -37,7 +37,6 @@ internal static class InfectionTowns
             n.AgentRadius = 0.3f;
         });
         layout(b);
-        Walls(b);
 
         var player = b.Add(InfectionTemplates.Player(SelectPlayerUI.GetSelect()));
         var camera = b.Add(Shapes.Camera(new Vector3(0, 13, -10), Vector3.Zero, 50f));
@@ -98,7 +97,8 @@ internal static class InfectionTowns
     private static void Suburb(SceneBuilder b)
     {
         b.Add(Shapes.Sun(Rgba.Hex(0x9CCBEF), 0.5f));
-        Flat(b, "Grass", Vector3.Zero, new Vector2(44, 44), Rgba.Hex(0x79B55A));
+        Flat(b, "Fields", new Vector3(0, -0.02f, 0), new Vector2(160, 160), Rgba.Hex(0x5E9A48));
+        Flat(b, "Grass", Vector3.Zero, new Vector2(42, 42), Rgba.Hex(0x79B55A));
         Flat(b, "RoadNS", new Vector3(0, 0.01f, 0), new Vector2(4.5f, 41), Rgba.Hex(0x55585E));
         Flat(b, "RoadEW", new Vector3(0, 0.012f, 0), new Vector2(41, 4.5f), Rgba.Hex(0x55585E));
         for (int i = -18; i <= 18; i += 3)
@@ -131,6 +131,15 @@ internal static class InfectionTowns
         Car(b, new Vector3(-1.1f, 0, -8), 0, Rgba.Hex(0xD9443B));
         Car(b, new Vector3(1.1f, 0, 12), 180, Rgba.Hex(0x3B7DD9));
         Car(b, new Vector3(-13, 0, 1.1f), 90, Rgba.Hex(0xF2F2F2));
+        // A hedge rings the suburb, with woods beyond it.
+        Walls(b, Rgba.Hex(0x3E7A34), 1.3f);
+        for (int i = 0; i < 16; i++)
+        {
+            float t = -22 + i * 3f;
+            Tree(b, new Vector3(t, 0, 23.5f + (i % 2)), Rgba.Hex(0x356F30));
+            Tree(b, new Vector3(23.5f + (i % 2), 0, t + 1.5f), Rgba.Hex(0x356F30));
+            Tree(b, new Vector3(-23.5f - (i % 2), 0, t + 1.5f), Rgba.Hex(0x356F30));
+        }
     }
 
     private static void House(SceneBuilder b, string name, Vector3 center, Vector2 footprint, float height, Rgba wall, Rgba roof, int facing)
@@ -151,7 +160,8 @@ internal static class InfectionTowns
     private static void Downtown(SceneBuilder b)
     {
         b.Add(Shapes.Sun(Rgba.Hex(0xE9A66B), 0.42f)).GetComponent<SceneLighting>()!.SunDirection = Vector3.Normalize(new Vector3(0.6f, -0.7f, 0.4f));
-        Flat(b, "Asphalt", Vector3.Zero, new Vector2(44, 44), Rgba.Hex(0x4A4A52));
+        Flat(b, "Lots", new Vector3(0, -0.02f, 0), new Vector2(160, 160), Rgba.Hex(0x3A3A40));
+        Flat(b, "Asphalt", Vector3.Zero, new Vector2(42, 42), Rgba.Hex(0x4A4A52));
         Flat(b, "Square", new Vector3(0, 0.01f, 0), new Vector2(15, 15), Rgba.Hex(0xC9B89A));
         for (int i = -6; i <= 6; i += 3)
         {
@@ -193,9 +203,22 @@ internal static class InfectionTowns
         {
             Lamp(b, new Vector3(p.X, 0, p.Y));
         }
-        foreach (var p in new[] { new Vector2(-5.5f, 0), new Vector2(5.5f, 0), new Vector2(0, -5.5f) })
+        foreach (var p in new[] { new Vector2(-5.5f, 0), new Vector2(5.5f, 0), new Vector2(0, 5.5f) })
         {
-            Tree(b, new Vector3(p.X, 0, p.Y), Rgba.Hex(0x4E7A3A));
+            Planter(b, new Vector3(p.X, 0, p.Y));
+        }
+        // Concrete barriers close the square's streets; the city goes on beyond them.
+        Walls(b, Rgba.Hex(0xB8B0A0), 1.1f);
+        var far = new (Vector3 At, Vector3 Size, uint Color)[]
+        {
+            (new Vector3(-14, 0, 27), new Vector3(10, 16, 6), 0x46536A), (new Vector3(2, 0, 28), new Vector3(12, 22, 6), 0x5B5066),
+            (new Vector3(17, 0, 27), new Vector3(9, 12, 6), 0x3F5C66), (new Vector3(27, 0, 8), new Vector3(6, 18, 12), 0x584A44),
+            (new Vector3(27, 0, -12), new Vector3(6, 10, 14), 0x4A5A48), (new Vector3(-27, 0, 6), new Vector3(6, 14, 14), 0x52485C),
+            (new Vector3(-27, 0, -14), new Vector3(6, 20, 10), 0x405068),
+        };
+        foreach (var (at, size, color) in far)
+        {
+            Tower(b, "Skyline", at, new Vector2(size.X, size.Z), size.Y, Rgba.Hex(color));
         }
     }
 
@@ -229,6 +252,14 @@ internal static class InfectionTowns
         Shapes.Mesh(lamp, Shape.Sphere, new Vector3(0.5f), Rgba.Hex(0xFFE9A8), new Vector3(0, 1.7f, 0)).Unlit = true;
     }
 
+    /// <summary>A low planter: it blocks the way but not the camera's view of the square.</summary>
+    private static void Planter(SceneBuilder b, Vector3 at)
+    {
+        var planter = Solid(b, "Planter", at + new Vector3(0, 0.3f, 0), new Vector3(1.6f, 0.6f, 1.6f), Rgba.Hex(0x8C7B66));
+        Shapes.Mesh(planter, Shape.Sphere, new Vector3(1.4f, 0.8f, 1.4f), Rgba.Hex(0x5E9A3A), new Vector3(0, 0.45f, 0));
+        Shapes.Mesh(planter, Shape.Sphere, new Vector3(0.35f), Rgba.Hex(0xE85A8A), new Vector3(0.3f, 0.8f, 0.2f)).Unlit = true;
+    }
+
     // ------------------------------------------------------------------ shared pieces
 
     private static void Tree(SceneBuilder b, Vector3 at, Rgba leaves)
@@ -250,13 +281,12 @@ internal static class InfectionTowns
     }
 
     /// <summary>The town's edge: low walls that stop the crowd, the player and stray bullets.</summary>
-    private static void Walls(SceneBuilder b)
+    private static void Walls(SceneBuilder b, Rgba color, float height)
     {
-        var stone = Rgba.Hex(0x8E8A80);
-        Solid(b, "WallN", new Vector3(0, 0.6f, 20.5f), new Vector3(42, 1.2f, 1), stone);
-        Solid(b, "WallS", new Vector3(0, 0.6f, -20.5f), new Vector3(42, 1.2f, 1), stone);
-        Solid(b, "WallE", new Vector3(20.5f, 0.6f, 0), new Vector3(1, 1.2f, 42), stone);
-        Solid(b, "WallW", new Vector3(-20.5f, 0.6f, 0), new Vector3(1, 1.2f, 42), stone);
+        Solid(b, "WallN", new Vector3(0, height / 2, 20.5f), new Vector3(42, height, 1), color);
+        Solid(b, "WallS", new Vector3(0, height / 2, -20.5f), new Vector3(42, height, 1), color);
+        Solid(b, "WallE", new Vector3(20.5f, height / 2, 0), new Vector3(1, height, 42), color);
+        Solid(b, "WallW", new Vector3(-20.5f, height / 2, 0), new Vector3(1, height, 42), color);
     }
 
     /// <summary>A static solid: a box collider the walkable surface is carved around, with its look.</summary>
