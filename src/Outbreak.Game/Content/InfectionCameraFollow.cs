@@ -12,17 +12,24 @@ public sealed class InfectionCameraFollow : Component
     public float Sharpness = 6f;
 
     private Transform? _target;
+    private bool _placed;
 
     protected override void OnStart()
     {
         _target = World.FindWithTag("Player")?.Transform;
-        Snap();
     }
 
     protected override void OnLateUpdate()
     {
         if (_target is null || !_target.Object.Exists)
         {
+            return;
+        }
+        // The day manager puts the player at its start point in the same first frame: jump there, then ease.
+        if (!_placed)
+        {
+            _placed = true;
+            Snap();
             return;
         }
         float k = 1f - MathF.Exp(-Sharpness * Clock.UnscaledDeltaTime);

@@ -187,7 +187,7 @@ internal static class InfectionTemplates
         var characters = InfectionLooks.DressZombie(root, look, InfectionLooks.PlayerController, scale: 1.15f);
         var body = characters.Transform.Find("body")!.Object;
         // A glowing ring under the player, part of the body so it hides with it.
-        Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 150), new Vector3(0, 0.015f, 0)).Unlit = true;
+        Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 220), new Vector3(0, 0.015f, 0)).Unlit = true;
         var arrow = root.AddChild("jiantou", new Vector3(0, 0.05f, 1.3f));
         Shapes.Mesh(arrow, Shape.Box, new Vector3(0.25f, 0.03f, 0.7f), Rgba.Hex(0xB6FF3B, 200)).Unlit = true;
         Shapes.Mesh(arrow, Shape.Box, new Vector3(0.5f, 0.03f, 0.2f), Rgba.Hex(0xB6FF3B, 200), new Vector3(0, 0, 0.35f)).Unlit = true;
