@@ -50,6 +50,6 @@ public class InfectionWindowTests
         // The suburb is green; the downtown square is paved and dusky.
         var a = suburb.Average(0f, 0.15f, 1f, 0.95f);
         var b = downtown.Average(0f, 0.15f, 1f, 0.95f);
-        Assert.True(Math.Abs(a.G - b.G) + Math.Abs(a.R - b.R) + Math.Abs(a.B - b.B) > 30, $"the towns look alike: {a} and {b}");
+        Assert.True(a.G - a.B - (b.G - b.B) > 15, $"the suburb is not greener than the square: {a} and {b}");
     }
 }

@@ -116,7 +116,7 @@ internal static class InfectionTowns
             foreach (var (cx, cz) in new[] { (6.5f, 6.5f), (14.5f, 6.5f), (6.5f, 14.5f), (14.5f, 14.5f) })
             {
                 var center = new Vector3(qx * cx, 0, qz * cz);
-                float h = 2.6f + (n % 3) * 0.5f;
+                float h = 2.3f + (n % 3) * 0.4f;
                 House(b, "House" + n, center, new Vector2(4.6f, 4.2f), h, HouseWalls[n % HouseWalls.Length], HouseRoofs[n % HouseRoofs.Length], facing: -qz);
                 n++;
             }
