@@ -4,8 +4,10 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Bench;
@@ -13,7 +15,8 @@ namespace Outbreak.Bench;
 /// <summary>
 /// A day-60 town headless: the full crowd placed by the spawner plus as many followers as humans, simulated
 /// for 60 game seconds at 60 frames a second. Figures are per frame; the extra column turns the mean frame
-/// time into game seconds simulated per wall second.
+/// time into game seconds simulated per wall second. Once the followers have bitten the whole town the
+/// next day's town loads and plays on, as in the game.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
@@ -42,6 +45,9 @@ public class InfectionBenchmarks
     private World Town(bool followers, bool idle)
     {
         var world = new World(new WorldOptions { Seed = 60 });
+        // No ads where a day is won: the interstitial would hold the scene still and the frames would measure
+        // nothing. An idle crowd never wins, and with ads filled the kits stop asking and allocate nothing.
+        AdSettings.Use(world, new AdSettings { Fill = idle ? AdFill.Always : AdFill.Never });
         OutbreakGame.Configure(world, new GameOptions { Seed = 60 });
         world.Store.SetInt("day", 60);
         world.Store.SetInt("life", 1_000_000);
