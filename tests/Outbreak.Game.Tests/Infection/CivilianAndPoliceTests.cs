@@ -147,4 +147,46 @@ public class CivilianAndPoliceTests
         Assert.True(after > before);
         Assert.True(after > 0.9f);
     }
+
+    [Fact]
+    public void A_civilian_flees_again_from_a_zombie_it_once_saw_however_far_it_has_gone()
+    {
+        var town = Playing();
+        town.Player.Transform.Position = new Vector3(-18, 0, -18);
+        var c = Civilian(town, new Vector3(-3, 0, 0));
+        var follower = town.Spawn("zombie", new Vector3(-1, 0, 0));
+        follower.GetComponent<zombie>()!.Enabled = false;
+        follower.GetComponent<Engine.Navigation.NavMeshAgent>()!.Enabled = false;
+        town.World.RunSeconds(0.05f);
+        var first = c.Marker!;
+        follower.Transform.Position = new Vector3(15, 0, 15);
+        first.Object.Remove();
+        town.World.RunSeconds(0.05f);
+        Assert.NotNull(c.Marker);
+        Assert.NotSame(first, c.Marker);
+        // The new marker lies away from where the zombie is now.
+        var away = Vector3.Normalize(InfectionTown.Flat(c.Transform.Position - follower.Transform.Position));
+        Assert.True(Vector3.Dot(Vector3.Normalize(InfectionTown.Flat(c.Marker!.Position - c.Transform.Position)), away) > 0.99f);
+    }
+
+    [Fact]
+    public void A_target_out_of_range_is_dropped_at_the_next_shot_time_and_a_new_one_is_fired_at_at_once()
+    {
+        var town = Playing();
+        // Along the open east street, clear of parked cars.
+        town.Player.Transform.Position = new Vector3(12, 0, 0);
+        var officer = town.Spawn("police", new Vector3(6, 0, 0), yaw: 90).GetComponent<police>()!;
+        officer.beginDO = true;
+        town.World.RunSeconds(0.1f);
+        Assert.Same(town.Player.Transform, officer.Target);
+        // The player steps out of range before the first shot is due: no shot, the target goes.
+        town.Player.Transform.Position = new Vector3(6 + officer.atkDist + 1.5f, 0, 0);
+        town.World.RunSeconds(officer.atkCD);
+        Assert.Null(officer.Target);
+        Assert.Empty(town.World.FindComponents<bullet>());
+        // Back in range: it is taken again and shot at in the same breath.
+        town.Player.Transform.Position = new Vector3(11, 0, 0);
+        town.World.RunSeconds(0.05f);
+        Assert.Single(town.World.FindComponents<bullet>());
+    }
 }
