@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 using Raylib_cs;
@@ -10,18 +11,24 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Outbreak.Desktop;
 
 /// <summary>
-/// Draws the ad a local network kit is showing, over the whole window. The kit itself takes the clicks
-/// (close, advertiser) from the frame's input, using the same rectangles, so this only paints.
+/// Draws the ad a local network kit is showing, over the whole window, in the device's language.
+/// The kit itself takes the clicks (close, advertiser) from the frame's input, using the same
+/// rectangles, so this only paints.
 /// </summary>
 public sealed class AdOverlayRenderer
 {
+    private const int ChineseLanguage = 6;
+
     private static readonly Color Backdrop = new(10, 12, 18, 238);
     private static readonly Color CardTop = new(196, 64, 48, 255);
     private static readonly Color CardBottom = new(88, 24, 40, 255);
     private static readonly Color Accent = new(250, 196, 52, 255);
     private static readonly Color Dim = new(190, 196, 206, 255);
+    private static readonly Color Ink = new(40, 20, 10, 255);
 
     private readonly string[] _seconds = BuildSeconds(120);
+    private Fonts? _fonts;
+    private Texts _texts = Texts.English;
     private string _sponsorFor = string.Empty;
     private string _sponsor = string.Empty;
     private int _rewardSecs = -1;
@@ -29,7 +36,8 @@ public sealed class AdOverlayRenderer
 
     public bool DrewLastFrame { get; private set; }
 
-    public void Draw(World world)
+    /// <summary>Draws every ad on screen; <paramref name="fonts"/> are the interface's, so Chinese texts show too.</summary>
+    public void Draw(World world, Fonts? fonts = null)
     {
         DrewLastFrame = false;
         var services = world.Services;
@@ -37,6 +45,14 @@ public sealed class AdOverlayRenderer
         {
             if (services[i] is AdKit { Showing: { } screen })
             {
+                _fonts = fonts;
+                var texts = world.Device.Language == ChineseLanguage && fonts is { HasCjk: true } ? Texts.Chinese : Texts.English;
+                if (!ReferenceEquals(texts, _texts))
+                {
+                    _texts = texts;
+                    _sponsorFor = string.Empty;
+                    _rewardSecs = -1;
+                }
                 Draw(screen, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 DrewLastFrame = true;
             }
@@ -47,6 +63,7 @@ public sealed class AdOverlayRenderer
     {
         int w = (int)size.X, h = (int)size.Y;
         float unit = MathF.Min(w / 1280f, h / 720f);
+        var t = _texts;
         Raylib.DrawRectangle(0, 0, w, h, Backdrop);
 
         // The advertiser's picture: a card with a little animation standing in for the video.
@@ -54,35 +71,33 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, CardTop, CardBottom);
         Raylib.DrawRectangleLinesEx(card, 3 * unit, Accent);
         DrawPlayfulScene(card, ad.Elapsed, unit);
-        bool rewarded = ad.Kind == AdScreenKind.RewardedVideo;
-        CenteredText("BUNKER PIZZA", card.X + card.Width / 2, card.Y + card.Height * 0.12f, (int)(52 * unit), Color.White);
-        CenteredText("hot slices, delivered through any outbreak", card.X + card.Width / 2, card.Y + card.Height * 0.30f, (int)(24 * unit), Accent);
+        Text(t.Brand, new Rectangle(card.X, card.Y + card.Height * 0.06f, card.Width, card.Height * 0.18f), 56 * unit, TextAlign.Center, Color.White);
+        Text(t.Slogan, new Rectangle(card.X, card.Y + card.Height * 0.25f, card.Width, card.Height * 0.1f), 26 * unit, TextAlign.Center, Accent);
 
         var action = ToRaylib(AdScreen.ActionButton(size));
         Raylib.DrawRectangleRounded(action, 0.5f, 8, Accent);
-        CenteredText("Learn more", action.X + action.Width / 2, action.Y + action.Height / 2 - 12 * unit, (int)(26 * unit), new Color(40, 20, 10, 255));
+        Text(t.LearnMore, action, 28 * unit, TextAlign.Center, Ink);
 
         // Who shows it, and what the player gets.
-        int tag = (int)(18 * unit);
         if (_sponsorFor != ad.Network)
         {
             _sponsorFor = ad.Network;
-            _sponsor = "Ad  -  " + ad.Network;
+            _sponsor = t.Ad + "  ·  " + ad.Network;
         }
-        string sponsor = _sponsor;
-        int tagW = Raylib.MeasureText(sponsor, tag);
-        Raylib.DrawRectangleRounded(new Rectangle(20 * unit, 20 * unit, tagW + 24 * unit, tag + 14 * unit), 0.5f, 6, new Color(255, 255, 255, 40));
-        Raylib.DrawText(sponsor, (int)(32 * unit), (int)(27 * unit), tag, Dim);
-        if (rewarded)
+        float tag = 20 * unit;
+        var tagRect = new Rectangle(20 * unit, 20 * unit, MeasureText(_sponsor, tag) + 28 * unit, tag + 16 * unit);
+        Raylib.DrawRectangleRounded(tagRect, 0.5f, 6, new Color(255, 255, 255, 40));
+        Text(_sponsor, tagRect, tag, TextAlign.Center, Dim);
+        if (ad.Kind == AdScreenKind.RewardedVideo)
         {
             int secs = (int)MathF.Ceiling(ad.Remaining);
             if (secs != _rewardSecs)
             {
                 _rewardSecs = secs;
-                _rewardText = "Reward in " + Seconds(secs) + " s";
+                _rewardText = string.Format(CultureInfo.InvariantCulture, t.RewardIn, Seconds(secs));
             }
-            Raylib.DrawText(_rewardText, (int)(22 * unit), (int)(64 * unit), (int)(34 * unit), Color.White);
-            Raylib.DrawText("Closing now gives no reward", (int)(22 * unit), (int)(104 * unit), (int)(18 * unit), Dim);
+            Text(_rewardText, new Rectangle(22 * unit, 62 * unit, w * 0.5f, 44 * unit), 36 * unit, TextAlign.Left, Color.White);
+            Text(t.NoReward, new Rectangle(22 * unit, 104 * unit, w * 0.5f, 26 * unit), 20 * unit, TextAlign.Left, Dim);
         }
         if (ad.Duration is not null)
         {
@@ -108,15 +123,13 @@ public sealed class AdOverlayRenderer
         }
         else
         {
-            string text = Seconds((int)MathF.Ceiling(ad.CloseIn));
-            int font = (int)(radius * 0.9f);
-            CenteredText(text, centre.X, centre.Y - font / 2f, font, Dim);
+            Text(Seconds((int)MathF.Ceiling(ad.CloseIn)), r, radius * 0.9f, TextAlign.Center, Dim);
         }
     }
 
     private static void DrawPlayfulScene(Rectangle card, float t, float unit)
     {
-        // A pizza box sliding along a road: enough movement to read as a video playing.
+        // A pizza box hopping along a road: enough movement to read as a video playing.
         float ground = card.Y + card.Height * 0.82f;
         Raylib.DrawRectangle((int)card.X, (int)ground, (int)card.Width, (int)(4 * unit), new Color(255, 255, 255, 70));
         float span = card.Width - 140 * unit;
@@ -129,10 +142,32 @@ public sealed class AdOverlayRenderer
         Raylib.DrawCircle((int)(x + 30 * unit), (int)(ground - 30 * unit - bob), 14 * unit, new Color(200, 60, 40, 255));
     }
 
-    private static void CenteredText(string text, float cx, float y, int font, Color color)
+    private void Text(string text, Rectangle r, float size, TextAlign align, Color color)
     {
+        if (_fonts is { } fonts)
+        {
+            fonts.Draw(text, new UiRect(r.X, r.Y, r.Width, r.Height), size, align, wrap: false, color);
+            return;
+        }
+        int font = (int)size;
         int width = Raylib.MeasureText(text, font);
-        Raylib.DrawText(text, (int)(cx - width / 2f), (int)y, font, color);
+        float x = align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - width,
+            _ => r.X + (r.Width - width) / 2f,
+        };
+        Raylib.DrawText(text, (int)x, (int)(r.Y + (r.Height - font) / 2f), font, color);
+    }
+
+    private float MeasureText(string text, float size)
+    {
+        if (_fonts is { } fonts)
+        {
+            fonts.Prepare(text);
+            return fonts.Measure(text, size);
+        }
+        return Raylib.MeasureText(text, (int)size);
     }
 
     private string Seconds(int s) => s >= 0 && s < _seconds.Length ? _seconds[s] : s.ToString(CultureInfo.InvariantCulture);
@@ -149,4 +184,16 @@ public sealed class AdOverlayRenderer
     }
 
     private static Rectangle ToRaylib(RectangleF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>What the ad says, in one language.</summary>
+    private sealed record Texts(string Ad, string Brand, string Slogan, string LearnMore, string RewardIn, string NoReward)
+    {
+        public static readonly Texts English = new(
+            "Ad", "BUNKER PIZZA", "hot slices, delivered through any outbreak", "Learn more",
+            "Reward in {0} s", "Closing now gives no reward");
+
+        public static readonly Texts Chinese = new(
+            "广告", "地堡披萨", "再大的疫情，热披萨照样送到", "了解详情",
+            "{0} 秒后获得奖励", "现在关闭将没有奖励");
+    }
 }

@@ -222,8 +222,8 @@ public sealed class Fonts : IDisposable
         return w;
     }
 
-    /// <summary>Draws a text into a rectangle: lines broken at "\n" and, if asked, to fit the width; centred vertically.</summary>
-    public void Draw(string text, UiRect rect, float size, TextAlign align, bool wrap, Color color)
+    /// <summary>Draws a text into a rectangle: lines broken at "\n" and, if asked, to fit the width.</summary>
+    public void Draw(string text, UiRect rect, float size, TextAlign align, bool wrap, Color color, VerticalAlign vertical = VerticalAlign.Middle)
     {
         if (text.Length == 0 || size <= 0)
         {
@@ -233,7 +233,14 @@ public sealed class Fonts : IDisposable
         Flush();
         BreakLines(text, size, wrap ? rect.Width : float.PositiveInfinity);
         float lineHeight = size * 1.2f;
-        float top = rect.Y + (rect.Height - lineHeight * _lines.Count) * 0.5f + (lineHeight - size) * 0.5f;
+        float free = rect.Height - lineHeight * _lines.Count;
+        float share = vertical switch
+        {
+            VerticalAlign.Top => 0f,
+            VerticalAlign.Bottom => 1f,
+            _ => 0.5f,
+        };
+        float top = rect.Y + free * share + (lineHeight - size) * 0.5f;
         for (int l = 0; l < _lines.Count; l++)
         {
             var (start, end, width) = _lines[l];

@@ -137,7 +137,7 @@ public sealed class GameHost : IDisposable
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             DrawTitles();
-            _ads.Draw(_world);
+            _ads.Draw(_world, _widgets.Fonts);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;

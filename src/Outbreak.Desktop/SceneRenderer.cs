@@ -14,10 +14,9 @@ namespace Outbreak.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private bool _fogOn;
-    private Vector3 _fogEye;
-    private float _fogStart;
-    private float _fogRange;
+    private readonly FogShader _fog = new();
+    private FogEffect? _vertexFog;
+    private Vector3 _fogCamera;
     private Rgba _fogColor;
 
     public int TrianglesLastFrame { get; private set; }
@@ -48,18 +47,19 @@ public sealed class SceneRenderer
         };
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
-        var fog = camera.Object.GetComponent<FogEffect>();
-        _fogOn = fog is not null && fog.IsActiveAndEnabled && fog.End > fog.Start;
-        if (_fogOn)
-        {
-            _fogEye = cam.Position;
-            _fogStart = fog!.Start;
-            _fogRange = fog.End - fog.Start;
-            _fogColor = fog.Color ?? sky;
-        }
 
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
+        var fog = FogEffect.On(camera);
+        _vertexFog = null;
+        bool shaderFog = false;
+        if (fog is not null)
+        {
+            _fogCamera = camera.Transform.Position;
+            _fogColor = fog.Color ?? sky;
+            shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
+            _vertexFog = shaderFog ? null : fog;
+        }
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -70,6 +70,10 @@ public sealed class SceneRenderer
             }
             DrawMesh(m, sun, ambient);
             MeshesLastFrame++;
+        }
+        if (shaderFog)
+        {
+            FogShader.End();
         }
         Raylib.EndMode3D();
     }
@@ -101,10 +105,9 @@ public sealed class SceneRenderer
                 g = (byte)MathF.Min(255, color.G * shade);
                 b = (byte)MathF.Min(255, color.B * shade);
             }
-            if (_fogOn)
+            if (_vertexFog is not null)
             {
-                // Distance fog, blended per vertex like the lighting.
-                float f = MathF.Min(1, MathF.Max(0, (Vector3.Distance(p, _fogEye) - _fogStart) / _fogRange));
+                float f = _vertexFog.Amount(Vector3.Distance(p, _fogCamera));
                 r = (byte)(r + (_fogColor.R - r) * f);
                 g = (byte)(g + (_fogColor.G - g) * f);
                 b = (byte)(b + (_fogColor.B - b) * f);

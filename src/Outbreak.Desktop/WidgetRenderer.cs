@@ -128,9 +128,9 @@ public sealed class WidgetRenderer : IDisposable
         if (l.Shadow is { } shadow)
         {
             float d = MathF.Max(1, 2 * scale);
-            Fonts.Draw(l.Text, new UiRect(rect.X + d, rect.Y + d, rect.Width, rect.Height), size, l.Align, l.Wrap, ToColor(shadow));
+            Fonts.Draw(l.Text, new UiRect(rect.X + d, rect.Y + d, rect.Width, rect.Height), size, l.Align, l.Wrap, ToColor(shadow), l.VerticalAlign);
         }
-        Fonts.Draw(l.Text, rect, size, l.Align, l.Wrap, ToColor(l.Color));
+        Fonts.Draw(l.Text, rect, size, l.Align, l.Wrap, ToColor(l.Color), l.VerticalAlign);
     }
 
     private static void DrawSlider(Slider s)

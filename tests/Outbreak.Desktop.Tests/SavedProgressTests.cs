@@ -15,7 +15,7 @@ public class SavedProgressTests
     }
 
     [SkippableFact]
-    public void Progress_written_before_a_run_is_still_there_after_two_runs_of_the_program()
+    public void Progress_survives_a_restart_of_the_program()
     {
         var display = XDisplay.Acquire();
         var dataDir = DesktopRun.NewDataDir();
@@ -23,22 +23,24 @@ public class SavedProgressTests
         {
             store.SetInt("coin", 4321);
             store.SetInt("GameLevel", 6);
-            store.SetInt("PlayerUnlock2", 1);
         }
 
-        var first = DesktopRun.Run(["--frames", "5"], display, dataDir);
-        var second = DesktopRun.Run(["--frames", "5", "--scene", "loading"], display, dataDir);
+        // The first start of the menu stores the device language; a later start keeps what is stored,
+        // so the second run, on a Chinese device, can only leave 10 there if it read the first run's write.
+        var first = DesktopRun.Run(["--frames", "5", "--language", "10"], display, dataDir);
+        var second = DesktopRun.Run(["--frames", "5", "--language", "6"], display, dataDir);
 
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.True(second.ExitCode == 0, second.ToString());
         var values = ReadStore(dataDir);
+        Assert.Equal(10, values["language"]);
+        Assert.Equal(1, values["PlayerUnlock0"]);
         Assert.Equal(4321, values["coin"]);
         Assert.Equal(6, values["GameLevel"]);
-        Assert.Equal(1, values["PlayerUnlock2"]);
         var log = second.ReadLog();
         Assert.Equal(2, CountOf(log, "Outbreak starting"));
         Assert.Equal(2, CountOf(log, "Outbreak closed"));
-        Assert.DoesNotContain("WARN saved progress", log);
+        Assert.DoesNotContain("saved progress", log);
     }
 
     [SkippableFact]
@@ -55,7 +57,8 @@ public class SavedProgressTests
         var aside = Directory.GetFiles(dataDir, "progress.db.damaged-*");
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(aside)));
         Assert.Equal(1, CountOf(run.ReadLog(), "WARN saved progress at "));
-        var fresh = ReadStore(dataDir); // a new, readable store took its place: only what the menu writes at its first start
+        // A new, readable store took its place, holding only what the menu writes at its first start.
+        var fresh = ReadStore(dataDir);
         Assert.False(fresh.ContainsKey("coin"));
         Assert.Equal(1, fresh["PlayerUnlock0"]);
         Assert.Contains("Outbreak closed", run.ReadLog());
@@ -72,7 +75,9 @@ public class SavedProgressTests
         var run = DesktopRun.Run(["--frames", "30"], display, dataDir);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(1, CountOf(run.Output, "kept in memory"));
+        Assert.Equal(1, CountOf(run.Output, "WARN saved progress cannot be written"));
+        Assert.Contains("kept in memory", run.Output);
+        Assert.DoesNotContain("ERROR", run.Output);
         Assert.Contains("Outbreak closed", run.Output);
     }
 

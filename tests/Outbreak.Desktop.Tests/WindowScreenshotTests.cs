@@ -1,9 +1,7 @@
-using System.Diagnostics;
+using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Content;
-using Outbreak.Desktop.Tests.Harness;
-using Raylib_cs;
 
 namespace Outbreak.Desktop.Tests;
 
@@ -14,50 +12,35 @@ public class WindowScreenshotTests
     {
         Skip.If(new FontFinder().FindCjk() is null, $"no CJK font on this machine (install {FontFinder.CjkPackage})");
         var display = XDisplay.Acquire();
+        var dir = DesktopRun.NewDataDir();
+        var shot = Path.Combine(dir, "widgets.png");
+        var run = DesktopRun.Run(["--scene", WidgetTestScene.Name, "--frames", "20", "--screenshot", shot, "--width", "1280", "--height", "720"], display, dir);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+        var output = run.Output + run.Errors;
+        Assert.Contains("Noto Sans CJK", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(FontFinder.CjkPackage, output, StringComparison.Ordinal);
+        // Chinese log lines reach the console and the log file as UTF-8.
+        Assert.Contains("界面测试已加载", output, StringComparison.Ordinal);
+        var logBytes = File.ReadAllBytes(run.LogPath);
+        Assert.Contains("界面测试已加载", new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(logBytes), StringComparison.Ordinal);
 
-        var dir = Path.Combine(Path.GetTempPath(), "outbreak-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var shot = Path.Combine(dir, "widgets.png");
-            var (code, output) = RunGame(display.Name, dir, shot);
-            Assert.True(code == 0, output);
-            Assert.True(File.Exists(shot), output);
-            Assert.Contains("Noto Sans CJK", output, StringComparison.Ordinal);
-            Assert.DoesNotContain(FontFinder.CjkPackage, output, StringComparison.Ordinal);
+        // Where the labels are, laid out as the window lays them out.
+        var world = new World { ScreenSize = new System.Numerics.Vector2(1280, 720) };
+        PlaceholderScenes.Register(world);
+        world.LoadSceneNow(WidgetTestScene.Name);
+        InterfaceSystem.Of(world).Layout();
+        var chinese = Find(world, "Canvas/Texts/zh11");
+        var english = Find(world, "Canvas/Texts/en11");
+        Assert.Equal("音效打开", chinese.Text);
+        Assert.Equal("Volume On", english.Text);
 
-            // Where the labels are, laid out as the window lays them out.
-            var world = new World { ScreenSize = new System.Numerics.Vector2(1280, 720) };
-            OutbreakGameScenes(world);
-            world.LoadSceneNow(WidgetTestScene.Name);
-            var ui = InterfaceSystem.Of(world);
-            ui.Layout();
-            var chinese = Find(world, "Canvas/Texts/zh11");
-            var english = Find(world, "Canvas/Texts/en11");
-            Assert.Equal("音效打开", chinese.Text);
-            Assert.Equal("Volume On", english.Text);
-
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal(1280, image.Width);
-                Assert.Equal(720, image.Height);
-                // Yellow strokes of the Chinese label and white strokes of the English one are there.
-                Assert.True(CountPixels(image, chinese.ScreenRect, c => c.R > 200 && c.G > 170 && c.B < 140) > 40, "no Chinese glyphs drawn");
-                Assert.True(CountPixels(image, english.ScreenRect, c => c.R > 200 && c.G > 200 && c.B > 200) > 40, "no English glyphs drawn");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // Yellow strokes of the Chinese label and white strokes of the English one are there.
+        Assert.True(CountPixels(png, chinese.ScreenRect, c => c.R > 200 && c.G > 170 && c.B < 140) > 40, "no Chinese glyphs drawn");
+        Assert.True(CountPixels(png, english.ScreenRect, c => c.R > 200 && c.G > 200 && c.B > 200) > 40, "no English glyphs drawn");
     }
-
-    private static void OutbreakGameScenes(World world) => PlaceholderScenes.Register(world);
 
     private static Label Find(World world, string path)
     {
@@ -66,44 +49,19 @@ public class WindowScreenshotTests
         return root.Transform.Find(path[(slash + 1)..])!.Object.GetComponent<Label>()!;
     }
 
-    private static int CountPixels(Raylib_cs.Image image, UiRect rect, Func<Color, bool> match)
+    private static int CountPixels(PngImage image, UiRect rect, Func<Pixel, bool> match)
     {
         int n = 0;
         for (int y = (int)rect.Y; y < (int)rect.Bottom; y++)
         {
             for (int x = (int)rect.X; x < (int)rect.Right; x++)
             {
-                if (match(Raylib.GetImageColor(image, x, y)))
+                if (match(image[x, y]))
                 {
                     n++;
                 }
             }
         }
         return n;
-    }
-
-    private static (int Code, string Output) RunGame(string display, string dataDir, string screenshot)
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Outbreak.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { exe, "--data-dir", dataDir, "--scene", WidgetTestScene.Name, "--frames", "20", "--screenshot", screenshot, "--windowed", "--width", "1280", "--height", "720" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

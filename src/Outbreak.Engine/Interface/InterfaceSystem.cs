@@ -184,7 +184,7 @@ public sealed class InterfaceSystem
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var w = _drawList[i];
-            if (w.BlocksPointer && w.IsActiveAndEnabled && w.ScreenRect.Contains(point))
+            if (w.CatchesPointer && w.IsActiveAndEnabled && w.ScreenRect.Contains(point))
             {
                 return w;
             }

@@ -10,7 +10,13 @@ public sealed class Label : Widget
         BlocksPointer = false;
     }
 
-    public string Text { get; set; } = string.Empty;
+    private string _text = string.Empty;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
 
     /// <summary>Height of a line in design pixels.</summary>
     public float FontSize { get; set; } = 28;
@@ -18,6 +24,9 @@ public sealed class Label : Widget
     public Rgba Color { get; set; } = Rgba.White;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Where the block of lines sits in the label's height.</summary>
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
 
     /// <summary>Breaks long lines to fit the label's width (between words, or between Chinese characters).</summary>
     public bool Wrap { get; set; } = true;

@@ -2,7 +2,10 @@ using Outbreak.Engine.Mathematics;
 
 namespace Outbreak.Engine.Interface;
 
-/// <summary>A coloured, optionally rounded rectangle.</summary>
+/// <summary>
+/// A coloured, optionally rounded rectangle. A fully see-through panel without a border only holds
+/// other widgets in place and lets the pointer through to the scene; give a modal backdrop some alpha.
+/// </summary>
 public sealed class Panel : Widget
 {
     public Rgba Color { get; set; } = new(0, 0, 0, 160);
@@ -11,4 +14,6 @@ public sealed class Panel : Widget
     public float Roundness { get; set; }
 
     public Rgba? Border { get; set; }
+
+    internal override bool CatchesPointer => BlocksPointer && (Color.A > 0 || Border is not null);
 }

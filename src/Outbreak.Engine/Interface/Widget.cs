@@ -20,6 +20,9 @@ public abstract class Widget : Component
     /// <summary>Whether the widget catches the pointer (and so hides the world beneath it from ray casts).</summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>Whether a hit test stops at this widget now.</summary>
+    internal virtual bool CatchesPointer => BlocksPointer;
+
     /// <summary>Where the widget was last laid out, in design pixels.</summary>
     public UiRect DesignRect { get; internal set; }
 

@@ -76,6 +76,28 @@ public abstract class AdKit : IWorldService
         }
     }
 
+    /// <summary>Ends the ad on screen as the player's close would, close button or not (headless runs and tests); false if none shows.</summary>
+    public bool CloseShowing()
+    {
+        if (Showing is not { } screen)
+        {
+            return false;
+        }
+        End(screen, ranOut: false);
+        return true;
+    }
+
+    /// <summary>Ends the ad on screen as if it had played to its end, so a rewarded video grants its reward; false if none shows.</summary>
+    public bool FinishShowing()
+    {
+        if (Showing is not { } screen)
+        {
+            return false;
+        }
+        End(screen, ranOut: screen.Duration is not null);
+        return true;
+    }
+
     private void End(AdScreen screen, bool ranOut)
     {
         var owner = _shownBy!;

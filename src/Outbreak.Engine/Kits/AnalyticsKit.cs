@@ -45,14 +45,8 @@ public sealed class AnalyticsKit : IWorldService
         World.Log.Info($"analytics started, channel {channel}");
     }
 
-    public void SetLogEnabled(bool enabled)
-    {
-        if (LogEnabled && !enabled)
-        {
-            World.Log.Info("analytics log output off");
-        }
-        LogEnabled = enabled;
-    }
+    /// <summary>Switches the kit's own chatter; the start is recorded either way.</summary>
+    public void SetLogEnabled(bool enabled) => LogEnabled = enabled;
 
     /// <summary>Whether the kit was started with this key, so a check needs no copy of it.</summary>
     public bool WasStartedWith(string appKey) => _appKey is not null && _appKey == appKey;

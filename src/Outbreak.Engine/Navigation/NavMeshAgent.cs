@@ -17,7 +17,7 @@ public sealed class NavMeshAgent : Component
     private const float CornerReach = 0.1f;
     private const float ArriveEpsilon = 0.05f;
 
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners = new(16);
     private int _corner;
     private Vector3 _position;
     private NavMeshSurface? _surface;

@@ -16,24 +16,46 @@ public sealed class PhysicsWorld
     /// <summary>Shapes closer than this count as touching.</summary>
     public const float Skin = 0.01f;
 
-    private const float CellSize = 2f;
+    private const float CellSize = 1f;
     private const int MaxCellsPerCollider = 256;
+    private const int MinGridCells = 4096;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<int, Collider> _byId = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _big = new();
-    private HashSet<long> _pairs = new();
-    private HashSet<long> _next = new();
+    private readonly List<ShapeData> _nearby = new();
+    private PairSet _pairs = new();
+    private PairSet _next = new();
+    private List<Pair> _pairList = new();
+    private List<Pair> _nextList = new();
     private readonly List<PairEvent> _events = new();
     private int _nextId = 1;
-    private int _queryStamp;
+    private int _pushStamp;
+    private int _packed;
 
-    private int[] _buckets = new int[1024];
-    private int[] _entryNext = new int[1024];
-    private int[] _entryCollider = new int[1024];
-    private int _entryCount;
+    // What the pair search reads for every candidate, packed by slot so a crowded step stays in cache.
+    private Hot[] _hot = new Hot[256];
+    private ShapeData[] _shapes = new ShapeData[256];
+    private int[] _ids = new int[256];
+    private SceneObject?[] _owners = new SceneObject?[256];
+
+    private const byte LiveFlag = 1, MovedFlag = 2;
+
+    private struct Hot
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public byte Flags;
+    }
+
+    // A dense grid over the ground the small colliders cover, rebuilt every step by counting:
+    // cell k holds the slots _entries[_cellStart[k].._cellStart[k + 1]).
+    private float _cell = CellSize;
+    private int _gridX0, _gridZ0, _gridW, _gridH;
+    private int[] _cellStart = new int[1025];
+    private int[] _cellFill = new int[1024];
+    private int[] _entries = new int[1024];
 
     private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
 
@@ -51,6 +73,8 @@ public sealed class PhysicsWorld
 
     private readonly record struct PairEvent(Collider A, int IdA, Collider B, int IdB, bool Trigger);
 
+    private readonly record struct Pair(Collider A, int IdA, int SlotA, Collider B, int IdB, int SlotB);
+
     // ---------------------------------------------------------------- registration
 
     internal void Register(Collider c)
@@ -63,7 +87,6 @@ public sealed class PhysicsWorld
         c.Slot = _colliders.Count;
         c.HasPrevious = false;
         _colliders.Add(c);
-        _byId[c.Id] = c;
     }
 
     internal void Unregister(Collider c)
@@ -81,7 +104,6 @@ public sealed class PhysicsWorld
             moved.Slot = slot;
         }
         _colliders.RemoveAt(last);
-        _byId.Remove(c.Id);
         c.Slot = -1;
         c.LiveThisStep = false;
     }
@@ -124,6 +146,7 @@ public sealed class PhysicsWorld
         UpdateShapes();
         BuildGrid();
         PushBodiesOut();
+        PackHotData();
         FindPairs();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -136,6 +159,8 @@ public sealed class PhysicsWorld
         }
         (_pairs, _next) = (_next, _pairs);
         _next.Clear();
+        (_pairList, _nextList) = (_nextList, _pairList);
+        _nextList.Clear();
         Deliver();
     }
 
@@ -198,14 +223,9 @@ public sealed class PhysicsWorld
     private void BuildGrid()
     {
         _big.Clear();
-        _entryCount = 0;
-        int needed = Math.Max(1024, _entryNext.Length * 2);
-        if (_buckets.Length < needed)
-        {
-            _buckets = new int[needed];
-        }
-        Array.Fill(_buckets, -1);
-        int mask = _buckets.Length - 1;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        int small = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -213,39 +233,96 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            c.CellX0 = Cell(c.Min.X - Skin);
-            c.CellZ0 = Cell(c.Min.Z - Skin);
-            c.CellX1 = Cell(c.Max.X + Skin);
-            c.CellZ1 = Cell(c.Max.Z + Skin);
-            long cells = (long)(c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1);
-            c.IsBig = cells > MaxCellsPerCollider;
+            float cellsX = (c.Max.X - c.Min.X) / CellSize + 1, cellsZ = (c.Max.Z - c.Min.Z) / CellSize + 1;
+            c.IsBig = cellsX * cellsZ > MaxCellsPerCollider || !float.IsFinite(cellsX * cellsZ);
             if (c.IsBig)
             {
                 _big.Add(c);
                 continue;
             }
-            for (int x = c.CellX0; x <= c.CellX1; x++)
+            small++;
+            minX = MathF.Min(minX, c.Min.X);
+            minZ = MathF.Min(minZ, c.Min.Z);
+            maxX = MathF.Max(maxX, c.Max.X);
+            maxZ = MathF.Max(maxZ, c.Max.Z);
+        }
+        _gridW = _gridH = 0;
+        if (small == 0)
+        {
+            return;
+        }
+        // A crowd spread very thin gets coarser cells rather than a huge grid.
+        float cell = CellSize;
+        long limit = Math.Max(MinGridCells, 8L * small);
+        while (true)
+        {
+            _gridX0 = Cell(minX - Skin, cell);
+            _gridZ0 = Cell(minZ - Skin, cell);
+            long w = Cell(maxX + Skin, cell) - _gridX0 + 1L, h = Cell(maxZ + Skin, cell) - _gridZ0 + 1L;
+            if (w * h <= limit)
             {
-                for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                _gridW = (int)w;
+                _gridH = (int)h;
+                break;
+            }
+            cell *= 2;
+        }
+        _cell = cell;
+        int cells = _gridW * _gridH;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+            _cellFill = new int[_cellStart.Length];
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        int total = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.LiveThisStep || c.IsBig)
+            {
+                continue;
+            }
+            c.CellX0 = Cell(c.Min.X - Skin, cell) - _gridX0;
+            c.CellZ0 = Cell(c.Min.Z - Skin, cell) - _gridZ0;
+            c.CellX1 = Cell(c.Max.X + Skin, cell) - _gridX0;
+            c.CellZ1 = Cell(c.Max.Z + Skin, cell) - _gridZ0;
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                for (int x = c.CellX0; x <= c.CellX1; x++)
                 {
-                    if (_entryCount == _entryNext.Length)
-                    {
-                        Array.Resize(ref _entryNext, _entryNext.Length * 2);
-                        Array.Resize(ref _entryCollider, _entryCollider.Length * 2);
-                    }
-                    int bucket = Hash(x, z) & mask;
-                    _entryCollider[_entryCount] = i;
-                    _entryNext[_entryCount] = _buckets[bucket];
-                    _buckets[bucket] = _entryCount;
-                    _entryCount++;
+                    _cellStart[z * _gridW + x + 1]++;
+                    total++;
+                }
+            }
+        }
+        for (int k = 0; k < cells; k++)
+        {
+            _cellStart[k + 1] += _cellStart[k];
+        }
+        if (_entries.Length < total)
+        {
+            _entries = new int[Math.Max(total, _entries.Length * 2)];
+        }
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.LiveThisStep || c.IsBig)
+            {
+                continue;
+            }
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                for (int x = c.CellX0; x <= c.CellX1; x++)
+                {
+                    _entries[_cellFill[z * _gridW + x]++] = i;
                 }
             }
         }
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
-
-    private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
+    private static int Cell(float v, float cell) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / cell);
 
     private void PushBodiesOut()
     {
@@ -262,21 +339,32 @@ public sealed class PhysicsWorld
                 continue;
             }
             bool pushed = false;
-            int stamp = ++_queryStamp;
-            for (int x = c.CellX0; x <= c.CellX1; x++)
+            int stamp = ++_pushStamp;
+            if (!c.IsBig)
             {
                 for (int z = c.CellZ0; z <= c.CellZ1; z++)
                 {
-                    for (int e = _buckets[Hash(x, z) & (_buckets.Length - 1)]; e >= 0; e = _entryNext[e])
+                    for (int x = c.CellX0; x <= c.CellX1; x++)
                     {
-                        var s = _colliders[_entryCollider[e]];
-                        if (s.QueryStamp == stamp)
+                        int k = z * _gridW + x;
+                        for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
                         {
-                            continue;
+                            var s = _colliders[_entries[e]];
+                            if (s.QueryStamp == stamp)
+                            {
+                                continue;
+                            }
+                            s.QueryStamp = stamp;
+                            pushed |= PushOut(c, body, s);
                         }
-                        s.QueryStamp = stamp;
-                        pushed |= PushOut(c, body, s);
                     }
+                }
+            }
+            else
+            {
+                for (int j = 0; j < _colliders.Count; j++)
+                {
+                    pushed |= !_colliders[j].IsBig && PushOut(c, body, _colliders[j]);
                 }
             }
             for (int b = 0; b < _big.Count; b++)
@@ -312,76 +400,168 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private void FindPairs()
+    private void PackHotData()
     {
-        foreach (long key in _pairs)
+        int n = _colliders.Count;
+        // Slots left empty since the last step must not keep removed objects alive.
+        if (_packed > n)
         {
-            int idA = (int)(key >> 32), idB = (int)(key & 0xffffffff);
-            if (_byId.TryGetValue(idA, out var a) && _byId.TryGetValue(idB, out var b)
-                && a.LiveThisStep && b.LiveThisStep && !a.Moved && !b.Moved)
-            {
-                _next.Add(key);
-            }
+            Array.Clear(_owners, n, Math.Min(_packed, _owners.Length) - n);
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        _packed = n;
+        if (_hot.Length < n)
         {
-            var a = _colliders[i];
-            if (!a.LiveThisStep || !a.Moved)
+            int size = Math.Max(n, _hot.Length * 2);
+            _hot = new Hot[size];
+            _shapes = new ShapeData[size];
+            _ids = new int[size];
+            _owners = new SceneObject?[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            ref var h = ref _hot[i];
+            h.Flags = (byte)((c.LiveThisStep ? LiveFlag : 0) | (c.Moved ? MovedFlag : 0));
+            _ids[i] = c.Id;
+            if (c.LiveThisStep)
             {
-                continue;
+                h.Min = c.Min - new Vector3(Skin);
+                h.Max = c.Max;
+                _shapes[i] = c.Shape;
+                _owners[i] = c.Object;
             }
-            int stamp = ++_queryStamp;
-            a.QueryStamp = stamp;
-            if (a.IsBig)
+            else
             {
-                for (int j = 0; j < _colliders.Count; j++)
-                {
-                    Consider(a, _colliders[j]);
-                }
-                continue;
-            }
-            int mask = _buckets.Length - 1;
-            for (int x = a.CellX0; x <= a.CellX1; x++)
-            {
-                for (int z = a.CellZ0; z <= a.CellZ1; z++)
-                {
-                    for (int e = _buckets[Hash(x, z) & mask]; e >= 0; e = _entryNext[e])
-                    {
-                        var b = _colliders[_entryCollider[e]];
-                        if (b.QueryStamp == stamp)
-                        {
-                            continue;
-                        }
-                        b.QueryStamp = stamp;
-                        Consider(a, b);
-                    }
-                }
-            }
-            for (int j = 0; j < _big.Count; j++)
-            {
-                Consider(a, _big[j]);
+                _owners[i] = null;
             }
         }
     }
 
-    private void Consider(Collider a, Collider b)
+    private void FindPairs()
     {
-        if (a == b || !b.LiveThisStep || (b.Moved && b.Slot < a.Slot) || a.Object == b.Object)
+        int count = _colliders.Count;
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            // Pairs where neither side moved still touch; a side switched off since has a new id or none.
+            int sa = SlotOf(p.A, p.IdA, p.SlotA, count), sb = SlotOf(p.B, p.IdB, p.SlotB, count);
+            if (sa < 0 || sb < 0)
+            {
+                continue;
+            }
+            byte fa = _hot[sa].Flags, fb = _hot[sb].Flags;
+            if ((fa & LiveFlag) != 0 && (fb & LiveFlag) != 0 && ((fa | fb) & MovedFlag) == 0)
+            {
+                _next.Add(PairSet.Key(p.IdA, p.IdB));
+                _nextList.Add(new Pair(p.A, p.IdA, sa, p.B, p.IdB, sb));
+            }
+        }
+        // Small against small, cell by cell: a pair is looked at only in the cell that holds the corner
+        // where both boxes begin, so it is seen once however many cells the two share.
+        float inv = 1f / _cell;
+        for (int z = 0; z < _gridH; z++)
+        {
+            for (int x = 0; x < _gridW; x++)
+            {
+                int k = z * _gridW + x;
+                int start = _cellStart[k], end = _cellStart[k + 1];
+                for (int u = start; u < end - 1; u++)
+                {
+                    int i = _entries[u];
+                    ref var ha = ref _hot[i];
+                    bool movedA = (ha.Flags & MovedFlag) != 0;
+                    for (int v = u + 1; v < end; v++)
+                    {
+                        int j = _entries[v];
+                        ref var hb = ref _hot[j];
+                        // One branch for the whole box test: the crowd's boxes overlap at random, so separate
+                        // branches would mostly be guessed wrong.
+                        bool overlap = (ha.Max.X >= hb.Min.X) & (hb.Max.X >= ha.Min.X)
+                            & (ha.Max.Z >= hb.Min.Z) & (hb.Max.Z >= ha.Min.Z)
+                            & (ha.Max.Y >= hb.Min.Y) & (hb.Max.Y >= ha.Min.Y)
+                            & (movedA | (hb.Flags & MovedFlag) != 0);
+                        if (!overlap)
+                        {
+                            continue;
+                        }
+                        if ((int)MathF.Floor(MathF.Max(ha.Min.X, hb.Min.X) * inv) - _gridX0 != x
+                            || (int)MathF.Floor(MathF.Max(ha.Min.Z, hb.Min.Z) * inv) - _gridZ0 != z)
+                        {
+                            continue;
+                        }
+                        Touch(i, j);
+                    }
+                }
+            }
+        }
+        // Big ones (the ground) against everything that moved, and against each other once.
+        int n = _colliders.Count;
+        for (int b = 0; b < _big.Count; b++)
+        {
+            int i = _big[b].Slot;
+            ref var ha = ref _hot[i];
+            bool movedA = (ha.Flags & MovedFlag) != 0;
+            for (int j = 0; j < n; j++)
+            {
+                ref var hb = ref _hot[j];
+                if (j == i || (hb.Flags & LiveFlag) == 0 || (!movedA && (hb.Flags & MovedFlag) == 0)
+                    || (_colliders[j].IsBig && j < i))
+                {
+                    continue;
+                }
+                if (ha.Max.X < hb.Min.X || hb.Max.X < ha.Min.X
+                    || ha.Max.Y < hb.Min.Y || hb.Max.Y < ha.Min.Y
+                    || ha.Max.Z < hb.Min.Z || hb.Max.Z < ha.Min.Z)
+                {
+                    continue;
+                }
+                Touch(i, j);
+            }
+        }
+    }
+
+    /// <summary>Where a collider of a remembered pair sits now, or -1 when it has been switched off since.</summary>
+    private int SlotOf(Collider c, int id, int slot, int count)
+    {
+        if ((uint)slot < (uint)count && _ids[slot] == id)
+        {
+            return slot;
+        }
+        return c.Id == id && c.Slot >= 0 ? c.Slot : -1;
+    }
+
+    private void Touch(int i, int j)
+    {
+        ref var sa = ref _shapes[i];
+        ref var sb = ref _shapes[j];
+        if (sa.Kind == ShapeKind.Capsule && sb.Kind == ShapeKind.Capsule)
+        {
+            // The crowd's common case, worked out here without the general test.
+            float dx = sa.Center.X - sb.Center.X, dz = sa.Center.Z - sb.Center.Z;
+            float gap = MathF.Max(0, MathF.Abs(sa.Center.Y - sb.Center.Y) - sa.HalfSegment - sb.HalfSegment);
+            float reach = sa.Radius + sb.Radius + Skin;
+            if (dx * dx + dz * dz + gap * gap > reach * reach)
+            {
+                return;
+            }
+        }
+        else if (!Geometry.Test(sa, sb, Skin, out _, out _))
         {
             return;
         }
-        if (a.Max.X + Skin < b.Min.X || b.Max.X + Skin < a.Min.X
-            || a.Max.Y + Skin < b.Min.Y || b.Max.Y + Skin < a.Min.Y
-            || a.Max.Z + Skin < b.Min.Z || b.Max.Z + Skin < a.Min.Z)
+        if (_owners[i] == _owners[j])
         {
             return;
         }
-        if (!Geometry.Test(a.Shape, b.Shape, Skin, out _, out _))
+        long key = PairSet.Key(_ids[i], _ids[j]);
+        if (!_next.Add(key))
         {
             return;
         }
-        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        if (!_next.Add(key) || _pairs.Contains(key))
+        var a = _colliders[i];
+        var b = _colliders[j];
+        _nextList.Add(new Pair(a, _ids[i], i, b, _ids[j], j));
+        if (_pairs.Contains(key))
         {
             return;
         }
@@ -448,6 +628,8 @@ public sealed class PhysicsWorld
     {
         var t = cc.Transform;
         cc.ComputeShape(out var shape);
+        float up = cc.StepOffset;
+        GatherStaticSolids(cc, shape, motion, up * 2 - MathF.Min(0, motion.Y));
         float horizontal = new Vector2(motion.X, motion.Z).Length();
         int steps = Math.Clamp((int)MathF.Ceiling(horizontal / MathF.Max(0.05f, shape.Radius * 0.5f)), 1, 64);
         var part = motion / steps;
@@ -458,9 +640,8 @@ public sealed class PhysicsWorld
         }
         cc.ComputeShape(out shape);
         float bottom = shape.Center.Y - shape.HalfSegment - shape.Radius;
-        float up = cc.StepOffset;
         var from = new Vector3(shape.Center.X, bottom + up, shape.Center.Z);
-        if (motion.Y <= 0 && CastStatic(from, -Vector3.UnitY, up * 2 - motion.Y, cc.Object, out float groundY))
+        if (motion.Y <= 0 && CastNearby(from, -Vector3.UnitY, up * 2 - motion.Y, out float groundY))
         {
             t.Position += new Vector3(0, groundY - bottom, 0);
             cc.IsGrounded = true;
@@ -469,6 +650,46 @@ public sealed class PhysicsWorld
         {
             cc.IsGrounded = false;
         }
+        _nearby.Clear();
+    }
+
+    /// <summary>The static solids a controller's move could reach, with their shapes as they are now.</summary>
+    private void GatherStaticSolids(CharacterController cc, in ShapeData shape, Vector3 motion, float below)
+    {
+        _nearby.Clear();
+        shape.Bounds(out var min, out var max);
+        var moved = new Vector3(motion.X, motion.Y, motion.Z);
+        min = Vector3.Min(min, min + moved) - new Vector3(Skin, below + Skin, Skin);
+        max = Vector3.Max(max, max + moved) + new Vector3(Skin);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var s = _colliders[i];
+            if (s.IsTrigger || s.Object == cc.Object || !IsLive(s))
+            {
+                continue;
+            }
+            // Scenery does not move, so last step's bounds rule most colliders out without working out their shapes.
+            if (s.HasPrevious && !s.IsNew)
+            {
+                var pmin = s.Min - new Vector3(1);
+                var pmax = s.Max + new Vector3(1);
+                if (max.X < pmin.X || pmax.X < min.X || max.Y < pmin.Y || pmax.Y < min.Y || max.Z < pmin.Z || pmax.Z < min.Z)
+                {
+                    continue;
+                }
+            }
+            if (!s.IsStaticNow())
+            {
+                continue;
+            }
+            s.ComputeShape(out var other);
+            other.Bounds(out var omin, out var omax);
+            if (max.X < omin.X || omax.X < min.X || max.Y < omin.Y || omax.Y < min.Y || max.Z < omin.Z || omax.Z < min.Z)
+            {
+                continue;
+            }
+            _nearby.Add(other);
+        }
     }
 
     private void ResolveController(CharacterController cc)
@@ -476,26 +697,13 @@ public sealed class PhysicsWorld
         for (int iteration = 0; iteration < 3; iteration++)
         {
             cc.ComputeShape(out var me);
-            me.Bounds(out var min, out var max);
             bool pushed = false;
-            for (int i = 0; i < _colliders.Count; i++)
+            for (int i = 0; i < _nearby.Count; i++)
             {
-                var s = _colliders[i];
-                if (s.IsTrigger || s.Object == cc.Object || !IsLive(s) || !s.IsStaticNow())
-                {
-                    continue;
-                }
-                s.ComputeShape(out var other);
-                other.Bounds(out var omin, out var omax);
-                if (max.X < omin.X || omax.X < min.X || max.Y < omin.Y || omax.Y < min.Y || max.Z < omin.Z || omax.Z < min.Z)
-                {
-                    continue;
-                }
-                if (Geometry.Test(me, other, 0, out var n, out float depth) && depth > 1e-5f)
+                if (Geometry.Test(me, _nearby[i], 0, out var n, out float depth) && depth > 1e-5f)
                 {
                     cc.Transform.Position += n * depth;
                     me.Center += n * depth;
-                    me.Bounds(out min, out max);
                     pushed = true;
                 }
             }
@@ -506,18 +714,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool CastStatic(Vector3 origin, Vector3 dir, float maxDistance, SceneObject ignore, out float hitY)
+    private bool CastNearby(Vector3 origin, Vector3 dir, float maxDistance, out float hitY)
     {
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _nearby.Count; i++)
         {
-            var s = _colliders[i];
-            if (s.IsTrigger || s.Object == ignore || !IsLive(s) || !s.IsStaticNow())
-            {
-                continue;
-            }
-            s.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out _) && t < best)
+            if (Geometry.Ray(_nearby[i], origin, dir, maxDistance, out float t, out _) && t < best)
             {
                 best = t;
             }
@@ -553,6 +755,13 @@ public sealed class PhysicsWorld
             }
         }
         return hit.Collider is not null;
+    }
+
+    /// <summary>The nearest collider under a pixel of the screen, seen through <paramref name="camera"/> (picking on the ground).</summary>
+    public bool ScreenRaycast(Outbreak.Engine.Rendering.Camera camera, Vector2 screenPoint, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(screenPoint);
+        return Raycast(origin, direction, out hit, maxDistance, includeTriggers);
     }
 
     /// <summary>Every hit along the ray, nearest first.</summary>

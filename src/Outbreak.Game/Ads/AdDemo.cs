@@ -8,7 +8,16 @@ namespace Outbreak.Game.Ads;
 /// </summary>
 public sealed class AdDemo : Component
 {
+    private Action? _interstitialClosed;
+    private Action<bool>? _rewardClosed;
+
     public string Kind { get; set; } = "rewarded";
+
+    protected override void OnCreate()
+    {
+        _interstitialClosed = () => Log.Info("ad demo: interstitial closed");
+        _rewardClosed = earned => Log.Info("ad demo: rewarded video closed, earned " + earned);
+    }
 
     protected override void OnUpdate()
     {
@@ -17,9 +26,7 @@ public sealed class AdDemo : Component
         {
             return;
         }
-        bool shown = Kind == "interstitial"
-            ? ad.ShowInterstitial(() => Log.Info("ad demo: interstitial closed"))
-            : ad.ShowReward(earned => Log.Info("ad demo: rewarded video closed, earned " + earned));
+        bool shown = Kind == "interstitial" ? ad.ShowInterstitial(_interstitialClosed) : ad.ShowReward(_rewardClosed);
         if (shown)
         {
             Enabled = false;

@@ -17,7 +17,7 @@ public static class LoadingScene
     public static void Build(SceneBuilder b)
     {
         b.Add(Shapes.Sun(Rgba.Hex(0x1E1B2E), 0.4f));
-        var camera = Shapes.Camera(new Vector3(0, 1.6f, -4.2f), new Vector3(0, 1.0f, 0), 50f);
+        var camera = Shapes.Camera(new Vector3(0, 1.9f, -6.2f), new Vector3(0, 0.55f, 0), 45f);
         camera.AddComponent<FogEffect>(f =>
         {
             f.Start = 4f;

@@ -162,7 +162,7 @@ public static class MainScene
         Coin(coin, "Icon", Anchor.Left, new Vector2(30, 0), 40);
         Label(coin, "CoinText", "0", Anchor.Left, new Vector2(130, 0), new Vector2(140, 44), 32, Rgba.Hex(0xFFD34D), TextAlign.Left);
 
-        // Settings and about. The space just below them, at the top right, is kept free for the video button.
+        // Settings and about, and just below them the video button that pays coins (shown while a video is ready).
         var setup = Button(ui, "BtnSetup", Anchor.TopRight, new Vector2(-100, 50), new Vector2(170, 54), Rgba.Hex(0x37474F));
         Icon(setup, "Icon", ImageShape.Gear, Anchor.Left, new Vector2(28, 0), new Vector2(30, 30), Ink, Rgba.Hex(0x37474F));
         Label(setup, "Text", "Setup", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
@@ -171,11 +171,13 @@ public static class MainScene
         Label(about, "Mark", "?", Anchor.Left, new Vector2(28, 0), new Vector2(28, 28), 24, Rgba.Hex(0x1B1F2A));
         Label(about, "Text", "About", Anchor.Center, new Vector2(20, 0), new Vector2(116, 40), 26, Ink, translate: true);
 
+        RewardedVideoButton.Create(ui.Transform, 200, Anchor.TopRight, new Vector2(-115, 125));
+
         BuildCarousel(ui);
         BuildStartButton(ui);
         BuildCharacterRow(ui);
 
-        var tips = Panel(ui, "TipsTXT", Anchor.Center, new Vector2(370, 205), new Vector2(440, 60), Rgba.Hex(0x000000, 200), 1f, Blood);
+        var tips = Panel(ui, "TipsTXT", Anchor.Center, new Vector2(370, 244), new Vector2(440, 60), Rgba.Hex(0x000000, 200), 1f, Blood);
         Label(tips, "Text", "Coin is not enough to unlock", Anchor.Center, Vector2.Zero, new Vector2(420, 44), 26, Ink, translate: true);
         tips.SetActive(false);
 
@@ -185,22 +187,22 @@ public static class MainScene
 
     private static void BuildCarousel(SceneObject ui)
     {
-        var mode = Group(ui, "Mode", Anchor.Right, new Vector2(-270, -80), new Vector2(360, 220));
+        var mode = Group(ui, "Mode", Anchor.Right, new Vector2(-270, -58), new Vector2(360, 240));
         var pages = new List<SceneObject>();
 
         var infection = Panel(mode, "Mode0", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Card, 0.15f, CardBorder);
-        Label(infection, "Title", "Infection", Anchor.Top, new Vector2(0, 48), new Vector2(340, 56), 46, Toxic, translate: true);
-        Label(infection, "Page", "1 / 2", Anchor.Bottom, new Vector2(0, -20), new Vector2(100, 24), 20, Ink.WithAlpha(150));
-        Biohazard(infection, new Vector2(0, 10));
-        var upgrade = Button(infection, "BtnUpgrade", Anchor.Bottom, new Vector2(0, -62), new Vector2(170, 46), Rgba.Hex(0x5D4037));
+        Label(infection, "Title", "Infection", Anchor.Top, new Vector2(0, 44), new Vector2(340, 56), 46, Toxic, translate: true);
+        Label(infection, "Page", "1 / 2", Anchor.TopRight, new Vector2(-36, 22), new Vector2(60, 22), 18, Ink.WithAlpha(140));
+        Biohazard(infection, new Vector2(0, -8));
+        var upgrade = Button(infection, "BtnUpgrade", Anchor.Bottom, new Vector2(0, -46), new Vector2(170, 46), Rgba.Hex(0x5D4037));
         Label(upgrade, "Text", "Upgrade", Anchor.Center, Vector2.Zero, new Vector2(160, 36), 24, Ink, translate: true);
         pages.Add(infection);
 
         var collision = Panel(mode, "Mode1", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Card, 0.15f, Rgba.Hex(0xE67E22));
-        Label(collision, "Title", "Collision", Anchor.Top, new Vector2(0, 48), new Vector2(340, 56), 46, Rgba.Hex(0xE67E22), translate: true);
-        Label(collision, "Page", "2 / 2", Anchor.Bottom, new Vector2(0, -20), new Vector2(100, 24), 20, Ink.WithAlpha(150));
-        Clash(collision, new Vector2(0, 10));
-        var lockTip = Panel(collision, "Lock", Anchor.Bottom, new Vector2(0, -62), new Vector2(300, 46), Rgba.Hex(0x000000, 170), 1f);
+        Label(collision, "Title", "Collision", Anchor.Top, new Vector2(0, 44), new Vector2(340, 56), 46, Rgba.Hex(0xE67E22), translate: true);
+        Label(collision, "Page", "2 / 2", Anchor.TopRight, new Vector2(-36, 22), new Vector2(60, 22), 18, Ink.WithAlpha(140));
+        Clash(collision, new Vector2(0, -8));
+        var lockTip = Panel(collision, "Lock", Anchor.Bottom, new Vector2(0, -46), new Vector2(300, 46), Rgba.Hex(0x000000, 170), 1f);
         Padlock(lockTip, "Icon", Anchor.Left, new Vector2(26, 0), 28);
         Label(lockTip, "Text", "Unlock after 60 levels", Anchor.Center, new Vector2(14, 0), new Vector2(260, 36), 22, Ink, translate: true);
         pages.Add(collision);
@@ -221,7 +223,7 @@ public static class MainScene
 
     private static void BuildStartButton(SceneObject ui)
     {
-        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 110), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f);
+        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 148), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f);
         Label(start, "Text", "Start", Anchor.Center, Vector2.Zero, new Vector2(300, 60), 42, Ink, translate: true);
         Label(start, "LockTXT", "Buy", Anchor.Center, new Vector2(-78, 0), new Vector2(140, 60), 40, Ink, translate: true);
         var badge = Panel(start, "Coin", Anchor.Center, new Vector2(72, 0), new Vector2(148, 52), Rgba.Hex(0x000000, 150), 1f);

@@ -17,7 +17,9 @@ public static class PlaceholderScenes
             var color = Rgba.Hex(0xA04F4F).Scale(0.8f + 0.1f * i);
             world.Scenes.Register("Game" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
+        CollisionLevels.Register(world);
         WidgetTestScene.Register(world);
+        RenderTestScene.Register(world);
     }
 
     private static void Build(SceneBuilder b, Rgba accent, string hint, string next)

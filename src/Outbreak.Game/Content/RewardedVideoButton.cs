@@ -31,32 +31,45 @@ public static class RewardedVideoButton
         {
             b.Anchor = anchor;
             b.Position = position ?? new Vector2(-130, -70);
-            b.Size = size ?? new Vector2(200, 76);
+            b.Size = size ?? new Vector2(200, 64);
             b.Color = Rgba.Hex(0x3FA34D);
             b.Roundness = 0.5f;
         });
+        // A video mark and a coin say "watch for coins" in either language.
         var icon = new SceneObject("Icon");
-        icon.AddComponent<Panel>(p =>
+        icon.AddComponent<Image>(i =>
         {
-            p.Anchor = Anchor.Left;
-            p.Position = new Vector2(38, 0);
-            p.Size = new Vector2(44, 44);
-            p.Color = Rgba.Hex(0xF2C230);
-            p.Roundness = 1f;
-            p.Border = Rgba.Hex(0xB8860B);
-            p.BlocksPointer = false;
+            i.Shape = ImageShape.Video;
+            i.Anchor = Anchor.Left;
+            i.Position = new Vector2(32, 0);
+            i.Size = new Vector2(40, 34);
+            i.Color = Rgba.White;
+            i.Detail = Rgba.Hex(0x3FA34D);
+            i.BlocksPointer = false;
+        });
+        var coin = new SceneObject("Coin");
+        coin.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.Coin;
+            i.Anchor = Anchor.Right;
+            i.Position = new Vector2(-28, 0);
+            i.Size = new Vector2(34, 34);
+            i.Color = Rgba.Hex(0xF2C230);
+            i.Detail = Rgba.Hex(0xB8860B);
+            i.BlocksPointer = false;
         });
         var label = new SceneObject(CoinLabelName);
         label.AddComponent<Label>(l =>
         {
             l.Anchor = Anchor.Center;
-            l.Position = new Vector2(22, 0);
-            l.Size = new Vector2(120, 60);
+            l.Position = new Vector2(0, 0);
+            l.Size = new Vector2(100, 56);
             l.FontSize = 34;
             l.Text = "+" + addCoin;
         });
         buttonObj.AddChild(icon);
         buttonObj.AddChild(label);
+        buttonObj.AddChild(coin);
         holder.AddChild(buttonObj);
         var offer = holder.AddComponent<RewardedVideoUI>(r =>
         {

@@ -73,6 +73,7 @@ public static class WidgetTestScene
             float z = 4 + (i / 5) * 14 + (i % 2) * 3;
             b.Add(Shapes.Box("Block" + i, new Vector3(x, 1.5f, z), new Vector3(2.5f, 3, 2.5f), Rgba.Hex(0xB08E6A).Scale(0.8f + 0.04f * i)));
         }
+        b.World.Log.Info("界面测试已加载");
         var zombie = b.Create("Player", new Vector3(-3, 0, 0), "Player");
         Shapes.Mesh(zombie, Shape.Capsule, new Vector3(0.8f, 1.8f, 0.8f), Rgba.Hex(0x5E9E4A), new Vector3(0, 0.9f, 0));
         Shapes.Mesh(zombie, Shape.Box, new Vector3(0.5f, 0.2f, 0.3f), Rgba.Hex(0x3A5A2A), new Vector3(0, 1.5f, 0.4f));
@@ -85,15 +86,18 @@ public static class WidgetTestScene
             p.Color = Rgba.Transparent;
             p.BlocksPointer = false;
         });
-        BuildTopBar(canvas);
+        var fog = camera.GetComponent<FogEffect>()!;
+        BuildTopBar(canvas, fog);
         BuildControls(canvas);
-        BuildTextTable(canvas);
+        var texts = BuildTextTable(canvas);
+        // The pause button folds the text table away to show the scene; the effect button switches the fog.
+        canvas.Transform.Find("Top/BtnPause")!.Object.GetComponent<Button>()!.AddListener(() => texts.SetActive(!texts.ActiveSelf));
 
         var stick = canvas.AddChild("Joystick", default, "Joystick");
         stick.AddComponent<Joystick>(j => j.Target = zombie);
     }
 
-    private static void BuildTopBar(SceneObject canvas)
+    private static void BuildTopBar(SceneObject canvas, FogEffect fog)
     {
         var bar = canvas.AddChild("Top");
         bar.AddComponent<Panel>(p =>
@@ -137,6 +141,20 @@ public static class WidgetTestScene
             i.Anchor = Anchor.Stretch;
             i.Position = new Vector2(12, 12);
             i.Shape = ImageShape.Pause;
+        });
+        var effect = bar.AddChild("BtnEffect");
+        var effectButton = effect.AddComponent<Button>(x =>
+        {
+            x.Anchor = Anchor.Right;
+            x.Position = new Vector2(-150, 0);
+            x.Size = new Vector2(150, 50);
+            x.Color = Rgba.Hex(0x4A90D9);
+        });
+        var effectText = Text(effect.AddChild("Text"), "效果打开", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center);
+        effectButton.AddListener(() =>
+        {
+            fog.Enabled = !fog.Enabled;
+            effectText.Text = fog.Enabled ? "效果打开" : "效果关闭";
         });
     }
 
@@ -237,7 +255,7 @@ public static class WidgetTestScene
         }
     }
 
-    private static void BuildTextTable(SceneObject canvas)
+    private static SceneObject BuildTextTable(SceneObject canvas)
     {
         var table = canvas.AddChild("Texts");
         table.AddComponent<Panel>(p =>
@@ -265,6 +283,7 @@ public static class WidgetTestScene
             int col = k / perColumn, row = k % perColumn;
             Pair(table, 3 + k, new Vector2(20 + col * 450, y + row * 28f), 150, 20);
         }
+        return table;
     }
 
     private static void Pair(SceneObject table, int index, Vector2 topLeft, float chineseWidth, float size)

@@ -20,7 +20,7 @@ public static class ZombieModels
         new("Office", Rgba.Hex(0x9AAEA4), Rgba.Hex(0xD9D6CC), Rgba.Hex(0x34343C), Rgba.Hex(0xFF5A3C), 1f),
         new("Cop", Rgba.Hex(0xA3BC8C), Rgba.Hex(0x25386A), Rgba.Hex(0x1C2648), Rgba.Hex(0xFFE04A), 1f),
         new("Worker", Rgba.Hex(0x6E8F4E), Rgba.Hex(0x8A8A86), Rgba.Hex(0x3D5A80), Rgba.Hex(0xFF3B2F), 1f),
-        new("Brute", Rgba.Hex(0xA8706A), Rgba.Hex(0xA8706A), Rgba.Hex(0x2A2326), Rgba.Hex(0xFFD21F), 1.25f),
+        new("Brute", Rgba.Hex(0xA8706A), Rgba.Hex(0xA8706A), Rgba.Hex(0x2A2326), Rgba.Hex(0xFFD21F), 1.15f),
     };
 
     /// <summary>The main colour of a look, for icons and swatches.</summary>

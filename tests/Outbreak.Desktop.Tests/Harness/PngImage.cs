@@ -91,6 +91,10 @@ public sealed class PngImage
         return common;
     }
 
+    /// <summary>True when both pictures have the same size and every pixel matches.</summary>
+    public bool SamePixels(PngImage other) =>
+        Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
     public static PngImage Decode(byte[] file)
     {
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature))

@@ -40,8 +40,8 @@ public sealed class XDisplay : IDisposable
             {
                 try
                 {
-                    _shared = Open();
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => _shared?.Dispose();
+                    _shared = Connect();
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => _shared?.Shutdown();
                 }
                 catch (DisplayUnavailableException ex)
                 {
@@ -53,7 +53,20 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    private static XDisplay Open()
+    /// <summary>The shared display, or null when none can be had; for tests that skip themselves.</summary>
+    public static XDisplay? Open()
+    {
+        try
+        {
+            return Acquire();
+        }
+        catch (SkipException)
+        {
+            return null;
+        }
+    }
+
+    private static XDisplay Connect()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current) && LocalDisplayAnswers(current))
@@ -154,7 +167,12 @@ public sealed class XDisplay : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SignalTerminate(int pid, int signal);
 
+    /// <summary>Nothing to do: the display is shared by the whole test run and stopped when the run ends.</summary>
     public void Dispose()
+    {
+    }
+
+    private void Shutdown()
     {
         if (_server is not null)
         {

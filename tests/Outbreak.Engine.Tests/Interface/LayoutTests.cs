@@ -108,8 +108,15 @@ public class LayoutTests
 
         // The full-screen canvas panel catches the pointer everywhere; a see-through one made not to catch it does not.
         Assert.True(ui.IsOverUI(new Vector2(5, 5)));
-        f.Root.GetComponent<Panel>()!.BlocksPointer = false;
+        var canvas = f.Root.GetComponent<Panel>()!;
+        canvas.BlocksPointer = false;
         Assert.False(ui.IsOverUI(new Vector2(5, 5)));
+        canvas.BlocksPointer = true;
+        canvas.Color = Outbreak.Engine.Mathematics.Rgba.Transparent;
+        Assert.False(ui.IsOverUI(new Vector2(5, 5)));
+        canvas.Border = Outbreak.Engine.Mathematics.Rgba.White;
+        Assert.True(ui.IsOverUI(new Vector2(5, 5)));
+        canvas.BlocksPointer = false;
 
         f.PanelObj.SetActive(false);
         f.World.Step(1f / 60);

@@ -14,6 +14,8 @@ public class PointerRaycastTests
     {
         public List<Vector3> Rays { get; } = new();
 
+        public List<Vector3> Hits { get; } = new();
+
         public int Blocked { get; private set; }
 
         protected override void OnUpdate()
@@ -31,7 +33,10 @@ public class PointerRaycastTests
             var camera = World.Local<RenderList>().MainCamera!;
             var (origin, dir) = camera.ScreenPointToRay(input.PointerPosition);
             Rays.Add(dir);
-            World.Physics.Raycast(origin, dir, out _);
+            if (World.Physics.Raycast(origin, dir, out var hit))
+            {
+                Hits.Add(hit.Point);
+            }
         }
     }
 
@@ -73,6 +78,8 @@ public class PointerRaycastTests
         Assert.Equal(0, picker.Blocked);
         Assert.Equal(7, picker.Rays.Count); // press, 5 moves, release
         Assert.All(picker.Rays, d => Assert.True(d.Y < 0, "the ray points down at the ground"));
+        Assert.Equal(7, picker.Hits.Count);
+        Assert.All(picker.Hits, p => Assert.InRange(p.Y, 0.04f, 0.06f));
     }
 
     [Fact]
@@ -86,6 +93,7 @@ public class PointerRaycastTests
             world.Step(1f / 60);
         }
         Assert.Empty(picker.Rays);
+        Assert.Empty(picker.Hits);
         Assert.Equal(7, picker.Blocked);
     }
 }

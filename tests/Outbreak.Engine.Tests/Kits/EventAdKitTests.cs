@@ -134,6 +134,23 @@ public class EventAdKitTests
         Assert.Equal(new[] { "loaded", "opening", "started", "closed" }, events);
     }
 
+    [Theory]
+    [InlineData(false, "closed")]
+    [InlineData(true, "rewarded 1 coins,closed")]
+    public void A_showing_can_be_ended_from_code(bool finish, string expected)
+    {
+        var (t, kit, events) = ShowingRewardedVideo();
+        t.World.Step(1f / 60);
+        events.Clear();
+        Assert.True(finish ? kit.FinishShowing() : kit.CloseShowing());
+        Assert.Null(kit.Showing);
+        Assert.Empty(events);
+        t.World.Step(1f / 60);
+        Assert.Equal(expected, string.Join(",", events));
+        Assert.False(kit.CloseShowing());
+        Assert.False(kit.FinishShowing());
+    }
+
     [Fact]
     public void While_an_ad_shows_the_scene_stands_still_and_sees_no_input()
     {

@@ -153,4 +153,46 @@ public class ContactTests
         Steps(world, 3);
         Assert.Equal(new Vector3(2, 0.5f, 0), obj.Transform.Position);
     }
+
+    [Fact]
+    public void A_player_with_two_colliders_walking_into_a_human_bites_once_when_the_bite_switches_the_human_off()
+    {
+        var world = new World();
+        Ground(world);
+        var human = new SceneObject("People1", "People");
+        human.Transform.Position = new Vector3(2, 0, 0);
+        human.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.3f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        var humanHits = human.AddComponent<Hits>();
+        world.Add(human);
+
+        var player = new SceneObject("Player", "Player");
+        var controller = player.AddComponent<CharacterController>();
+        player.AddComponent<SphereCollider>(s => { s.Radius = 0.5f; s.Center = new Vector3(0, 0.9f, 0); });
+        var bites = player.AddComponent<Hits>();
+        bites.OnHit = other =>
+        {
+            if (other.Object.CompareTag("People"))
+            {
+                other.Object.Tag = SceneObject.Untagged;
+                other.Enabled = false;
+            }
+        };
+        world.Add(player);
+        for (int i = 0; i < 40; i++)
+        {
+            controller.Move(new Vector3(0.05f, 0, 0));
+            world.Step(0.02f);
+        }
+        Assert.Single(bites.Triggers);
+        // The human may hear the side that bit it, never the second player collider after it was switched off.
+        Assert.True(humanHits.Triggers.Count(c => c.Object == player) <= 1);
+        // The human does not block the controller: only static scenery does.
+        Assert.True(player.Transform.Position.X > 1.9f);
+    }
 }

@@ -32,6 +32,8 @@ public class RaycastTests
 
         Assert.True(world.Physics.Raycast(origin, dir, out var hit));
         Assert.Same(crate.GetComponent<Collider>(), hit.Collider);
+        Assert.True(world.Physics.ScreenRaycast(cam, screen, out var picked));
+        Assert.Equal(hit.Point, picked.Point);
         Assert.True(hit.Point.Y > 1.9f || hit.Point.Z < -0.99f, $"hit the crate's face: {hit.Point}");
 
         Assert.True(world.Physics.Raycast(origin, dir, out var withTriggers, includeTriggers: true));

@@ -1,6 +1,6 @@
 using Outbreak.Engine.Kits;
 
-namespace Outbreak.Game.Tests.Ads;
+namespace Outbreak.Game.Tests.Advertising;
 
 public class AdsForEventNetTests
 {

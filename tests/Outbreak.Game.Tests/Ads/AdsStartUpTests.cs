@@ -3,7 +3,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 
-namespace Outbreak.Game.Tests.Ads;
+namespace Outbreak.Game.Tests.Advertising;
 
 public class AdsStartUpTests
 {

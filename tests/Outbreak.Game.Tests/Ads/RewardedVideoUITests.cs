@@ -6,7 +6,7 @@ using Outbreak.Game.Ads;
 using Outbreak.Game.Content;
 using Outbreak.Game.Menu;
 
-namespace Outbreak.Game.Tests.Ads;
+namespace Outbreak.Game.Tests.Advertising;
 
 public class RewardedVideoUITests
 {

@@ -1,4 +1,3 @@
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
@@ -8,14 +7,14 @@ namespace Outbreak.Game.Tests.Core;
 
 public class LoadingTests
 {
-    private static World GameWorld(int seed = 1, MemoryKeyValueStore? store = null, ScriptedInput? input = null, MemoryLogSink? sink = null)
+    private static World GameWorld(int seed = 1, MemoryKeyValueStore? store = null, MemoryLogSink? sink = null)
     {
         var log = new Log();
         if (sink is not null)
         {
             log.AddSink(sink);
         }
-        var world = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryKeyValueStore(), Input = input, Log = log });
+        var world = new World(new WorldOptions { Seed = seed, Store = store ?? new MemoryKeyValueStore(), Log = log });
         OutbreakGame.Configure(world, new GameOptions { Seed = seed });
         return world;
     }
@@ -156,31 +155,36 @@ public class LoadingTests
     [Fact]
     public void The_road_from_the_menu_through_loading_to_a_level_can_be_walked_frame_by_frame()
     {
-        var input = new ScriptedInput();
         var store = new MemoryKeyValueStore();
-        store.SetInt("day", 60); // Collision is open
-        var world = GameWorld(store: store, input: input);
+        store.SetInt("day", 60); // the Collision mode is open
+        var world = GameWorld(store: store);
         OutbreakGame.Start(world, new GameOptions { Seed = 1 });
         world.Run(10);
         Assert.Equal("Main", world.ActiveSceneName);
 
-        Assert.True(Button(world, "UI/Mode/Right").Click());
-        Assert.True(Button(world, "UI/BtnStart").Click()); // asks for "loading", then counts the start
-        world.Run(2);
+        Click(world, "UI/Mode/Right");
+        Click(world, "UI/BtnStart"); // asks for "loading", then counts the start
+        world.Run(1);
         Assert.Equal("loading", world.ActiveSceneName);
         Assert.Equal(1, store.GetInt("FirstGame", 0));
 
         float took = SecondsUntilLeaving(world, "loading");
         Assert.InRange(took, 2f, 2f + 3f / 60); // the count was written before the loading scene's first frame
         Assert.Equal("Game0", world.ActiveSceneName);
+
+        world.LoadScene("Main");
+        world.Run(2);
+        Assert.Equal("Main", world.ActiveSceneName);
         Assert.Single(world.Roots, r => r.Name == "[Timers]");
         Assert.Equal(0, world.UnhandledExceptions);
     }
 
-    private static Outbreak.Engine.Interface.Button Button(World world, string path)
+    private static void Click(World world, string path)
     {
-        var root = world.Find(path.Split('/')[0]) ?? throw new Xunit.Sdk.XunitException("no " + path);
-        var found = root.Transform.Find(path[(path.IndexOf('/') + 1)..]) ?? throw new Xunit.Sdk.XunitException("no " + path);
-        return found.Object.GetComponent<Outbreak.Engine.Interface.Button>() ?? throw new Xunit.Sdk.XunitException("no button at " + path);
+        int slash = path.IndexOf('/');
+        var root = world.Find(path[..slash]) ?? throw new InvalidOperationException("no " + path);
+        var button = root.Transform.Find(path[(slash + 1)..])?.Object.GetComponent<Outbreak.Engine.Interface.Button>()
+            ?? throw new InvalidOperationException("no button at " + path);
+        Assert.True(button.Click(), path + " did not take the click");
     }
 }

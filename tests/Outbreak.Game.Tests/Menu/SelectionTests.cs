@@ -90,6 +90,20 @@ public class SelectionTests
     }
 
     [Fact]
+    public void The_tip_timer_that_fires_after_the_menu_is_left_does_nothing()
+    {
+        var game = OpenMenu(g => g.Store.SetInt("SelectPlayer", 4));
+        var tip = game.Get("UI/TipsTXT");
+        Click(game, "UI/BtnStart");
+        game.Open("loading");
+        game.World.RunSeconds(1.5f);
+
+        Assert.False(tip.Exists);
+        Assert.Equal(0, game.World.UnhandledExceptions);
+        Assert.Empty(game.Log.Lines(Engine.Logging.LogLevel.Error));
+    }
+
+    [Fact]
     public void Enough_coins_buy_the_character_and_the_next_press_starts()
     {
         var game = OpenMenu(g => g.Store.SetInt("coin", 5000));

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 
-namespace Outbreak.Engine.Tests.Logging;
+namespace Outbreak.Engine.Tests.Diagnostics;
 
 public sealed class LogTests : IDisposable
 {

@@ -1,0 +1,8 @@
+namespace Outbreak.Engine.Interface;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

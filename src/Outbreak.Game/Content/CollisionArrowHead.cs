@@ -1,0 +1,20 @@
+using System.Numerics;
+using Outbreak.Engine;
+
+namespace Outbreak.Game.Content;
+
+/// <summary>Keeps the aiming arrow's head at the arrow's tip at its own size, however long the arrow is drawn.</summary>
+public sealed class CollisionArrowHead : Component
+{
+    protected override void OnLateUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return;
+        }
+        float length = parent.LocalScale.Z;
+        Transform.LocalPosition = new Vector3(0, 0, 1f);
+        Transform.LocalScale = new Vector3(1f, 1f, length > 1e-3f ? 1f / length : 1f);
+    }
+}

@@ -1,0 +1,101 @@
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Logging;
+using Outbreak.Game.Collision;
+using Outbreak.Game.Content;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Tests.Collision;
+
+public sealed class LevelContentTests
+{
+    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_carries_the_leaders_crowd_templates_and_interface_the_code_looks_for(int level)
+    {
+        var fx = new BattleFixture("Game" + level);
+        Assert.Equal("Game" + level, fx.World.ActiveSceneName);
+
+        foreach (var leader in new PlayerBase[] { fx.Player, fx.Enemy })
+        {
+            Assert.NotNull(leader.Transform.Find("Arrow"));
+            Assert.NotNull(leader.Transform.Find("Arrow/ArrowPoint"));
+            Assert.NotNull(leader.Transform.Find("Target"));
+            Assert.NotNull(leader.GetComponent<MoveTarget>());
+            Assert.NotNull(leader.GetComponent<PlayerCollider>());
+            Assert.NotNull(leader.GetComponent<Engine.Physics.Collider>());
+            Assert.NotNull(Fighter.GetZombie(leader.Transform));
+            Assert.False(leader.Arrow!.Object.ActiveSelf);
+        }
+        Assert.Equal(Camp.Player, fx.Player.Camp);
+        Assert.Equal(Camp.Enemy, fx.Enemy.Camp);
+
+        var prefabs = PrefabList.Inst!;
+        Assert.True(prefabs.Zombies!.Count >= 3 && prefabs.Peoples!.Count >= 3 && prefabs.Polices!.Count >= 2);
+        Assert.NotNull(prefabs.ZombieAI);
+        Assert.NotNull(prefabs.Bullets![0]);
+        Assert.All(new[] { prefabs.FireFx, prefabs.BulletBombFx, prefabs.ZombieDeadFx, prefabs.PeopleDeadFx }, Assert.NotNull);
+
+        var people = fx.World.FindAllWithTag("People");
+        Assert.NotEmpty(people);
+        Assert.All(people, p => Assert.True(p.Transform.ChildCount > 0, p.Name + " has no model"));
+        foreach (var police in fx.World.FindAllWithTag("Police"))
+        {
+            var ai = police.GetComponent<PoliceAI>()!;
+            Assert.True(ai.LeftFirePoint is not null || ai.RightFirePoint is not null);
+        }
+
+        var ui = fx.UI.Transform;
+        foreach (var path in new[] { "Coin/CoinText", "Level", "Win/CoinTXT", "GameOver/BtnMovie" })
+        {
+            Assert.NotNull(ui.Find(path)?.Object.GetComponent<Label>() ?? (object?)ui.Find(path)?.Object.GetComponent<Button>());
+        }
+        foreach (var path in new[] { "BtnPause", "Pause/BtnContinue", "Pause/BtnMain", "Win/BtnAgain", "Win/BtnMain", "GameOver/BtnAgain", "GameOver/BtnMain" })
+        {
+            Assert.NotNull(ui.Find(path)?.Object.GetComponent<Button>());
+        }
+        foreach (var panel in new[] { "Pause", "Win", "GameOver" })
+        {
+            Assert.False(ui.Find(panel)!.Object.ActiveSelf, panel + " should start hidden");
+        }
+        Assert.NotEmpty(fx.World.FindComponents<Language>());
+        fx.World.Step(BattleFixture.Frame);
+        int enemies = 1 + CollisionLevels.Plans[level].EnemyFollowers;
+        Assert.Equal("1 : " + enemies, ui.Find("Hordes/Count")!.Object.GetComponent<Label>()!.Text);
+
+        fx.World.RunSeconds(3);
+        Assert.Empty(fx.Logs.Lines(LogLevel.Error));
+        Assert.Equal(0, fx.World.UnhandledExceptions);
+    }
+
+    [Fact]
+    public void Each_level_is_harder_than_the_one_before()
+    {
+        var plans = CollisionLevels.Plans;
+        Assert.Equal(5, plans.Length);
+        for (int i = 1; i < plans.Length; i++)
+        {
+            var (a, b) = (plans[i - 1], plans[i]);
+            Assert.True(b.Police.Length + b.Hazards.Length + b.EnemyFollowers > a.Police.Length + a.Hazards.Length + a.EnemyFollowers, $"level {i + 1} is no harder than level {i}");
+            Assert.NotEqual(a.Theme, b.Theme);
+        }
+    }
+
+    [Fact]
+    public void The_level_label_and_coin_label_follow_the_store()
+    {
+        var fx = new BattleFixture("Game2", store: s =>
+        {
+            s.SetInt("GameLevel", 7);
+            s.SetInt("coin", 120);
+            s.SetInt("language", 10);
+        });
+        var ui = fx.UI.Transform;
+        Assert.Equal("Level 7 ", ui.Find("Level")!.Object.GetComponent<Label>()!.Text);
+        Assert.Equal("120", ui.Find("Coin/CoinText")!.Object.GetComponent<Label>()!.Text);
+        fx.Store.SetInt("coin", 125);
+        fx.World.Step(BattleFixture.Frame);
+        Assert.Equal("125", ui.Find("Coin/CoinText")!.Object.GetComponent<Label>()!.Text);
+    }
+}
