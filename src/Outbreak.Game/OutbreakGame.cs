@@ -15,6 +15,7 @@ public static class OutbreakGame
         SoundBank.Register(world);
         PlaceholderScenes.Register(world);
         CollisionCheats.Set(world, options.Cheats);
+        InfectionContent.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.
         AdSettings.EnsureLoaded(world);
         AdsSetup.Build(world);

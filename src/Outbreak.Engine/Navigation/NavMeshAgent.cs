@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Component
     private NavMeshSurface? _surface;
     private bool _placed;
     private bool _hasPendingDestination;
+    private int _blockedFrames;
     internal int SystemSlot = -1;
 
     public float Speed { get; set; } = 3.5f;
@@ -241,6 +242,12 @@ public sealed class NavMeshAgent : Component
             {
                 next = _position;
                 v = Vector3.Zero;
+                // Wedged in a corner: plan afresh from here now and then rather than push at the wall forever.
+                if (HasPath && ++_blockedFrames >= 10)
+                {
+                    _blockedFrames = 0;
+                    Plan();
+                }
             }
         }
         next.Y = _surface.GroundHeight;

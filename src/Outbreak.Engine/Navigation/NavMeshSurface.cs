@@ -212,21 +212,55 @@ public sealed class NavMeshSurface : Component
         return new Vector2(Math.Clamp(p.X, x0, x1), Math.Clamp(p.Z, z0, z1));
     }
 
-    /// <summary>Whether the straight line between two walkable points stays on walkable cells.</summary>
+    /// <summary>
+    /// Whether the straight line between two points stays on walkable cells: every cell it passes through is
+    /// visited, and where it passes exactly through a corner both cells beside the corner must be walkable.
+    /// </summary>
     internal bool LineClear(Vector3 a, Vector3 b)
     {
+        int x = CellX(a.X), z = CellZ(a.Z);
+        int endX = CellX(b.X), endZ = CellZ(b.Z);
         float dx = b.X - a.X, dz = b.Z - a.Z;
-        float length = MathF.Sqrt(dx * dx + dz * dz);
-        int samples = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.25f)));
-        for (int i = 0; i <= samples; i++)
+        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tMaxX = stepX != 0 ? (Min.X + (x + (stepX > 0 ? 1 : 0)) * CellSize - a.X) / dx : float.PositiveInfinity;
+        float tMaxZ = stepZ != 0 ? (Min.Y + (z + (stepZ > 0 ? 1 : 0)) * CellSize - a.Z) / dz : float.PositiveInfinity;
+        float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? CellSize / MathF.Abs(dz) : float.PositiveInfinity;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        for (int n = 0; n <= guard; n++)
         {
-            float t = i / (float)samples;
-            if (!IsWalkableCell(CellX(a.X + dx * t), CellZ(a.Z + dz * t)))
+            if (!IsWalkableCell(x, z))
             {
                 return false;
             }
+            if (x == endX && z == endZ)
+            {
+                return true;
+            }
+            if (tMaxX < tMaxZ - 1e-6f)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else if (tMaxZ < tMaxX - 1e-6f)
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            else
+            {
+                if (!IsWalkableCell(x + stepX, z) || !IsWalkableCell(x, z + stepZ))
+                {
+                    return false;
+                }
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
         }
-        return true;
+        return IsWalkableCell(endX, endZ);
     }
 
     /// <summary>

@@ -22,8 +22,8 @@ public abstract class Collider : Component
     internal bool IsStaticBody;
     internal bool LiveThisStep;
     internal bool IsBig;
-    internal int QueryStamp;
-    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal bool IsMedium;
+    internal int CellX0, CellZ0;
     internal Vector3 Min, Max;
 
     public bool IsTrigger { get; set; }

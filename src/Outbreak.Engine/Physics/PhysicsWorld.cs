@@ -16,14 +16,18 @@ public sealed class PhysicsWorld
     /// <summary>Shapes closer than this count as touching.</summary>
     public const float Skin = 0.01f;
 
-    private const float CellSize = 1f;
-    private const int MaxCellsPerCollider = 256;
+    // Colliders up to this wide across set the grid's cell size; wider ones up to the big size are tested
+    // against the cells they cover; bigger still (the ground) against everything that moved.
+    private const float SmallExtent = 2f;
+    private const float MinCell = 0.25f;
+    private const float BigExtent = 16f;
     private const int MinGridCells = 4096;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _big = new();
+    private readonly List<Collider> _medium = new();
     private readonly List<ShapeData> _nearby = new();
     private PairSet _pairs = new();
     private PairSet _next = new();
@@ -31,7 +35,6 @@ public sealed class PhysicsWorld
     private List<Pair> _nextList = new();
     private readonly List<PairEvent> _events = new();
     private int _nextId = 1;
-    private int _pushStamp;
     private int _packed;
 
     // What the pair search reads for every candidate, packed by slot so a crowded step stays in cache.
@@ -49,9 +52,10 @@ public sealed class PhysicsWorld
         public byte Flags;
     }
 
-    // A dense grid over the ground the small colliders cover, rebuilt every step by counting:
-    // cell k holds the slots _entries[_cellStart[k].._cellStart[k + 1]).
-    private float _cell = CellSize;
+    // A dense grid of the small colliders, rebuilt every step by counting. Each sits in the one cell that holds
+    // the low corner of its box, and the cells are as wide as the widest of them, so two that touch sit in the
+    // same or neighbouring cells. Cell k holds the slots _entries[_cellStart[k].._cellStart[k + 1]).
+    private float _cell = 1f;
     private int _gridX0, _gridZ0, _gridW, _gridH;
     private int[] _cellStart = new int[1025];
     private int[] _cellFill = new int[1024];
@@ -70,6 +74,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairs => _pairs.Count;
+
+    /// <summary>Whether two switched-on colliders were touching after the last step.</summary>
+    public bool AreTouching(Collider a, Collider b) => a.Slot >= 0 && b.Slot >= 0 && _pairs.Contains(PairSet.Key(a.Id, b.Id));
 
     private readonly record struct PairEvent(Collider A, int IdA, Collider B, int IdB, bool Trigger);
 
@@ -223,9 +230,8 @@ public sealed class PhysicsWorld
     private void BuildGrid()
     {
         _big.Clear();
-        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
-        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-        int small = 0;
+        _medium.Clear();
+        float widest = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -233,32 +239,54 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            float cellsX = (c.Max.X - c.Min.X) / CellSize + 1, cellsZ = (c.Max.Z - c.Min.Z) / CellSize + 1;
-            c.IsBig = cellsX * cellsZ > MaxCellsPerCollider || !float.IsFinite(cellsX * cellsZ);
+            float across = MathF.Max(c.Max.X - c.Min.X, c.Max.Z - c.Min.Z) + 2 * Skin;
+            c.IsBig = !(across <= BigExtent);
             if (c.IsBig)
             {
                 _big.Add(c);
+            }
+            else if (across <= SmallExtent)
+            {
+                widest = MathF.Max(widest, across);
+            }
+        }
+        float cell = MathF.Max(widest, MinCell);
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        int small = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.LiveThisStep || c.IsBig)
+            {
+                continue;
+            }
+            float across = MathF.Max(c.Max.X - c.Min.X, c.Max.Z - c.Min.Z) + 2 * Skin;
+            c.IsMedium = across > cell;
+            if (c.IsMedium)
+            {
+                _medium.Add(c);
                 continue;
             }
             small++;
-            minX = MathF.Min(minX, c.Min.X);
-            minZ = MathF.Min(minZ, c.Min.Z);
-            maxX = MathF.Max(maxX, c.Max.X);
-            maxZ = MathF.Max(maxZ, c.Max.Z);
+            minX = MathF.Min(minX, c.Min.X - Skin);
+            minZ = MathF.Min(minZ, c.Min.Z - Skin);
+            maxX = MathF.Max(maxX, c.Min.X - Skin);
+            maxZ = MathF.Max(maxZ, c.Min.Z - Skin);
         }
         _gridW = _gridH = 0;
+        _cell = cell;
         if (small == 0)
         {
             return;
         }
-        // A crowd spread very thin gets coarser cells rather than a huge grid.
-        float cell = CellSize;
-        long limit = Math.Max(MinGridCells, 8L * small);
+        // A crowd spread very thin gets coarser cells rather than a huge grid; wider cells keep every pair in reach.
+        long limit = Math.Max(MinGridCells, 4L * small);
         while (true)
         {
-            _gridX0 = Cell(minX - Skin, cell);
-            _gridZ0 = Cell(minZ - Skin, cell);
-            long w = Cell(maxX + Skin, cell) - _gridX0 + 1L, h = Cell(maxZ + Skin, cell) - _gridZ0 + 1L;
+            _gridX0 = Cell(minX, cell);
+            _gridZ0 = Cell(minZ, cell);
+            long w = Cell(maxX, cell) - _gridX0 + 1L, h = Cell(maxZ, cell) - _gridZ0 + 1L;
             if (w * h <= limit)
             {
                 _gridW = (int)w;
@@ -275,54 +303,46 @@ public sealed class PhysicsWorld
             _cellFill = new int[_cellStart.Length];
         }
         Array.Clear(_cellStart, 0, cells + 1);
-        int total = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.LiveThisStep || c.IsBig)
+            if (!c.LiveThisStep || c.IsBig || c.IsMedium)
             {
                 continue;
             }
             c.CellX0 = Cell(c.Min.X - Skin, cell) - _gridX0;
             c.CellZ0 = Cell(c.Min.Z - Skin, cell) - _gridZ0;
-            c.CellX1 = Cell(c.Max.X + Skin, cell) - _gridX0;
-            c.CellZ1 = Cell(c.Max.Z + Skin, cell) - _gridZ0;
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            {
-                for (int x = c.CellX0; x <= c.CellX1; x++)
-                {
-                    _cellStart[z * _gridW + x + 1]++;
-                    total++;
-                }
-            }
+            _cellStart[c.CellZ0 * _gridW + c.CellX0 + 1]++;
         }
         for (int k = 0; k < cells; k++)
         {
             _cellStart[k + 1] += _cellStart[k];
         }
-        if (_entries.Length < total)
+        if (_entries.Length < small)
         {
-            _entries = new int[Math.Max(total, _entries.Length * 2)];
+            _entries = new int[Math.Max(small, _entries.Length * 2)];
         }
         Array.Copy(_cellStart, _cellFill, cells);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.LiveThisStep || c.IsBig)
+            if (c.LiveThisStep && !c.IsBig && !c.IsMedium)
             {
-                continue;
-            }
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            {
-                for (int x = c.CellX0; x <= c.CellX1; x++)
-                {
-                    _entries[_cellFill[z * _gridW + x]++] = i;
-                }
+                _entries[_cellFill[c.CellZ0 * _gridW + c.CellX0]++] = i;
             }
         }
     }
 
     private static int Cell(float v, float cell) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / cell);
+
+    /// <summary>The grid cells whose small colliders could touch a box, clamped to the grid.</summary>
+    private void CellsNear(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Max(0, Cell(min.X - 2 * Skin - _cell, _cell) - _gridX0);
+        z0 = Math.Max(0, Cell(min.Z - 2 * Skin - _cell, _cell) - _gridZ0);
+        x1 = Math.Min(_gridW - 1, Cell(max.X + Skin, _cell) - _gridX0);
+        z1 = Math.Min(_gridH - 1, Cell(max.Z + Skin, _cell) - _gridZ0);
+    }
 
     private void PushBodiesOut()
     {
@@ -339,33 +359,21 @@ public sealed class PhysicsWorld
                 continue;
             }
             bool pushed = false;
-            int stamp = ++_pushStamp;
-            if (!c.IsBig)
+            CellsNear(c.Min, c.Max, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
             {
-                for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    for (int x = c.CellX0; x <= c.CellX1; x++)
+                    int k = z * _gridW + x;
+                    for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
                     {
-                        int k = z * _gridW + x;
-                        for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
-                        {
-                            var s = _colliders[_entries[e]];
-                            if (s.QueryStamp == stamp)
-                            {
-                                continue;
-                            }
-                            s.QueryStamp = stamp;
-                            pushed |= PushOut(c, body, s);
-                        }
+                        pushed |= PushOut(c, body, _colliders[_entries[e]]);
                     }
                 }
             }
-            else
+            for (int m = 0; m < _medium.Count; m++)
             {
-                for (int j = 0; j < _colliders.Count; j++)
-                {
-                    pushed |= !_colliders[j].IsBig && PushOut(c, body, _colliders[j]);
-                }
+                pushed |= PushOut(c, body, _medium[m]);
             }
             for (int b = 0; b < _big.Count; b++)
             {
@@ -456,67 +464,103 @@ public sealed class PhysicsWorld
                 _nextList.Add(new Pair(p.A, p.IdA, sa, p.B, p.IdB, sb));
             }
         }
-        // Small against small, cell by cell: a pair is looked at only in the cell that holds the corner
-        // where both boxes begin, so it is seen once however many cells the two share.
-        float inv = 1f / _cell;
-        for (int z = 0; z < _gridH; z++)
+        // Small against small: each cell against itself and four of its neighbours, so every pair of cells
+        // that could hold a touching pair is looked at once.
+        int gridW = _gridW, gridH = _gridH;
+        for (int z = 0; z < gridH; z++)
         {
-            for (int x = 0; x < _gridW; x++)
+            for (int x = 0; x < gridW; x++)
             {
-                int k = z * _gridW + x;
+                int k = z * gridW + x;
                 int start = _cellStart[k], end = _cellStart[k + 1];
-                for (int u = start; u < end - 1; u++)
+                for (int u = start; u < end; u++)
                 {
                     int i = _entries[u];
-                    ref var ha = ref _hot[i];
-                    bool movedA = (ha.Flags & MovedFlag) != 0;
-                    for (int v = u + 1; v < end; v++)
+                    SameCell(i, u + 1, end);
+                    if (x + 1 < gridW)
                     {
-                        int j = _entries[v];
-                        ref var hb = ref _hot[j];
-                        // One branch for the whole box test: the crowd's boxes overlap at random, so separate
-                        // branches would mostly be guessed wrong.
-                        bool overlap = (ha.Max.X >= hb.Min.X) & (hb.Max.X >= ha.Min.X)
-                            & (ha.Max.Z >= hb.Min.Z) & (hb.Max.Z >= ha.Min.Z)
-                            & (ha.Max.Y >= hb.Min.Y) & (hb.Max.Y >= ha.Min.Y)
-                            & (movedA | (hb.Flags & MovedFlag) != 0);
-                        if (!overlap)
+                        if (z > 0)
                         {
-                            continue;
+                            Against(i, k - gridW + 1);
                         }
-                        if ((int)MathF.Floor(MathF.Max(ha.Min.X, hb.Min.X) * inv) - _gridX0 != x
-                            || (int)MathF.Floor(MathF.Max(ha.Min.Z, hb.Min.Z) * inv) - _gridZ0 != z)
+                        Against(i, k + 1);
+                        if (z + 1 < gridH)
                         {
-                            continue;
+                            Against(i, k + gridW + 1);
                         }
-                        Touch(i, j);
+                    }
+                    if (z + 1 < gridH)
+                    {
+                        Against(i, k + gridW);
                     }
                 }
             }
         }
-        // Big ones (the ground) against everything that moved, and against each other once.
-        int n = _colliders.Count;
+        // Wider ones against the small ones in the cells they reach, and against each other once.
+        for (int m = 0; m < _medium.Count; m++)
+        {
+            var c = _medium[m];
+            int i = c.Slot;
+            CellsNear(c.Min, c.Max, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int k = z * gridW + x;
+                    for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
+                    {
+                        Check(i, _entries[e]);
+                    }
+                }
+            }
+            for (int n = m + 1; n < _medium.Count; n++)
+            {
+                Check(i, _medium[n].Slot);
+            }
+        }
+        // Big ones (the ground) against everything, and against each other once.
         for (int b = 0; b < _big.Count; b++)
         {
             int i = _big[b].Slot;
-            ref var ha = ref _hot[i];
-            bool movedA = (ha.Flags & MovedFlag) != 0;
-            for (int j = 0; j < n; j++)
+            for (int j = 0; j < count; j++)
             {
-                ref var hb = ref _hot[j];
-                if (j == i || (hb.Flags & LiveFlag) == 0 || (!movedA && (hb.Flags & MovedFlag) == 0)
-                    || (_colliders[j].IsBig && j < i))
+                if (j != i && !(_colliders[j].IsBig && j < i))
                 {
-                    continue;
+                    Check(i, j);
                 }
-                if (ha.Max.X < hb.Min.X || hb.Max.X < ha.Min.X
-                    || ha.Max.Y < hb.Min.Y || hb.Max.Y < ha.Min.Y
-                    || ha.Max.Z < hb.Min.Z || hb.Max.Z < ha.Min.Z)
-                {
-                    continue;
-                }
-                Touch(i, j);
             }
+        }
+    }
+
+    private void SameCell(int i, int from, int end)
+    {
+        for (int v = from; v < end; v++)
+        {
+            Check(i, _entries[v]);
+        }
+    }
+
+    private void Against(int i, int cell)
+    {
+        for (int v = _cellStart[cell], end = _cellStart[cell + 1]; v < end; v++)
+        {
+            Check(i, _entries[v]);
+        }
+    }
+
+    private void Check(int i, int j)
+    {
+        ref var ha = ref _hot[i];
+        ref var hb = ref _hot[j];
+        // One branch for the whole test: a crowd's boxes overlap at random, so separate branches would mostly
+        // be guessed wrong.
+        bool overlap = (ha.Max.X >= hb.Min.X) & (hb.Max.X >= ha.Min.X)
+            & (ha.Max.Z >= hb.Min.Z) & (hb.Max.Z >= ha.Min.Z)
+            & (ha.Max.Y >= hb.Min.Y) & (hb.Max.Y >= ha.Min.Y)
+            & (((ha.Flags | hb.Flags) & MovedFlag) != 0) & ((hb.Flags & LiveFlag) != 0);
+        if (overlap)
+        {
+            Touch(i, j);
         }
     }
 

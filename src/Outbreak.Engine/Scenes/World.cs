@@ -344,8 +344,11 @@ public sealed class World
         {
             return;
         }
-        foreach (var c in obj.ComponentList)
+        // Index loops: an enable or disable callback may add components or children while we walk.
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsRemoved || !c.Created)
             {
                 continue;
@@ -368,8 +371,10 @@ public sealed class World
                 }
             }
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Object.ActiveSelf)
             {
                 OnActiveChanged(child.Object, active);

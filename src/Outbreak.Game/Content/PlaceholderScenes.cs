@@ -18,11 +18,6 @@ public static class PlaceholderScenes
             world.Scenes.Register("Game" + i, b => Build(b, color, "Escape: menu", string.Empty));
         }
         CollisionLevels.Register(world);
-        for (int i = 0; i < 2; i++)
-        {
-            var color = i == 0 ? Rgba.Hex(0x4F8F4F) : Rgba.Hex(0x8F8F4F);
-            world.Scenes.Register("InfectionGame" + i, b => Build(b, color, "Escape: menu", string.Empty));
-        }
         WidgetTestScene.Register(world);
         RenderTestScene.Register(world);
     }

@@ -190,4 +190,50 @@ public class NavigationTests
         Assert.Equal(new Vector3(1, 3, 1), human.Transform.Position);
         Assert.False(NavMesh.SamplePosition(world, Vector3.Zero, 1, out _));
     }
+
+    [Fact]
+    public void A_wandering_crowd_stays_on_the_walkable_ground_and_gets_where_it_is_sent()
+    {
+        var world = Town();
+        var surface = world.FindComponents<NavMeshSurface>()[0];
+        var random = new Random(9);
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(random.Next(-18, 18) + 0.5f, 0, random.Next(-18, 18) + 0.5f);
+            var agent = world.Clone(Human, at, Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+            crowd.Add(agent);
+        }
+        world.Step(1f / 60);
+        int arrived = 0, sent = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            foreach (var agent in crowd)
+            {
+                if (agent.IsOnNavMesh)
+                {
+                    agent.SetDestination(new Vector3(random.Next(-18, 18), 0, random.Next(-18, 18)));
+                    sent++;
+                }
+            }
+            for (int f = 0; f < 60 * 12; f++)
+            {
+                world.Step(1f / 60);
+                foreach (var agent in crowd)
+                {
+                    if (agent.IsOnNavMesh)
+                    {
+                        var p = agent.Transform.Position;
+                        Assert.True(surface.IsWalkable(p) && p.Y == 0, $"{agent.Object.Name} off the ground at {p}");
+                    }
+                }
+            }
+            foreach (var agent in crowd)
+            {
+                arrived += agent.IsOnNavMesh && !agent.HasPath ? 1 : 0;
+            }
+        }
+        Assert.True(sent > 100);
+        Assert.True(arrived >= sent * 9 / 10, $"{arrived} of {sent} arrived");
+    }
 }

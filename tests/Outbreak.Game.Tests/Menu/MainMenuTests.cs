@@ -216,13 +216,9 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_upgrade_button_shows_only_when_an_upgrade_scene_exists()
+    public void The_upgrade_button_opens_the_upgrade_screen()
     {
         var game = OpenMenu();
-        Assert.False(game.Get("UI/Mode/Mode0/BtnUpgrade").ActiveSelf);
-
-        game.World.Scenes.Register("upgrade", _ => { });
-        game.Open("Main");
         Assert.True(Shown(game, "UI/Mode/Mode0/BtnUpgrade"));
         game.Get<Button>("UI/Mode/Mode0/BtnUpgrade").Click();
         Assert.Equal("upgrade", game.World.RequestedScene);

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Navigation;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Infection;
+
+namespace Outbreak.Game.Content;
+
+/// <summary>The Infection mode's characters, bullet, flight marker and effects, registered as resources by path.</summary>
+internal static class InfectionTemplates
+{
+    public const float HumanSpeed = 3.2f;
+    public const float FollowerSpeed = 3.8f;
+
+    /// <summary>One template per civilian look, as the towns' spawners pick from them.</summary>
+    public static readonly ObjectTemplate[] Civilians = BuildCivilians();
+
+    public static readonly ObjectTemplate Police = new("police", BuildPolice);
+
+    public static readonly ObjectTemplate Follower = new("zombie", BuildFollower);
+
+    public static readonly ObjectTemplate Bullet = new("bullet", BuildBullet);
+
+    public static readonly ObjectTemplate PeoplePoint = new("peoplePoint", () =>
+    {
+        var marker = new SceneObject("peoplePoint");
+        // Markers go after a while, so a civilian that reached one can take fright again.
+        marker.AddComponent<existTime>(e => e.eTime = 4f);
+        return marker;
+    });
+
+    public static readonly ObjectTemplate[] Effects =
+    {
+        Fx("FX/Birth_fx", 0.8f, e => Puff(e, Rgba.Hex(0x9BE07A, 170), 1.3f), 0.3f, 1.8f),
+        Fx("FX/FX_getCoin", 0.8f, Coin, 1f, 1f, rise: 1.6f, spin: 540f),
+        Fx("FX/Corpse_dead", 1.5f, e => Splat(e, Rgba.Hex(0x6E0F0F, 220)), 0.6f, 1.4f),
+        Fx("FX/Corpse_hit", 0.35f, e => Puff(e, Rgba.Hex(0xFF3B3B, 200), 1f, 1.1f), 0.4f, 1.3f),
+        Fx("FX/Police_fire", 0.12f, e => Puff(e, Rgba.Hex(0xFFE066, 230), 0.35f, 0), 0.6f, 1.2f),
+        Fx("FX/people_hit", 0.5f, e => Puff(e, Rgba.Hex(0xC0FF60, 190), 0.9f, 1.0f), 0.5f, 1.6f),
+    };
+
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var civilian in Civilians)
+        {
+            resources.Register(civilian);
+        }
+        resources.Register(Police);
+        resources.Register(Follower);
+        resources.Register(Bullet);
+        resources.Register(PeoplePoint);
+        foreach (var fx in Effects)
+        {
+            resources.Register(fx);
+        }
+    }
+
+    private static ObjectTemplate[] BuildCivilians()
+    {
+        var list = new ObjectTemplate[InfectionLooks.Civilians.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var look = InfectionLooks.Civilians[i];
+            var name = "civilian" + i.ToString(CultureInfo.InvariantCulture);
+            list[i] = new ObjectTemplate(name, () =>
+            {
+                var root = Human(name);
+                root.AddComponent<people>(p =>
+                {
+                    p.runDist = 9f;
+                    p.runGL = 75f;
+                });
+                InfectionLooks.Dress(root, look, InfectionLooks.CivilianController);
+                return root;
+            });
+        }
+        return list;
+    }
+
+    private static SceneObject BuildPolice()
+    {
+        var root = Human("police");
+        var characters = InfectionLooks.Dress(root, InfectionLooks.Police, InfectionLooks.PoliceController);
+        var muzzle = root.AddChild("firePoint", new Vector3(0.22f, 1.15f, 0.7f));
+        root.AddComponent<police>(p =>
+        {
+            p.atkDist = 11f;
+            p.atkCD = 2f;
+            p.firePoint = muzzle.Transform;
+        });
+        // A ring under each officer marks the danger from afar.
+        Shapes.Mesh(characters, Shape.Cylinder, new Vector3(1.1f, 0.02f, 1.1f), Rgba.Hex(0x3D6BFF, 120), new Vector3(0, 0.01f, 0)).Unlit = true;
+        return root;
+    }
+
+    /// <summary>A human's root: tag, solid collider, kinematic body and the agent that puts it on the walkable ground.</summary>
+    private static SceneObject Human(string name)
+    {
+        var root = new SceneObject(name, "People");
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.35f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var agent = root.AddComponent<NavMeshAgent>(a =>
+        {
+            a.Speed = HumanSpeed;
+            a.AngularSpeed = 540f;
+            a.Acceleration = 12f;
+            a.StoppingDistance = 0.1f;
+            a.Radius = 0.3f;
+        });
+        root.AddComponent<ControllerPetZoo>(c => c.agent = agent);
+        root.AddComponent<OffMeshLinkMover>();
+        return root;
+    }
+
+    private static SceneObject BuildFollower()
+    {
+        var root = new SceneObject("zombie", "zombie");
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.45f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0, 0.9f, 0);
+            c.IsTrigger = true;
+        });
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var agent = root.AddComponent<NavMeshAgent>(a =>
+        {
+            a.Speed = FollowerSpeed;
+            a.AngularSpeed = 720f;
+            a.Acceleration = 16f;
+            a.StoppingDistance = 0.2f;
+            a.Radius = 0.3f;
+        });
+        root.AddComponent<ControllerPetZoo>(c => c.agent = agent);
+        root.AddComponent<OffMeshLinkMover>();
+        root.AddComponent<zombie>(z =>
+        {
+            z.checkCD = 1f;
+            z.distBite = 64f;
+        });
+        // The body child carries the tag civilians flee and police aim at; the root's tag is what bullets kill.
+        InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
+        return root;
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var root = new SceneObject("bullet");
+        root.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.15f;
+            c.IsTrigger = true;
+        });
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        root.AddComponent<bullet>(b => b.speed = 18f);
+        root.AddComponent<existTime>(e => e.eTime = 2.5f);
+        Shapes.Mesh(root, Shape.Sphere, new Vector3(0.16f), Rgba.Hex(0xFFE14D)).Unlit = true;
+        Shapes.Mesh(root, Shape.Box, new Vector3(0.05f, 0.05f, 0.6f), Rgba.Hex(0xFFF3B0, 150), new Vector3(0, 0, -0.3f)).Unlit = true;
+        return root;
+    }
+
+    /// <summary>The player's zombie in the look of the character picked in the menu.</summary>
+    public static SceneObject Player(int look)
+    {
+        var root = new SceneObject("Player", "Player");
+        root.AddComponent<CharacterController>(c =>
+        {
+            c.Radius = 0.4f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        root.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.75f;
+            c.Center = new Vector3(0, 0.9f, 0);
+            c.IsTrigger = true;
+        });
+        root.AddComponent<playerControl>();
+        var characters = InfectionLooks.DressZombie(root, look, InfectionLooks.PlayerController, scale: 1.15f);
+        var body = characters.Transform.Find("body")!.Object;
+        // A glowing ring under the player, part of the body so it hides with it.
+        Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 220), new Vector3(0, 0.015f, 0)).Unlit = true;
+        var arrow = root.AddChild("jiantou", new Vector3(0, 0.05f, 1.3f));
+        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.25f, 0.03f, 0.7f), Rgba.Hex(0xB6FF3B, 200)).Unlit = true;
+        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.5f, 0.03f, 0.2f), Rgba.Hex(0xB6FF3B, 200), new Vector3(0, 0, 0.35f)).Unlit = true;
+        arrow.SetActive(false);
+        return root;
+    }
+
+    private static ObjectTemplate Fx(string path, float life, Action<SceneObject> look, float startScale, float endScale, float rise = 0, float spin = 0) =>
+        new(path, () =>
+        {
+            var root = new SceneObject(path.Substring(3));
+            look(root);
+            root.AddComponent<InfectionFx>(f =>
+            {
+                f.Life = life;
+                f.StartScale = startScale;
+                f.EndScale = endScale;
+                f.Rise = rise;
+                f.Spin = spin;
+            });
+            root.AddComponent<existTime>(e => e.eTime = life);
+            return root;
+        });
+
+    private static void Puff(SceneObject root, Rgba color, float size, float height = 0.9f) =>
+        Shapes.Mesh(root, Shape.Sphere, new Vector3(size), color, new Vector3(0, height, 0)).Unlit = true;
+
+    private static void Splat(SceneObject root, Rgba color) =>
+        Shapes.Mesh(root, Shape.Cylinder, new Vector3(1.6f, 0.03f, 1.6f), color, new Vector3(0, 0.02f, 0)).Unlit = true;
+
+    private static void Coin(SceneObject root)
+    {
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var coin = Shapes.Mesh(root, Shape.Cylinder, new Vector3(0.5f, 0.08f, 0.5f), Rgba.Hex(0xFFC928), new Vector3(0, 1.4f, 0));
+        coin.Rotation = spin;
+        coin.Unlit = true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Outbreak.Engine;
+using Outbreak.Engine.Routines;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Infection;
+
+/// <summary>
+/// Fills a town with the day's crowd, one human every twentieth of a second, dropped from a little height so
+/// that those that land inside a building (and so never reach the ground) can be thrown out and not counted.
+/// </summary>
+public sealed class create : Component
+{
+    public int[] peopleCount = Array.Empty<int>();
+
+    public int[] policeCount = Array.Empty<int>();
+
+    public ObjectTemplate[] people = Array.Empty<ObjectTemplate>();
+
+    public void begin()
+    {
+        int day = Prefs.GetInt("day");
+        if (day >= peopleCount.Length)
+        {
+            day = World.Random.Range(4, peopleCount.Length);
+            Log.Info(day.ToString(CultureInfo.InvariantCulture));
+        }
+        StartRoutine(waitCreatePeople(day));
+    }
+
+    public IEnumerator<Wait> waitCreatePeople(int day)
+    {
+        int count = peopleCount[day] + policeCount[day];
+        for (int i = 0; i < peopleCount[day]; i++)
+        {
+            var human = Place(people);
+            yield return Wait.For(0.05f);
+            if (!Settled(human))
+            {
+                count--;
+            }
+        }
+        for (int i = 0; i < policeCount[day]; i++)
+        {
+            var officer = Place(null);
+            yield return Wait.For(0.05f);
+            if (!Settled(officer))
+            {
+                count--;
+            }
+        }
+        InfectionScene.FindManager(World)?.createOver(count);
+    }
+
+    /// <summary>Places one human: a civilian picked from <paramref name="civilians"/>, or an officer when that is null.</summary>
+    private SceneObject? Place(ObjectTemplate[]? civilians)
+    {
+        int x = World.Random.Range(-19, 18);
+        int z = World.Random.Range(-19, 18);
+        ObjectTemplate? template;
+        if (civilians is null)
+        {
+            template = InfectionScene.Template(World, "police");
+        }
+        else
+        {
+            template = civilians.Length == 0 ? null : civilians[World.Random.Range(0, civilians.Length)];
+        }
+        if (template is null)
+        {
+            Log.Error("no human template to place");
+            return null;
+        }
+        var human = World.Clone(template, new Vector3(x, 0, z), Quaternion.Identity);
+        InfectionScene.CloneResource(World, "FX/Birth_fx", human.Transform.Position, Quaternion.Identity);
+        human.Transform.SetParent(Transform, keepWorld: true);
+        human.Transform.Position += new Vector3(0, 3, 0);
+        human.Transform.RotateYaw(World.Random.Range(0, 360));
+        return human;
+    }
+
+    /// <summary>A human still high above the ground after the wait is inside a building: it is removed.</summary>
+    private static bool Settled(SceneObject? human)
+    {
+        if (human is null)
+        {
+            return false;
+        }
+        if (human.Transform.Position.Y > 1.0f)
+        {
+            human.Remove();
+            return false;
+        }
+        return true;
+    }
+}

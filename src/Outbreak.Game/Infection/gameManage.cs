@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Numerics;
+using Outbreak.Engine;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Routines;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
+using Outbreak.Game.Menu;
+
+namespace Outbreak.Game.Infection;
+
+/// <summary>
+/// Runs one Infection day in a town: hides the player while the crowd is placed, counts bites down to a win,
+/// takes health off for every police hit down to a loss, and saves the day and coins at the end.
+/// </summary>
+public sealed class gameManage : Component
+{
+    private float HP;
+
+    public int atkCount = 10;
+
+    public SceneObject? gameOverUI;
+
+    public Slider? hpSlider;
+
+    public Label? hpText;
+
+    public float coinGL = 30f;
+
+    public Label? coinText;
+
+    public create? createS;
+
+    public SceneObject? gameWinUI;
+
+    public Label? dayText;
+
+    public Label? dayText_over;
+
+    public Transform[] playerPoint = Array.Empty<Transform>();
+
+    public SceneObject? gethitUI;
+
+    private int coinCount;
+
+    private SceneObject? player;
+
+    private float HPtemp;
+
+    private int peopleCount;
+
+    /// <summary>Humans still to be bitten this day.</summary>
+    internal int PeopleLeft => peopleCount;
+
+    internal float Health => HPtemp;
+
+    internal float FullHealth => HP;
+
+    internal int Coins => coinCount;
+
+    internal SceneObject? Player => player;
+
+    protected override void OnStart()
+    {
+        player = World.FindWithTag("Player");
+        if (player is null)
+        {
+            Log.Error("no player in the town");
+        }
+        if (player is not null && playerPoint.Length > 0)
+        {
+            var point = playerPoint[World.Random.Range(0, playerPoint.Length)];
+            player.Transform.Position = point.Position;
+        }
+        if (Prefs.GetInt("day") == 0)
+        {
+            Prefs.SetInt("day", 1);
+        }
+        if (hpSlider is not null)
+        {
+            hpSlider.Value = 1;
+        }
+        HP = HPtemp = MainUI.GetLife();
+        SetText(hpText, Number(HPtemp) + "/" + Number(HP));
+        if (createS is null)
+        {
+            Log.Error("no crowd spawner in the town");
+        }
+        else
+        {
+            createS.begin();
+        }
+        SetBodyVisible(false);
+        SetJoystick(false);
+        SetControllerCollider(false);
+        SetPlainCollider(false);
+        coinCount = Prefs.GetInt("coin");
+        SetText(coinText, Number(coinCount));
+        SetText(dayText, DayTitle(Language.GetStr("第", false)));
+        dayText?.Object.SetActive(false);
+    }
+
+    public void createOver(int count)
+    {
+        GetComponent<soundResources>()?.play("Corpse_atk");
+        SetBodyVisible(true);
+        SetJoystick(true);
+        SetControllerCollider(true);
+        SetPlainCollider(true);
+        if (player is not null)
+        {
+            InfectionScene.CloneResource(World, "FX/Birth_fx", player.Transform.Position, Quaternion.Identity);
+        }
+        peopleCount = count;
+        dayText?.Object.SetActive(true);
+        var crowd = World.FindAllWithTag("People");
+        foreach (var human in crowd)
+        {
+            var civilian = human.GetComponent<people>();
+            if (civilian is not null)
+            {
+                civilian.beginDO = true;
+            }
+            else
+            {
+                var officer = human.GetComponent<police>();
+                if (officer is not null)
+                {
+                    officer.beginDO = true;
+                }
+            }
+        }
+    }
+
+    public void kill(Vector3 pos)
+    {
+        int r = World.Random.Range(0, 100);
+        if (coinGL > r)
+        {
+            InfectionScene.CloneResource(World, "FX/FX_getCoin", pos, Quaternion.Identity);
+            coinCount++;
+            SetText(coinText, Number(coinCount));
+        }
+        peopleCount--;
+        if (peopleCount <= 0)
+        {
+            StartRoutine(waitNextDay());
+        }
+    }
+
+    public void hpDown()
+    {
+        HPtemp -= atkCount;
+        if (gethitUI is not null)
+        {
+            gethitUI.SetActive(false);
+            gethitUI.SetActive(true);
+        }
+        if (HPtemp <= 0)
+        {
+            gameOver();
+            if (hpSlider is not null)
+            {
+                hpSlider.Value = 0;
+            }
+            SetText(hpText, "0/" + Number(HP));
+        }
+        else
+        {
+            if (hpSlider is not null)
+            {
+                hpSlider.Value = HPtemp / HP;
+            }
+            SetText(hpText, Number(HPtemp) + "/" + Number(HP));
+        }
+    }
+
+    public void gameOver()
+    {
+        StartRoutine(waitAd());
+        SetText(dayText_over, DayTitle(Language.GetStr("达到第", false)));
+        Prefs.SetInt("coin", coinCount);
+        SetPlainCollider(false);
+        SetControllerCollider(false);
+        SetBodyVisible(false);
+        if (player is not null)
+        {
+            InfectionScene.CloneResource(World, "FX/Corpse_dead", player.Transform.Position, Quaternion.Identity);
+        }
+    }
+
+    public IEnumerator<Wait> waitAd()
+    {
+        yield return Wait.For(0.5f);
+        gameOverUI?.SetActive(true);
+        yield return Wait.For(0.5f);
+        ShowInterstitial();
+    }
+
+    public IEnumerator<Wait> waitNextDay()
+    {
+        gameWinUI?.SetActive(true);
+        Prefs.SetInt("day", Prefs.GetInt("day") + 1);
+        Prefs.SetInt("coin", coinCount + 100);
+        yield return Wait.For(2f);
+        ShowInterstitial();
+        Loading.LoadInfectionGame();
+    }
+
+    public void btnRestart()
+    {
+        Clock.TimeScale = 1;
+        World.LoadScene(World.ActiveSceneName);
+    }
+
+    public void btnMain()
+    {
+        Clock.TimeScale = 1;
+        World.LoadScene("Main");
+    }
+
+    public void btnPause() => Clock.TimeScale = 0;
+
+    public void btnResume() => Clock.TimeScale = 1;
+
+    public void jiantouShow() => player?.Transform.Find("jiantou")?.Object.SetActive(true);
+
+    public void jiantouUnShow() => player?.Transform.Find("jiantou")?.Object.SetActive(false);
+
+    public void run() => player?.GetComponent<playerControl>()?.ani?.SetBool("run", true);
+
+    public void stand() => player?.GetComponent<playerControl>()?.ani?.SetBool("run", false);
+
+    private void ShowInterstitial()
+    {
+        var ad = Ad.Inst;
+        if (ad is null)
+        {
+            Log.Warning("no ad facade for the interstitial");
+            return;
+        }
+        ad.ShowAd(false, null);
+    }
+
+    private static string DayTitle(string prefix) =>
+        prefix + Prefs.GetInt("day").ToString(CultureInfo.InvariantCulture) + Language.GetStr("关", false);
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>The body's look is every mesh under "Characters/body"; showing or hiding it touches nothing else.</summary>
+    private void SetBodyVisible(bool visible)
+    {
+        var body = player?.Transform.Find("Characters/body");
+        if (body is null)
+        {
+            if (player is not null)
+            {
+                Log.Error("no body at \"Characters/body\"");
+            }
+            return;
+        }
+        SetMeshes(body, visible);
+    }
+
+    private static void SetMeshes(Transform t, bool visible)
+    {
+        foreach (var c in t.Object.Components)
+        {
+            if (c is MeshRenderer mesh)
+            {
+                mesh.Enabled = visible;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SetMeshes(t.GetChild(i), visible);
+        }
+    }
+
+    private void SetJoystick(bool on)
+    {
+        var joystick = World.FindWithTag("Joystick")?.GetComponent<Joystick>();
+        if (joystick is null)
+        {
+            Log.Error("no joystick in the town");
+            return;
+        }
+        joystick.Enabled = on;
+    }
+
+    private void SetControllerCollider(bool on)
+    {
+        var controller = player?.GetComponent<CharacterController>();
+        if (controller is not null)
+        {
+            controller.Enabled = on;
+        }
+    }
+
+    private void SetPlainCollider(bool on)
+    {
+        if (player is null)
+        {
+            return;
+        }
+        foreach (var c in player.Components)
+        {
+            if (c is Collider collider and not CharacterController)
+            {
+                collider.Enabled = on;
+                return;
+            }
+        }
+    }
+}

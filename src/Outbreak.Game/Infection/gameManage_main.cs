@@ -1,0 +1,78 @@
+using System.Globalization;
+using Outbreak.Engine;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Infection;
+
+/// <summary>The Infection upgrade screen: shows coins and the day reached, sells life at rising prices, starts play.</summary>
+public sealed class gameManage_main : Component
+{
+    public int[] lifeAddCount = Array.Empty<int>();
+
+    public int[] upgradePiece = Array.Empty<int>();
+
+    public Label? coinText;
+
+    public Label? upgradeText;
+
+    public Label? upgradePieceText;
+
+    public SceneObject? noMoneyUI;
+
+    public Label? bestDayText;
+
+    private int level;
+
+    internal int Level => level;
+
+    protected override void OnStart()
+    {
+        if (Prefs.GetInt("life") == 0)
+        {
+            Prefs.SetInt("life", 100);
+        }
+        SetText(upgradePieceText, Number(upgradePiece[0]));
+        SetText(coinText, Number(Prefs.GetInt("coin")));
+        SetText(bestDayText, Language.GetStr("第", false) + Number(Prefs.GetInt("day")) + Language.GetStr("关", false));
+    }
+
+    public void btnPlay() => World.LoadScene("game");
+
+    public void btnUpgrade()
+    {
+        if (Prefs.GetInt("coin") < upgradePiece[level])
+        {
+            noMoneyUI?.SetActive(true);
+            GetComponent<freeCoin>()?.freeCoinCheck();
+            return;
+        }
+        Prefs.SetInt("life", Prefs.GetInt("life") + lifeAddCount[level]);
+        int c = Prefs.GetInt("coin") - upgradePiece[level];
+        Prefs.SetInt("coin", c);
+        SetText(coinText, Number(c));
+        if (upgradeText is not null)
+        {
+            upgradeText.Text = "生命+" + Number(lifeAddCount[level]);
+            upgradeText.Object.SetActive(false);
+            upgradeText.Object.SetActive(true);
+        }
+        level++;
+        if (level >= lifeAddCount.Length)
+        {
+            level = lifeAddCount.Length - 1;
+        }
+        SetText(upgradePieceText, Number(upgradePiece[level]));
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Infection;
+
+namespace Outbreak.Game.Tests.Infection;
+
+public class UpgradeScreenTests
+{
+    private static (World World, gameManage_main Screen, ScriptedInput Input) Open(int coins, bool cheats = false, int[]? life = null, int[]? price = null)
+    {
+        var input = new ScriptedInput();
+        var world = new World(new WorldOptions { Seed = 3, Input = input });
+        OutbreakGame.Configure(world, new GameOptions { Seed = 3, Cheats = cheats });
+        world.Store.SetInt("language", 6);
+        world.Store.SetInt("coin", coins);
+        world.Store.SetInt("day", 12);
+        world.LoadSceneNow("upgrade");
+        var screen = world.Find("gameManage_main")!.GetComponent<gameManage_main>()!;
+        if (life is not null)
+        {
+            screen.lifeAddCount = life;
+            screen.upgradePiece = price!;
+        }
+        world.Step(1f / 60);
+        return (world, screen, input);
+    }
+
+    [Fact]
+    public void Opening_the_screen_shows_coins_the_day_reached_and_the_first_price()
+    {
+        var (world, screen, _) = Open(350, life: new[] { 20, 40, 60 }, price: new[] { 100, 200, 300 });
+        Assert.Equal("350", screen.coinText!.Text);
+        Assert.Equal("第12关", screen.bestDayText!.Text);
+        Assert.Equal("100", screen.upgradePieceText!.Text);
+        Assert.Equal(100, world.Store.GetInt("life", 0));
+    }
+
+    [Fact]
+    public void Purchases_climb_the_price_table_then_repeat_the_last_entry_and_reopening_starts_over()
+    {
+        var (world, screen, _) = Open(1000, life: new[] { 20, 40, 60 }, price: new[] { 100, 200, 300 });
+        for (int i = 0; i < 3; i++)
+        {
+            screen.btnUpgrade();
+        }
+        Assert.Equal(400, world.Store.GetInt("coin", 0));
+        Assert.Equal(220, world.Store.GetInt("life", 0));
+        Assert.Equal("生命+60", screen.upgradeText!.Text);
+        Assert.True(screen.upgradeText.Object.ActiveInHierarchy);
+        screen.btnUpgrade();
+        Assert.Equal(100, world.Store.GetInt("coin", 0));
+        Assert.Equal(280, world.Store.GetInt("life", 0));
+        Assert.Equal("300", screen.upgradePieceText!.Text);
+
+        world.LoadSceneNow("upgrade");
+        var again = world.Find("gameManage_main")!.GetComponent<gameManage_main>()!;
+        Assert.Equal(0, again.Level);
+    }
+
+    [Fact]
+    public void Coins_equal_to_the_price_pay_for_it()
+    {
+        var (world, screen, _) = Open(100, life: new[] { 20 }, price: new[] { 100 });
+        screen.btnUpgrade();
+        Assert.Equal(0, world.Store.GetInt("coin", -1));
+        Assert.Equal(120, world.Store.GetInt("life", 0));
+    }
+
+    [Fact]
+    public void Too_few_coins_open_the_no_money_panel_and_check_the_free_coin_button()
+    {
+        var (world, screen, _) = Open(99, life: new[] { 20 }, price: new[] { 100 });
+        Assert.False(world.Find("noMoneyUI") is { } hidden && hidden.ActiveInHierarchy);
+        screen.btnUpgrade();
+        Assert.True(screen.noMoneyUI!.ActiveInHierarchy);
+        Assert.Equal(99, world.Store.GetInt("coin", 0));
+        Assert.Equal(100, world.Store.GetInt("life", 0));
+        var free = world.Find("gameManage_main")!.GetComponent<freeCoin>()!;
+        Assert.Equal("+100", free.freeCoinText[0]!.Text);
+        Assert.Equal(global::Outbreak.Game.Ads.Ad.Inst?.IsReward() ?? false, free.freeCoinBtn[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_closed_without_reward_adds_nothing_but_refreshes_the_labels()
+    {
+        var (world, _, _) = Open(50);
+        var free = world.Find("gameManage_main")!.GetComponent<freeCoin>()!;
+        world.Store.SetInt("coin", 70);
+        free.Success(false);
+        Assert.Equal(70, world.Store.GetInt("coin", 0));
+        Assert.Equal("70", free.coinText[0]!.Text);
+        free.Success(true);
+        Assert.Equal(170, world.Store.GetInt("coin", 0));
+        Assert.Equal("170", free.coinText[0]!.Text);
+    }
+
+    [Fact]
+    public void Play_goes_through_the_game_scene_into_a_town()
+    {
+        var (world, _, _) = Open(0);
+        var play = world.Find("Play")!.GetComponent<Button>()!;
+        Assert.True(play.Click());
+        Assert.Equal("game", world.RequestedScene);
+        world.Step(1f / 60);
+        Assert.Equal("game", world.ActiveSceneName);
+        world.Step(1f / 60);
+        world.Step(1f / 60);
+        Assert.StartsWith("InfectionGame", world.ActiveSceneName, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_developer_keys_exist_only_in_a_cheats_run()
+    {
+        var (normal, _, normalInput) = Open(10);
+        Assert.Empty(normal.FindComponents<addMoneyInput>());
+        normalInput.KeyPress(Key.Delete);
+        normal.Step(1f / 60);
+        Assert.Equal(10, normal.Store.GetInt("coin", 0));
+
+        var (dev, _, input) = Open(10, cheats: true);
+        input.KeyPress(Key.Insert);
+        dev.Step(1f / 60);
+        Assert.Equal(1010, dev.Store.GetInt("coin", 0));
+        input.KeyPress(Key.Insert);
+        input.KeyPress(Key.Delete);
+        dev.Step(1f / 60);
+        Assert.False(dev.Store.HasKey("coin"));
+        Assert.False(dev.Store.HasKey("day"));
+    }
+}
