@@ -39,6 +39,7 @@ public class WholeGameKillTests(ITestOutputHelper output)
             }
 
             var trace = ReadTrace(tracePath);
+            Assert.True(trace.Count(w => w.Key == "day") > round, $"round {round} reached no town before the kill");
             output.WriteLine($"round {round}: {trace.Count} writes traced");
             var stored = ReadStore(dataDir);
             foreach (var group in trace.GroupBy(w => w.Key))

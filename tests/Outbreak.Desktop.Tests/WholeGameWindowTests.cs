@@ -41,6 +41,31 @@ public class WholeGameWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void Start_enters_a_town_whose_heads_up_display_shows_day_1()
+    {
+        var display = XDisplay.Acquire();
+        var twin = new WholeGameTwin(Seed);
+        twin.RunTo(60 * 12);
+        long? townAt = twin.EnteredAt("InfectionGame");
+        Assert.NotNull(townAt);
+        int frames = (int)townAt.Value + 60 * 5;
+        twin = new WholeGameTwin(Seed);
+        twin.RunTo(frames);
+        string dayTitle = Language.GetStr("第", false) + "1" + Language.GetStr("关", false);
+        var day = twin.ShownLabel(l => l.Text == dayTitle);
+        Assert.True(day is not null, $"the town shows no \"{dayTitle}\"");
+
+        var dir = DesktopRun.NewDataDir();
+        var shot = Path.Combine(dir, "town.png");
+        var run = DesktopRun.Run(["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
+        Assert.Contains("autoplay: in scene \"InfectionGame", run.ReadLog());
+        Assert.Equal(1, ReadStore(dir).GetValueOrDefault("day"));
+        var png = PngImage.Load(shot);
+        Assert.True(Count(png, day.ScreenRect, day.Color) > 20, "the day title is not drawn");
+    }
+
+    [SkippableFact]
     public void A_battle_start_at_day_60_passes_through_loading_into_a_level()
     {
         var display = XDisplay.Acquire();

@@ -48,6 +48,8 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(unexpected.Count == 0, "error lines:\n" + string.Join("\n", unexpected));
         Assert.False(soak.World.Device.QuitRequested, "the autoplayer quit the game");
         Assert.True(report.ScenesEntered >= 3, $"only {report.ScenesEntered} scenes were entered");
+        Assert.True(report.DaysWon >= 1, "the autoplayer won no day");
+        Assert.True(report.LevelsWon + report.LevelsLost + report.LevelsLeft >= 1, "the run never reached a battle level");
 
         // Bullets, effects and corpses go away: a scene holds no more objects late in the run than early on.
         foreach (var (scene, (first, second)) in objects)
