@@ -19,6 +19,7 @@ public static class FrameTimeWindow
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
         var town = new CrowdTown(1f);
         var world = town.World;
+        int humans = town.Humans, followers = town.Followers;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Outbreak frame time");
@@ -57,7 +58,7 @@ public static class FrameTimeWindow
         var c = CultureInfo.InvariantCulture;
         double gm = game[frames / 2], gp = game[(int)(frames * 0.99)];
         double bm = bare[frames / 2], bp = bare[(int)(frames * 0.99)];
-        Console.WriteLine(string.Create(c, $"{town.Humans} humans + {town.Followers} followers, {world.Local<RenderList>().Meshes.Count} meshes, {frames} frames at 1280x720"));
+        Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start ({town.Humans} + {town.Followers} at the end), {world.Local<RenderList>().Meshes.Count} meshes, {frames} frames at 1280x720"));
         Console.WriteLine(string.Create(c, $"game frame:     median {gm:F2} ms, p99 {gp:F2} ms"));
         Console.WriteLine(string.Create(c, $"bare baseline:  median {bm:F2} ms, p99 {bp:F2} ms"));
         Console.WriteLine(string.Create(c, $"ratio:          median {gm / bm:F2}x, p99 {gp / bp:F2}x"));
