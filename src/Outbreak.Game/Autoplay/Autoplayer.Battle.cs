@@ -14,10 +14,6 @@ public sealed partial class Autoplayer
     private readonly List<SceneObject> _hazards = new();
     private readonly List<SceneObject> _horde = new();
 
-    private int _shots;
-
-    private void ResetBattle() => _shots = 0;
-
     /// <summary>
     /// A battle level: on an end panel go on (revive when offered); otherwise pull the slingshot back
     /// from the leader, away from the nearest civilian (or the enemy leader), and let go.
@@ -187,7 +183,6 @@ public sealed partial class Autoplayer
                 return;
             }
         }
-        _shots++;
         // The turn passes to the computer and back; a release made before then is only logged and ignored.
         Drag(a, b, 14, 100);
     }

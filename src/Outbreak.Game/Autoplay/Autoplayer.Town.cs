@@ -25,8 +25,8 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
-    /// A town: steer the zombie at the nearest human with the arrow keys, keeping away from police when
-    /// health runs low; on an end panel, go on (or play the day again).
+    /// A town: steer the zombie at the nearest human with the on-screen pad (the arrow keys where there
+    /// is none), keeping away from police when health runs low; on the loss panel, play the day again.
     /// </summary>
     private void PlayTown()
     {
@@ -34,12 +34,12 @@ public sealed partial class Autoplayer
         bool playing = player is not null && IsPlayable(player) && _world.Time.TimeScale > 0;
         _notPlayingFrames = playing ? 0 : _notPlayingFrames + 1;
 
-        if (!playing || LeaveScene || _townsSinceMenu > 1 || SceneSeconds > GiveUpSeconds)
+        // Past day 60 a town in a row is enough: back to the menu, where the battles are.
+        bool battlesCall = _townsSinceMenu > 1 && _world.Store.GetInt("day") >= 60;
+        if (!playing || LeaveScene || battlesCall || SceneSeconds > GiveUpSeconds)
         {
             _stickWanted = false;
         }
-        // Past day 60 a town in a row is enough: back to the menu, where the battles are.
-        bool battlesCall = _townsSinceMenu > 1 && _world.Store.GetInt("day") >= 60;
         if (LeaveScene || battlesCall || SceneSeconds > GiveUpSeconds)
         {
             Tally.Leaving = true;

@@ -109,7 +109,6 @@ public sealed partial class Autoplayer : IInputSource
         _stickDown = false;
         _cooldown = 20;
         ResetTown();
-        ResetBattle();
         if (_world.ActiveSceneName == "Main")
         {
             _menuVisits++;
