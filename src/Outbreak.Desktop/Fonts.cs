@@ -153,6 +153,8 @@ public sealed class Fonts : IDisposable
     {
         if (face.Loaded)
         {
+            // Text already batched this frame still points at the old atlas: draw it before the atlas goes.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(face.Font);
         }
         var codepoints = face.Codepoints.ToArray();

@@ -43,6 +43,15 @@ public sealed class WidgetRenderer : IDisposable
         }
         Fonts.Flush();
         float scale = ui.Scale;
+        // The pad sits under the panels, so a win or loss panel covers it.
+        var sticks = ui.Joysticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            if (sticks[i].IsActiveAndEnabled)
+            {
+                DrawJoystick(sticks[i]);
+            }
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var w = list[i];
@@ -59,14 +68,6 @@ public sealed class WidgetRenderer : IDisposable
                 case Image img: DrawImage(img.Shape, img.ScreenRect, img.Color, img.Detail, img.Roundness); break;
             }
             WidgetsLastFrame++;
-        }
-        var sticks = ui.Joysticks;
-        for (int i = 0; i < sticks.Count; i++)
-        {
-            if (sticks[i].IsActiveAndEnabled)
-            {
-                DrawJoystick(sticks[i]);
-            }
         }
     }
 
