@@ -36,7 +36,7 @@ public static class FrameTimeWindow
         for (int i = 0; i < 60; i++)
         {
             GameFrame(world, scene, widgets);
-            BaselineFrame(world);
+            BaselineFrame(world, scene);
         }
 
         var game = new double[frames];
@@ -48,7 +48,7 @@ public static class FrameTimeWindow
             GameFrame(world, scene, widgets);
             game[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             t0 = Stopwatch.GetTimestamp();
-            BaselineFrame(world);
+            BaselineFrame(world, scene);
             bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Raylib.CloseWindow();
@@ -58,7 +58,7 @@ public static class FrameTimeWindow
         var c = CultureInfo.InvariantCulture;
         double gm = game[frames / 2], gp = game[(int)(frames * 0.99)];
         double bm = bare[frames / 2], bp = bare[(int)(frames * 0.99)];
-        Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start ({town.Humans} + {town.Followers} at the end), {world.Local<RenderList>().Meshes.Count} meshes, {frames} frames at 1280x720"));
+        Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start ({town.Humans} + {town.Followers} at the end), {world.Local<RenderList>().Meshes.Count} meshes ({scene.MeshesLastFrame} in view, {scene.TrianglesLastFrame} triangles), {frames} frames at 1280x720"));
         Console.WriteLine(string.Create(c, $"game frame:     median {gm:F2} ms, p99 {gp:F2} ms"));
         Console.WriteLine(string.Create(c, $"bare baseline:  median {bm:F2} ms, p99 {bp:F2} ms"));
         Console.WriteLine(string.Create(c, $"ratio:          median {gm / bm:F2}x, p99 {gp / bp:F2}x"));
@@ -75,8 +75,11 @@ public static class FrameTimeWindow
         world.EndFrame();
     }
 
-    /// <summary>The same meshes as the game drew last, each vertex placed by its matrix and given its flat colour: no light, pose, fog or interface.</summary>
-    private static void BaselineFrame(Outbreak.Engine.Scenes.World world)
+    /// <summary>
+    /// The same meshes as the game drew last (the ones in view), each vertex placed by its matrix and given
+    /// its flat colour: no light, pose, fog or interface.
+    /// </summary>
+    private static void BaselineFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene)
     {
         var list = world.Local<RenderList>();
         var camera = list.MainCamera!;
@@ -91,14 +94,10 @@ public static class FrameTimeWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.BeginMode3D(cam);
-        var meshes = list.Meshes;
+        var meshes = scene.DrawnLastFrame;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (!m.IsActiveAndEnabled || m.Color.A == 0)
-            {
-                continue;
-            }
             var mesh = PrimitiveMeshes.Get(m.Shape);
             var matrix = m.MeshMatrix;
             var positions = mesh.Positions;

@@ -10,7 +10,32 @@ namespace Outbreak.Desktop;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    public readonly record struct Mesh(Vector3[] Positions, Vector3[] Normals);
+    /// <summary>
+    /// A triangle list. Vertices that share a normal share its lighting, so each vertex also carries the
+    /// index of its normal among the mesh's distinct ones; <see cref="Radius"/> bounds it around the origin.
+    /// </summary>
+    public sealed record Mesh(Vector3[] Positions, Vector3[] Normals, int[] NormalIndex, Vector3[] DistinctNormals, float Radius)
+    {
+        public static Mesh Of(Vector3[] positions, Vector3[] normals)
+        {
+            var distinct = new List<Vector3>();
+            var index = new int[normals.Length];
+            var seen = new Dictionary<Vector3, int>();
+            float radius = 0;
+            for (int i = 0; i < normals.Length; i++)
+            {
+                if (!seen.TryGetValue(normals[i], out int k))
+                {
+                    k = distinct.Count;
+                    seen.Add(normals[i], k);
+                    distinct.Add(normals[i]);
+                }
+                index[i] = k;
+                radius = MathF.Max(radius, positions[i].Length());
+            }
+            return new Mesh(positions, normals, index, distinct.ToArray(), radius);
+        }
+    }
 
     private static readonly Mesh[] Meshes = Build();
 
@@ -49,14 +74,14 @@ internal static class PrimitiveMeshes
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return new Mesh(p.ToArray(), n.ToArray());
+        return Mesh.Of(p.ToArray(), n.ToArray());
     }
 
     private static Mesh Plane()
     {
         var up = Vector3.UnitY;
         Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
-        return new Mesh([a, c, b, a, d, c], [up, up, up, up, up, up]);
+        return Mesh.Of([a, c, b, a, d, c], [up, up, up, up, up, up]);
     }
 
     private enum Profile { Sphere, Capsule, Cylinder, Cone }
@@ -142,6 +167,6 @@ internal static class PrimitiveMeshes
                 }
             }
         }
-        return new Mesh(p.ToArray(), n.ToArray());
+        return Mesh.Of(p.ToArray(), n.ToArray());
     }
 }

@@ -5,6 +5,7 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Outbreak.Engine.Rendering.Camera;
+using Mesh = Outbreak.Desktop.PrimitiveMeshes.Mesh;
 
 namespace Outbreak.Desktop;
 
@@ -18,10 +19,16 @@ public sealed class SceneRenderer
     private FogEffect? _vertexFog;
     private Vector3 _fogCamera;
     private Rgba _fogColor;
+    private readonly Dictionary<Animator, PoseFrame> _poses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _drawn = [];
+    private Rgba[] _shades = new Rgba[64];
 
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
+
+    /// <summary>The meshes drawn last frame, in order; those out of view are left out.</summary>
+    public IReadOnlyList<MeshRenderer> DrawnLastFrame => _drawn;
 
     public void Draw(World world)
     {
@@ -60,6 +67,9 @@ public sealed class SceneRenderer
             shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
             _vertexFog = shaderFog ? null : fog;
         }
+        var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
+        _poses.Clear();
+        _drawn.Clear();
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -68,7 +78,14 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            DrawMesh(m, sun, ambient);
+            var mesh = PrimitiveMeshes.Get(m.Shape);
+            var matrix = PosedMatrix(m);
+            if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
+            {
+                continue;
+            }
+            DrawMesh(m, mesh, matrix, sun, ambient);
+            _drawn.Add(m);
             MeshesLastFrame++;
         }
         if (shaderFog)
@@ -78,49 +95,75 @@ public sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
+    private void DrawMesh(MeshRenderer renderer, Mesh mesh, in Matrix4x4 matrix, Vector3 sun, float ambient)
     {
-        var mesh = PrimitiveMeshes.Get(renderer.Shape);
-        var matrix = PosedMatrix(renderer);
-        Matrix4x4.Invert(matrix, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = renderer.Color;
-        bool unlit = renderer.Unlit;
         var positions = mesh.Positions;
-        var normals = mesh.Normals;
+        var shades = Shade(mesh, matrix, color, renderer.Unlit, sun, ambient);
+        var normalIndex = mesh.NormalIndex;
 
         Rlgl.CheckRenderBatchLimit(positions.Length);
         Rlgl.Begin((int)DrawMode.Triangles);
+        // Raylib keeps the current colour from vertex to vertex, so it is only sent when it changes.
+        long sent = -1;
         for (int v = 0; v < positions.Length; v++)
         {
             var p = Vector3.Transform(positions[v], matrix);
-            byte r = color.R, g = color.G, b = color.B;
-            if (!unlit)
-            {
-                var n = Vector3.TransformNormal(normals[v], normalMatrix);
-                float len = n.Length();
-                float diffuse = len > 1e-6f ? MathF.Max(0, Vector3.Dot(n / len, sun)) : 0;
-                float shade = ambient + (1 - ambient) * diffuse;
-                r = (byte)MathF.Min(255, color.R * shade);
-                g = (byte)MathF.Min(255, color.G * shade);
-                b = (byte)MathF.Min(255, color.B * shade);
-            }
+            var c = shades[normalIndex[v]];
             if (_vertexFog is not null)
             {
                 float f = _vertexFog.Amount(Vector3.Distance(p, _fogCamera));
-                r = (byte)(r + (_fogColor.R - r) * f);
-                g = (byte)(g + (_fogColor.G - g) * f);
-                b = (byte)(b + (_fogColor.B - b) * f);
+                c = new Rgba(
+                    (byte)(c.R + (_fogColor.R - c.R) * f),
+                    (byte)(c.G + (_fogColor.G - c.G) * f),
+                    (byte)(c.B + (_fogColor.B - c.B) * f),
+                    c.A);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             }
-            Rlgl.Color4ub(r, g, b, color.A);
+            else if (Pack(c) != sent)
+            {
+                sent = Pack(c);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();
         TrianglesLastFrame += positions.Length / 3;
     }
 
+    /// <summary>The lit colour of each of the mesh's distinct normals under this matrix.</summary>
+    private Span<Rgba> Shade(Mesh mesh, in Matrix4x4 matrix, Rgba color, bool unlit, Vector3 sun, float ambient)
+    {
+        var normals = mesh.DistinctNormals;
+        if (_shades.Length < normals.Length)
+        {
+            _shades = new Rgba[normals.Length];
+        }
+        var shades = _shades.AsSpan(0, normals.Length);
+        if (unlit)
+        {
+            shades.Fill(color);
+            return shades;
+        }
+        Matrix4x4.Invert(matrix, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int k = 0; k < normals.Length; k++)
+        {
+            var n = Vector3.TransformNormal(normals[k], normalMatrix);
+            float len = n.Length();
+            float diffuse = len > 1e-6f ? MathF.Max(0, Vector3.Dot(n / len, sun)) : 0;
+            float shade = ambient + (1 - ambient) * diffuse;
+            shades[k] = new Rgba(
+                (byte)MathF.Min(255, color.R * shade),
+                (byte)MathF.Min(255, color.G * shade),
+                (byte)MathF.Min(255, color.B * shade),
+                color.A);
+        }
+        return shades;
+    }
+
     /// <summary>The mesh's matrix with the pose of the animator above it, if any, applied in that animator's space.</summary>
-    private static Matrix4x4 PosedMatrix(MeshRenderer renderer)
+    private Matrix4x4 PosedMatrix(MeshRenderer renderer)
     {
         var matrix = renderer.MeshMatrix;
         var animator = renderer.Object.GetComponentInParent<Animator>();
@@ -128,14 +171,27 @@ public sealed class SceneRenderer
         {
             return matrix;
         }
-        var root = animator.Transform.WorldMatrix;
-        if (!Matrix4x4.Invert(root, out var toRoot))
+        // A character's parts share one pose, so it is worked out once a frame per animator.
+        if (!_poses.TryGetValue(animator, out var pose))
         {
-            return matrix;
+            var root = animator.Transform.WorldMatrix;
+            bool valid = Matrix4x4.Invert(root, out var toRoot);
+            // A per-character phase keeps a crowd from bobbing in step.
+            float phase = (animator.GetHashCode() & 0xff) / 255f;
+            pose = new PoseFrame(valid, toRoot, valid ? animator.Pose.MatrixAt(animator.StateTime + phase) : default, root);
+            _poses.Add(animator, pose);
         }
-        // A per-character phase keeps a crowd from bobbing in step.
-        float phase = (animator.GetHashCode() & 0xff) / 255f;
-        return matrix * toRoot * animator.Pose.MatrixAt(animator.StateTime + phase) * root;
+        return pose.Valid ? matrix * pose.ToRoot * pose.Pose * pose.Root : matrix;
+    }
+
+    private readonly record struct PoseFrame(bool Valid, Matrix4x4 ToRoot, Matrix4x4 Pose, Matrix4x4 Root);
+
+    private static uint Pack(Rgba c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    private static float Aspect()
+    {
+        int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
+        return w > 0 && h > 0 ? (float)w / h : 16f / 9f;
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
