@@ -35,20 +35,21 @@ public static class FrameTimeWindow
         // Warm both paths up (fonts, shaders, batch buffers) before timing.
         for (int i = 0; i < 60; i++)
         {
-            GameFrame(world, scene, widgets);
-            BaselineFrame(world, scene);
+            GameFrame(world, scene, widgets, null, 0);
+            BaselineFrame(world, scene, null, 0);
         }
 
         var game = new double[frames];
         var bare = new double[frames];
+        var parts = new double[6, frames];
         for (int i = 0; i < frames; i++)
         {
             // Interleaved, so both see the same crowd and the same machine load.
             long t0 = Stopwatch.GetTimestamp();
-            GameFrame(world, scene, widgets);
+            GameFrame(world, scene, widgets, parts, i);
             game[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             t0 = Stopwatch.GetTimestamp();
-            BaselineFrame(world, scene);
+            BaselineFrame(world, scene, parts, i);
             bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Raylib.CloseWindow();
@@ -62,25 +63,52 @@ public static class FrameTimeWindow
         Console.WriteLine(string.Create(c, $"game frame:     median {gm:F2} ms, p99 {gp:F2} ms"));
         Console.WriteLine(string.Create(c, $"bare baseline:  median {bm:F2} ms, p99 {bp:F2} ms"));
         Console.WriteLine(string.Create(c, $"ratio:          median {gm / bm:F2}x, p99 {gp / bp:F2}x"));
+        Console.WriteLine(string.Create(c, $"game frame medians: update {Median(parts, 0):F2} ms, scene {Median(parts, 1):F2} ms, interface {Median(parts, 2):F2} ms, present {Median(parts, 3):F2} ms"));
+        Console.WriteLine(string.Create(c, $"baseline medians: scene {Median(parts, 4):F2} ms, present {Median(parts, 5):F2} ms"));
         return 0;
     }
 
-    private static void GameFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene, WidgetRenderer widgets)
+    /// <summary>One game frame; with <paramref name="parts"/>, where its time went (the scene's share is its CPU work and whatever batches it flushed).</summary>
+    private static void GameFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene, WidgetRenderer widgets, double[,]? parts, int frame)
     {
+        long t0 = Stopwatch.GetTimestamp();
         world.Update(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         scene.Draw(world);
+        long t2 = Stopwatch.GetTimestamp();
         widgets.Draw(world);
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         world.EndFrame();
+        long t4 = Stopwatch.GetTimestamp();
+        if (parts is not null)
+        {
+            parts[0, frame] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            parts[1, frame] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            parts[2, frame] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            parts[3, frame] = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+        }
+    }
+
+    private static double Median(double[,] parts, int part)
+    {
+        var row = new double[parts.GetLength(1)];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = parts[part, i];
+        }
+        Array.Sort(row);
+        return row[row.Length / 2];
     }
 
     /// <summary>
     /// The same meshes as the game drew last (the ones in view), each vertex placed by its matrix and given
     /// its flat colour: no light, pose, fog or interface.
     /// </summary>
-    private static void BaselineFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene)
+    private static void BaselineFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene, double[,]? parts, int frame)
     {
+        long t0 = Stopwatch.GetTimestamp();
         var list = world.Local<RenderList>();
         var camera = list.MainCamera!;
         var cam = new Camera3D
@@ -112,6 +140,12 @@ public static class FrameTimeWindow
             Rlgl.End();
         }
         Raylib.EndMode3D();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (parts is not null)
+        {
+            parts[4, frame] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            parts[5, frame] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        }
     }
 }
