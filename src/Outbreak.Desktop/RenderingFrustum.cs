@@ -12,12 +12,16 @@ internal readonly struct RenderingFrustum
 
     private readonly Vector3 _eye;
     private readonly Vector3 _forward, _left, _right, _top, _bottom;
+    private readonly bool _keepAll;
 
     public RenderingFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovYDegrees, float aspect)
     {
         _eye = eye;
         var f = Vector3.Normalize(forward);
-        var r = Vector3.Normalize(Vector3.Cross(f, up));
+        var side = Vector3.Cross(f, up);
+        // An up along the view leaves no sides to test against; then nothing is thrown away.
+        _keepAll = !(side.LengthSquared() > 1e-12f) || !float.IsFinite(aspect) || aspect <= 0;
+        var r = Vector3.Normalize(side);
         var u = Vector3.Cross(r, f);
         float tanY = MathF.Tan(fovYDegrees * MathF.PI / 360f) * Slack;
         float tanX = tanY * aspect;
@@ -31,6 +35,10 @@ internal readonly struct RenderingFrustum
     /// <summary>False only when the sphere lies wholly outside the view.</summary>
     public bool MayShow(Vector3 center, float radius)
     {
+        if (_keepAll)
+        {
+            return true;
+        }
         var d = center - _eye;
         return Vector3.Dot(d, _forward) >= -radius
             && Vector3.Dot(d, _left) >= -radius

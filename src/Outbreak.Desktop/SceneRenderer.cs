@@ -39,6 +39,7 @@ public sealed class SceneRenderer
         Raylib.ClearBackground(ToColor(sky));
         TrianglesLastFrame = 0;
         MeshesLastFrame = 0;
+        _drawn.Clear();
         if (camera is null)
         {
             return;
@@ -68,8 +69,6 @@ public sealed class SceneRenderer
             _vertexFog = shaderFog ? null : fog;
         }
         var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
-        _poses.Clear();
-        _drawn.Clear();
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -88,6 +87,8 @@ public sealed class SceneRenderer
             _drawn.Add(m);
             MeshesLastFrame++;
         }
+        // Let go of the frame's characters, so an unloaded scene is not kept alive by the cache.
+        _poses.Clear();
         if (shaderFog)
         {
             FogShader.End();

@@ -28,6 +28,14 @@ public class RenderCullingTests
         Assert.Equal(kept, view.MayShow(new Vector3(x, y, z), radius));
     }
 
+    [Fact]
+    public void A_camera_whose_up_runs_along_its_view_keeps_everything()
+    {
+        var view = new RenderingFrustum(Vector3.Zero, -Vector3.UnitY, Vector3.UnitY, 60f, Aspect);
+
+        Assert.True(view.MayShow(new Vector3(0, 50, 0), 0.5f));
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Every_unit_shape_keeps_its_normals_and_lies_within_its_radius(Shape shape)
