@@ -152,9 +152,11 @@ public static class CollisionLevels
             m.SmoothTime = 0.22f;
             m.MoveTime = 1.0f;
         });
+        // The body fills the ring under the leader: a mover stops a whole arrival distance short of the
+        // arrow's head, and a narrower body would brush past the civilian the head was laid on.
         obj.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.55f;
+            c.Radius = 0.75f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });

@@ -121,4 +121,23 @@ public sealed class TurnTests
         var expected = start + new Vector3(1.2f, 0, 1.6f);
         Assert.True(Vector3.Distance(expected, destination!.Value) < 0.1f, $"destination {destination}, expected {expected}");
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, -0.2f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0.25f)]
+    public void An_arrow_whose_head_lies_on_a_civilian_takes_that_civilian(float side, float along)
+    {
+        var fx = new BattleFixture("Game0");
+        var person = fx.Find("People_0");
+        var at = person.Transform.Position;
+        fx.Player.Transform.Position = at - new Vector3(0, 0, 3.2f);
+        fx.World.Step(BattleFixture.Frame);
+        var start = fx.Player.Transform.Position;
+        var tip = at + new Vector3(side, 0, along);
+        fx.Drag(start - (tip - start));
+
+        Assert.True(fx.RunUntil(() => !person.Exists, 1.5f), "the civilian under the arrow's head was taken");
+    }
 }
