@@ -91,6 +91,7 @@ public static class CollisionLevels
 
         var player = Leader<Player>("Player", "Player", plan.PlayerStart, 0f, CollisionPrefabs.PlayerColor);
         b.Add(player);
+        b.Add(DragGuide());
         var enemy = Leader<EnemyAI>("Enemy", "Enemy", plan.EnemyStart, 180f, CollisionPrefabs.EnemyColor);
         b.Add(enemy);
         for (int i = 0; i < plan.EnemyFollowers; i++)
@@ -177,13 +178,27 @@ public static class CollisionLevels
         arrow.AddChild("ArrowPoint");
         var head = arrow.AddChild("Head", new Vector3(0, 0, 1));
         head.AddComponent<CollisionArrowHead>();
-        var rim = Shapes.Mesh(head, Shape.Cone, new Vector3(1.35f, 1.0f, 0.03f), color.Scale(0.45f), new Vector3(0, 0, 0.42f));
+        // The head ends at the launch's destination, not beyond it, so it shows where the leader will get to.
+        var rim = Shapes.Mesh(head, Shape.Cone, new Vector3(1.35f, 1.0f, 0.03f), color.Scale(0.45f), new Vector3(0, 0, -0.5f));
         rim.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         rim.Unlit = true;
-        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(1.1f, 0.8f, 0.04f), color.Scale(1.1f), new Vector3(0, 0.01f, 0.4f));
+        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(1.1f, 0.8f, 0.04f), color.Scale(1.1f), new Vector3(0, 0.01f, -0.48f));
         tip.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         tip.Unlit = true;
         obj.AddChild("Target");
+        return obj;
+    }
+
+    private static SceneObject DragGuide()
+    {
+        var obj = new SceneObject("DragGuide");
+        obj.AddComponent<CollisionDragGuide>();
+        var finger = obj.AddChild("Finger");
+        var pale = Rgba.Hex(0xF4F1E8);
+        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.9f, 0.02f, 0.9f), pale.Scale(0.6f)).Unlit = true;
+        Shapes.Mesh(finger, Shape.Sphere, new Vector3(0.42f, 0.42f, 0.42f), pale, new Vector3(0, 0.3f, 0)).Unlit = true;
+        var ghost = obj.AddChild("Ghost");
+        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.3f, 0.02f, 1f), pale.Scale(0.8f), new Vector3(0, 0, 0.5f)).Unlit = true;
         return obj;
     }
 
