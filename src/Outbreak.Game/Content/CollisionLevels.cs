@@ -195,10 +195,13 @@ public static class CollisionLevels
         obj.AddComponent<CollisionDragGuide>();
         var finger = obj.AddChild("Finger");
         var pale = Rgba.Hex(0xF4F1E8);
-        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.9f, 0.02f, 0.9f), pale.Scale(0.6f)).Unlit = true;
+        // Dark rims keep the ghosts readable on the pale grounds as well as the dark ones.
+        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.95f, 0.02f, 0.95f), Rgba.Hex(0x2A2A2A)).Unlit = true;
+        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.75f, 0.03f, 0.75f), pale.Scale(0.75f)).Unlit = true;
         Shapes.Mesh(finger, Shape.Sphere, new Vector3(0.42f, 0.42f, 0.42f), pale, new Vector3(0, 0.3f, 0)).Unlit = true;
         var ghost = obj.AddChild("Ghost");
-        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.3f, 0.02f, 1f), pale.Scale(0.8f), new Vector3(0, 0, 0.5f)).Unlit = true;
+        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.42f, 0.02f, 1f), CollisionPrefabs.PlayerColor.Scale(0.45f), new Vector3(0, 0, 0.5f)).Unlit = true;
+        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.26f, 0.03f, 1f), pale.Scale(0.9f), new Vector3(0, 0.01f, 0.5f)).Unlit = true;
         return obj;
     }
 
