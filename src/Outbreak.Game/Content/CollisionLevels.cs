@@ -42,7 +42,7 @@ public static class CollisionLevels
             Wall = Rgba.Hex(0x8F7A5A),
             People = [new(-4, 0, -5), new(4, 0, -5), new(-2, 0, -2.5f), new(2.5f, 0, -2.5f), new(-5, 0, 1), new(5, 0, 2), new(-1.5f, 0, 3.5f), new(2, 0, 4), new(-4, 0, 7), new(4.5f, 0, 6.5f)],
             Police = [(new(-7, 0, 3), false), (new(7, 0, -2), false)],
-            Hazards = [new(-3.5f, 0, -0.5f), new(3.5f, 0, 0.5f), new(0, 0, 6.5f)],
+            Hazards = [new(-3.5f, 0, -0.5f), new(0, 0, -4.5f), new(0, 0, 6.5f)],
             Walls = [(new(0, 0, 0.5f), new(3, 0.8f, 3)), (new(-6.5f, 0, -2.5f), new(2.5f, 1, 0.7f)), (new(6.5f, 0, 4.5f), new(2.5f, 1, 0.7f))],
         },
         new()
@@ -66,7 +66,7 @@ public static class CollisionLevels
             People = [new(-6, 0, -6), new(-2, 0, -5.5f), new(2, 0, -5.5f), new(6, 0, -6), new(-4, 0, -2), new(4, 0, -2), new(0, 0, -1), new(-6, 0, 2.5f), new(6, 0, 2.5f), new(-2, 0, 4), new(2, 0, 4), new(0, 0, 7)],
             Police = [(new(-7.5f, 0, -3), true), (new(7.5f, 0, -3), false), (new(-7.5f, 0, 5), false), (new(7.5f, 0, 5), true)],
             Hazards = [new(-2, 0, -3), new(2, 0, -3), new(0, 0, 2), new(-4, 0, 5.5f), new(4, 0, 5.5f)],
-            Walls = [(new(-4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(0, 0, -4.2f), new(2.5f, 1.1f, 0.8f))],
+            Walls = [(new(-4.5f, 0, 0.5f), new(0.8f, 1.1f, 3.5f)), (new(4.5f, 0, 0.5f), new(0.8f, 1.1f, 3.5f)), (new(0, 0, -4.2f), new(0.8f, 1.1f, 2.5f))],
             EnemyFollowers = 2,
         },
     };
