@@ -52,7 +52,7 @@ public static class CollisionLevels
             Sky = Rgba.Hex(0xB9A8D8),
             Wall = Rgba.Hex(0xB0503A),
             People = [new(-5, 0, -5.5f), new(0, 0, -5), new(5, 0, -5.5f), new(-3, 0, -2), new(3, 0, -1.5f), new(0, 0, 0.5f), new(-6, 0, 2), new(6, 0, 2.5f), new(-2.5f, 0, 4.5f), new(2.5f, 0, 5), new(0, 0, 7.5f)],
-            Police = [(new(-7.5f, 0, -1), false), (new(7.5f, 0, 5.5f), true), (new(0, 0, -1.5f), false)],
+            Police = [(new(-7.5f, 0, -1), false), (new(7.5f, 0, 5.5f), true), (new(0, 0, 1.5f), false)],
             Hazards = [new(-1.5f, 0, -3.5f), new(1.5f, 0, 2), new(-4.5f, 0, 0), new(4.5f, 0, 0)],
             Walls = [(new(-4, 0, -8), new(3, 1, 1)), (new(4, 0, -8), new(3, 1, 1)), (new(-4, 0, 8), new(1, 1, 3)), (new(4.5f, 0, 8.5f), new(1, 1, 3))],
             EnemyFollowers = 1,

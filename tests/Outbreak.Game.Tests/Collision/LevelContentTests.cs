@@ -127,4 +127,19 @@ public sealed class LevelContentTests
         Assert.False(fx.Enemy.IsDead, "the computer threw the level away");
         Assert.True(fx.Player.IsDead, "the computer beat a passive player within 40 turns");
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_players_opening_civilian_can_be_taken_out_of_every_officers_reach(int level)
+    {
+        var fx = new BattleFixture("Game" + level);
+        var start = fx.Player.Transform.Position;
+        var people = fx.World.FindAllWithTag("People");
+        float nearest = people.Min(p => System.Numerics.Vector3.Distance(p.Transform.Position, start));
+        var officers = fx.World.FindComponents<PoliceAI>();
+        bool safe = people
+            .Where(p => System.Numerics.Vector3.Distance(p.Transform.Position, start) < nearest + 0.5f)
+            .Any(p => officers.All(o => System.Numerics.Vector3.Distance(o.Transform.Position, p.Transform.Position) > o.AtkRange));
+        Assert.True(safe, "the first civilian a player goes for stands in an officer's fire");
+    }
 }
