@@ -164,4 +164,26 @@ public sealed class TurnTests
         Assert.False(fx.Player.Moved);
         Assert.False(guide.Showing, "once the player has moved the guide is gone for good");
     }
+
+    [Fact]
+    public void Letting_go_over_the_pause_button_calls_the_shot_off_and_puts_the_arrow_away()
+    {
+        var fx = new BattleFixture("Game0");
+        var start = fx.Player.Transform.Position;
+        fx.Input.Press(fx.ScreenOf(start - new Vector3(0, 0, 1)));
+        fx.World.Step(BattleFixture.Frame);
+        fx.Input.MoveTo(fx.ScreenOf(start - new Vector3(0, 0, 2)));
+        fx.World.Step(BattleFixture.Frame);
+        Assert.True(fx.Player.Arrow!.Object.ActiveSelf);
+
+        var button = fx.UI.Transform.Find("BtnPause")!.Object.GetComponent<Engine.Interface.Button>()!;
+        var at = Engine.Interface.InterfaceSystem.Of(fx.World).CenterOf(button);
+        fx.Input.MoveTo(at);
+        fx.World.Step(BattleFixture.Frame);
+        fx.Input.Release(at);
+        fx.World.Step(BattleFixture.Frame);
+
+        Assert.False(fx.Player.Moved, "no launch");
+        Assert.False(fx.Player.Arrow.Object.ActiveSelf, "the arrow is put away");
+    }
 }
