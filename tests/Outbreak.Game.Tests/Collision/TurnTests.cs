@@ -186,4 +186,20 @@ public sealed class TurnTests
         Assert.False(fx.Player.Moved, "no launch");
         Assert.False(fx.Player.Arrow.Object.ActiveSelf, "the arrow is put away");
     }
+
+    [Fact]
+    public void A_leader_struck_down_while_aiming_leaves_no_arrow_behind()
+    {
+        var fx = new BattleFixture("Game0");
+        var start = fx.Player.Transform.Position;
+        fx.Input.Press(fx.ScreenOf(start - new Vector3(0, 0, 2)));
+        fx.World.Step(BattleFixture.Frame);
+        Assert.True(fx.Player.Arrow!.Object.ActiveSelf);
+
+        fx.Player.KillZombie();
+        fx.World.Step(BattleFixture.Frame);
+
+        Assert.True(fx.Player.IsDead);
+        Assert.False(fx.Player.Arrow.Object.ActiveSelf);
+    }
 }
