@@ -7,7 +7,7 @@ namespace Outbreak.Game.Content;
 /// <summary>Keeps the town camera above and behind the player, easing after it so the view does not jolt.</summary>
 public sealed class InfectionCameraFollow : Component
 {
-    public Vector3 Offset = new(0, 16f, -8.5f);
+    public Vector3 Offset = new(0, 18.5f, -10f);
 
     public float Sharpness = 6f;
 
