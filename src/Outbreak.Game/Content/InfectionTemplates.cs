@@ -173,7 +173,8 @@ internal static class InfectionTemplates
         var root = new SceneObject("Player", "Player");
         root.AddComponent<CharacterController>(c =>
         {
-            c.Radius = 0.4f;
+            // As wide as the outstretched arms, so they never sink into a car or a wall.
+            c.Radius = 0.5f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });

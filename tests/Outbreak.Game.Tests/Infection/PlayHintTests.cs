@@ -100,3 +100,31 @@ public class PlayHintTests
         Assert.True(town.Player.Transform.Position.Z < 9f, $"player at {town.Player.Transform.Position}");
     }
 }
+
+public class PlayerBulkTests
+{
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void The_player_stops_before_its_arms_reach_into_a_parked_car(float dx, float dz)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        // The red car stands at (-1.1, -8), 1.7 wide and 3.6 long; walk at it from 3 away on each side.
+        var car = new Vector3(-1.1f, 0, -8);
+        var half = new Vector3(0.85f, 0, 1.8f);
+        var dir = new Vector3(-dx, 0, -dz);
+        town.Player.Transform.Position = car + new Vector3(dx * (half.X + 3), 0, dz * (half.Z + 3));
+        var controller = town.Player.GetComponent<CharacterController>()!;
+        for (int i = 0; i < 120; i++)
+        {
+            controller.Move(dir * (5f / 60));
+            town.World.Step(1f / 60);
+        }
+        var p = town.Player.Transform.Position - car;
+        float gap = Math.Abs(dx) > 0 ? Math.Abs(p.X) - half.X : Math.Abs(p.Z) - half.Z;
+        // The zombie's arms reach about half a unit out from its centre, sideways and ahead.
+        Assert.InRange(gap, 0.47f, 1f);
+    }
+}
