@@ -128,3 +128,49 @@ public class PlayerBulkTests
         Assert.InRange(gap, 0.47f, 1f);
     }
 }
+
+public class CameraFadeTests
+{
+    [Fact]
+    public void A_house_between_the_camera_and_the_player_fades_and_comes_back_when_passed()
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        var house = town.World.Find("House0")!;
+        var wall = house.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        byte solid = wall.Color.A;
+        // Just north of the house, which stands between the player and the camera behind it.
+        var hx = house.Transform.Position;
+        town.Player.Transform.Position = new Vector3(hx.X, 0, hx.Z + 2.8f);
+        town.World.Step(1f / 60);
+        camera.Snap();
+        town.World.Step(1f / 60);
+
+        Assert.Contains(house, camera.Faded);
+        Assert.True(wall.Color.A < 128, $"wall alpha {wall.Color.A}");
+
+        town.Player.Transform.Position = new Vector3(0, 0, -3.5f);
+        town.World.Step(1f / 60);
+        camera.Snap();
+        town.World.Step(1f / 60);
+        Assert.DoesNotContain(house, camera.Faded);
+        Assert.Equal(solid, wall.Color.A);
+    }
+
+    [Fact]
+    public void People_in_the_line_of_sight_are_never_faded()
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        town.Player.Transform.Position = new Vector3(0, 0, -3.5f);
+        // An officer right between the player and the camera.
+        var officer = town.Spawn("police", new Vector3(0, 0, -5f));
+        town.World.Step(1f / 60);
+        camera.Snap();
+        town.World.Step(1f / 60);
+        Assert.DoesNotContain(officer, camera.Faded);
+        Assert.Empty(camera.Faded);
+    }
+}
