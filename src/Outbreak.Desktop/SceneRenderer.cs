@@ -54,15 +54,19 @@ public sealed class SceneRenderer
             _vertexFog = shaderFog ? null : fog;
         }
         var meshes = list.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        // Solid meshes first, see-through ones after them, so what lies behind a faded wall is already drawn.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var m = meshes[i];
-            if (!m.IsActiveAndEnabled || m.Color.A == 0)
+            for (int i = 0; i < meshes.Count; i++)
             {
-                continue;
+                var m = meshes[i];
+                if (!m.IsActiveAndEnabled || m.Color.A == 0 || (m.Color.A < 255) != (pass == 1))
+                {
+                    continue;
+                }
+                DrawMesh(m, sun, ambient);
+                MeshesLastFrame++;
             }
-            DrawMesh(m, sun, ambient);
-            MeshesLastFrame++;
         }
         if (shaderFog)
         {
