@@ -37,14 +37,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var cam = new Camera3D
-        {
-            Position = camera.Transform.Position,
-            Target = camera.Transform.Position + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var cam = ToCamera3D(camera);
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
 
@@ -61,15 +54,19 @@ public sealed class SceneRenderer
             _vertexFog = shaderFog ? null : fog;
         }
         var meshes = list.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        // Solid meshes first, see-through ones after them, so what lies behind a faded wall is already drawn.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var m = meshes[i];
-            if (!m.IsActiveAndEnabled || m.Color.A == 0)
+            for (int i = 0; i < meshes.Count; i++)
             {
-                continue;
+                var m = meshes[i];
+                if (!m.IsActiveAndEnabled || m.Color.A == 0 || (m.Color.A < 255) != (pass == 1))
+                {
+                    continue;
+                }
+                DrawMesh(m, sun, ambient);
+                MeshesLastFrame++;
             }
-            DrawMesh(m, sun, ambient);
-            MeshesLastFrame++;
         }
         if (shaderFog)
         {
@@ -139,4 +136,14 @@ public sealed class SceneRenderer
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The window's view through a scene camera.</summary>
+    public static Camera3D ToCamera3D(EngineCamera camera) => new()
+    {
+        Position = camera.Transform.Position,
+        Target = camera.Transform.Position + camera.Transform.Forward,
+        Up = camera.Transform.Up,
+        FovY = camera.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 }
