@@ -23,7 +23,7 @@ public sealed class CollisionDragGuide : Component
     public float Period { get; set; } = 1.8f;
 
     /// <summary>How far behind the leader the ghost finger pulls.</summary>
-    public float Reach { get; set; } = 2.6f;
+    public float Reach { get; set; } = 2.3f;
 
     /// <summary>True while the guide is on show.</summary>
     public bool Showing => _finger is { } f && f.ActiveSelf;

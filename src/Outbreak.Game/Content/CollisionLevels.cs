@@ -126,7 +126,8 @@ public static class CollisionLevels
             b.Add(Officer("Police_" + i, p, twin, prefabs.Polices![i % prefabs.Polices.Count]!));
         }
 
-        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 14.5f, -7.5f), plan.PlayerStart + new Vector3(0, 0, 4.5f), 55f);
+        // Looking a little farther ahead keeps the computer's whole horde below the level label at the start.
+        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 14.5f, -7.5f), plan.PlayerStart + new Vector3(0, 0, 5.5f), 55f);
         camera.AddComponent<GameCamera>(c =>
         {
             c.Target = player.Transform;
