@@ -111,14 +111,7 @@ public static class FrameTimeWindow
         long t0 = Stopwatch.GetTimestamp();
         var list = world.Local<RenderList>();
         var camera = list.MainCamera!;
-        var cam = new Camera3D
-        {
-            Position = camera.Transform.Position,
-            Target = camera.Transform.Position + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var cam = SceneRenderer.ToCamera3D(camera);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.BeginMode3D(cam);

@@ -45,14 +45,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var cam = new Camera3D
-        {
-            Position = camera.Transform.Position,
-            Target = camera.Transform.Position + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var cam = ToCamera3D(camera);
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
 
@@ -70,22 +63,26 @@ public sealed class SceneRenderer
         }
         var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
         var meshes = list.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        // Solid meshes first, see-through ones after them, so what lies behind a faded wall is already drawn.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var m = meshes[i];
-            if (!m.IsActiveAndEnabled || m.Color.A == 0)
+            for (int i = 0; i < meshes.Count; i++)
             {
-                continue;
+                var m = meshes[i];
+                if (!m.IsActiveAndEnabled || m.Color.A == 0 || (m.Color.A < 255) != (pass == 1))
+                {
+                    continue;
+                }
+                var mesh = PrimitiveMeshes.Get(m.Shape);
+                var matrix = PosedMatrix(m);
+                if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
+                {
+                    continue;
+                }
+                DrawMesh(m, mesh, matrix, sun, ambient);
+                _drawn.Add(m);
+                MeshesLastFrame++;
             }
-            var mesh = PrimitiveMeshes.Get(m.Shape);
-            var matrix = PosedMatrix(m);
-            if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
-            {
-                continue;
-            }
-            DrawMesh(m, mesh, matrix, sun, ambient);
-            _drawn.Add(m);
-            MeshesLastFrame++;
         }
         // Let go of the frame's characters, so an unloaded scene is not kept alive by the cache.
         _poses.Clear();
@@ -196,4 +193,14 @@ public sealed class SceneRenderer
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The window's view through a scene camera.</summary>
+    public static Camera3D ToCamera3D(EngineCamera camera) => new()
+    {
+        Position = camera.Transform.Position,
+        Target = camera.Transform.Position + camera.Transform.Forward,
+        Up = camera.Transform.Up,
+        FovY = camera.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 }

@@ -120,7 +120,10 @@ public sealed class Joystick : Component
         if (input.KeyHeld(Key.Up) || input.KeyHeld(Key.W)) y += 1;
         if (input.KeyHeld(Key.Down) || input.KeyHeld(Key.S)) y -= 1;
         var keys = new Vector2(x, y);
-        return keys == Vector2.Zero ? keys : Vector2.Normalize(keys);
+        var direction = keys == Vector2.Zero ? keys : Vector2.Normalize(keys);
+        // The thumb shows the keys' push too, so the pad never looks dead while the zombie walks.
+        Thumb = new Vector2(direction.X, -direction.Y);
+        return direction;
     }
 
     /// <summary>Screen directions turned into the ground plane as the main camera sees it.</summary>

@@ -58,6 +58,11 @@ public sealed class Player : PlayerBase
             {
                 MoveTo(hit, false);
             }
+            else if (!Moved)
+            {
+                // Letting go over a button or off the ground calls the shot off: no arrow is left standing.
+                Arrow?.Object.SetActive(false);
+            }
         }
     }
 

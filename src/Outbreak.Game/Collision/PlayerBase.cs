@@ -132,5 +132,7 @@ public abstract class PlayerBase : Fighter
         IsDead = true;
         Timers.Inst.Remove(OnAtkEnemy);
         World.Time.TimeScale = 0;
+        // A leader struck down mid-aim leaves no arrow behind, on the end panel or after a revive.
+        _arrow?.Object.SetActive(false);
     }
 }

@@ -1,22 +1,51 @@
 using System.Numerics;
 using Outbreak.Engine;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Content;
 
-/// <summary>Keeps the town camera above and behind the player, easing after it so the view does not jolt.</summary>
+/// <summary>
+/// Keeps the town camera above and behind the player, easing after it so the view does not jolt, and fades
+/// the houses and trees that stand between it and the player so the zombie never vanishes behind them.
+/// </summary>
 public sealed class InfectionCameraFollow : Component
 {
-    public Vector3 Offset = new(0, 16f, -8.5f);
+    public Vector3 Offset = new(0, 18.5f, -10f);
 
     public float Sharpness = 6f;
 
+    /// <summary>Opacity of a faded house or tree, 0 to 255.</summary>
+    public byte FadedAlpha = 80;
+
+    /// <summary>A tree whose crown comes this close to the line of sight is faded.</summary>
+    public float CrownRadius = 1.7f;
+
+    private static readonly float[] SightHeights = { 0.3f, 1.1f, 1.9f };
+
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<SceneObject> _trees = new();
+    private readonly List<SceneObject> _inTheWay = new();
+    private readonly List<SceneObject> _faded = new();
+    private readonly Dictionary<MeshRenderer, byte> _alphas = new();
+    private readonly List<MeshRenderer> _meshes = new();
     private Transform? _target;
     private bool _placed;
+
+    /// <summary>The scenery faded this frame.</summary>
+    public IReadOnlyList<SceneObject> Faded => _faded;
 
     protected override void OnStart()
     {
         _target = World.FindWithTag("Player")?.Transform;
+        foreach (var root in World.Roots)
+        {
+            if (root.Name == "Tree")
+            {
+                _trees.Add(root);
+            }
+        }
     }
 
     protected override void OnLateUpdate()
@@ -30,12 +59,15 @@ public sealed class InfectionCameraFollow : Component
         {
             _placed = true;
             Snap();
-            return;
         }
-        float k = 1f - MathF.Exp(-Sharpness * Clock.UnscaledDeltaTime);
-        var wanted = _target.Position + Offset;
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-        Transform.LookAt(Transform.Position - Offset + new Vector3(0, 0.8f, 0));
+        else
+        {
+            float k = 1f - MathF.Exp(-Sharpness * Clock.UnscaledDeltaTime);
+            var wanted = _target.Position + Offset;
+            Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
+            Transform.LookAt(Transform.Position - Offset + new Vector3(0, 0.8f, 0));
+        }
+        FadeWhatIsInTheWay();
     }
 
     /// <summary>Jumps straight to the player, as at the start of a day.</summary>
@@ -47,5 +79,97 @@ public sealed class InfectionCameraFollow : Component
         }
         Transform.Position = _target.Position + Offset;
         Transform.LookAt(_target.Position + new Vector3(0, 0.8f, 0));
+    }
+
+    private void FadeWhatIsInTheWay()
+    {
+        _inTheWay.Clear();
+        var eye = Transform.Position;
+        var player = _target!.Object;
+        for (int s = 0; s < SightHeights.Length; s++)
+        {
+            var point = _target.Position + new Vector3(0, SightHeights[s], 0);
+            var toward = point - eye;
+            float length = toward.Length();
+            if (length < 1e-3f)
+            {
+                continue;
+            }
+            World.Physics.RaycastAll(eye, toward / length, _hits, length);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                var obj = _hits[i].Collider.Object;
+                // Only fixed scenery: people, cars' passengers and the player's own colliders stay as they are.
+                if (obj != player && obj.GetComponent<Rigidbody>() is null && !_inTheWay.Contains(obj))
+                {
+                    _inTheWay.Add(obj);
+                }
+            }
+            _hits.Clear();
+        }
+        // Tree crowns have no collider; test them against the line of sight to the player's chest.
+        var chest = _target.Position + new Vector3(0, 1.1f, 0);
+        for (int i = 0; i < _trees.Count; i++)
+        {
+            var tree = _trees[i];
+            if (tree.Exists && !_inTheWay.Contains(tree) && DistanceToSegment(tree.Transform.Position + new Vector3(0, 1.6f, 0), eye, chest) < CrownRadius)
+            {
+                _inTheWay.Add(tree);
+            }
+        }
+
+        for (int i = _faded.Count - 1; i >= 0; i--)
+        {
+            var obj = _faded[i];
+            if (!obj.Exists || !_inTheWay.Contains(obj))
+            {
+                SetFaded(obj, false);
+                _faded.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < _inTheWay.Count; i++)
+        {
+            var obj = _inTheWay[i];
+            if (!_faded.Contains(obj))
+            {
+                SetFaded(obj, true);
+                _faded.Add(obj);
+            }
+        }
+    }
+
+    private void SetFaded(SceneObject obj, bool faded)
+    {
+        if (!obj.Exists)
+        {
+            return;
+        }
+        obj.GetComponents(_meshes);
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var mesh = _meshes[i];
+            if (faded)
+            {
+                // Invisible parts (a pond's edge) stay invisible.
+                if (mesh.Color.A == 0)
+                {
+                    continue;
+                }
+                _alphas[mesh] = mesh.Color.A;
+                mesh.Color = mesh.Color.WithAlpha(Math.Min(mesh.Color.A, FadedAlpha));
+            }
+            else if (_alphas.Remove(mesh, out var alpha))
+            {
+                mesh.Color = mesh.Color.WithAlpha(alpha);
+            }
+        }
+        _meshes.Clear();
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 }

@@ -173,7 +173,8 @@ internal static class InfectionTemplates
         var root = new SceneObject("Player", "Player");
         root.AddComponent<CharacterController>(c =>
         {
-            c.Radius = 0.4f;
+            // As wide as the outstretched arms, so they never sink into a car or a wall.
+            c.Radius = 0.5f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
@@ -189,8 +190,14 @@ internal static class InfectionTemplates
         // A glowing ring under the player, part of the body so it hides with it.
         Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 220), new Vector3(0, 0.015f, 0)).Unlit = true;
         var arrow = root.AddChild("jiantou", new Vector3(0, 0.05f, 1.3f));
-        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.25f, 0.03f, 0.7f), Rgba.Hex(0xB6FF3B, 200)).Unlit = true;
-        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.5f, 0.03f, 0.2f), Rgba.Hex(0xB6FF3B, 200), new Vector3(0, 0, 0.35f)).Unlit = true;
+        // Big enough to read from the follow camera: it shows the way to the nearest human.
+        Shapes.Mesh(arrow, Shape.Box, new Vector3(0.3f, 0.03f, 0.8f), Rgba.Hex(0xFFE14D, 230)).Unlit = true;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var barb = Shapes.Mesh(arrow, Shape.Box, new Vector3(0.22f, 0.03f, 0.6f), Rgba.Hex(0xFFE14D, 230), new Vector3(side * 0.17f, 0, 0.3f));
+            barb.Rotation = MathX.Yaw(-side * 40f);
+            barb.Unlit = true;
+        }
         arrow.SetActive(false);
         return root;
     }

@@ -122,7 +122,8 @@ internal static class InfectionTowns
             }
         }
         Flat(b, "Pond", new Vector3(11, 0.02f, 11), new Vector2(6, 4), Rgba.Hex(0x4A90C8));
-        Solid(b, "PondEdge", new Vector3(11, 0.1f, 11), new Vector3(6, 0.2f, 4), Rgba.Hex(0x4A90C8, 0));
+        // Knee-high and unseen, so nobody wades across the water; bullets fly over it.
+        Solid(b, "PondEdge", new Vector3(11, 0.45f, 11), new Vector3(6, 0.9f, 4), Rgba.Hex(0x4A90C8, 0));
         var trees = new[] { new Vector2(5, 5), new Vector2(7.5f, 15), new Vector2(16, 5.5f), new Vector2(17, 16), new Vector2(4.5f, 11), new Vector2(13, 17.5f), new Vector2(-3.5f, 18), new Vector2(18, -3.5f) };
         foreach (var t in trees)
         {
