@@ -174,3 +174,60 @@ public class CameraFadeTests
         Assert.Empty(camera.Faded);
     }
 }
+
+public class WalkInBiteTests
+{
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.7f, -0.7f)]
+    public void Walking_into_a_standing_civilian_bites_it(float dx, float dz)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var civilian = town.Spawn("civilian0", new Vector3(0, 0, -3.5f));
+        var dir = Vector3.Normalize(new Vector3(dx, 0, dz));
+        town.Player.Transform.Position = new Vector3(0, 0, -3.5f) - dir * 3;
+        var controller = town.Player.GetComponent<CharacterController>()!;
+        for (int i = 0; i < 60 && town.Manager.PeopleLeft > 0; i++)
+        {
+            controller.Move(dir * (5f / 60));
+            town.World.Step(1f / 60);
+        }
+        Assert.Equal(0, town.Manager.PeopleLeft);
+        Assert.Equal("Untagged", civilian.Tag);
+    }
+}
+
+public class TreeFadeTests
+{
+    [Theory]
+    [InlineData(-2.2f, true)]
+    [InlineData(1.5f, false)]
+    public void A_tree_fades_only_while_its_crown_is_in_front_of_the_player(float dz, bool faded)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        // The park tree at (16, 5.5); the camera looks north, so a negative offset puts the crown before the player.
+        var tree = FindTree(town, new Vector3(16, 0, 5.5f));
+        town.Player.Transform.Position = new Vector3(16, 0, 5.5f - dz);
+        town.World.Step(1f / 60);
+        camera.Snap();
+        town.World.Step(1f / 60);
+        Assert.Equal(faded, camera.Faded.Contains(tree));
+    }
+
+    private static SceneObject FindTree(InfectionTown town, Vector3 at)
+    {
+        foreach (var root in town.World.Roots)
+        {
+            var p = root.Transform.Position;
+            if (root.Name == "Tree" && Math.Abs(p.X - at.X) < 0.01f && Math.Abs(p.Z - at.Z) < 0.01f)
+            {
+                return root;
+            }
+        }
+        throw new InvalidOperationException("no tree there");
+    }
+}
