@@ -3,6 +3,7 @@ using Outbreak.Engine.Input;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Content;
+using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;
 
@@ -229,5 +230,48 @@ public class TreeFadeTests
             }
         }
         throw new InvalidOperationException("no tree there");
+    }
+}
+
+public class OffScreenFireTests
+{
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void An_officer_off_screen_never_fires_at_the_player(float dx, float dz)
+    {
+        var town = InfectionTown.Load("InfectionGame1");
+        town.StartWith(1);
+        town.Player.Transform.Position = Vector3.Zero + new Vector3(0, 0, -3.5f);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        town.World.Step(1f / 60);
+        camera.Snap();
+        var eye = camera.GetComponent<Engine.Rendering.Camera>()!;
+        var size = town.World.ScreenSize;
+        // Walk outward from the player until the officer's feet would be off the 16:9 view.
+        var dir = new Vector3(dx, 0, dz);
+        float d = 1;
+        while (d < 30)
+        {
+            var (screen, inFront) = eye.WorldToScreen(town.Player.Transform.Position + dir * d);
+            if (!inFront || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)
+            {
+                break;
+            }
+            d += 0.25f;
+        }
+        var officer = town.Spawn("police", town.Player.Transform.Position + dir * (d + 0.3f), yaw: 0);
+        officer.GetComponent<police>()!.beginDO = true;
+        float health = town.Manager.Health;
+        int shots = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            town.World.Step(1f / 60);
+            shots += town.Count("bullet") > 0 ? 1 : 0;
+        }
+        Assert.Equal(0, shots);
+        Assert.Equal(health, town.Manager.Health);
     }
 }
