@@ -39,6 +39,18 @@ public class PlayHintTests
     }
 
     [Fact]
+    public void The_arrow_leads_round_a_house_rather_than_into_it()
+    {
+        // House0 spans x −8.8 to −4.2 and z 4.4 to 8.6; the player stands south of it, the human north.
+        var (town, controls, arrow) = Playing(new Vector3(-6.5f, 0, 11f));
+        town.Player.Transform.Position = new Vector3(-6.5f, 0, 2.2f);
+        town.World.RunSeconds(0.5f);
+
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.True(Math.Abs(arrow.Transform.Forward.X) > 0.5f, $"arrow faces {arrow.Transform.Forward}");
+    }
+
+    [Fact]
     public void The_arrow_hides_once_a_human_is_close_and_when_the_day_is_lost()
     {
         var (town, _, arrow) = Playing(new Vector3(12, 0, -3.5f));
