@@ -16,6 +16,10 @@ public sealed record DesktopOptions
     public int? Language { get; init; }
     public bool Cheats { get; init; }
     public bool Help { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public double? Minutes { get; init; }
+    public string? StoreTrace { get; init; }
 
     public const string Usage = """
         Usage: Outbreak.Desktop [options]
@@ -31,6 +35,11 @@ public sealed record DesktopOptions
           --height H         window height in pixels (default 720)
           --language CODE    device language to use: 6 Chinese, 10 English
           --cheats           developer keys: Insert adds coins, Delete erases progress
+          --autoplay         the game plays itself through the pointer and keys (a demo)
+          --headless         no window and no audio: run as fast as the machine allows and print
+                             days and levels won and lost, frames, errors, objects and memory
+          --minutes N        stop after N minutes of play (frames of 1/60 s; decimals allowed)
+          --store-trace PATH append every saved key and value to PATH before it is saved
           --help             show this text
 
         F3 shows frame times. Escape is the back key; twice quickly in the menu quits.
@@ -59,6 +68,15 @@ public sealed record DesktopOptions
                 }
                 return v;
             }
+            double Duration()
+            {
+                var text = Value();
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v > 0) || v > 1e6)
+                {
+                    throw new OptionException($"option {arg} needs a positive number of minutes, not '{text}'");
+                }
+                return v;
+            }
             o = arg switch
             {
                 "--data-dir" => o with { DataDir = Value() },
@@ -72,6 +90,10 @@ public sealed record DesktopOptions
                 "--height" => o with { Height = Int(240, 16384) },
                 "--language" => o with { Language = Int(0, 42) },
                 "--cheats" => o with { Cheats = true },
+                "--autoplay" => o with { Autoplay = true },
+                "--headless" => o with { Headless = true },
+                "--minutes" => o with { Minutes = Duration() },
+                "--store-trace" => o with { StoreTrace = Value() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };

@@ -7,6 +7,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
+using Outbreak.Game.Autoplay;
 using Outbreak.Game.Content;
 using Raylib_cs;
 
@@ -75,6 +76,10 @@ public sealed class GameHost : IDisposable
             Device = new DesktopDevice(language),
             Input = new RaylibInput(),
         });
+        if (options.Autoplay)
+        {
+            _world.Input.Source = new Autoplayer(_world, gameOptions.Seed);
+        }
         _log.Info($"Outbreak starting: seed {gameOptions.Seed}, data in {dataDir}");
         _gameOptions = gameOptions;
     }
@@ -116,7 +121,7 @@ public sealed class GameHost : IDisposable
         OutbreakGame.Start(_world, _gameOptions);
 
         int frame = 0;
-        int? limit = _options.Frames;
+        int? limit = _options.Frames ?? (_options.Minutes is { } minutes ? (int)Math.Ceiling(minutes * 3600) : null);
         while (!Raylib.WindowShouldClose() && !_world.Device.QuitRequested && (limit is null || frame < limit))
         {
             long start = Stopwatch.GetTimestamp();

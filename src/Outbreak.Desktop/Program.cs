@@ -19,6 +19,10 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(options);
+        }
         GameHost host;
         try
         {

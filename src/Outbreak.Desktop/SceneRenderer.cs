@@ -37,14 +37,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        var cam = new Camera3D
-        {
-            Position = camera.Transform.Position,
-            Target = camera.Transform.Position + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var cam = ToCamera3D(camera);
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
 
@@ -145,4 +138,14 @@ public sealed class SceneRenderer
     }
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The window's view through a scene camera.</summary>
+    public static Camera3D ToCamera3D(EngineCamera camera) => new()
+    {
+        Position = camera.Transform.Position,
+        Target = camera.Transform.Position + camera.Transform.Forward,
+        Up = camera.Transform.Up,
+        FovY = camera.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 }

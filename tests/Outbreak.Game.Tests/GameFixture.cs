@@ -1,5 +1,6 @@
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
@@ -17,6 +18,16 @@ public sealed class GameFixture
         log.AddSink(Log);
         World = new World(new WorldOptions { Seed = seed, Store = Store, Device = Device, Input = Input, Log = log });
         OutbreakGame.Configure(World, new GameOptions { Seed = seed });
+    }
+
+    /// <summary>A fresh game at the main menu; <paramref name="seed"/> writes the store before the menu reads it.</summary>
+    public static GameFixture AtMenu(int deviceLanguage = DeviceLanguage.English, Action<GameFixture>? seed = null)
+    {
+        var game = new GameFixture(deviceLanguage);
+        game.World.MakeCurrent();
+        seed?.Invoke(game);
+        game.Open("Main");
+        return game;
     }
 
     public World World { get; }
@@ -62,4 +73,16 @@ public sealed class GameFixture
 
     public T Get<T>(string path) where T : class =>
         Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
+
+    public bool Shown(string path) => Get(path).ActiveInHierarchy;
+
+    /// <summary>Clicks the button at <paramref name="path"/>, failing the test when it does not take the click, then runs <paramref name="framesAfter"/> frames.</summary>
+    public void Click(string path, int framesAfter = 0)
+    {
+        Assert.True(Get<Button>(path).Click(), path + " did not take the click");
+        for (int i = 0; i < framesAfter; i++)
+        {
+            World.Step(1f / 60);
+        }
+    }
 }

@@ -7,13 +7,13 @@ namespace Outbreak.Engine.Kits;
 public sealed class KitInterstitial
 {
     private readonly EventAdKit _kit;
-    private bool _loading;
-    private bool _loaded;
+    private readonly EventAdLoad _load;
 
     internal KitInterstitial(EventAdKit kit, string adUnitId)
     {
         _kit = kit;
         AdUnitId = adUnitId;
+        _load = new EventAdLoad(kit, this, kit.NextInterstitialFills, () => Loaded?.Invoke(this, EventArgs.Empty), e => FailedToLoad?.Invoke(this, e));
     }
 
     public event EventHandler? Loaded;
@@ -31,7 +31,7 @@ public sealed class KitInterstitial
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Loads asked for, including those that joined one under way.</summary>
-    public int LoadCalls { get; private set; }
+    public int LoadCalls => _load.Calls;
 
     public void LoadAd(AdRequest request)
     {
@@ -40,44 +40,18 @@ public sealed class KitInterstitial
         {
             return;
         }
-        LoadCalls++;
-        if (_loading)
-        {
-            return;
-        }
-        _loading = true;
-        _kit.Post(_kit.Options.LoadLatency, CompleteLoad, this);
+        _load.Request();
     }
 
-    private void CompleteLoad()
-    {
-        _loading = false;
-        if (_kit.NextInterstitialFills())
-        {
-            _loaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        }
-        else
-        {
-            FailedToLoad?.Invoke(this, new AdFailedEventArgs("No fill"));
-        }
-    }
-
-    public bool IsLoaded() => _loaded && !IsDestroyed;
+    public bool IsLoaded() => _load.IsLoaded && !IsDestroyed;
 
     /// <summary>Covers the window with the ad if it is loaded; does nothing otherwise.</summary>
     public void Show()
     {
-        if (!IsLoaded())
+        if (IsDestroyed || !_load.Present(new AdScreen(AdScreenKind.Interstitial, _kit.NetworkName, AdUnitId, null, _kit.Options.InterstitialCloseDelay)))
         {
             return;
         }
-        var screen = new AdScreen(AdScreenKind.Interstitial, _kit.NetworkName, AdUnitId, null, _kit.Options.InterstitialCloseDelay);
-        if (!_kit.Present(this, screen))
-        {
-            return;
-        }
-        _loaded = false;
         _kit.Post(0, () => Opening?.Invoke(this, EventArgs.Empty), this);
     }
 
@@ -88,8 +62,7 @@ public sealed class KitInterstitial
             return;
         }
         IsDestroyed = true;
-        _loaded = false;
-        _loading = false;
+        _load.Forget();
         Loaded = null;
         FailedToLoad = null;
         Opening = null;

@@ -9,10 +9,13 @@ public sealed class KitRewardedVideo
     public const string RewardType = "coins";
 
     private readonly EventAdKit _kit;
-    private bool _loading;
-    private bool _loaded;
+    private readonly EventAdLoad _load;
 
-    internal KitRewardedVideo(EventAdKit kit) => _kit = kit;
+    internal KitRewardedVideo(EventAdKit kit)
+    {
+        _kit = kit;
+        _load = new EventAdLoad(kit, this, kit.NextRewardedFills, () => Loaded?.Invoke(this, EventArgs.Empty), e => FailedToLoad?.Invoke(this, e));
+    }
 
     public event EventHandler? Loaded;
 
@@ -29,7 +32,7 @@ public sealed class KitRewardedVideo
     public event EventHandler? LeavingApplication;
 
     /// <summary>Loads asked for, including those that joined one under way.</summary>
-    public int LoadCalls { get; private set; }
+    public int LoadCalls => _load.Calls;
 
     public string? LastAdUnitId { get; private set; }
 
@@ -39,45 +42,19 @@ public sealed class KitRewardedVideo
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(adUnitId);
-        LoadCalls++;
         LastAdUnitId = adUnitId;
-        if (_loading)
-        {
-            return;
-        }
-        _loading = true;
-        _kit.Post(_kit.Options.LoadLatency, CompleteLoad, this);
+        _load.Request();
     }
 
-    private void CompleteLoad()
-    {
-        _loading = false;
-        if (_kit.NextRewardedFills())
-        {
-            _loaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        }
-        else
-        {
-            FailedToLoad?.Invoke(this, new AdFailedEventArgs("No fill"));
-        }
-    }
-
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _load.IsLoaded;
 
     /// <summary>Plays the loaded video over the window; does nothing when none is loaded.</summary>
     public void Show()
     {
-        if (!_loaded)
+        if (!_load.Present(new AdScreen(AdScreenKind.RewardedVideo, _kit.NetworkName, LastAdUnitId ?? string.Empty, _kit.Options.RewardedSeconds, 0)))
         {
             return;
         }
-        var screen = new AdScreen(AdScreenKind.RewardedVideo, _kit.NetworkName, LastAdUnitId ?? string.Empty, _kit.Options.RewardedSeconds, 0);
-        if (!_kit.Present(this, screen))
-        {
-            return;
-        }
-        _loaded = false;
         _kit.Post(0, () => Opening?.Invoke(this, EventArgs.Empty), this);
         _kit.Post(0, () => Started?.Invoke(this, EventArgs.Empty), this);
     }

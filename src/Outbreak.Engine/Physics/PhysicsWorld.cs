@@ -102,15 +102,7 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        int slot = c.Slot;
-        int last = _colliders.Count - 1;
-        if (slot != last)
-        {
-            var moved = _colliders[last];
-            _colliders[slot] = moved;
-            moved.Slot = slot;
-        }
-        _colliders.RemoveAt(last);
+        SwapOut(_colliders, c.Slot, static (moved, slot) => moved.Slot = slot);
         c.Slot = -1;
         c.LiveThisStep = false;
     }
@@ -131,16 +123,21 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        int slot = body.Slot;
-        int last = _bodies.Count - 1;
+        SwapOut(_bodies, body.Slot, static (moved, slot) => moved.Slot = slot);
+        body.Slot = -1;
+    }
+
+    // Every member keeps its index in the list, so one leaves by the last taking its place.
+    private static void SwapOut<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        int last = list.Count - 1;
         if (slot != last)
         {
-            var moved = _bodies[last];
-            _bodies[slot] = moved;
-            moved.Slot = slot;
+            var moved = list[last];
+            list[slot] = moved;
+            setSlot(moved, slot);
         }
-        _bodies.RemoveAt(last);
-        body.Slot = -1;
+        list.RemoveAt(last);
     }
 
     private static bool IsLive(Collider c) => c.Slot >= 0 && c.IsActiveAndEnabled;

@@ -82,6 +82,9 @@ public sealed class World
 
     public string ActiveSceneName { get; private set; } = string.Empty;
 
+    /// <summary>How many scenes have been built so far; a reload of the same scene counts too.</summary>
+    public int SceneLoads { get; private set; }
+
     /// <summary>The scene asked for this frame, taken up at the start of the next.</summary>
     public string? RequestedScene => _requestedScene;
 
@@ -171,6 +174,7 @@ public sealed class World
         }
         ProcessRemovals();
         ActiveSceneName = name;
+        SceneLoads++;
         var builder = new SceneBuilder(this, name);
         try
         {

@@ -15,6 +15,8 @@ public sealed class CollisionArrowHead : Component
         }
         float length = parent.LocalScale.Z;
         Transform.LocalPosition = new Vector3(0, 0, 1f);
-        Transform.LocalScale = new Vector3(1f, 1f, length > 1e-3f ? 1f / length : 1f);
+        // A short arrow gets a smaller head, so the head never reaches back past the leader.
+        float size = Math.Clamp(length / 1.5f, 0.3f, 1f);
+        Transform.LocalScale = new Vector3(size, size, length > 1e-3f ? size / length : size);
     }
 }

@@ -42,7 +42,7 @@ public static class CollisionLevels
             Wall = Rgba.Hex(0x8F7A5A),
             People = [new(-4, 0, -5), new(4, 0, -5), new(-2, 0, -2.5f), new(2.5f, 0, -2.5f), new(-5, 0, 1), new(5, 0, 2), new(-1.5f, 0, 3.5f), new(2, 0, 4), new(-4, 0, 7), new(4.5f, 0, 6.5f)],
             Police = [(new(-7, 0, 3), false), (new(7, 0, -2), false)],
-            Hazards = [new(-3.5f, 0, -0.5f), new(3.5f, 0, 0.5f), new(0, 0, 6.5f)],
+            Hazards = [new(-3.5f, 0, -0.5f), new(0, 0, -4.5f), new(0, 0, 6.5f)],
             Walls = [(new(0, 0, 0.5f), new(3, 0.8f, 3)), (new(-6.5f, 0, -2.5f), new(2.5f, 1, 0.7f)), (new(6.5f, 0, 4.5f), new(2.5f, 1, 0.7f))],
         },
         new()
@@ -66,7 +66,7 @@ public static class CollisionLevels
             People = [new(-6, 0, -6), new(-2, 0, -5.5f), new(2, 0, -5.5f), new(6, 0, -6), new(-4, 0, -2), new(4, 0, -2), new(0, 0, -1), new(-6, 0, 2.5f), new(6, 0, 2.5f), new(-2, 0, 4), new(2, 0, 4), new(0, 0, 7)],
             Police = [(new(-7.5f, 0, -3), true), (new(7.5f, 0, -3), false), (new(-7.5f, 0, 5), false), (new(7.5f, 0, 5), true)],
             Hazards = [new(-2, 0, -3), new(2, 0, -3), new(0, 0, 2), new(-4, 0, 5.5f), new(4, 0, 5.5f)],
-            Walls = [(new(-4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(4.5f, 0, 0.5f), new(3.5f, 1.1f, 0.8f)), (new(0, 0, -4.2f), new(2.5f, 1.1f, 0.8f))],
+            Walls = [(new(-4.5f, 0, 0.5f), new(0.8f, 1.1f, 3.5f)), (new(4.5f, 0, 0.5f), new(0.8f, 1.1f, 3.5f)), (new(0, 0, -4.2f), new(0.8f, 1.1f, 2.5f))],
             EnemyFollowers = 2,
         },
     };
@@ -91,6 +91,7 @@ public static class CollisionLevels
 
         var player = Leader<Player>("Player", "Player", plan.PlayerStart, 0f, CollisionPrefabs.PlayerColor);
         b.Add(player);
+        b.Add(DragGuide());
         var enemy = Leader<EnemyAI>("Enemy", "Enemy", plan.EnemyStart, 180f, CollisionPrefabs.EnemyColor);
         b.Add(enemy);
         for (int i = 0; i < plan.EnemyFollowers; i++)
@@ -152,9 +153,11 @@ public static class CollisionLevels
             m.SmoothTime = 0.22f;
             m.MoveTime = 1.0f;
         });
+        // The body fills the ring under the leader: a mover stops a whole arrival distance short of the
+        // arrow's head, and a narrower body would brush past the civilian the head was laid on.
         obj.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.55f;
+            c.Radius = 0.75f;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
         });
@@ -175,13 +178,30 @@ public static class CollisionLevels
         arrow.AddChild("ArrowPoint");
         var head = arrow.AddChild("Head", new Vector3(0, 0, 1));
         head.AddComponent<CollisionArrowHead>();
-        var rim = Shapes.Mesh(head, Shape.Cone, new Vector3(1.35f, 1.0f, 0.03f), color.Scale(0.45f), new Vector3(0, 0, 0.42f));
+        // The head ends at the launch's destination, not beyond it, so it shows where the leader will get to.
+        var rim = Shapes.Mesh(head, Shape.Cone, new Vector3(1.35f, 1.0f, 0.03f), color.Scale(0.45f), new Vector3(0, 0, -0.5f));
         rim.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         rim.Unlit = true;
-        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(1.1f, 0.8f, 0.04f), color.Scale(1.1f), new Vector3(0, 0.01f, 0.4f));
+        var tip = Shapes.Mesh(head, Shape.Cone, new Vector3(1.1f, 0.8f, 0.04f), color.Scale(1.1f), new Vector3(0, 0.01f, -0.48f));
         tip.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         tip.Unlit = true;
         obj.AddChild("Target");
+        return obj;
+    }
+
+    private static SceneObject DragGuide()
+    {
+        var obj = new SceneObject("DragGuide");
+        obj.AddComponent<CollisionDragGuide>();
+        var finger = obj.AddChild("Finger");
+        var pale = Rgba.Hex(0xF4F1E8);
+        // Dark rims keep the ghosts readable on the pale grounds as well as the dark ones.
+        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.95f, 0.02f, 0.95f), Rgba.Hex(0x2A2A2A)).Unlit = true;
+        Shapes.Mesh(finger, Shape.Cylinder, new Vector3(0.75f, 0.03f, 0.75f), pale.Scale(0.75f)).Unlit = true;
+        Shapes.Mesh(finger, Shape.Sphere, new Vector3(0.42f, 0.42f, 0.42f), pale, new Vector3(0, 0.3f, 0)).Unlit = true;
+        var ghost = obj.AddChild("Ghost");
+        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.42f, 0.02f, 1f), CollisionPrefabs.PlayerColor.Scale(0.45f), new Vector3(0, 0, 0.5f)).Unlit = true;
+        Shapes.Mesh(ghost, Shape.Box, new Vector3(0.26f, 0.03f, 1f), pale.Scale(0.9f), new Vector3(0, 0.01f, 0.5f)).Unlit = true;
         return obj;
     }
 

@@ -3,7 +3,8 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;
-using static Outbreak.Game.Content.InfectionWidgets;
+using static Outbreak.Game.Content.InfectionHud;
+using static Outbreak.Game.Content.Ui;
 
 namespace Outbreak.Game.Content;
 
@@ -40,20 +41,19 @@ internal static class InfectionUpgradeScene
         showcase.Transform.LocalScale *= 1.4f;
         showcase.Transform.LocalRotation = MathX.Yaw(200);
 
-        var screen = b.Add(Root("UpgradeUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Transparent));
-        Text(screen, "Title", "Upgrade", Anchor.Top, new Vector2(0, 50), new Vector2(500, 70), 52, Accent, translated: true);
-        var bestDay = Text(screen, "bestDayText", string.Empty, Anchor.Top, new Vector2(0, 110), new Vector2(400, 40), 30, Rgba.White);
+        var screen = b.Add(Group(null, "UpgradeUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        Label(screen, "Title", "Upgrade", Anchor.Top, new Vector2(0, 50), new Vector2(500, 70), 52, Accent, translate: true, allMatch: true);
+        var bestDay = Label(screen, "bestDayText", string.Empty, Anchor.Top, new Vector2(0, 110), new Vector2(400, 40), 30, Rgba.White).AsLabel();
 
-        var coins = PanelChild(screen, "Coins", Anchor.TopRight, new Vector2(-120, 50), new Vector2(200, 52), Rgba.Hex(0x101820, 200), 0.5f);
-        PanelChild(coins, "CoinIcon", Anchor.Left, new Vector2(30, 0), new Vector2(32, 32), Gold, 1f);
-        var coinText = Text(coins, "coinText", "0", Anchor.Left, new Vector2(120, 0), new Vector2(120, 44), 30, Gold);
+        var coins = Panel(screen, "Coins", Anchor.TopRight, new Vector2(-120, 50), new Vector2(200, 52), Rgba.Hex(0x101820, 200), 0.5f, blocksPointer: false);
+        Panel(coins, "CoinIcon", Anchor.Left, new Vector2(30, 0), new Vector2(32, 32), Gold, 1f, blocksPointer: false);
+        var coinText = Label(coins, "coinText", "0", Anchor.Left, new Vector2(120, 0), new Vector2(120, 44), 30, Gold).AsLabel();
 
-        var card = PanelChild(screen, "LifeCard", Anchor.Left, new Vector2(220, 60), new Vector2(340, 300), Card, 0.15f);
-        card.GetComponent<Panel>()!.Border = Accent;
-        Text(card, "LifeTitle", "HP +", Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B));
-        PanelChild(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), new Vector2(30, 30), Gold, 1f);
-        var price = Text(card, "upgradePieceText", "0", Anchor.Center, new Vector2(30, -10), new Vector2(140, 44), 34, Gold);
-        var upgradeText = Text(card, "upgradeText", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 50), 36, Accent);
+        var card = Panel(screen, "LifeCard", Anchor.Left, new Vector2(220, 60), new Vector2(340, 300), Card, 0.15f, Accent, blocksPointer: false);
+        Label(card, "LifeTitle", "HP +", Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B));
+        Panel(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), new Vector2(30, 30), Gold, 1f, blocksPointer: false);
+        var price = Label(card, "upgradePieceText", "0", Anchor.Center, new Vector2(30, -10), new Vector2(140, 44), 34, Gold).AsLabel();
+        var upgradeText = Label(card, "upgradeText", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 50), 36, Accent).AsLabel();
         upgradeText.Object.AddComponent<InfectionPopIn>();
         upgradeText.Object.SetActive(false);
 
@@ -67,26 +67,26 @@ internal static class InfectionUpgradeScene
             m.upgradePieceText = price;
             m.bestDayText = bestDay;
         });
-        Button(card, "Buy", "Upgrade", Anchor.Bottom, new Vector2(0, -50), new Vector2(220, 64), Accent, main.btnUpgrade);
+        Button(card, "Buy", "Upgrade", Anchor.Bottom, new Vector2(0, -50), new Vector2(220, 64), Accent, 28, Ink, onClick: main.btnUpgrade);
 
-        Button(screen, "Play", "Start", Anchor.Right, new Vector2(-200, 60), new Vector2(260, 90), Rgba.Hex(0xF2B233), main.btnPlay, 36);
-        Button(screen, "Back", "Back", Anchor.BottomLeft, new Vector2(110, -50), new Vector2(160, 56), Rgba.Hex(0xD0D6DC), () => b.World.LoadScene("Main"));
+        Button(screen, "Play", "Start", Anchor.Right, new Vector2(-200, 60), new Vector2(260, 90), Rgba.Hex(0xF2B233), 36, Ink, onClick: main.btnPlay);
+        Button(screen, "Back", "Back", Anchor.BottomLeft, new Vector2(110, -50), new Vector2(160, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => b.World.LoadScene("Main"));
 
         // No money: the panel offers a free-coin video while one is ready.
-        var (noMoney, noMoneyCard) = Overlay("noMoneyUI", new Vector2(520, 360), Gold);
+        var (noMoney, noMoneyCard) = Popup(null, "noMoneyUI", new Vector2(520, 360), Gold);
         b.Add(noMoney);
-        Text(noMoneyCard, "Title", "Coin is not enough to unlock", Anchor.Top, new Vector2(0, 60), new Vector2(480, 50), 32, Rgba.White, translated: true);
+        Label(noMoneyCard, "Title", "Coin is not enough to unlock", Anchor.Top, new Vector2(0, 60), new Vector2(480, 50), 32, Rgba.White, translate: true, allMatch: true);
         freeCoin? free = null;
-        var freeButton = Button(noMoneyCard, "FreeCoin", "Free", Anchor.Center, new Vector2(0, 30), new Vector2(240, 70), Gold, () => free?.ShowRewardAD(), 32);
-        var freeText = Text(freeButton.Object, "Amount", "+0", Anchor.Right, new Vector2(60, 0), new Vector2(100, 40), 28, Gold);
+        var freeButton = Button(noMoneyCard, "FreeCoin", "Free", Anchor.Center, new Vector2(0, 30), new Vector2(240, 70), Gold, 32, Ink, onClick: () => free?.ShowRewardAD());
+        var freeText = Label(freeButton, "Amount", "+0", Anchor.Right, new Vector2(60, 0), new Vector2(100, 40), 28, Gold).AsLabel();
         var noMoneyRoot = noMoney;
-        Button(noMoneyCard, "Close", "Back", Anchor.Bottom, new Vector2(0, -45), new Vector2(200, 56), Rgba.Hex(0xD0D6DC), () => noMoneyRoot.SetActive(false));
+        Button(noMoneyCard, "Close", "Back", Anchor.Bottom, new Vector2(0, -45), new Vector2(200, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => noMoneyRoot.SetActive(false));
 
         free = managerObj.AddComponent<freeCoin>(f =>
         {
             f.coinText = new Label?[] { coinText };
             f.freeCoinCount = 100;
-            f.freeCoinBtn = new SceneObject?[] { freeButton.Object };
+            f.freeCoinBtn = new SceneObject?[] { freeButton };
             f.freeCoinText = new Label?[] { freeText };
         });
         main.noMoneyUI = noMoney;

@@ -5,7 +5,7 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
-using static Outbreak.Game.Content.MenuWidgets;
+using static Outbreak.Game.Content.Ui;
 
 namespace Outbreak.Game.Content;
 
@@ -36,13 +36,7 @@ public static class LoadingScene
         stage.AddComponent<StageTurn>(t => t.Speed = 40f);
         ZombieModels.Build(stage, SelectPlayerUI.GetSelect(), "Zombie");
 
-        var ui = b.Create("UI");
-        ui.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.Stretch;
-            p.Color = Rgba.Transparent;
-            p.BlocksPointer = false;
-        });
+        var ui = Canvas(b.Create("UI"));
         Label(ui, "Logo", "OUTBREAK", Anchor.Top, new Vector2(0, 70), new Vector2(520, 80), 64, Rgba.Hex(0x8BC34A));
         var tipCard = Panel(ui, "TipCard", Anchor.Bottom, new Vector2(0, -150), new Vector2(760, 64), Rgba.Hex(0x000000, 160), 1f);
         Label(tipCard, "Tip", "Game tip: click and pull to control the role", Anchor.Center, Vector2.Zero, new Vector2(740, 44), 28, Rgba.Hex(0xF4F1E8), translate: true);

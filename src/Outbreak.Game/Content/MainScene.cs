@@ -6,7 +6,7 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
-using static Outbreak.Game.Content.MenuWidgets;
+using static Outbreak.Game.Content.Ui;
 
 namespace Outbreak.Game.Content;
 
@@ -146,13 +146,7 @@ public static class MainScene
 
     private static void BuildInterface(SceneBuilder b)
     {
-        var ui = b.Create("UI");
-        ui.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.Stretch;
-            p.Color = Rgba.Transparent;
-            p.BlocksPointer = false;
-        });
+        var ui = Canvas(b.Create("UI"));
         ui.AddComponent<MainUI>();
 
         Label(ui, "Logo", "OUTBREAK", Anchor.Top, new Vector2(0, 56), new Vector2(520, 80), 72, Toxic);
@@ -227,7 +221,7 @@ public static class MainScene
         Label(start, "Text", "Start", Anchor.Center, Vector2.Zero, new Vector2(300, 60), 42, Ink, translate: true);
         Label(start, "LockTXT", "Buy", Anchor.Center, new Vector2(-78, 0), new Vector2(140, 60), 40, Ink, translate: true);
         var badge = Panel(start, "Coin", Anchor.Center, new Vector2(72, 0), new Vector2(148, 52), Rgba.Hex(0x000000, 150), 1f);
-        MenuWidgets.Coin(badge, "Icon", Anchor.Left, new Vector2(26, 0), 32);
+        Coin(badge, "Icon", Anchor.Left, new Vector2(26, 0), 32);
         Label(badge, "Text", "0", Anchor.Left, new Vector2(92, 0), new Vector2(90, 40), 28, Rgba.Hex(0xFFD34D), TextAlign.Left);
     }
 
@@ -247,11 +241,9 @@ public static class MainScene
             Panel(face, "Mouth", Anchor.Center, new Vector2(0, 16), new Vector2(26, 7), Rgba.Hex(0x3A0E0E), 0.3f);
             Panel(item, "Shirt", Anchor.Bottom, new Vector2(0, -8), new Vector2(80, 10), ZombieModels.ShirtOf(i), 1f);
 
-            var frame = Panel(item, "Select", Anchor.Stretch, new Vector2(-5, -5), Vector2.Zero, Rgba.Transparent, 0.25f, Rgba.Hex(0xFFD34D));
-            frame.GetComponent<Panel>()!.BlocksPointer = false;
+            Panel(item, "Select", Anchor.Stretch, new Vector2(-5, -5), Vector2.Zero, Rgba.Transparent, 0.25f, Rgba.Hex(0xFFD34D), blocksPointer: false);
 
-            var lockOverlay = Panel(item, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 165), 0.25f);
-            lockOverlay.GetComponent<Panel>()!.BlocksPointer = false;
+            var lockOverlay = Panel(item, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 165), 0.25f, blocksPointer: false);
             Padlock(lockOverlay, "Icon", Anchor.Center, new Vector2(0, -10), 40);
             Label(lockOverlay, "Price", SelectPlayerUI.UnlockList[i].ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(0, -14), new Vector2(96, 24), 20, Rgba.Hex(0xFFD34D));
         }
@@ -259,8 +251,7 @@ public static class MainScene
 
     private static void BuildSetupPanel(SceneObject ui)
     {
-        var setup = Panel(ui, "Setup", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 150), 0f);
-        Panel(setup, "Card", Anchor.Center, Vector2.Zero, new Vector2(520, 470), Card.WithAlpha(255), 0.1f, CardBorder);
+        var (setup, _) = Overlay(ui, "Setup", Rgba.Hex(0x000000, 150), Vector2.Zero, new Vector2(520, 470), Card.WithAlpha(255), 0.1f, CardBorder);
         Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -190), new Vector2(400, 50), 40, Toxic, translate: true);
 
         Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff);
@@ -275,7 +266,6 @@ public static class MainScene
 
         var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
-        setup.SetActive(false);
     }
 
     /// <summary>
@@ -301,14 +291,12 @@ public static class MainScene
 
     private static void BuildAboutPanel(SceneObject ui)
     {
-        var about = Panel(ui, "About", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x000000, 150), 0f);
-        Panel(about, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 600), Card.WithAlpha(255), 0.08f, CardBorder);
+        var (about, _) = Overlay(ui, "About", Rgba.Hex(0x000000, 150), Vector2.Zero, new Vector2(820, 600), Card.WithAlpha(255), 0.08f, CardBorder);
         Label(about, "Title", "About", Anchor.Center, new Vector2(0, -250), new Vector2(400, 50), 40, Toxic, translate: true);
         var text = Label(about, "Text", ChineseHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
         text.AddComponent<AboutUI>();
         var close = Button(about, "btnClose", Anchor.Center, new Vector2(0, 250), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
-        about.SetActive(false);
     }
 
     // The Infection page's emblem: a three-lobed hazard sign of circles.

@@ -26,51 +26,12 @@ public static class RewardedVideoButton
     {
         ArgumentNullException.ThrowIfNull(parent);
         var holder = new SceneObject(HolderName);
-        var buttonObj = new SceneObject(ButtonName);
-        var button = buttonObj.AddComponent<Button>(b =>
-        {
-            b.Anchor = anchor;
-            b.Position = position ?? new Vector2(-130, -70);
-            b.Size = size ?? new Vector2(200, 64);
-            b.Color = Rgba.Hex(0x3FA34D);
-            b.Roundness = 0.5f;
-        });
+        var buttonObj = Ui.Button(holder, ButtonName, anchor, position ?? new Vector2(-130, -70), size ?? new Vector2(200, 64), Rgba.Hex(0x3FA34D), 0.5f);
+        var button = buttonObj.GetComponent<Button>()!;
         // A video mark and a coin say "watch for coins" in either language.
-        var icon = new SceneObject("Icon");
-        icon.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Video;
-            i.Anchor = Anchor.Left;
-            i.Position = new Vector2(32, 0);
-            i.Size = new Vector2(40, 34);
-            i.Color = Rgba.White;
-            i.Detail = Rgba.Hex(0x3FA34D);
-            i.BlocksPointer = false;
-        });
-        var coin = new SceneObject("Coin");
-        coin.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Coin;
-            i.Anchor = Anchor.Right;
-            i.Position = new Vector2(-28, 0);
-            i.Size = new Vector2(34, 34);
-            i.Color = Rgba.Hex(0xF2C230);
-            i.Detail = Rgba.Hex(0xB8860B);
-            i.BlocksPointer = false;
-        });
-        var label = new SceneObject(CoinLabelName);
-        label.AddComponent<Label>(l =>
-        {
-            l.Anchor = Anchor.Center;
-            l.Position = new Vector2(0, 0);
-            l.Size = new Vector2(100, 56);
-            l.FontSize = 34;
-            l.Text = "+" + addCoin;
-        });
-        buttonObj.AddChild(icon);
-        buttonObj.AddChild(label);
-        buttonObj.AddChild(coin);
-        holder.AddChild(buttonObj);
+        Ui.Icon(buttonObj, "Icon", ImageShape.Video, Anchor.Left, new Vector2(32, 0), new Vector2(40, 34), Rgba.White, Rgba.Hex(0x3FA34D));
+        Ui.Label(buttonObj, CoinLabelName, "+" + addCoin, Anchor.Center, Vector2.Zero, new Vector2(100, 56), 34, Rgba.White);
+        Ui.Icon(buttonObj, "Coin", ImageShape.Coin, Anchor.Right, new Vector2(-28, 0), new Vector2(34, 34), Rgba.Hex(0xF2C230), Rgba.Hex(0xB8860B));
         var offer = holder.AddComponent<RewardedVideoUI>(r =>
         {
             r.BtnRewardAds.Add(button);

@@ -5,6 +5,7 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
+using static Outbreak.Game.Content.Ui;
 
 namespace Outbreak.Game.Content;
 
@@ -79,13 +80,7 @@ public static class WidgetTestScene
         Shapes.Mesh(zombie, Shape.Box, new Vector3(0.5f, 0.2f, 0.3f), Rgba.Hex(0x3A5A2A), new Vector3(0, 1.5f, 0.4f));
         zombie.AddComponent<CharacterController>();
 
-        var canvas = b.Create("Canvas");
-        canvas.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.Stretch;
-            p.Color = Rgba.Transparent;
-            p.BlocksPointer = false;
-        });
+        var canvas = Canvas(b.Create("Canvas"));
         var fog = camera.GetComponent<FogEffect>()!;
         BuildTopBar(canvas, fog);
         BuildControls(canvas);
@@ -99,59 +94,23 @@ public static class WidgetTestScene
 
     private static void BuildTopBar(SceneObject canvas, FogEffect fog)
     {
-        var bar = canvas.AddChild("Top");
-        bar.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.Top;
-            p.Position = new Vector2(0, 30);
-            p.Size = new Vector2(1280, 60);
-            p.Color = new Rgba(0, 0, 0, 130);
-        });
-        var coin = bar.AddChild("Coin");
-        coin.AddComponent<Image>(i =>
-        {
-            i.Anchor = Anchor.Left;
-            i.Position = new Vector2(40, 0);
-            i.Size = new Vector2(40, 40);
-            i.Shape = ImageShape.Coin;
-            i.Color = Rgba.Hex(0xF5C542);
-        });
-        Text(coin.AddChild("CoinText"), "12345", Anchor.Right, new Vector2(75, 0), new Vector2(110, 40), 28, Rgba.White, TextAlign.Left);
-        var life = bar.AddChild("Life");
-        life.AddComponent<Image>(i =>
-        {
-            i.Anchor = Anchor.Left;
-            i.Position = new Vector2(230, 0);
-            i.Size = new Vector2(38, 38);
-            i.Shape = ImageShape.Heart;
-            i.Color = Rgba.Hex(0xE04848);
-        });
-        Text(life.AddChild("Text"), "生命+100", Anchor.Right, new Vector2(80, 0), new Vector2(120, 40), 26, Rgba.White, TextAlign.Left);
-        Text(bar.AddChild("Title"), "WidgetTest  界面测试", Anchor.Center, default, new Vector2(500, 50), 30, Yellow, TextAlign.Center);
-        var pause = bar.AddChild("BtnPause");
-        pause.AddComponent<Button>(x =>
-        {
-            x.Anchor = Anchor.Right;
-            x.Position = new Vector2(-40, 0);
-            x.Size = new Vector2(50, 50);
-            x.Color = Rgba.Hex(0x4A90D9);
-        });
+        var bar = Panel(canvas, "Top", Anchor.Top, new Vector2(0, 30), new Vector2(1280, 60), new Rgba(0, 0, 0, 130));
+        var coin = Icon(bar, "Coin", ImageShape.Coin, Anchor.Left, new Vector2(40, 0), new Vector2(40, 40), Rgba.Hex(0xF5C542), blocksPointer: true);
+        Label(coin, "CoinText", "12345", Anchor.Right, new Vector2(75, 0), new Vector2(110, 40), 28, Rgba.White, TextAlign.Left);
+        var life = Icon(bar, "Life", ImageShape.Heart, Anchor.Left, new Vector2(230, 0), new Vector2(38, 38), Rgba.Hex(0xE04848), blocksPointer: true);
+        Label(life, "Text", "生命+100", Anchor.Right, new Vector2(80, 0), new Vector2(120, 40), 26, Rgba.White, TextAlign.Left);
+        Label(bar, "Title", "WidgetTest  界面测试", Anchor.Center, default, new Vector2(500, 50), 30, Yellow, TextAlign.Center);
+        var pause = Button(bar, "BtnPause", Anchor.Right, new Vector2(-40, 0), new Vector2(50, 50), Rgba.Hex(0x4A90D9));
+        // Stretched, the icon's position is its margin; its size is left as it is.
         pause.AddChild("Icon").AddComponent<Image>(i =>
         {
             i.Anchor = Anchor.Stretch;
             i.Position = new Vector2(12, 12);
             i.Shape = ImageShape.Pause;
         });
-        var effect = bar.AddChild("BtnEffect");
-        var effectButton = effect.AddComponent<Button>(x =>
-        {
-            x.Anchor = Anchor.Right;
-            x.Position = new Vector2(-150, 0);
-            x.Size = new Vector2(150, 50);
-            x.Color = Rgba.Hex(0x4A90D9);
-        });
-        var effectText = Text(effect.AddChild("Text"), "效果打开", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center);
-        effectButton.AddListener(() =>
+        var effect = Button(bar, "BtnEffect", Anchor.Right, new Vector2(-150, 0), new Vector2(150, 50), Rgba.Hex(0x4A90D9));
+        var effectText = Label(effect, "Text", "效果打开", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center).AsLabel();
+        effect.GetComponent<Button>()!.AddListener(() =>
         {
             fog.Enabled = !fog.Enabled;
             effectText.Text = fog.Enabled ? "效果打开" : "效果关闭";
@@ -160,67 +119,24 @@ public static class WidgetTestScene
 
     private static void BuildControls(SceneObject canvas)
     {
-        var box = canvas.AddChild("Controls");
-        box.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.TopLeft;
-            p.Position = new Vector2(175, 250);
-            p.Size = new Vector2(330, 320);
-            p.Roundness = 0.08f;
-            p.Color = new Rgba(20, 24, 40, 190);
-            p.Border = new Rgba(255, 255, 255, 90);
-        });
+        var box = Panel(canvas, "Controls", Anchor.TopLeft, new Vector2(175, 250), new Vector2(330, 320), new Rgba(20, 24, 40, 190), 0.08f, new Rgba(255, 255, 255, 90));
 
-        var clicks = Text(box.AddChild("Clicks"), "0", Anchor.TopRight, new Vector2(-40, 45), new Vector2(60, 40), 26, Yellow, TextAlign.Right);
-        var start = box.AddChild("BtnStart");
-        var startButton = start.AddComponent<Button>(x =>
-        {
-            x.Anchor = Anchor.TopLeft;
-            x.Position = new Vector2(125, 45);
-            x.Size = new Vector2(230, 60);
-        });
-        Text(start.AddChild("Text"), "开始游戏 Start", Anchor.Stretch, default, default, 26, Rgba.Hex(0x3A2A10), TextAlign.Center);
+        var clicks = Label(box, "Clicks", "0", Anchor.TopRight, new Vector2(-40, 45), new Vector2(60, 40), 26, Yellow, TextAlign.Right).AsLabel();
+        var start = Button(box, "BtnStart", Anchor.TopLeft, new Vector2(125, 45), new Vector2(230, 60), Rgba.Hex(0xF2B233));
+        Label(start, "Text", "开始游戏 Start", Anchor.Stretch, default, default, 26, Rgba.Hex(0x3A2A10), TextAlign.Center);
         int count = 0;
-        startButton.AddListener(() => clicks.Text = (++count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.GetComponent<Button>()!.AddListener(() => clicks.Text = (++count).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        var locked = box.AddChild("BtnLocked");
-        locked.AddComponent<Button>(x =>
-        {
-            x.Anchor = Anchor.TopLeft;
-            x.Position = new Vector2(90, 115);
-            x.Size = new Vector2(160, 50);
-            x.Clickable = false;
-        });
-        Text(locked.AddChild("LockTXT"), "未解锁 Lock", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center);
+        var locked = Button(box, "BtnLocked", Anchor.TopLeft, new Vector2(90, 115), new Vector2(160, 50), Rgba.Hex(0xF2B233));
+        locked.GetComponent<Button>()!.Clickable = false;
+        Label(locked, "LockTXT", "未解锁 Lock", Anchor.Stretch, default, default, 22, Rgba.White, TextAlign.Center);
 
-        var sound = box.AddChild("BtnSound");
-        var soundButton = sound.AddComponent<Button>(x =>
-        {
-            x.Anchor = Anchor.TopLeft;
-            x.Position = new Vector2(240, 115);
-            x.Size = new Vector2(140, 50);
-            x.Color = Rgba.Hex(0x4AA85E);
-        });
-        var open = sound.AddChild("open");
-        open.AddComponent<Image>(i =>
-        {
-            i.Anchor = Anchor.Left;
-            i.Position = new Vector2(24, 0);
-            i.Size = new Vector2(30, 30);
-            i.Shape = ImageShape.SpeakerOff;
-            i.Detail = Rgba.Hex(0xD83A3A);
-        });
-        var close = sound.AddChild("close");
-        close.AddComponent<Image>(i =>
-        {
-            i.Anchor = Anchor.Left;
-            i.Position = new Vector2(24, 0);
-            i.Size = new Vector2(30, 30);
-            i.Shape = ImageShape.SpeakerOn;
-        });
+        var sound = Button(box, "BtnSound", Anchor.TopLeft, new Vector2(240, 115), new Vector2(140, 50), Rgba.Hex(0x4AA85E));
+        var open = Icon(sound, "open", ImageShape.SpeakerOff, Anchor.Left, new Vector2(24, 0), new Vector2(30, 30), Rgba.White, Rgba.Hex(0xD83A3A), blocksPointer: true);
+        var close = Icon(sound, "close", ImageShape.SpeakerOn, Anchor.Left, new Vector2(24, 0), new Vector2(30, 30), Rgba.White, blocksPointer: true);
         open.SetActive(false);
-        var soundText = Text(sound.AddChild("Text"), "音效打开", Anchor.Right, new Vector2(-48, 0), new Vector2(90, 40), 20, Rgba.White, TextAlign.Center);
-        soundButton.AddListener(() =>
+        var soundText = Label(sound, "Text", "音效打开", Anchor.Right, new Vector2(-48, 0), new Vector2(90, 40), 20, Rgba.White, TextAlign.Center).AsLabel();
+        sound.GetComponent<Button>()!.AddListener(() =>
         {
             bool muted = !open.ActiveSelf;
             open.SetActive(muted);
@@ -228,7 +144,7 @@ public static class WidgetTestScene
             soundText.Text = muted ? "音效关闭" : "音效打开";
         });
 
-        Text(box.AddChild("SliderText"), "生命+ 65%", Anchor.TopLeft, new Vector2(70, 192), new Vector2(120, 30), 20, Rgba.White, TextAlign.Left);
+        Label(box, "SliderText", "生命+ 65%", Anchor.TopLeft, new Vector2(70, 192), new Vector2(120, 30), 20, Rgba.White, TextAlign.Left);
         box.AddChild("Health").AddComponent<Slider>(s =>
         {
             s.Anchor = Anchor.TopLeft;
@@ -257,15 +173,7 @@ public static class WidgetTestScene
 
     private static SceneObject BuildTextTable(SceneObject canvas)
     {
-        var table = canvas.AddChild("Texts");
-        table.AddComponent<Panel>(p =>
-        {
-            p.Anchor = Anchor.Right;
-            p.Position = new Vector2(-465, 30);
-            p.Size = new Vector2(910, 640);
-            p.Roundness = 0.04f;
-            p.Color = new Rgba(20, 24, 40, 200);
-        });
+        var table = Panel(canvas, "Texts", Anchor.Right, new Vector2(-465, 30), new Vector2(910, 640), new Rgba(20, 24, 40, 200), 0.04f);
         // The long texts first, one to a line, then the short ones in two columns.
         float y = 16;
         for (int i = 0; i < 3; i++)
@@ -273,8 +181,8 @@ public static class WidgetTestScene
             Pair(table, i, new Vector2(20, y), 430, 22);
             y += 32;
         }
-        Text(table.AddChild("Congratulations"), "恭喜！获得胜利\n\n您将获得以下奖励", Anchor.TopLeft, new Vector2(20 + 215, y + 42), new Vector2(430, 84), 22, Yellow, TextAlign.Left);
-        Text(table.AddChild("CongratulationsEn"), "Congratulations!", Anchor.TopLeft, new Vector2(460 + 210, y + 42), new Vector2(420, 84), 22, Rgba.White, TextAlign.Left);
+        Label(table, "Congratulations", "恭喜！获得胜利\n\n您将获得以下奖励", Anchor.TopLeft, new Vector2(20 + 215, y + 42), new Vector2(430, 84), 22, Yellow, TextAlign.Left);
+        Label(table, "CongratulationsEn", "Congratulations!", Anchor.TopLeft, new Vector2(460 + 210, y + 42), new Vector2(420, 84), 22, Rgba.White, TextAlign.Left);
         y += 92;
         int rest = Texts.Length - 3;
         int perColumn = (rest + 1) / 2;
@@ -290,19 +198,8 @@ public static class WidgetTestScene
     {
         var (zh, en) = Texts[index];
         float h = size + 8;
-        Text(table.AddChild("zh" + index), zh, Anchor.TopLeft, topLeft + new Vector2(chineseWidth / 2, h / 2), new Vector2(chineseWidth, h), size, Yellow, TextAlign.Left);
-        Text(table.AddChild("en" + index), en, Anchor.TopLeft, topLeft + new Vector2(chineseWidth + 10 + 200, h / 2), new Vector2(400, h), size, Rgba.White, TextAlign.Left);
+        Label(table, "zh" + index, zh, Anchor.TopLeft, topLeft + new Vector2(chineseWidth / 2, h / 2), new Vector2(chineseWidth, h), size, Yellow, TextAlign.Left);
+        Label(table, "en" + index, en, Anchor.TopLeft, topLeft + new Vector2(chineseWidth + 10 + 200, h / 2), new Vector2(400, h), size, Rgba.White, TextAlign.Left);
     }
 
-    private static Label Text(SceneObject obj, string text, Anchor anchor, Vector2 position, Vector2 size, float fontSize, Rgba color, TextAlign align) =>
-        obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.Anchor = anchor;
-            l.Position = position;
-            l.Size = size;
-            l.FontSize = fontSize;
-            l.Color = color;
-            l.Align = align;
-        });
 }

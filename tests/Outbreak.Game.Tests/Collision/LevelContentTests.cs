@@ -98,4 +98,33 @@ public sealed class LevelContentTests
         fx.World.Step(BattleFixture.Frame);
         Assert.Equal("125", ui.Find("Coin/CoinText")!.Object.GetComponent<Label>()!.Text);
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_player_who_only_shuffles_in_place_loses_every_level(int level)
+    {
+        // The computer's leader must be able to beat a passive player: it may not stall against a wall
+        // on its way to a civilian, nor run itself out on the hazards.
+        var fx = new BattleFixture("Game" + level);
+        var lastSpot = fx.Enemy.Transform.Position;
+        int stalled = 0;
+        for (int turn = 0; turn < 40 && !fx.Player.IsDead && !fx.Enemy.IsDead; turn++)
+        {
+            Assert.True(fx.RunUntil(() => !fx.Player.Moved || fx.Player.IsDead || fx.Enemy.IsDead, 10), "the turn came back");
+            if (fx.Player.IsDead || fx.Enemy.IsDead)
+            {
+                break;
+            }
+            var spot = fx.Enemy.Transform.Position;
+            stalled = System.Numerics.Vector3.Distance(spot, lastSpot) < 0.05f ? stalled + 1 : 0;
+            Assert.True(stalled < 3, $"the computer's leader is stuck at {spot}");
+            lastSpot = spot;
+            var aim = fx.Player.Transform.Position - new System.Numerics.Vector3(0, 0, 0.3f);
+            fx.Player.ArrowScale(aim);
+            fx.Player.MoveTo(aim, false);
+            fx.World.Step(BattleFixture.Frame);
+        }
+        Assert.False(fx.Enemy.IsDead, "the computer threw the level away");
+        Assert.True(fx.Player.IsDead, "the computer beat a passive player within 40 turns");
+    }
 }

@@ -121,4 +121,47 @@ public sealed class TurnTests
         var expected = start + new Vector3(1.2f, 0, 1.6f);
         Assert.True(Vector3.Distance(expected, destination!.Value) < 0.1f, $"destination {destination}, expected {expected}");
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, -0.2f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0.25f)]
+    public void An_arrow_whose_head_lies_on_a_civilian_takes_that_civilian(float side, float along)
+    {
+        var fx = new BattleFixture("Game0");
+        var person = fx.Find("People_0");
+        var at = person.Transform.Position;
+        fx.Player.Transform.Position = at - new Vector3(0, 0, 3.2f);
+        fx.World.Step(BattleFixture.Frame);
+        var start = fx.Player.Transform.Position;
+        var tip = at + new Vector3(side, 0, along);
+        fx.Drag(start - (tip - start));
+
+        Assert.True(fx.RunUntil(() => !person.Exists, 1.5f), "the civilian under the arrow's head was taken");
+    }
+
+    [Fact]
+    public void The_drag_guide_pulls_away_from_the_nearest_civilian_until_the_first_move()
+    {
+        var fx = new BattleFixture("Game0");
+        var guide = fx.World.FindComponents<Outbreak.Game.Content.CollisionDragGuide>().Single();
+        fx.World.RunSeconds(0.5f);
+        Assert.True(guide.Showing, "a newcomer is shown what to drag");
+        var leader = fx.Player.Transform.Position;
+        var nearest = fx.World.FindAllWithTag("People").MinBy(p => Vector3.Distance(p.Transform.Position, leader))!.Transform.Position;
+        var toFinger = Vector3.Normalize(new Vector3(guide.FingerPosition.X - leader.X, 0, guide.FingerPosition.Z - leader.Z));
+        var toCivilian = Vector3.Normalize(new Vector3(nearest.X - leader.X, 0, nearest.Z - leader.Z));
+        Assert.True(Vector3.Dot(toFinger, toCivilian) < -0.99f, "the finger pulls back from the civilian it aims at");
+
+        fx.Input.Press(fx.ScreenOf(leader - new Vector3(0, 0, 1)));
+        fx.World.Step(BattleFixture.Frame);
+        Assert.False(guide.Showing, "the guide steps aside while the player aims");
+        fx.Input.Release(fx.ScreenOf(leader - new Vector3(0, 0, 1)));
+
+        Assert.True(fx.RunUntil(() => fx.Logged("OnAIMoved"), 4), "the turn comes back to the player");
+        fx.World.RunSeconds(0.5f);
+        Assert.False(fx.Player.Moved);
+        Assert.False(guide.Showing, "once the player has moved the guide is gone for good");
+    }
 }

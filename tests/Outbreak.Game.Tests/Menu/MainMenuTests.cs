@@ -12,27 +12,10 @@ namespace Outbreak.Game.Tests.Menu;
 
 public class MainMenuTests
 {
-    private static GameFixture OpenMenu(int device = DeviceLanguage.English, Action<GameFixture>? seed = null)
-    {
-        var game = new GameFixture(device);
-        game.World.MakeCurrent();
-        seed?.Invoke(game);
-        game.Open("Main");
-        return game;
-    }
-
-    private static bool Shown(GameFixture game, string path) => game.Get(path).ActiveInHierarchy;
-
-    private static void Click(GameFixture game, string path)
-    {
-        Assert.True(game.Get<Button>(path).Click(), path + " did not take the click");
-        game.World.Step(1f / 60);
-    }
-
     [Fact]
     public void A_fresh_store_starts_with_English_sound_on_fog_on_and_character_0_unlocked()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
 
         Assert.Equal(10, game.Store.GetInt("language", 0));
         Assert.Equal(1, game.Store.GetInt("PlayerUnlock0", 0));
@@ -46,8 +29,8 @@ public class MainMenuTests
         Assert.False(game.Get("UI/Setup/BtnEffect/open").ActiveSelf);
         Assert.Equal(1f, game.World.Local<AudioMixer>().MasterVolume);
         Assert.True(game.Get<FogEffect>("Main Camera").Enabled);
-        Assert.False(Shown(game, "UI/Setup"));
-        Assert.False(Shown(game, "UI/TipsTXT"));
+        Assert.False(game.Shown("UI/Setup"));
+        Assert.False(game.Shown("UI/TipsTXT"));
         Assert.Empty(game.Log.Lines(LogLevel.Error));
     }
 
@@ -58,7 +41,7 @@ public class MainMenuTests
     [InlineData(14, "Infection", "Start", "Setup")]
     public void The_menu_reads_in_the_language_chosen_at_the_first_start(int device, string page, string start, string setup)
     {
-        var game = OpenMenu(device);
+        var game = GameFixture.AtMenu(device);
         Assert.Equal(page, game.Get<Label>("UI/Mode/Mode0/Title").Text);
         Assert.Equal(start, game.Get<Label>("UI/BtnStart/Text").Text);
         Assert.Equal(setup, game.Get<Label>("UI/BtnSetup/Text").Text);
@@ -67,7 +50,7 @@ public class MainMenuTests
     [Fact]
     public void Every_menu_label_reads_right_after_switching_language_both_ways()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
         var labels = new List<(Label Label, string English)>();
         foreach (var language in game.World.FindComponents<Language>())
         {
@@ -98,62 +81,62 @@ public class MainMenuTests
     [Fact]
     public void The_language_switch_in_the_settings_flips_between_Chinese_and_English()
     {
-        var game = OpenMenu();
-        Click(game, "UI/BtnSetup");
-        Assert.True(Shown(game, "UI/Setup"));
+        var game = GameFixture.AtMenu();
+        game.Click("UI/BtnSetup", framesAfter: 1);
+        Assert.True(game.Shown("UI/Setup"));
         Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X > 0);
 
-        Click(game, "UI/Setup/BtnLanguage");
+        game.Click("UI/Setup/BtnLanguage", framesAfter: 1);
         Assert.Equal(6, game.Store.GetInt("language", 0));
         Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X < 0);
         Assert.Equal("音效打开", game.Get<Label>("UI/Setup/BtnSound/close/Text").Text);
         Assert.Equal("开始游戏", game.Get<Label>("UI/BtnStart/Text").Text);
         Assert.True(game.Log.Contains("change language 6", LogLevel.Info));
 
-        Click(game, "UI/Setup/btnClose");
-        Assert.False(Shown(game, "UI/Setup"));
+        game.Click("UI/Setup/btnClose", framesAfter: 1);
+        Assert.False(game.Shown("UI/Setup"));
     }
 
     [Fact]
     public void The_sound_switch_mutes_and_restores_with_its_two_faces()
     {
-        var game = OpenMenu();
-        Click(game, "UI/BtnSetup");
+        var game = GameFixture.AtMenu();
+        game.Click("UI/BtnSetup", framesAfter: 1);
 
-        Click(game, "UI/Setup/BtnSound");
+        game.Click("UI/Setup/BtnSound", framesAfter: 1);
         Assert.Equal(1, game.Store.GetInt("volume", 0));
         Assert.Equal(0f, game.World.Local<AudioMixer>().MasterVolume);
-        Assert.True(Shown(game, "UI/Setup/BtnSound/open"));
-        Assert.False(Shown(game, "UI/Setup/BtnSound/close"));
+        Assert.True(game.Shown("UI/Setup/BtnSound/open"));
+        Assert.False(game.Shown("UI/Setup/BtnSound/close"));
 
-        Click(game, "UI/Setup/BtnSound");
+        game.Click("UI/Setup/BtnSound", framesAfter: 1);
         Assert.Equal(0, game.Store.GetInt("volume", 1));
         Assert.Equal(1f, game.World.Local<AudioMixer>().MasterVolume);
-        Assert.False(Shown(game, "UI/Setup/BtnSound/open"));
-        Assert.True(Shown(game, "UI/Setup/BtnSound/close"));
+        Assert.False(game.Shown("UI/Setup/BtnSound/open"));
+        Assert.True(game.Shown("UI/Setup/BtnSound/close"));
     }
 
     [Fact]
     public void The_effect_switch_turns_the_cameras_fog_off_and_on_through_the_bus()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
         var fog = game.Get<FogEffect>("Main Camera");
-        Click(game, "UI/BtnSetup");
+        game.Click("UI/BtnSetup", framesAfter: 1);
 
-        Click(game, "UI/Setup/BtnEffect");
+        game.Click("UI/Setup/BtnEffect", framesAfter: 1);
         Assert.Equal(1, game.Store.GetInt("effect", 0));
         Assert.False(fog.Enabled);
-        Assert.True(Shown(game, "UI/Setup/BtnEffect/open"));
+        Assert.True(game.Shown("UI/Setup/BtnEffect/open"));
 
-        Click(game, "UI/Setup/BtnEffect");
+        game.Click("UI/Setup/BtnEffect", framesAfter: 1);
         Assert.True(fog.Enabled);
-        Assert.False(Shown(game, "UI/Setup/BtnEffect/open"));
+        Assert.False(game.Shown("UI/Setup/BtnEffect/open"));
     }
 
     [Fact]
     public void A_stored_effect_off_reaches_the_camera_of_the_next_scene()
     {
-        var game = OpenMenu(seed: g => g.Store.SetInt("effect", 1));
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("effect", 1));
         Assert.False(game.Get<FogEffect>("Main Camera").Enabled);
         game.Open("loading");
         Assert.False(game.Get<FogEffect>("Main Camera").Enabled);
@@ -164,22 +147,22 @@ public class MainMenuTests
     [Fact]
     public void A_panel_without_a_close_button_is_logged_and_the_menu_goes_on()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
         var bare = new SceneObject("Shop");
         game.World.Add(bare);
 
         MainUI.Inst!.BtnClose([bare.Transform, game.Get("UI/Setup").Transform]);
 
         Assert.True(game.Log.Contains("Shop not have close1", LogLevel.Error));
-        Click(game, "UI/BtnSetup");
-        Click(game, "UI/Setup/btnClose");
-        Assert.False(Shown(game, "UI/Setup"));
+        game.Click("UI/BtnSetup", framesAfter: 1);
+        game.Click("UI/Setup/btnClose", framesAfter: 1);
+        Assert.False(game.Shown("UI/Setup"));
     }
 
     [Fact]
     public void The_coin_label_follows_the_balance()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
         MainUI.AddCoin(1234);
         game.World.Step(1f / 60);
         Assert.Equal("1234", game.Get<Label>("UI/Coin/CoinText").Text);
@@ -191,7 +174,7 @@ public class MainMenuTests
     [InlineData(0.3f, false)]
     public void Two_back_presses_within_a_fifth_of_a_second_quit(float gap, bool quits)
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
         game.World.RunSeconds(0.5f);
         game.Input.KeyPress(Key.Escape);
         game.World.Step(1f / 60);
@@ -207,19 +190,19 @@ public class MainMenuTests
     [Fact]
     public void The_about_panel_opens_with_the_English_help_and_closes()
     {
-        var game = OpenMenu();
-        Click(game, "UI/BtnAbout");
-        Assert.True(Shown(game, "UI/About"));
+        var game = GameFixture.AtMenu();
+        game.Click("UI/BtnAbout", framesAfter: 1);
+        Assert.True(game.Shown("UI/About"));
         Assert.Equal(AboutUI.EnglishText, game.Get<Label>("UI/About/Text").Text);
-        Click(game, "UI/About/btnClose");
-        Assert.False(Shown(game, "UI/About"));
+        game.Click("UI/About/btnClose", framesAfter: 1);
+        Assert.False(game.Shown("UI/About"));
     }
 
     [Fact]
     public void The_upgrade_button_opens_the_upgrade_screen()
     {
-        var game = OpenMenu();
-        Assert.True(Shown(game, "UI/Mode/Mode0/BtnUpgrade"));
+        var game = GameFixture.AtMenu();
+        Assert.True(game.Shown("UI/Mode/Mode0/BtnUpgrade"));
         game.Get<Button>("UI/Mode/Mode0/BtnUpgrade").Click();
         Assert.Equal("upgrade", game.World.RequestedScene);
     }

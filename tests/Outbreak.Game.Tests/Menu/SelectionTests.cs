@@ -6,22 +6,6 @@ namespace Outbreak.Game.Tests.Menu;
 
 public class SelectionTests
 {
-    private static GameFixture OpenMenu(Action<GameFixture>? seed = null)
-    {
-        var game = new GameFixture();
-        game.World.MakeCurrent();
-        seed?.Invoke(game);
-        game.Open("Main");
-        return game;
-    }
-
-    private static bool Shown(GameFixture game, string path) => game.Get(path).ActiveInHierarchy;
-
-    private static void Click(GameFixture game, string path)
-    {
-        Assert.True(game.Get<Button>(path).Click(), path + " did not take the click");
-    }
-
     private static bool[] StageShown(GameFixture game)
     {
         var stage = game.Get("Player").Transform;
@@ -36,65 +20,65 @@ public class SelectionTests
     [Fact]
     public void A_fresh_store_shows_character_0_unlocked_and_the_others_locked()
     {
-        var game = OpenMenu();
+        var game = GameFixture.AtMenu();
 
-        Assert.False(Shown(game, "UI/player/player0/Lock"));
+        Assert.False(game.Shown("UI/player/player0/Lock"));
         for (int i = 1; i < 5; i++)
         {
-            Assert.True(Shown(game, $"UI/player/player{i}/Lock"));
+            Assert.True(game.Shown($"UI/player/player{i}/Lock"));
         }
         Assert.Equal([true, false, false, false, false], StageShown(game));
-        Assert.False(Shown(game, "UI/BtnStart/Coin"));
-        Assert.True(Shown(game, "UI/BtnStart/Text"));
-        Assert.False(Shown(game, "UI/BtnStart/LockTXT"));
-        Assert.True(Shown(game, "UI/BtnStart"));
-        Assert.True(Shown(game, "UI/player/player0/Select"));
+        Assert.False(game.Shown("UI/BtnStart/Coin"));
+        Assert.True(game.Shown("UI/BtnStart/Text"));
+        Assert.False(game.Shown("UI/BtnStart/LockTXT"));
+        Assert.True(game.Shown("UI/BtnStart"));
+        Assert.True(game.Shown("UI/player/player0/Select"));
     }
 
     [Fact]
     public void Selecting_a_locked_character_shows_it_with_its_price()
     {
-        var game = OpenMenu();
-        Click(game, "UI/player/player3");
+        var game = GameFixture.AtMenu();
+        game.Click("UI/player/player3");
 
         Assert.Equal(3, SelectPlayerUI.GetSelect());
         Assert.Equal([false, false, false, true, false], StageShown(game));
-        Assert.True(Shown(game, "UI/BtnStart/Coin"));
+        Assert.True(game.Shown("UI/BtnStart/Coin"));
         Assert.Equal("5000", game.Get<Label>("UI/BtnStart/Coin/Text").Text);
-        Assert.False(Shown(game, "UI/BtnStart/Text"));
-        Assert.True(Shown(game, "UI/BtnStart/LockTXT"));
-        Assert.True(Shown(game, "UI/player/player3/Select"));
-        Assert.False(Shown(game, "UI/player/player0/Select"));
+        Assert.False(game.Shown("UI/BtnStart/Text"));
+        Assert.True(game.Shown("UI/BtnStart/LockTXT"));
+        Assert.True(game.Shown("UI/player/player3/Select"));
+        Assert.False(game.Shown("UI/player/player0/Select"));
     }
 
     [Fact]
     public void Too_few_coins_show_the_tip_for_one_second_and_change_nothing()
     {
-        var game = OpenMenu(g => g.Store.SetInt("coin", 4999));
-        Click(game, "UI/player/player3");
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("coin", 4999));
+        game.Click("UI/player/player3");
         var before = game.Store.Snapshot();
 
-        Click(game, "UI/BtnStart");
-        Assert.True(Shown(game, "UI/TipsTXT"));
+        game.Click("UI/BtnStart");
+        Assert.True(game.Shown("UI/TipsTXT"));
         Assert.Equal("Coin is not enough to unlock", game.Get<Label>("UI/TipsTXT/Text").Text);
         Assert.Equal(before, game.Store.Snapshot());
         Assert.Null(game.World.RequestedScene);
 
         // A second press half-way does not extend the tip.
         game.World.RunSeconds(0.5f);
-        Click(game, "UI/BtnStart");
+        game.Click("UI/BtnStart");
         game.World.RunSeconds(0.45f);
-        Assert.True(Shown(game, "UI/TipsTXT"));
+        Assert.True(game.Shown("UI/TipsTXT"));
         game.World.RunSeconds(0.15f);
-        Assert.False(Shown(game, "UI/TipsTXT"));
+        Assert.False(game.Shown("UI/TipsTXT"));
     }
 
     [Fact]
     public void The_tip_timer_that_fires_after_the_menu_is_left_does_nothing()
     {
-        var game = OpenMenu(g => g.Store.SetInt("SelectPlayer", 4));
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("SelectPlayer", 4));
         var tip = game.Get("UI/TipsTXT");
-        Click(game, "UI/BtnStart");
+        game.Click("UI/BtnStart");
         game.Open("loading");
         game.World.RunSeconds(1.5f);
 
@@ -106,70 +90,70 @@ public class SelectionTests
     [Fact]
     public void Enough_coins_buy_the_character_and_the_next_press_starts()
     {
-        var game = OpenMenu(g => g.Store.SetInt("coin", 5000));
-        Click(game, "UI/player/player3");
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("coin", 5000));
+        game.Click("UI/player/player3");
 
-        Click(game, "UI/BtnStart");
+        game.Click("UI/BtnStart");
         Assert.Equal(0, MainUI.GetCoin());
         Assert.True(SelectPlayerUI.GetUnlock(3));
         Assert.Equal(200, MainUI.GetLife());
-        Assert.False(Shown(game, "UI/BtnStart/Coin"));
-        Assert.False(Shown(game, "UI/player/player3/Lock"));
-        Assert.True(Shown(game, "UI/BtnStart/Text"));
+        Assert.False(game.Shown("UI/BtnStart/Coin"));
+        Assert.False(game.Shown("UI/player/player3/Lock"));
+        Assert.True(game.Shown("UI/BtnStart/Text"));
         Assert.Null(game.World.RequestedScene);
 
-        Click(game, "UI/BtnStart");
+        game.Click("UI/BtnStart");
         Assert.StartsWith("InfectionGame", game.World.RequestedScene);
     }
 
     [Fact]
     public void The_menu_start_rewrites_life_from_the_unlocked_count()
     {
-        var game = OpenMenu(g =>
+        var game = GameFixture.AtMenu(seed: g =>
         {
             g.Store.SetInt("PlayerUnlock2", 1);
             g.Store.SetInt("PlayerUnlock4", 2);
             g.Store.SetInt("life", 900);
         });
         Assert.Equal(200, MainUI.GetLife());
-        Assert.False(Shown(game, "UI/player/player2/Lock"));
-        Assert.True(Shown(game, "UI/player/player4/Lock"));
+        Assert.False(game.Shown("UI/player/player2/Lock"));
+        Assert.True(game.Shown("UI/player/player4/Lock"));
     }
 
     [Fact]
     public void A_locked_character_in_Infection_mode_buys_instead_of_starting()
     {
-        var game = OpenMenu(g => g.Store.SetInt("SelectPlayer", 1));
-        Click(game, "UI/BtnStart");
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("SelectPlayer", 1));
+        game.Click("UI/BtnStart");
         Assert.Null(game.World.RequestedScene);
-        Assert.True(Shown(game, "UI/TipsTXT"));
+        Assert.True(game.Shown("UI/TipsTXT"));
     }
 
     [Fact]
     public void The_carousel_moves_between_its_two_pages_and_stops_at_the_ends()
     {
-        var game = OpenMenu(g => g.Store.SetInt("day", 60));
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("day", 60));
         var carousel = game.Get<SelectModeUI>("UI/Mode");
         Assert.Equal(0, SelectModeUI.Index);
-        Assert.True(Shown(game, "UI/Mode/Mode0"));
-        Assert.False(Shown(game, "UI/Mode/Mode1"));
-        Assert.True(Shown(game, "UI/Mode/Right"));
-        Assert.False(Shown(game, "UI/Mode/Left"));
+        Assert.True(game.Shown("UI/Mode/Mode0"));
+        Assert.False(game.Shown("UI/Mode/Mode1"));
+        Assert.True(game.Shown("UI/Mode/Right"));
+        Assert.False(game.Shown("UI/Mode/Left"));
 
         carousel.OnLeft();
         Assert.Equal(0, SelectModeUI.Index);
 
-        Click(game, "UI/Mode/Right");
+        game.Click("UI/Mode/Right");
         Assert.Equal(1, SelectModeUI.Index);
-        Assert.False(Shown(game, "UI/Mode/Mode0"));
-        Assert.True(Shown(game, "UI/Mode/Mode1"));
-        Assert.False(Shown(game, "UI/Mode/Right"));
-        Assert.True(Shown(game, "UI/Mode/Left"));
+        Assert.False(game.Shown("UI/Mode/Mode0"));
+        Assert.True(game.Shown("UI/Mode/Mode1"));
+        Assert.False(game.Shown("UI/Mode/Right"));
+        Assert.True(game.Shown("UI/Mode/Left"));
 
         carousel.OnRight();
         Assert.Equal(1, SelectModeUI.Index);
 
-        Click(game, "UI/Mode/Left");
+        game.Click("UI/Mode/Left");
         Assert.Equal(0, SelectModeUI.Index);
     }
 
@@ -180,22 +164,22 @@ public class SelectionTests
     [InlineData(200, true)]
     public void The_Collision_page_opens_at_day_60(int? day, bool open)
     {
-        var game = OpenMenu(g =>
+        var game = GameFixture.AtMenu(seed: g =>
         {
             if (day is { } d)
             {
                 g.Store.SetInt("day", d);
             }
         });
-        Click(game, "UI/Mode/Right");
+        game.Click("UI/Mode/Right");
 
-        Assert.Equal(open, Shown(game, "UI/BtnStart"));
-        Assert.Equal(!open, Shown(game, "UI/Mode/Mode1/Lock"));
+        Assert.Equal(open, game.Shown("UI/BtnStart"));
+        Assert.Equal(!open, game.Shown("UI/Mode/Mode1/Lock"));
         Assert.Equal("Unlock after 60 levels", game.Get<Label>("UI/Mode/Mode1/Lock/Text").Text);
 
         // Infection mode is open whatever the day.
-        Click(game, "UI/Mode/Left");
-        Assert.True(Shown(game, "UI/BtnStart"));
+        game.Click("UI/Mode/Left");
+        Assert.True(game.Shown("UI/BtnStart"));
     }
 
     [Theory]
@@ -203,24 +187,24 @@ public class SelectionTests
     [InlineData(60, true)]
     public void Coming_back_to_the_menu_on_the_Collision_page_shows_the_start_button_right_from_the_first_frame(int day, bool open)
     {
-        var game = OpenMenu(g => g.Store.SetInt("day", day));
-        Click(game, "UI/Mode/Right");
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("day", day));
+        game.Click("UI/Mode/Right");
         game.Open("loading");
         game.Open("Main");
 
         Assert.Equal(1, SelectModeUI.Index);
-        Assert.True(Shown(game, "UI/Mode/Mode1"));
-        Assert.Equal(open, Shown(game, "UI/BtnStart"));
+        Assert.True(game.Shown("UI/Mode/Mode1"));
+        Assert.Equal(open, game.Shown("UI/BtnStart"));
     }
 
     [Fact]
     public void The_first_three_Collision_starts_pass_through_the_loading_scene()
     {
-        var game = OpenMenu(g => g.Store.SetInt("day", 60));
-        Click(game, "UI/Mode/Right");
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("day", 60));
+        game.Click("UI/Mode/Right");
         for (int start = 1; start <= 3; start++)
         {
-            Click(game, "UI/BtnStart");
+            game.Click("UI/BtnStart");
             Assert.Equal("loading", game.World.RequestedScene);
             Assert.Equal(start, game.Store.GetInt("FirstGame", 0));
             game.World.Step(1f / 60);
@@ -229,7 +213,7 @@ public class SelectionTests
             Assert.Equal("Game0", game.World.RequestedScene ?? game.World.ActiveSceneName);
             game.Open("Main");
         }
-        Click(game, "UI/BtnStart");
+        game.Click("UI/BtnStart");
         Assert.Equal("Game0", game.World.RequestedScene);
         Assert.Equal(3, game.Store.GetInt("FirstGame", 0));
     }
@@ -237,7 +221,7 @@ public class SelectionTests
     [Fact]
     public void GetRandomUnlock_picks_only_unlocked_characters()
     {
-        var game = OpenMenu(g => g.Store.SetInt("PlayerUnlock3", 1));
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("PlayerUnlock3", 1));
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {

@@ -1,0 +1,72 @@
+using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Storage;
+using Outbreak.Game;
+using Outbreak.Game.Autoplay;
+
+namespace Outbreak.Desktop;
+
+/// <summary>
+/// The program without a window or audio: the same game, store and log, stepped 1/60 s at a time as
+/// fast as the machine allows, ending with a report on the standard output.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const double DefaultMinutes = 1;
+
+    public static int Run(DesktopOptions options)
+    {
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        var log = new Log();
+        using var fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
+        log.AddSink(fileSink);
+        log.AddSink(new HeadlessErrorSink(Console.Error));
+        using var sqlite = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
+        using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath) : null;
+        IKeyValueStore store = trace is not null ? trace : sqlite;
+
+        int seed = options.Seed ?? (Environment.TickCount & 0x7fffffff);
+        int language = options.Language ?? DeviceLanguage.FromEnvironment();
+        var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            Store = store,
+            Log = log,
+            Device = new HeadlessDevice(language),
+            Input = new ScriptedInput(),
+        });
+        world.ScreenSize = new(options.Width, options.Height);
+        Autoplayer? player = null;
+        if (options.Autoplay)
+        {
+            player = new Autoplayer(world, seed);
+            world.Input.Source = player;
+        }
+        log.Info($"Outbreak starting headless: seed {seed}, data in {dataDir}");
+        OutbreakGame.Configure(world, new GameOptions
+        {
+            Seed = seed,
+            StartScene = options.Scene,
+            Language = options.Language,
+            Cheats = options.Cheats,
+        });
+        var scene = options.Scene ?? OutbreakGame.FirstScene;
+        if (!world.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"Outbreak: there is no scene '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+        world.LoadSceneNow(scene);
+
+        double seconds = options.Minutes is { } m ? m * 60 : options.Frames is { } f ? f * (double)AutoplayRun.FrameSeconds : DefaultMinutes * 60;
+        var report = new AutoplayRun(world, player).Play(seconds);
+        Console.Out.Write(report.Format());
+        Console.Out.Flush();
+        log.Info("Outbreak closed");
+        log.Flush();
+        return report.UnhandledExceptions > 0 ? 1 : 0;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+
+namespace Outbreak.Game.Autoplay;
+
+/// <summary>What a headless run printed at its end.</summary>
+public sealed record AutoplayReport
+{
+    public int DaysWon { get; init; }
+    public int DaysLost { get; init; }
+    public int LevelsWon { get; init; }
+    public int LevelsLost { get; init; }
+    public int DaysLeft { get; init; }
+    public int LevelsLeft { get; init; }
+    public long Frames { get; init; }
+    public double GameSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public int UnhandledExceptions { get; init; }
+    public int ErrorLines { get; init; }
+    public int LiveObjects { get; init; }
+    public int PeakLiveObjects { get; init; }
+    public long PeakManagedBytes { get; init; }
+    public int ScenesEntered { get; init; }
+    public string FinalScene { get; init; } = string.Empty;
+
+    public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+
+    public string Format()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine(c, $"days won: {DaysWon}");
+        sb.AppendLine(c, $"days lost: {DaysLost}");
+        sb.AppendLine(c, $"days left unfinished: {DaysLeft}");
+        sb.AppendLine(c, $"levels won: {LevelsWon}");
+        sb.AppendLine(c, $"levels lost: {LevelsLost}");
+        sb.AppendLine(c, $"levels left unfinished: {LevelsLeft}");
+        sb.AppendLine(c, $"frames: {Frames}");
+        sb.AppendLine(c, $"game seconds: {GameSeconds:F1} in {WallSeconds:F1} s of wall time ({SpeedUp:F1}x)");
+        sb.AppendLine(c, $"unhandled exceptions: {UnhandledExceptions}");
+        sb.AppendLine(c, $"error lines: {ErrorLines}");
+        sb.AppendLine(c, $"live scene objects at the end: {LiveObjects} (peak {PeakLiveObjects})");
+        sb.AppendLine(c, $"peak managed memory: {PeakManagedBytes / (1024.0 * 1024.0):F1} MB");
+        sb.AppendLine(c, $"scenes entered: {ScenesEntered}, last \"{FinalScene}\"");
+        return sb.ToString();
+    }
+}

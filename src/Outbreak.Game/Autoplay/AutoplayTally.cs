@@ -1,0 +1,90 @@
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Game.Autoplay;
+
+/// <summary>
+/// What an autoplayed run went through, judged from outside: a town or level left with its saved counter
+/// raised was won; one the player walked out of by the menu buttons was left; any other was lost.
+/// </summary>
+public sealed class AutoplayTally
+{
+    private string _scene = string.Empty;
+    private int _loads = -1;
+    private int _dayAtStart;
+    private int _levelAtStart;
+
+    public int DaysWon { get; private set; }
+    public int DaysLost { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+    public int DaysLeft { get; private set; }
+    public int LevelsLeft { get; private set; }
+    public int ScenesEntered { get; private set; }
+
+    /// <summary>Set by the player when it heads out of the scene unfinished, by choice.</summary>
+    public bool Leaving { get; set; }
+
+    /// <summary>Call once a frame, after the frame's scene request has been taken up.</summary>
+    public void Observe(World world)
+    {
+        if (world.SceneLoads == _loads)
+        {
+            return;
+        }
+        Close(world);
+        _loads = world.SceneLoads;
+        _scene = world.ActiveSceneName;
+        _dayAtStart = world.Store.GetInt("day");
+        _levelAtStart = world.Store.GetInt("GameLevel");
+        ScenesEntered++;
+    }
+
+    /// <summary>The counts as they stand, with the scene being played counted as won if its counter has already risen.</summary>
+    public (int DaysWon, int DaysLost, int DaysLeft, int LevelsWon, int LevelsLost, int LevelsLeft) Standing(World world)
+    {
+        bool dayUp = IsTown(_scene) && world.Store.GetInt("day") > _dayAtStart;
+        bool levelUp = IsLevel(_scene) && world.Store.GetInt("GameLevel") > _levelAtStart;
+        return (DaysWon + (dayUp ? 1 : 0), DaysLost, DaysLeft, LevelsWon + (levelUp ? 1 : 0), LevelsLost, LevelsLeft);
+    }
+
+    private void Close(World world)
+    {
+        if (IsTown(_scene))
+        {
+            if (world.Store.GetInt("day") > _dayAtStart)
+            {
+                DaysWon++;
+            }
+            else if (Leaving)
+            {
+                DaysLeft++;
+            }
+            else
+            {
+                DaysLost++;
+            }
+        }
+        else if (IsLevel(_scene))
+        {
+            if (world.Store.GetInt("GameLevel") > _levelAtStart)
+            {
+                LevelsWon++;
+            }
+            else if (Leaving)
+            {
+                LevelsLeft++;
+            }
+            else
+            {
+                LevelsLost++;
+            }
+        }
+        _scene = string.Empty;
+        Leaving = false;
+    }
+
+    public static bool IsTown(string scene) => scene.StartsWith("InfectionGame", StringComparison.Ordinal);
+
+    public static bool IsLevel(string scene) =>
+        scene.Length == 5 && scene.StartsWith("Game", StringComparison.Ordinal) && char.IsAsciiDigit(scene[4]);
+}
