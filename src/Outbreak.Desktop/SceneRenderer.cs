@@ -54,13 +54,13 @@ public sealed class SceneRenderer
             _vertexFog = shaderFog ? null : fog;
         }
         var meshes = list.Meshes;
-        // Solid meshes first, see-through ones after them, so what lies behind a faded wall is already drawn.
-        for (int pass = 0; pass < 2; pass++)
+        // Solid meshes first, then see-through ones, the faintest last: what lies behind a faded wall is drawn before it.
+        for (int pass = 0; pass < 3; pass++)
         {
             for (int i = 0; i < meshes.Count; i++)
             {
                 var m = meshes[i];
-                if (!m.IsActiveAndEnabled || m.Color.A == 0 || (m.Color.A < 255) != (pass == 1))
+                if (!m.IsActiveAndEnabled || m.Color.A == 0 || AlphaPass(m.Color.A) != pass)
                 {
                     continue;
                 }
@@ -74,6 +74,8 @@ public sealed class SceneRenderer
         }
         Raylib.EndMode3D();
     }
+
+    private static int AlphaPass(byte alpha) => alpha == 255 ? 0 : alpha >= 128 ? 1 : 2;
 
     private void DrawMesh(MeshRenderer renderer, Vector3 sun, float ambient)
     {
