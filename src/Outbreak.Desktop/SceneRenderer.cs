@@ -63,13 +63,13 @@ public sealed class SceneRenderer
         }
         var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
         var meshes = list.Meshes;
-        // Solid meshes first, see-through ones after them, so what lies behind a faded wall is already drawn.
-        for (int pass = 0; pass < 2; pass++)
+        // Solid meshes first, then see-through ones, the faintest last: what lies behind a faded wall is drawn before it.
+        for (int pass = 0; pass < 3; pass++)
         {
             for (int i = 0; i < meshes.Count; i++)
             {
                 var m = meshes[i];
-                if (!m.IsActiveAndEnabled || m.Color.A == 0 || (m.Color.A < 255) != (pass == 1))
+                if (!m.IsActiveAndEnabled || m.Color.A == 0 || AlphaPass(m.Color.A) != pass)
                 {
                     continue;
                 }
@@ -92,6 +92,8 @@ public sealed class SceneRenderer
         }
         Raylib.EndMode3D();
     }
+
+    private static int AlphaPass(byte alpha) => alpha == 255 ? 0 : alpha >= 128 ? 1 : 2;
 
     private void DrawMesh(MeshRenderer renderer, Mesh mesh, in Matrix4x4 matrix, Vector3 sun, float ambient)
     {

@@ -112,7 +112,7 @@ public sealed class InfectionCameraFollow : Component
         for (int i = 0; i < _trees.Count; i++)
         {
             var tree = _trees[i];
-            if (tree.Exists && !_inTheWay.Contains(tree) && DistanceToSegment(tree.Transform.Position + new Vector3(0, 1.6f, 0), eye, chest) < CrownRadius)
+            if (tree.Exists && !_inTheWay.Contains(tree) && CrownBlocks(tree.Transform.Position + new Vector3(0, 1.6f, 0), eye, chest))
             {
                 _inTheWay.Add(tree);
             }
@@ -166,10 +166,11 @@ public sealed class InfectionCameraFollow : Component
         _meshes.Clear();
     }
 
-    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    /// <summary>Whether a crown lies near the line of sight and on the camera's side of the player; one behind the player hides nothing.</summary>
+    private bool CrownBlocks(Vector3 crown, Vector3 eye, Vector3 chest)
     {
-        var ab = b - a;
-        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector3.Distance(p, a + ab * t);
+        var sight = chest - eye;
+        float t = Vector3.Dot(crown - eye, sight) / sight.LengthSquared();
+        return t > 0f && t < 0.97f && Vector3.Distance(crown, eye + sight * t) < CrownRadius;
     }
 }

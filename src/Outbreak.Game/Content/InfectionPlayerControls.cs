@@ -2,6 +2,7 @@ using System.Numerics;
 using Outbreak.Engine;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;
 
@@ -23,7 +24,15 @@ public sealed class InfectionPlayerControls : Component
     /// <summary>How far from the player's centre the arrow sits.</summary>
     public float ArrowRadius = 1.5f;
 
+    /// <summary>Seconds between fresh walking routes to the human the arrow points at.</summary>
+    public float RouteEvery = 0.25f;
+
     private readonly List<SceneObject> _humans = new();
+    private readonly List<Vector3> _corners = new();
+    private SceneObject? _routeTo;
+    private Vector3 _waypoint;
+    private bool _hasWaypoint;
+    private float _nextRoute;
     private bool _moving;
     private bool _arrowShown;
     private Transform? _arrow;
@@ -100,10 +109,41 @@ public sealed class InfectionPlayerControls : Component
             return;
         }
         var origin = player!.Transform.Position;
-        var toward = nearest!.Transform.Position - origin;
+        var toward = Route(origin, nearest!) - origin;
         toward.Y = 0;
+        if (toward.LengthSquared() < 1e-6f)
+        {
+            toward = nearest!.Transform.Position - origin;
+            toward.Y = 0;
+        }
         var dir = Vector3.Normalize(toward);
         _arrow.Position = origin + dir * ArrowRadius + new Vector3(0, 0.05f, 0);
         _arrow.Rotation = MathX.LookRotation(dir);
+    }
+
+    /// <summary>The next turn of the walking route to <paramref name="human"/>, so the arrow leads round houses rather than into them.</summary>
+    private Vector3 Route(Vector3 origin, SceneObject human)
+    {
+        bool reached = _hasWaypoint && MathX.Flat(_waypoint - origin).LengthSquared() < 0.6f * 0.6f;
+        if (human != _routeTo || reached || Clock.Now >= _nextRoute)
+        {
+            _routeTo = human;
+            _nextRoute = Clock.Now + RouteEvery;
+            _hasWaypoint = false;
+            if (NavMesh.FindPath(World, origin, human.Transform.Position, _corners))
+            {
+                for (int i = 0; i < _corners.Count; i++)
+                {
+                    if (MathX.Flat(_corners[i] - origin).LengthSquared() > 0.6f * 0.6f)
+                    {
+                        _waypoint = _corners[i];
+                        _hasWaypoint = true;
+                        break;
+                    }
+                }
+            }
+            _corners.Clear();
+        }
+        return _hasWaypoint ? _waypoint : human.Transform.Position;
     }
 }

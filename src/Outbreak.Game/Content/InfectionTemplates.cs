@@ -87,7 +87,8 @@ internal static class InfectionTemplates
         var muzzle = root.AddChild("firePoint", new Vector3(0.22f, 1.15f, 0.7f));
         root.AddComponent<police>(p =>
         {
-            p.atkDist = 11f;
+            // No farther than the town camera sees behind the player, so no shot comes from off screen.
+            p.atkDist = 9f;
             p.atkCD = 2f;
             p.firePoint = muzzle.Transform;
         });

@@ -51,6 +51,8 @@ internal static class InfectionUpgradeScene
 
         var card = Panel(screen, "LifeCard", Anchor.Left, new Vector2(220, 60), new Vector2(340, 300), Card, 0.15f, Accent, blocksPointer: false);
         Label(card, "LifeTitle", "HP +", Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B));
+        var lifeNow = Label(card, "LifeNow", string.Empty, Anchor.Top, new Vector2(0, 92), new Vector2(300, 40), 28, Rgba.White).AsLabel();
+        lifeNow.Object.AddComponent<InfectionLifeLabel>(l => l.Text = lifeNow);
         Panel(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), new Vector2(30, 30), Gold, 1f, blocksPointer: false);
         var price = Label(card, "upgradePieceText", "0", Anchor.Center, new Vector2(30, -10), new Vector2(140, 44), 34, Gold).AsLabel();
         var upgradeText = Label(card, "upgradeText", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 50), 36, Accent).AsLabel();

@@ -61,5 +61,28 @@ internal static class InfectionScene
 
     public static bool IsAlive(SceneObject? obj) => obj is not null && obj.Exists;
 
+    /// <summary>
+    /// The scan every character of the towns makes: the nearest object with <paramref name="tag"/> whose
+    /// squared distance is below <paramref name="bound"/> (the bound itself, not squared) becomes
+    /// <paramref name="closest"/>; an empty scan keeps the earlier find, which is returned while it lives.
+    /// </summary>
+    public static SceneObject? ScanClosest(World world, string tag, System.Numerics.Vector3 from, float bound, List<SceneObject> scratch, ref SceneObject? closest)
+    {
+        world.FindAllWithTag(tag, scratch);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var obj = scratch[i];
+            float d = System.Numerics.Vector3.DistanceSquared(obj.Transform.Position, from);
+            if (d < best && d < bound)
+            {
+                closest = obj;
+                best = d;
+            }
+        }
+        scratch.Clear();
+        return IsAlive(closest) ? closest : null;
+    }
+
     public static bool IsAlive(Transform? t) => t is not null && t.Object.Exists;
 }

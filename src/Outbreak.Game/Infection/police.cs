@@ -91,21 +91,7 @@ public sealed class police : Component
     /// <summary>The nearest zombie within range; remembers it, so an empty scan returns an earlier find while that one lives.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        World.FindAllWithTag("Zombie", _scan);
-        float best = float.PositiveInfinity;
-        var pos = Transform.Position;
-        for (int i = 0; i < _scan.Count; i++)
-        {
-            var obj = _scan[i];
-            float d = Vector3.DistanceSquared(obj.Transform.Position, pos);
-            if (d < best && d < atkDist)
-            {
-                closest = obj;
-                best = d;
-            }
-        }
-        _scan.Clear();
-        return InfectionScene.IsAlive(closest) ? closest : null;
+        return InfectionScene.ScanClosest(World, "Zombie", Transform.Position, atkDist, _scan, ref closest);
     }
 
     public void die(float dieTime)

@@ -114,21 +114,7 @@ public sealed class zombie : Component
     /// <summary>The nearest human within range; remembers it, so an empty scan returns an earlier find while that one lives.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        World.FindAllWithTag("People", _scan);
-        float best = float.PositiveInfinity;
-        var pos = Transform.Position;
-        for (int i = 0; i < _scan.Count; i++)
-        {
-            var obj = _scan[i];
-            float d = Vector3.DistanceSquared(obj.Transform.Position, pos);
-            if (d < best && d < distBite)
-            {
-                closest = obj;
-                best = d;
-            }
-        }
-        _scan.Clear();
-        return InfectionScene.IsAlive(closest) ? closest : null;
+        return InfectionScene.ScanClosest(World, "People", Transform.Position, distBite, _scan, ref closest);
     }
 
     protected override void OnTriggerEnter(Collider other)

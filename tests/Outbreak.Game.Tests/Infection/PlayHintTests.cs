@@ -3,6 +3,7 @@ using Outbreak.Engine.Input;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Content;
+using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;
 
@@ -35,6 +36,18 @@ public class PlayHintTests
         // The nearer one stands 10 to the east (+x): the arrow lies on that side and faces that way.
         Assert.True(toArrow.X > 1f, $"arrow at {toArrow}");
         Assert.True(arrow.Transform.Forward.X > 0.95f, $"arrow faces {arrow.Transform.Forward}");
+    }
+
+    [Fact]
+    public void The_arrow_leads_round_a_house_rather_than_into_it()
+    {
+        // House0 spans x −8.8 to −4.2 and z 4.4 to 8.6; the player stands south of it, the human north.
+        var (town, controls, arrow) = Playing(new Vector3(-6.5f, 0, 11f));
+        town.Player.Transform.Position = new Vector3(-6.5f, 0, 2.2f);
+        town.World.RunSeconds(0.5f);
+
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.True(Math.Abs(arrow.Transform.Forward.X) > 0.5f, $"arrow faces {arrow.Transform.Forward}");
     }
 
     [Fact]
@@ -172,5 +185,105 @@ public class CameraFadeTests
         town.World.Step(1f / 60);
         Assert.DoesNotContain(officer, camera.Faded);
         Assert.Empty(camera.Faded);
+    }
+}
+
+public class WalkInBiteTests
+{
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.7f, -0.7f)]
+    public void Walking_into_a_standing_civilian_bites_it(float dx, float dz)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var civilian = town.Spawn("civilian0", new Vector3(0, 0, -3.5f));
+        var dir = Vector3.Normalize(new Vector3(dx, 0, dz));
+        town.Player.Transform.Position = new Vector3(0, 0, -3.5f) - dir * 3;
+        var controller = town.Player.GetComponent<CharacterController>()!;
+        for (int i = 0; i < 60 && town.Manager.PeopleLeft > 0; i++)
+        {
+            controller.Move(dir * (5f / 60));
+            town.World.Step(1f / 60);
+        }
+        Assert.Equal(0, town.Manager.PeopleLeft);
+        Assert.Equal("Untagged", civilian.Tag);
+    }
+}
+
+public class TreeFadeTests
+{
+    [Theory]
+    [InlineData(-2.2f, true)]
+    [InlineData(1.5f, false)]
+    public void A_tree_fades_only_while_its_crown_is_in_front_of_the_player(float dz, bool faded)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        // The park tree at (16, 5.5); the camera looks north, so a negative offset puts the crown before the player.
+        var tree = FindTree(town, new Vector3(16, 0, 5.5f));
+        town.Player.Transform.Position = new Vector3(16, 0, 5.5f - dz);
+        town.World.Step(1f / 60);
+        camera.Snap();
+        town.World.Step(1f / 60);
+        Assert.Equal(faded, camera.Faded.Contains(tree));
+    }
+
+    private static SceneObject FindTree(InfectionTown town, Vector3 at)
+    {
+        foreach (var root in town.World.Roots)
+        {
+            var p = root.Transform.Position;
+            if (root.Name == "Tree" && Math.Abs(p.X - at.X) < 0.01f && Math.Abs(p.Z - at.Z) < 0.01f)
+            {
+                return root;
+            }
+        }
+        throw new InvalidOperationException("no tree there");
+    }
+}
+
+public class OffScreenFireTests
+{
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void An_officer_off_screen_never_fires_at_the_player(float dx, float dz)
+    {
+        var town = InfectionTown.Load("InfectionGame1");
+        town.StartWith(1);
+        town.Player.Transform.Position = Vector3.Zero + new Vector3(0, 0, -3.5f);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        town.World.Step(1f / 60);
+        camera.Snap();
+        var eye = camera.GetComponent<Engine.Rendering.Camera>()!;
+        var size = town.World.ScreenSize;
+        // Walk outward from the player until the officer's feet would be off the 16:9 view.
+        var dir = new Vector3(dx, 0, dz);
+        float d = 1;
+        while (d < 30)
+        {
+            var (screen, inFront) = eye.WorldToScreen(town.Player.Transform.Position + dir * d);
+            if (!inFront || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)
+            {
+                break;
+            }
+            d += 0.25f;
+        }
+        var officer = town.Spawn("police", town.Player.Transform.Position + dir * (d + 0.3f), yaw: 0);
+        officer.GetComponent<police>()!.beginDO = true;
+        float health = town.Manager.Health;
+        int shots = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            town.World.Step(1f / 60);
+            shots += town.Count("bullet") > 0 ? 1 : 0;
+        }
+        Assert.Equal(0, shots);
+        Assert.Equal(health, town.Manager.Health);
     }
 }
