@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outbreak.Game;
 
 namespace Outbreak.Desktop;
 
@@ -100,6 +101,15 @@ public sealed record DesktopOptions
         }
         return o;
     }
+
+    /// <summary>How the game itself is to start; a run without --seed draws its seed from the clock.</summary>
+    public GameOptions ToGameOptions() => new()
+    {
+        Seed = Seed ?? (Environment.TickCount & 0x7fffffff),
+        StartScene = Scene,
+        Language = Language,
+        Cheats = Cheats,
+    };
 
     /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the XDG data home.</summary>
     public string ResolveDataDir()

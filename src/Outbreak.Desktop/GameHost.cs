@@ -41,18 +41,8 @@ public sealed class GameHost : IDisposable
             }
         }
         var dataDir = options.ResolveDataDir();
-        string? logFailure = null;
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            _fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
-            _log.AddSink(_fileSink);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The game still runs: the console gets the log, and the store says once that progress stays in memory.
-            logFailure = ex.Message;
-        }
+        // An unwritable folder still runs the game: the console gets the log, and the store says once that progress stays in memory.
+        _fileSink = DataFolder.OpenLogFile(dataDir, _log, out var logFailure);
         _log.AddSink(TextLogSink.ForConsole());
         _store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), _log);
         if (logFailure is not null)
@@ -61,13 +51,7 @@ public sealed class GameHost : IDisposable
         }
 
         int language = options.Language ?? DeviceLanguage.FromEnvironment();
-        var gameOptions = new GameOptions
-        {
-            Seed = options.Seed ?? (Environment.TickCount & 0x7fffffff),
-            StartScene = options.Scene,
-            Language = options.Language,
-            Cheats = options.Cheats,
-        };
+        var gameOptions = options.ToGameOptions();
         _world = new World(new WorldOptions
         {
             Seed = gameOptions.Seed,

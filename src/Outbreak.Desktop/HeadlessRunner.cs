@@ -19,16 +19,19 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
         var log = new Log();
-        using var fileSink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
-        log.AddSink(fileSink);
+        using var fileSink = DataFolder.OpenLogFile(dataDir, log, out var logFailure);
         log.AddSink(new HeadlessErrorSink(Console.Error));
+        if (logFailure is not null)
+        {
+            Console.Error.WriteLine($"Outbreak: the log file cannot be written: {logFailure}");
+        }
         using var sqlite = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
         using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath) : null;
         IKeyValueStore store = trace is not null ? trace : sqlite;
 
-        int seed = options.Seed ?? (Environment.TickCount & 0x7fffffff);
+        var gameOptions = options.ToGameOptions();
+        int seed = gameOptions.Seed;
         int language = options.Language ?? DeviceLanguage.FromEnvironment();
         var world = new World(new WorldOptions
         {
@@ -46,13 +49,7 @@ public static class HeadlessRunner
             world.Input.Source = player;
         }
         log.Info($"Outbreak starting headless: seed {seed}, data in {dataDir}");
-        OutbreakGame.Configure(world, new GameOptions
-        {
-            Seed = seed,
-            StartScene = options.Scene,
-            Language = options.Language,
-            Cheats = options.Cheats,
-        });
+        OutbreakGame.Configure(world, gameOptions);
         var scene = options.Scene ?? OutbreakGame.FirstScene;
         if (!world.Scenes.Contains(scene))
         {

@@ -23,6 +23,19 @@ public class WholeGameHeadlessTests
         Assert.True(File.Exists(run.StorePath), "the headless run keeps no store");
     }
 
+    [Fact]
+    public void A_headless_run_in_a_folder_that_cannot_be_written_plays_on_with_its_progress_in_memory()
+    {
+        var blocker = Path.Combine(DesktopRun.NewDataDir(), "a-file");
+        File.WriteAllText(blocker, "");
+
+        var run = DesktopRun.Run(["--headless", "--minutes", "0.1"], display: null, dataDir: Path.Combine(blocker, "outbreak"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("frames: 360", run.Output);
+        Assert.Contains("the log file cannot be written", run.Errors);
+    }
+
     [Theory]
     [InlineData("--minutes", "0")]
     [InlineData("--minutes", "soon")]
