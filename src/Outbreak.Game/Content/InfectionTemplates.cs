@@ -98,22 +98,27 @@ internal static class InfectionTemplates
     }
 
     /// <summary>A human's root: tag, solid collider, kinematic body and the agent that puts it on the walkable ground.</summary>
-    private static SceneObject Human(string name)
+    private static SceneObject Human(string name) =>
+        Walker(name, "People", radius: 0.35f, trigger: false, HumanSpeed, angularSpeed: 540f, acceleration: 12f, stoppingDistance: 0.1f);
+
+    /// <summary>A character's root that walks the town: upright collider, kinematic body, agent and its driver.</summary>
+    private static SceneObject Walker(string name, string tag, float radius, bool trigger, float speed, float angularSpeed, float acceleration, float stoppingDistance)
     {
-        var root = new SceneObject(name, "People");
+        var root = new SceneObject(name, tag);
         root.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.35f;
+            c.Radius = radius;
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
+            c.IsTrigger = trigger;
         });
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         var agent = root.AddComponent<NavMeshAgent>(a =>
         {
-            a.Speed = HumanSpeed;
-            a.AngularSpeed = 540f;
-            a.Acceleration = 12f;
-            a.StoppingDistance = 0.1f;
+            a.Speed = speed;
+            a.AngularSpeed = angularSpeed;
+            a.Acceleration = acceleration;
+            a.StoppingDistance = stoppingDistance;
             a.Radius = 0.3f;
         });
         root.AddComponent<ControllerPetZoo>(c => c.agent = agent);
@@ -123,25 +128,7 @@ internal static class InfectionTemplates
 
     private static SceneObject BuildFollower()
     {
-        var root = new SceneObject("zombie", "zombie");
-        root.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Radius = 0.45f;
-            c.Height = 1.8f;
-            c.Center = new Vector3(0, 0.9f, 0);
-            c.IsTrigger = true;
-        });
-        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-        var agent = root.AddComponent<NavMeshAgent>(a =>
-        {
-            a.Speed = FollowerSpeed;
-            a.AngularSpeed = 720f;
-            a.Acceleration = 16f;
-            a.StoppingDistance = 0.2f;
-            a.Radius = 0.3f;
-        });
-        root.AddComponent<ControllerPetZoo>(c => c.agent = agent);
-        root.AddComponent<OffMeshLinkMover>();
+        var root = Walker("zombie", "zombie", radius: 0.45f, trigger: true, FollowerSpeed, angularSpeed: 720f, acceleration: 16f, stoppingDistance: 0.2f);
         root.AddComponent<zombie>(z =>
         {
             z.checkCD = 1f;
