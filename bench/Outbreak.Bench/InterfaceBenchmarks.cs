@@ -1,3 +1,4 @@
+using Outbreak.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Outbreak.Engine.Input;
@@ -23,7 +24,7 @@ public class InterfaceBenchmarks
     {
         _input = new ScriptedInput();
         _world = new World(new WorldOptions { Input = _input });
-        PlaceholderScenes.Register(_world);
+        GameScenes.Register(_world, new GameOptions());
         _world.LoadSceneNow(WidgetTestScene.Name);
         for (int i = 0; i < SceneObjects; i++)
         {

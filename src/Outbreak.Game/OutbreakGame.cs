@@ -13,9 +13,8 @@ public static class OutbreakGame
     {
         world.MakeCurrent();
         SoundBank.Register(world);
-        PlaceholderScenes.Register(world);
         CollisionCheats.Set(world, options.Cheats);
-        InfectionContent.Register(world, options);
+        GameScenes.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.
         AdSettings.EnsureLoaded(world);
         AdsSetup.Build(world);

@@ -1,3 +1,4 @@
+using Outbreak.Game;
 using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
@@ -14,7 +15,7 @@ public class WidgetTestSceneTests
     {
         var input = new ScriptedInput();
         var world = new World(new WorldOptions { Input = input });
-        PlaceholderScenes.Register(world);
+        GameScenes.Register(world, new GameOptions());
         world.LoadSceneNow(WidgetTestScene.Name);
         world.Step(1f / 60);
         return (world, input, world.Find("Canvas")!);

@@ -1,3 +1,4 @@
+using Outbreak.Game;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
@@ -27,7 +28,7 @@ public class WindowScreenshotTests
 
         // Where the labels are, laid out as the window lays them out.
         var world = new World { ScreenSize = new System.Numerics.Vector2(1280, 720) };
-        PlaceholderScenes.Register(world);
+        GameScenes.Register(world, new GameOptions());
         world.LoadSceneNow(WidgetTestScene.Name);
         InterfaceSystem.Of(world).Layout();
         var chinese = Find(world, "Canvas/Texts/zh11");

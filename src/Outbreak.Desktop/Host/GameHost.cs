@@ -125,7 +125,6 @@ public sealed class GameHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
             _widgets.Draw(_world);
-            DrawTitles();
             _ads.Draw(_world, _widgets.Fonts);
             _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
@@ -158,16 +157,6 @@ public sealed class GameHost : IDisposable
         var names = probe.Scenes.Names.ToList();
         names.Sort(StringComparer.Ordinal);
         return names;
-    }
-
-    private void DrawTitles()
-    {
-        foreach (var title in _world.FindComponents<SceneTitle>())
-        {
-            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 64, new Color(0, 0, 0, 120));
-            Raylib.DrawText(title.Text, 20, 10, 30, Color.White);
-            Raylib.DrawText(title.Hint, 22, 42, 16, Color.LightGray);
-        }
     }
 
     private void SaveScreenshot(string path)

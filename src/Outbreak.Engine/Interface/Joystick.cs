@@ -1,11 +1,11 @@
 using System.Numerics;
-using Outbreak.Engine.Interface;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 
-namespace Outbreak.Engine.Input;
+namespace Outbreak.Engine.Interface;
 
 /// <summary>
 /// The on-screen thumb pad, drawn at the lower left: dragging it (or the arrow keys and WASD) moves the

@@ -1,3 +1,4 @@
+using Outbreak.Engine.Physics;
 using System.Numerics;
 using Outbreak.Engine.Mathematics;
 
@@ -9,7 +10,7 @@ namespace Outbreak.Engine.Navigation;
 /// From then on, every frame (in the update phase), the object is put back at the agent's position: code that
 /// means to move an agent warps it. A destination off the walkable surface stands for the walkable point nearest to it.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, IMovesBody
 {
     /// <summary>How far across the agent looks for the walkable surface when it starts.</summary>
     public const float PlacementReach = 0.5f;

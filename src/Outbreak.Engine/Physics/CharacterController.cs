@@ -7,7 +7,7 @@ namespace Outbreak.Engine.Physics;
 /// (stepping down or up by at most <see cref="StepOffset"/>). Unless <see cref="Collider.Center"/> is set,
 /// its centre is half its height above the object's origin, so the origin is at its feet.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : Collider, IMovesBody
 {
     public float Radius { get; set; } = 0.4f;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Outbreak.Engine.Navigation;
 
 namespace Outbreak.Engine.Physics;
 
 /// <summary>
 /// Base of every collider. A trigger volume reports overlaps; a solid one also blocks and reports contacts.
 /// Disabling the component (or deactivating its object) switches the collider off; switched back on, its
-/// overlaps are new again. A collider with no <see cref="Rigidbody"/>, <see cref="CharacterController"/> or
-/// <see cref="NavMeshAgent"/> on its object or above it is static: ground, buildings, walls, hazards.
+/// overlaps are new again. A collider with nothing that moves bodies (<see cref="IMovesBody"/>: a rigid body,
+/// a character controller, a navigation agent) on its object or above it is static: ground, buildings, walls, hazards.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -79,7 +78,7 @@ public abstract class Collider : Component
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsRemoved && (c is Rigidbody || c is CharacterController || c is NavMeshAgent))
+                if (!c.IsRemoved && c is IMovesBody)
                 {
                     return false;
                 }

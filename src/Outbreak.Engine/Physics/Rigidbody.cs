@@ -7,7 +7,7 @@ namespace Outbreak.Engine.Physics;
 /// <see cref="MovePosition"/>/<see cref="MoveRotation"/> (applied at the next step) and is never pushed;
 /// a non-kinematic one with a solid collider is pushed out of static solids and loses the speed it had into them.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IMovesBody
 {
     internal int Slot = -1;
     internal bool HasPendingPosition;

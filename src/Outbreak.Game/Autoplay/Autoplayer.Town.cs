@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;

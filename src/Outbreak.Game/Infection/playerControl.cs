@@ -1,4 +1,5 @@
 using Outbreak.Engine;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Physics;

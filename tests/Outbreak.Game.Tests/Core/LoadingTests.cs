@@ -1,5 +1,6 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Content;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Core;
 
@@ -150,6 +151,13 @@ public class LoadingTests
         }
         Assert.Empty(sink.Lines(LogLevel.Error));
         Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    [Fact]
+    public void The_scene_list_names_exactly_the_scenes_the_game_registers()
+    {
+        var world = GameWorld();
+        Assert.Equal(GameScenes.Names.Order(StringComparer.Ordinal), world.Scenes.Names.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Navigation;
