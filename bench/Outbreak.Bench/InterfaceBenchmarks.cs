@@ -1,9 +1,9 @@
-using Outbreak.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game;
 using Outbreak.Game.Content;
 
 namespace Outbreak.Bench;

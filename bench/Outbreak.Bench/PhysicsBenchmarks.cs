@@ -142,7 +142,7 @@ public sealed class GrowthConfig : ManualConfig
                 {
                     continue;
                 }
-                double count = Convert.ToDouble(other.Parameters.Items[0].Value);
+                double count = Convert.ToDouble(other.Parameters.Items[0].Value, System.Globalization.CultureInfo.InvariantCulture);
                 var stats = summary[other]?.ResultStatistics;
                 if (stats is not null && count < smallestCount)
                 {
@@ -150,7 +150,7 @@ public sealed class GrowthConfig : ManualConfig
                     baseline = stats.Mean;
                 }
             }
-            return double.IsNaN(baseline) ? "-" : (mine.Mean / baseline).ToString("0.00") + "×";
+            return double.IsNaN(baseline) ? "-" : (mine.Mean / baseline).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
         }
     }
 }

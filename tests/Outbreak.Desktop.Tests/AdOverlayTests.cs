@@ -18,7 +18,7 @@ public class AdOverlayTests
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(DesktopRun.ProgramPath);
-        foreach (var arg in new[] { "--data-dir", dataDir, "--frames", frames.ToString(), "--screenshot", shot, "--seed", "7" })
+        foreach (var arg in new[] { "--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "7" })
         {
             info.ArgumentList.Add(arg);
         }

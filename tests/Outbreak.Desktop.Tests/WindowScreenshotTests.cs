@@ -1,7 +1,7 @@
-using Outbreak.Game;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game;
 using Outbreak.Game.Content;
 
 namespace Outbreak.Desktop.Tests;

@@ -144,6 +144,7 @@ public sealed class GameHost : IDisposable
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
         _widgets.Dispose();
+        _renderer.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return 0;

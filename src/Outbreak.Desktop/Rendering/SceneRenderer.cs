@@ -13,7 +13,7 @@ namespace Outbreak.Desktop;
 /// Draws a world's meshes through the main camera. Every primitive is shaded on the CPU (sun and ambient)
 /// and sent as plain triangles, so Raylib batches a whole frame into a few draw calls.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private readonly FogShader _fog = new();
     private FogEffect? _vertexFog;
@@ -29,6 +29,9 @@ public sealed class SceneRenderer
 
     /// <summary>The meshes drawn last frame, in order; those out of view are left out.</summary>
     public IReadOnlyList<MeshRenderer> DrawnLastFrame => _drawn;
+
+    /// <summary>Lets go of the fog shader; call it while the window's GL context is still open.</summary>
+    public void Dispose() => _fog.Dispose();
 
     public void Draw(World world)
     {

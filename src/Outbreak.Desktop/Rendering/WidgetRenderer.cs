@@ -183,15 +183,15 @@ public sealed class WidgetRenderer : IDisposable
                 break;
             case ImageShape.ArrowLeft:
             case ImageShape.ArrowRight:
-            {
-                float dir = shape == ImageShape.ArrowRight ? 1 : -1;
-                Tri(new(c.X + dir * h, c.Y), new(c.X + dir * h * 0.1f, c.Y - h * 0.8f), new(c.X + dir * h * 0.1f, c.Y + h * 0.8f), col);
-                var shaft = dir > 0
-                    ? new Rectangle(c.X - h, c.Y - h * 0.28f, h * 1.15f, h * 0.56f)
-                    : new Rectangle(c.X - h * 0.15f, c.Y - h * 0.28f, h * 1.15f, h * 0.56f);
-                Raylib.DrawRectangleRec(shaft, col);
-                break;
-            }
+                {
+                    float dir = shape == ImageShape.ArrowRight ? 1 : -1;
+                    Tri(new(c.X + dir * h, c.Y), new(c.X + dir * h * 0.1f, c.Y - h * 0.8f), new(c.X + dir * h * 0.1f, c.Y + h * 0.8f), col);
+                    var shaft = dir > 0
+                        ? new Rectangle(c.X - h, c.Y - h * 0.28f, h * 1.15f, h * 0.56f)
+                        : new Rectangle(c.X - h * 0.15f, c.Y - h * 0.28f, h * 1.15f, h * 0.56f);
+                    Raylib.DrawRectangleRec(shaft, col);
+                    break;
+                }
             case ImageShape.Coin:
                 Raylib.DrawCircleV(c, h, ToColor(color.Scale(0.75f)));
                 Raylib.DrawCircleV(c, h * 0.8f, col);
@@ -204,16 +204,16 @@ public sealed class WidgetRenderer : IDisposable
                 Tri(new(c.X - h * 0.93f, c.Y - h * 0.05f), new(c.X, c.Y + h * 0.95f), new(c.X + h * 0.93f, c.Y - h * 0.05f), col);
                 break;
             case ImageShape.Lock:
-            {
-                var shackle = ToColor(color.Scale(0.7f));
-                Raylib.DrawRing(new(c.X, c.Y - h * 0.15f), h * 0.32f, h * 0.5f, 180, 360, 24, shackle);
-                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
-                Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.32f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
-                Rounded(new Rectangle(c.X - h * 0.75f, c.Y, h * 1.5f, h), 0.25f, col);
-                Raylib.DrawCircleV(new(c.X, c.Y + h * 0.42f), h * 0.16f, det);
-                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.06f, c.Y + h * 0.45f, h * 0.12f, h * 0.3f), det);
-                break;
-            }
+                {
+                    var shackle = ToColor(color.Scale(0.7f));
+                    Raylib.DrawRing(new(c.X, c.Y - h * 0.15f), h * 0.32f, h * 0.5f, 180, 360, 24, shackle);
+                    Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+                    Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.32f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+                    Rounded(new Rectangle(c.X - h * 0.75f, c.Y, h * 1.5f, h), 0.25f, col);
+                    Raylib.DrawCircleV(new(c.X, c.Y + h * 0.42f), h * 0.16f, det);
+                    Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.06f, c.Y + h * 0.45f, h * 0.12f, h * 0.3f), det);
+                    break;
+                }
             case ImageShape.SpeakerOn:
             case ImageShape.SpeakerOff:
                 Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - h * 0.3f, h * 0.45f, h * 0.6f), col);
@@ -248,19 +248,19 @@ public sealed class WidgetRenderer : IDisposable
                 Rounded(new Rectangle(c.X + h * 0.2f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
                 break;
             case ImageShape.Close:
-            {
-                float t = MathF.Max(2, h * 0.28f);
-                Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y - h * 0.7f), new(c.X + h * 0.7f, c.Y + h * 0.7f), t, col);
-                Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y + h * 0.7f), new(c.X + h * 0.7f, c.Y - h * 0.7f), t, col);
-                break;
-            }
+                {
+                    float t = MathF.Max(2, h * 0.28f);
+                    Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y - h * 0.7f), new(c.X + h * 0.7f, c.Y + h * 0.7f), t, col);
+                    Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y + h * 0.7f), new(c.X + h * 0.7f, c.Y - h * 0.7f), t, col);
+                    break;
+                }
             case ImageShape.Check:
-            {
-                float t = MathF.Max(2, h * 0.28f);
-                Raylib.DrawLineEx(new(c.X - h * 0.75f, c.Y), new(c.X - h * 0.2f, c.Y + h * 0.55f), t, col);
-                Raylib.DrawLineEx(new(c.X - h * 0.3f, c.Y + h * 0.55f), new(c.X + h * 0.8f, c.Y - h * 0.6f), t, col);
-                break;
-            }
+                {
+                    float t = MathF.Max(2, h * 0.28f);
+                    Raylib.DrawLineEx(new(c.X - h * 0.75f, c.Y), new(c.X - h * 0.2f, c.Y + h * 0.55f), t, col);
+                    Raylib.DrawLineEx(new(c.X - h * 0.3f, c.Y + h * 0.55f), new(c.X + h * 0.8f, c.Y - h * 0.6f), t, col);
+                    break;
+                }
             case ImageShape.Star:
                 for (int i = 0; i < 5; i++)
                 {

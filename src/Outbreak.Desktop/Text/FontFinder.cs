@@ -167,7 +167,7 @@ public sealed class FontFinder
         }
     }
 
-    private static IReadOnlyList<string> DefaultFolders()
+    private static string[] DefaultFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return new[]

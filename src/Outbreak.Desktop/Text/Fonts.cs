@@ -149,7 +149,7 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private void Build(Face face)
+    private static void Build(Face face)
     {
         if (face.Loaded)
         {

@@ -9,6 +9,7 @@ public sealed class AdRequest
 
     public sealed class Builder
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The network's builder is an instance call.")]
         public AdRequest Build() => new();
     }
 }

@@ -67,6 +67,7 @@ public abstract class Component
     /// <summary>Runs a stepwise routine: its first step runs inside this call, later steps after their waits.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => World.Routines.Start(this, steps);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with StartRoutine on the component.")]
     public void StopRoutine(Routine routine) => routine.Stop();
 
     public void StopAllRoutines()

@@ -1,6 +1,6 @@
-using Outbreak.Engine.Physics;
 using System.Numerics;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Physics;
 
 namespace Outbreak.Engine.Navigation;
 

@@ -156,7 +156,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void SetAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{Path}.damaged-{stamp}";
         for (int i = 1; File.Exists(aside); i++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Outbreak.Engine;
 using Outbreak.Engine.Scenes;
 
@@ -136,7 +137,7 @@ public sealed class Ad : Component, IAd
             _pauseCount++;
             if (_pauseCount <= PauseCount)
             {
-                Log.Info(string.Format("Skip Count {0} {1}", _pauseCount, PauseCount));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Skip Count {0} {1}", _pauseCount, PauseCount));
                 return false;
             }
             _pauseCount = 0;
@@ -146,7 +147,7 @@ public sealed class Ad : Component, IAd
             var now = Now;
             if (_adsTime >= now)
             {
-                Log.Info(string.Format("Skip Time {0} {1}", _adsTime, now));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Skip Time {0} {1}", _adsTime, now));
                 return false;
             }
             _adsTime = now.AddSeconds(AdsTime);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 

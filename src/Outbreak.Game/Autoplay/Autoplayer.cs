@@ -228,7 +228,7 @@ public sealed partial class Autoplayer : IInputSource
             _stickWanted = false;
             return true;
         }
-        var c = _view.RectOf(button).Center;
+        var c = SceneView.RectOf(button).Center;
         _gesture = Gesture.Tap(c);
         _cooldown = 24;
         return true;

@@ -64,7 +64,7 @@ public sealed class MonkeyInput : IInputSource
             var buttons = _view.Buttons;
             if (buttons.Count > 0)
             {
-                _gesture = Gesture.Tap(_view.RectOf(buttons[_random.Next(buttons.Count)]).Center);
+                _gesture = Gesture.Tap(SceneView.RectOf(buttons[_random.Next(buttons.Count)]).Center);
             }
         }
         else if (roll < 75)

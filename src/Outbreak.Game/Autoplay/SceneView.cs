@@ -110,13 +110,13 @@ public sealed class SceneView
         return null;
     }
 
-    public bool IsShown(World world, string name)
+    public static bool IsShown(World world, string name)
     {
         var obj = world.Find(name);
         return obj is not null && obj.ActiveInHierarchy;
     }
 
-    public ScreenRect RectOf(Widget w)
+    public static ScreenRect RectOf(Widget w)
     {
         var r = w.ScreenRect;
         return new ScreenRect(r.X, r.Y, r.Width, r.Height);

@@ -103,13 +103,13 @@ public sealed partial class GameUI : Component
         }
     }
 
-    public void OnClickPause(SceneObject? pause)
+    public static void OnClickPause(SceneObject? pause)
     {
         SetTimeScale(0);
         pause?.SetActive(true);
     }
 
-    public void ResetTimeScale(SceneObject? pause)
+    public static void ResetTimeScale(SceneObject? pause)
     {
         SetTimeScale(1);
         pause?.SetActive(false);

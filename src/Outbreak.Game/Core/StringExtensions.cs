@@ -9,6 +9,6 @@ public static class StringExtensions
         {
             return false;
         }
-        return str.IndexOf(substring, comparison) >= 0;
+        return str.Contains(substring, comparison);
     }
 }

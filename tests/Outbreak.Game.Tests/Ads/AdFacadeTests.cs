@@ -119,7 +119,7 @@ public class AdFacadeTests
 
         clock.Advance(30);
         var now = clock.GetLocalNow().DateTime;
-        Assert.Equal(string.Format("Skip Time {0} {1}", next, now), Outcome(t, () => ad.ShowAd(false, null)));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Skip Time {0} {1}", next, now), Outcome(t, () => ad.ShowAd(false, null)));
         clock.Advance(30);
         Assert.StartsWith("Skip Time", Outcome(t, () => ad.ShowAd(false, null)));
         clock.Advance(1);

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Content;
 using Outbreak.Engine.Storage;
+using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
-using Outbreak.Engine.Input;
-using Outbreak.Engine.Kits;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Infection;
 

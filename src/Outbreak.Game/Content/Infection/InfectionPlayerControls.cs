@@ -1,7 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;
