@@ -6,13 +6,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Two measurements of their own, outside BenchmarkDotNet: the crowd sweep and the window's frame times.
+        // Measurements of their own, outside BenchmarkDotNet: the crowd sweep, the window's frame times, the balance report.
         switch (args.FirstOrDefault())
         {
             case "crowd":
                 return CrowdReport.Run(args);
             case "frametime":
                 return FrameTimeWindow.Run(args);
+            case "balance":
+                return BalanceReport.Run(args);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
