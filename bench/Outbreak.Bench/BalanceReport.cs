@@ -87,6 +87,9 @@ public static class BalanceReport
             sb.AppendLine(C, $"| {r.Stage} | {r.Humans} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {Seconds(r.MedianWinSeconds)} | {Health(r.MedianLeft, r.Full)} | {Health(r.LowestLeft, r.Full)} |");
         }
         sb.AppendLine();
+        sb.AppendLine("The same attempts by the town the game picked:");
+        sb.AppendLine();
+        SceneTable(sb, all, BalanceMode.Infection, "Median health left at a win");
         sb.AppendLine("## Collision levels");
         sb.AppendLine();
         sb.AppendLine("| Level | Scenes played | Attempts | Won | Lost | Timed out (humans left) | Win rate | Median time to win (s) | Median horde left at a win | Median time to a loss (s) | Median enemy horde left at a loss |");
@@ -98,14 +101,7 @@ public static class BalanceReport
         sb.AppendLine();
         sb.AppendLine("The same attempts by the scene they were played in (levels 6–10 draw their scene at random, so they add to the five scenes' figures):");
         sb.AppendLine();
-        sb.AppendLine("| Scene | Attempts | Won | Lost | Timed out (humans left) | Win rate | Median time to win (s) | Median horde left at a win |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var g in all.Where(r => r.Mode == BalanceMode.Collision).GroupBy(r => r.Scene).OrderBy(g => g.Key, StringComparer.Ordinal))
-        {
-            var r = BalanceRow.Of(g.ToList());
-            sb.AppendLine(C, $"| {g.Key} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {Seconds(r.MedianWinSeconds)} | {Count(r.MedianLeft)} |");
-        }
-        sb.AppendLine();
+        SceneTable(sb, all, BalanceMode.Collision, "Median horde left at a win");
         var stalls = all.Where(r => r.Outcome == BalanceOutcome.TimedOut).OrderBy(r => r.Mode).ThenBy(r => r.Stage).ThenBy(r => r.Seed).ToList();
         if (stalls.Count > 0)
         {
@@ -134,6 +130,19 @@ public static class BalanceReport
         return sb.ToString();
     }
 
+    private static void SceneTable(StringBuilder sb, List<BalanceResult> all, BalanceMode mode, string leftTitle)
+    {
+        sb.AppendLine(C, $"| Scene | Attempts | Won | Lost | Timed out (humans left) | Win rate | Median time to win (s) | {leftTitle} |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var g in all.Where(r => r.Mode == mode).GroupBy(r => r.Scene).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var r = BalanceRow.Of(g.ToList());
+            string left = mode == BalanceMode.Infection ? Health(r.MedianLeft, r.Full) : Count(r.MedianLeft);
+            sb.AppendLine(C, $"| {g.Key} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {Seconds(r.MedianWinSeconds)} | {left} |");
+        }
+        sb.AppendLine();
+    }
+
     /// <summary>Plain statements the table bears out, so the page still reads right after a rerun.</summary>
     private static IEnumerable<string> Trends(List<BalanceRow> rows)
     {
@@ -145,6 +154,8 @@ public static class BalanceReport
                 continue;
             }
             string unit = mode == BalanceMode.Infection ? "day" : "level";
+            int attempts = list.Sum(r => r.Attempts);
+            yield return string.Create(C, $"{mode}: {list.Sum(r => r.Won)} of {attempts} attempts won, {list.Sum(r => r.Lost)} lost, {list.Sum(r => r.TimedOut)} timed out.");
             var first = list[0];
             var last = list[^1];
             var easiest = list.MaxBy(r => r.WinRate)!;
@@ -173,11 +184,6 @@ public static class BalanceReport
                 {
                     yield return string.Create(C, $"Collision: levels 1–5 won {Percent(Rate(early))} of attempts together, levels 6–10 {Percent(Rate(late))}; from level 6 on the level number only picks one of the same five scenes at random, so later levels are no harder than the average of the first five.");
                 }
-            }
-            int timedOut = list.Sum(r => r.TimedOut);
-            if (timedOut > 0)
-            {
-                yield return string.Create(C, $"{mode}: {timedOut} attempts ran into the cap.");
             }
         }
     }
@@ -234,25 +240,37 @@ public static class BalanceReport
         plot.XLabel(unit);
         plot.YLabel("percent");
         plot.Axes.Right.Label.Text = infection ? "game seconds" : "game seconds / bodies";
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Bottom);
     }
 
+    /// <summary>The build's commit, marked when the code differs from it.</summary>
     private static string GitCommit()
+    {
+        var head = Git("rev-parse --short HEAD");
+        if (head is null)
+        {
+            return "unknown";
+        }
+        var changes = Git("status --porcelain -- src bench tests");
+        return changes is { Length: > 0 } ? head + " with local changes" : head;
+    }
+
+    private static string? Git(string arguments)
     {
         try
         {
-            using var git = Process.Start(new ProcessStartInfo("git", "rev-parse --short HEAD") { RedirectStandardOutput = true, RedirectStandardError = true });
+            using var git = Process.Start(new ProcessStartInfo("git", arguments) { RedirectStandardOutput = true, RedirectStandardError = true });
             if (git is null)
             {
-                return "unknown";
+                return null;
             }
             var text = git.StandardOutput.ReadToEnd().Trim();
             git.WaitForExit();
-            return git.ExitCode == 0 && text.Length > 0 ? text : "unknown";
+            return git.ExitCode == 0 ? text : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return "unknown";
+            return null;
         }
     }
 
