@@ -44,5 +44,7 @@ public sealed class HeadlessStoreTrace : IKeyValueStore, IDisposable
 
     public IReadOnlyDictionary<string, int> Snapshot() => _inner.Snapshot();
 
+    public void Checkpoint() => _inner.Checkpoint();
+
     public void Dispose() => _file.Dispose();
 }
