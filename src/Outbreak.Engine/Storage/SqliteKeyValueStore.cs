@@ -27,6 +27,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string Path { get; }
 
+    /// <summary>How every warning of the store begins, so a run can pass them on wherever it reports.</summary>
+    public const string WarningPrefix = "saved progress ";
+
     /// <summary>False when the store runs on memory alone because the file could not be opened or written.</summary>
     public bool IsPersistent => _connection is not null;
 
