@@ -2,6 +2,9 @@ namespace Outbreak.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a start that found its data folder held by another running game.</summary>
+    public const int InUseExitCode = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -18,6 +21,23 @@ public static class Program
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
+        }
+        if (options.StoreTrace is { } trace && HeadlessStoreTrace.CheckWritable(trace) is { } traceFailure)
+        {
+            Console.Error.WriteLine($"Outbreak: {traceFailure}");
+            return 2;
+        }
+        var dataDir = options.ResolveDataDir();
+        // Held for the whole run: a second game on the same folder would save over this one's progress.
+        using var claim = DataFolder.Claim(dataDir, out var inUse);
+        if (inUse is not null)
+        {
+            Console.Error.WriteLine($"Outbreak: {inUse}");
+            if (!options.Headless)
+            {
+                MessageScreen.Show(options, "Outbreak cannot start: " + inUse + ".");
+            }
+            return InUseExitCode;
         }
         if (options.Headless)
         {

@@ -81,6 +81,33 @@ public class SavedProgressTests
         Assert.Contains("Outbreak closed", run.Output);
     }
 
+    [SkippableTheory]
+    [InlineData(true, "garbage", "WARN (frame 0) saved progress at ")]
+    [InlineData(true, "unwritable", "WARN (frame 0) saved progress cannot be written")]
+    [InlineData(false, "garbage", "WARN saved progress at ")]
+    public void Warnings_about_saved_progress_reach_the_terminal(bool headless, string store, string line)
+    {
+        var display = headless ? null : XDisplay.Acquire();
+        var dataDir = DesktopRun.NewDataDir();
+        if (store == "garbage")
+        {
+            File.WriteAllBytes(Path.Combine(dataDir, "progress.db"), System.Text.Encoding.ASCII.GetBytes(new string('#', 5000)));
+        }
+        else
+        {
+            var blocker = Path.Combine(dataDir, "a-file");
+            File.WriteAllText(blocker, "");
+            dataDir = Path.Combine(blocker, "outbreak");
+        }
+
+        var run = headless
+            ? DesktopRun.Run(["--headless", "--frames", "30"], dataDir: dataDir)
+            : DesktopRun.Run(["--frames", "5"], display, dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, CountOf(headless ? run.Errors : run.Output, line));
+    }
+
     private static int CountOf(string text, string part)
     {
         int n = 0;

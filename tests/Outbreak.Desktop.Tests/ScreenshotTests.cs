@@ -25,6 +25,34 @@ public class ScreenshotTests
         Assert.Contains("screenshot saved to " + shot, run.ReadLog());
     }
 
+    [SkippableTheory]
+    [InlineData("under-a-file")]
+    [InlineData("a-folder")]
+    public void A_screenshot_that_cannot_be_written_is_an_error_and_a_failed_run(string where)
+    {
+        var display = XDisplay.Acquire();
+        var dir = DesktopRun.NewDataDir();
+        var blocker = Path.Combine(dir, "blocker");
+        string shot;
+        if (where == "a-folder")
+        {
+            shot = blocker;
+            Directory.CreateDirectory(shot);
+        }
+        else
+        {
+            File.WriteAllText(blocker, "");
+            shot = Path.Combine(blocker, "out.png");
+        }
+
+        var run = DesktopRun.Run(["--frames", "10", "--screenshot", shot], display);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var log = run.ReadLog();
+        Assert.Contains("ERROR the screenshot could not be saved to " + shot, log);
+        Assert.DoesNotContain("screenshot saved", log);
+    }
+
     [SkippableFact]
     public void The_render_test_scene_shows_lit_solids_under_the_sky()
     {

@@ -5,6 +5,38 @@ namespace Outbreak.Desktop;
 /// <summary>The data folder both the window and the headless run keep their log and saved progress in.</summary>
 internal static class DataFolder
 {
+    public const string LockFileName = "outbreak.lock";
+
+    /// <summary>
+    /// Claims the folder for this run: an exclusive lock on a file in it, held until the handle is disposed.
+    /// The system lets go of it when the process ends, killed or not, so a crash never blocks the next start.
+    /// Gives null and the reason when another running game holds the folder; null and no reason when the
+    /// folder cannot be locked at all (then nothing of this run can be saved there either).
+    /// </summary>
+    public static FileStream? Claim(string dataDir, out string? inUse)
+    {
+        inUse = null;
+        var path = Path.Combine(dataDir, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            inUse = $"the data folder {dataDir} is in use by another running game; one data folder serves one running game";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // The lock's refusal: EWOULDBLOCK from flock (Linux 11, macOS 35), or a sharing or lock violation on Windows.
+    private static bool IsHeldElsewhere(IOException ex) =>
+        ex.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
     /// <summary>
     /// Makes the folder and opens the log file in it, added to <paramref name="log"/>. A folder that cannot be
     /// made or written gives null and the reason: the game still runs, with the log on the console only.

@@ -69,6 +69,15 @@ public sealed record DesktopOptions
                 }
                 return v;
             }
+            string Folder()
+            {
+                var text = Value();
+                if (string.IsNullOrWhiteSpace(text))
+                {
+                    throw new OptionException($"option {arg} needs a folder, not an empty text");
+                }
+                return text;
+            }
             double Duration()
             {
                 var text = Value();
@@ -80,7 +89,7 @@ public sealed record DesktopOptions
             }
             o = arg switch
             {
-                "--data-dir" => o with { DataDir = Value() },
+                "--data-dir" => o with { DataDir = Folder() },
                 "--seed" => o with { Seed = Int(int.MinValue, int.MaxValue) },
                 "--scene" => o with { Scene = Value() },
                 "--frames" => o with { Frames = Int(1, int.MaxValue) },

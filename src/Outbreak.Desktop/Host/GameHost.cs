@@ -105,6 +105,7 @@ public sealed class GameHost : IDisposable
         OutbreakGame.Start(_world, _gameOptions);
 
         int frame = 0;
+        bool? screenshotSaved = null;
         int? limit = _options.Frames ?? (_options.Minutes is { } minutes ? (int)Math.Ceiling(minutes * 3600) : null);
         while (!Raylib.WindowShouldClose() && !_world.Device.QuitRequested && (limit is null || frame < limit))
         {
@@ -131,15 +132,15 @@ public sealed class GameHost : IDisposable
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
             if (last && _options.Screenshot is { } path)
             {
-                SaveScreenshot(path);
+                screenshotSaved = SaveScreenshot(path);
             }
             Raylib.EndDrawing();
             _world.EndFrame();
             _overlay.Record(FrameOverlay.Milliseconds(start));
         }
-        if (_options.Screenshot is { } finalPath && !File.Exists(finalPath))
+        if (_options.Screenshot is { } finalPath && screenshotSaved is null)
         {
-            _log.Warning($"no screenshot was saved to {finalPath}");
+            _log.Error($"no screenshot was saved to {Path.GetFullPath(finalPath)}");
         }
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
@@ -147,7 +148,7 @@ public sealed class GameHost : IDisposable
         _renderer.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
-        return 0;
+        return _options.Screenshot is not null && screenshotSaved != true ? 1 : 0;
     }
 
     /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>
@@ -160,15 +161,29 @@ public sealed class GameHost : IDisposable
         return names;
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Raylib.ExportImage(image, full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"the screenshot could not be saved to {full}: {ex.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            _log.Error($"the screenshot could not be saved to {full}");
+            return false;
+        }
         _log.Info($"screenshot saved to {full}");
+        return true;
     }
 
     public void Dispose()

@@ -1,12 +1,25 @@
+using System.Globalization;
 using System.Text;
 
 namespace Outbreak.Engine.Logging;
 
-/// <summary>Writes lines as UTF-8 text, to the console or to the log file.</summary>
+/// <summary>
+/// Writes lines as UTF-8 text, to the console or to the log file: each with its UTC time stamp and level,
+/// flushed as written, with control characters escaped so no logged value can start a line of its own.
+/// A log file that reaches its cap is moved to one older copy (".1") and started afresh.
+/// </summary>
 public sealed class TextLogSink : ILogSink, IDisposable
 {
-    private readonly TextWriter _writer;
+    public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private readonly string? _path;
+    private readonly long _maxBytes;
     private readonly bool _ownsWriter;
+    private readonly StringBuilder _line = new();
+    private TextWriter _writer;
+    private long _bytes;
 
     public TextLogSink(TextWriter writer, bool ownsWriter = false)
     {
@@ -14,34 +27,113 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _ownsWriter = ownsWriter;
     }
 
-    public static TextLogSink ForFile(string path)
+    private TextLogSink(string path, long maxBytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new TextLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, true);
+        _path = path;
+        _maxBytes = maxBytes;
+        _ownsWriter = true;
+        _writer = OpenFile(path, out _bytes);
+    }
+
+    /// <summary>Where time stamps come from; a test sets its own clock.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static TextLogSink ForFile(string path, long maxBytes = DefaultMaxFileBytes)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new TextLogSink(full, maxBytes);
     }
 
     public static TextLogSink ForConsole()
     {
-        Console.OutputEncoding = new UTF8Encoding(false);
+        Console.OutputEncoding = Utf8;
         return new TextLogSink(Console.Out);
+    }
+
+    private static StreamWriter OpenFile(string path, out long length)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        length = stream.Length;
+        return new StreamWriter(stream, Utf8) { AutoFlush = false };
     }
 
     public void Write(in LogEntry entry)
     {
-        string level = entry.Level switch
+        _line.Clear();
+        _line.Append(Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _line.Append(' ');
+        _line.Append(entry.Level switch
         {
             LogLevel.Info => "INFO",
             LogLevel.Warning => "WARN",
             _ => "ERROR",
-        };
-        _writer.Write(level);
-        _writer.Write(' ');
-        _writer.WriteLine(entry.Text);
-        if (entry.Level != LogLevel.Info)
+        });
+        _line.Append(' ');
+        AppendEscaped(_line, entry.Text);
+        _line.Append('\n');
+
+        if (_path is null)
         {
+            _writer.Write(_line);
+            _writer.Flush();
+            return;
+        }
+        try
+        {
+            long size = Utf8.GetByteCount(_line.ToString());
+            if (_bytes > 0 && _bytes + size > _maxBytes)
+            {
+                Rotate();
+            }
+            _bytes += size;
+            _writer.Write(_line);
             _writer.Flush();
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not stop the game; the console still has the line.
+        }
+    }
+
+    /// <summary>Escapes every control character (line breaks included) as \n, \r, \t or \uXXXX.</summary>
+    public static void AppendEscaped(StringBuilder sb, string text)
+    {
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\\': sb.Append("\\\\"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085')
+                    {
+                        sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void Rotate()
+    {
+        _writer.Dispose();
+        try
+        {
+            File.Move(_path!, _path + ".1", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The old copy cannot be replaced: start the file afresh rather than grow it without end.
+            File.WriteAllBytes(_path!, []);
+        }
+        _writer = OpenFile(_path!, out _bytes);
     }
 
     public void Flush() => _writer.Flush();

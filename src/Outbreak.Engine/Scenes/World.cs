@@ -173,6 +173,7 @@ public sealed class World
             }
         }
         ProcessRemovals();
+        Store.Checkpoint();
         ActiveSceneName = name;
         SceneLoads++;
         var builder = new SceneBuilder(this, name);

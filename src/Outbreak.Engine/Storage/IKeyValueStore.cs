@@ -16,4 +16,9 @@ public interface IKeyValueStore
     void DeleteAll();
 
     IReadOnlyDictionary<string, int> Snapshot();
+
+    /// <summary>Makes every write so far safe from a damaged journal; the world calls it at each scene load.</summary>
+    void Checkpoint()
+    {
+    }
 }

@@ -27,6 +27,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string Path { get; }
 
+    /// <summary>How every warning of the store begins, so a run can pass them on wherever it reports.</summary>
+    public const string WarningPrefix = "saved progress ";
+
     /// <summary>False when the store runs on memory alone because the file could not be opened or written.</summary>
     public bool IsPersistent => _connection is not null;
 
@@ -57,7 +60,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Connect();
             return;
         }
-        catch (SqliteException ex) when (IsDamaged(ex))
+        catch (Exception ex) when (IsDamaged(ex))
         {
             Disconnect();
             try
@@ -70,13 +73,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 return;
             }
         }
-        catch (SqliteException ex)
-        {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
-            return;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Disconnect();
             WarnMemoryOnly(ex.Message);
@@ -87,15 +84,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             Connect();
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or DamagedStoreException)
         {
             Disconnect();
             WarnMemoryOnly(ex.Message);
         }
     }
 
-    private static bool IsDamaged(SqliteException ex) =>
-        ex.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */;
+    private static bool IsDamaged(Exception ex) =>
+        ex is DamagedStoreException || ex is SqliteException { SqliteErrorCode: 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */ };
 
     private void Connect()
     {
@@ -117,26 +114,124 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 throw new SqliteException($"database disk image is malformed: {verdict}", 11);
             }
         }
+        _cache.Clear();
+        if (CheckLayout())
+        {
+            ReadAll();
+        }
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=FULL;");
         Execute("CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);");
-
-        _cache.Clear();
-        using (var read = _connection.CreateCommand())
-        {
-            read.CommandText = "SELECT key, value FROM progress;";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
-            {
-                _cache[reader.GetString(0)] = unchecked((int)reader.GetInt64(1));
-            }
-        }
 
         _upsert = _connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
         _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
         _upsert.Prepare();
+    }
+
+    /// <summary>Every stored value must be a 32-bit whole number under a text key; anything else is damage.</summary>
+    private void ReadAll()
+    {
+        using (var read = _connection!.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM progress;";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetString(2) != "text")
+                {
+                    throw new DamagedStoreException($"a row's key is {Describe(reader.GetString(2))}, not text");
+                }
+                string key = reader.GetString(0);
+                string type = reader.GetString(3);
+                if (type != "integer")
+                {
+                    throw new DamagedStoreException($"the value under \"{Escape(key)}\" is {Describe(type)}, not a whole number");
+                }
+                long value = reader.GetInt64(1);
+                if (value is < int.MinValue or > int.MaxValue)
+                {
+                    throw new DamagedStoreException($"the value under \"{Escape(key)}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside the 32-bit range");
+                }
+                _cache[key] = (int)value;
+            }
+        }
+    }
+
+    /// <summary>A progress table with other columns than the game's own cannot be read or written: that file is damaged. False when there is no table yet.</summary>
+    private bool CheckLayout()
+    {
+        var columns = new List<(string Name, long Key)>();
+        using (var info = _connection!.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(progress);";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add((reader.GetString(1), reader.GetInt64(5)));
+            }
+        }
+        if (columns.Count == 0)
+        {
+            return false;
+        }
+        bool ours = columns.Count == 2
+            && columns.Exists(c => c.Name == "key" && c.Key == 1)
+            && columns.Exists(c => c.Name == "value" && c.Key == 0);
+        if (!ours)
+        {
+            throw new DamagedStoreException("its progress table has the columns " + string.Join(", ", columns.Select(c => c.Name)) + " in place of key and value");
+        }
+        return true;
+    }
+
+    private static string Describe(string sqliteType) => sqliteType switch
+    {
+        "null" => "empty (NULL)",
+        "real" => "a real number",
+        "text" => "text",
+        "integer" => "a whole number",
+        _ => "binary data",
+    };
+
+    // A key read from a damaged file may hold anything; keep the warning on one line.
+    private static string Escape(string key)
+    {
+        var sb = new System.Text.StringBuilder(key.Length);
+        foreach (char c in key)
+        {
+            if (char.IsControl(c))
+            {
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Folds the write-ahead file into the main file, so a torn or lost write-ahead file can cost at most
+    /// what was written since. Called at every scene load and when the store closes.
+    /// </summary>
+    public void Checkpoint()
+    {
+        if (_connection is null)
+        {
+            return;
+        }
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        catch (SqliteException ex)
+        {
+            Disconnect();
+            WarnMemoryOnly(ex.Message);
+        }
     }
 
     private void Execute(string sql)
@@ -231,5 +326,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_cache);
 
-    public void Dispose() => Disconnect();
+    public void Dispose()
+    {
+        Checkpoint();
+        Disconnect();
+    }
+
+    /// <summary>What a file holds that no game of ours wrote: it is set aside like an unreadable one.</summary>
+    private sealed class DamagedStoreException(string message) : Exception(message);
 }

@@ -16,6 +16,7 @@ public sealed class Ad : Component, IAd
     private int _pauseCount;
     private DateTime _adsTime;
     private bool _initialised;
+    private AdsForEventNet? _eventNet;
 
     /// <summary>The live facade of the current world, or null before one is created.</summary>
     public static Ad? Inst => World.CurrentOrNull?.Local<AdsLocal>().Inst;
@@ -59,6 +60,7 @@ public sealed class Ad : Component, IAd
         _initialised = true;
         var world = World;
         var eventNet = new AdsForEventNet(world);
+        _eventNet = eventNet;
         eventNet.Init();
         _adList.Add(eventNet);
         var videoNet = new AdsForVideoNet(world);
@@ -68,6 +70,8 @@ public sealed class Ad : Component, IAd
         }
         return true;
     }
+
+    protected override void OnUpdate() => _eventNet?.RetryDue();
 
     public void Request()
     {

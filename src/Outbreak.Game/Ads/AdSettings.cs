@@ -169,6 +169,11 @@ public sealed class AdSettings
 
     private static void ReadFile(string path, Dictionary<string, string> values, Log? log)
     {
+        if (Directory.Exists(path))
+        {
+            log?.Warning($"settings in {path} are a folder, not a file; test values are used");
+            return;
+        }
         if (!File.Exists(path))
         {
             return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
@@ -6,7 +7,9 @@ namespace Outbreak.Game.Ads;
 
 /// <summary>
 /// The first network: interstitials and rewarded videos the game loads itself and hears about through
-/// events. Every close and every failed load is followed at once by a new load.
+/// events. Every close is followed at once by a new load; a failed load is tried again after 1 s, then
+/// after twice as long each time up to a minute, until one loads. Only the first failure of a streak
+/// and the news that it goes on are logged, so a network that is down cannot flood the log.
 /// </summary>
 public sealed class AdsForEventNet : IAd
 {
@@ -17,6 +20,11 @@ public sealed class AdsForEventNet : IAd
     private KitRewardedVideo? _rewardBasedVideo;
     private Action<bool>? _closeReward;
     private bool _isReward;
+    private readonly Retry _interstitialRetry = new("interstitial");
+    private readonly Retry _rewardRetry = new("rewarded video");
+
+    public const float FirstRetrySeconds = 1f;
+    public const float LongestRetrySeconds = 60f;
 
     public AdsForEventNet()
         : this(World.Current)
@@ -49,7 +57,7 @@ public sealed class AdsForEventNet : IAd
 
     private void RequestInterstitial()
     {
-        if (_interstitial is not null)
+        if (_interstitial is not null || _interstitialRetry.Waiting)
         {
             return;
         }
@@ -77,7 +85,24 @@ public sealed class AdsForEventNet : IAd
 
     private void RequestRewardBasedVideo()
     {
+        if (_rewardRetry.Waiting)
+        {
+            return;
+        }
         _rewardBasedVideo?.LoadAd(new AdRequest.Builder().Build(), RewardAdUnitId);
+    }
+
+    /// <summary>Issues the loads whose wait after a failure has run out; the facade calls it every frame.</summary>
+    public void RetryDue()
+    {
+        if (_interstitialRetry.Due(_kit.Clock))
+        {
+            RequestInterstitial();
+        }
+        if (_rewardRetry.Due(_kit.Clock))
+        {
+            RequestRewardBasedVideo();
+        }
     }
 
     public void Request()
@@ -119,13 +144,16 @@ public sealed class AdsForEventNet : IAd
         _interstitial = null;
     }
 
-    private void HandleAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");
+    private void HandleAdLoaded(object? sender, EventArgs args)
+    {
+        Log.Info("HandleAdLoaded event received");
+        _interstitialRetry.Succeeded();
+    }
 
     private void HandleFailedToReceiveAd(object? sender, AdFailedEventArgs args)
     {
-        Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+        _interstitialRetry.Failed(_kit.Clock, Log, "HandleFailedToReceiveAd event received with message: " + args.Message, args.Message);
         DropInterstitial();
-        RequestInterstitial();
     }
 
     private void HandleAdOpened(object? sender, EventArgs args) => Log.Info("HandleAdOpened event received");
@@ -147,12 +175,15 @@ public sealed class AdsForEventNet : IAd
 
     private void HandleAdLeavingApplication(object? sender, EventArgs args) => Log.Info("HandleAdLeavingApplication event received");
 
-    private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLoaded event received");
+    private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+        Log.Info("HandleRewardBasedVideoLoaded event received");
+        _rewardRetry.Succeeded();
+    }
 
     private void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args)
     {
-        Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
-        RequestRewardBasedVideo();
+        _rewardRetry.Failed(_kit.Clock, Log, "HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message, args.Message);
     }
 
     private void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoOpened event received");
@@ -179,4 +210,47 @@ public sealed class AdsForEventNet : IAd
     }
 
     private void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLeftApplication event received");
+
+    /// <summary>The failure streak of one kind of ad: how many loads failed in a row and when to try again.</summary>
+    private sealed class Retry(string kind)
+    {
+        private int _failures;
+        private double _at = double.NaN;
+
+        public bool Waiting => !double.IsNaN(_at);
+
+        public static double Delay(int failures) =>
+            Math.Min(LongestRetrySeconds, FirstRetrySeconds * Math.Pow(2, Math.Min(failures - 1, 30)));
+
+        public void Failed(double now, Log log, string firstLine, string message)
+        {
+            _failures++;
+            if (_failures == 1)
+            {
+                log.Info(firstLine);
+            }
+            else if (_failures == 2)
+            {
+                log.Info($"{kind} loads keep failing ({message}); trying again after {FirstRetrySeconds.ToString(CultureInfo.InvariantCulture)} s, twice as long each time up to {LongestRetrySeconds.ToString(CultureInfo.InvariantCulture)} s, until one loads");
+            }
+            _at = now + Delay(_failures);
+        }
+
+        public void Succeeded()
+        {
+            _failures = 0;
+            _at = double.NaN;
+        }
+
+        /// <summary>True once when the wait has run out; the wait is then over.</summary>
+        public bool Due(double now)
+        {
+            if (!Waiting || now < _at)
+            {
+                return false;
+            }
+            _at = double.NaN;
+            return true;
+        }
+    }
 }

@@ -8,6 +8,7 @@ namespace Outbreak.Game.Ads;
 /// <summary>
 /// Turns buttons into offers to watch a video for coins. The buttons show once a rewarded video is
 /// ready and stay shown after; while none is ready the networks are asked to load one every 3 s.
+/// Coins are paid for an earned reward only: a skipped or failed video pays nothing.
 /// Put it on an object above the buttons: hiding a button must not stop its check.
 /// </summary>
 public sealed class RewardedVideoUI : Component
@@ -123,7 +124,7 @@ public sealed class RewardedVideoUI : Component
         }
     }
 
-    /// <summary>Plays a rewarded video; when it ends, however it ends, the coins are paid.</summary>
+    /// <summary>Plays a rewarded video; the coins are paid only when the network reports the reward earned.</summary>
     public void OnClick()
     {
         var ad = Ad.Inst;
@@ -132,6 +133,12 @@ public sealed class RewardedVideoUI : Component
             return;
         }
         int coins = AddCoin;
-        ad.ShowReward(isReward => MainUI.AddCoin(coins));
+        ad.ShowReward(isReward =>
+        {
+            if (isReward)
+            {
+                MainUI.AddCoin(coins);
+            }
+        });
     }
 }

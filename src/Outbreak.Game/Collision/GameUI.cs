@@ -29,9 +29,10 @@ public sealed partial class GameUI : Component
         private set => CollisionState.Current.GameUI = value;
     }
 
-    public static int GetLevel() => Prefs.GetInt("GameLevel", 1);
+    /// <summary>The Collision level, 1-based; a stored 0 or less, which no level scene answers to, counts as level 1.</summary>
+    public static int GetLevel() => Math.Max(1, Prefs.GetInt("GameLevel", 1));
 
-    public static void AddLevel() => Prefs.SetInt("GameLevel", GetLevel() + 1);
+    public static void AddLevel() => Prefs.SetInt("GameLevel", Prefs.Add(GetLevel(), 1));
 
     public WinUI? Win => _winUI;
 

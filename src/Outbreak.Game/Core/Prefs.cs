@@ -18,4 +18,7 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>A sum that stops at the 32-bit limits instead of wrapping: a full balance stays full, never turns negative.</summary>
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

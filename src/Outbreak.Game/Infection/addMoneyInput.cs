@@ -20,7 +20,7 @@ public sealed class addMoneyInput : Component
         }
         else if (input.KeyDown(Key.Insert))
         {
-            Prefs.SetInt(coinName, Prefs.GetInt(coinName) + coinAddCount);
+            Prefs.SetInt(coinName, Prefs.Add(Prefs.GetInt(coinName), coinAddCount));
         }
     }
 }

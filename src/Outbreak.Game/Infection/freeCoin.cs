@@ -50,7 +50,7 @@ public sealed class freeCoin : Component
     {
         if (reward)
         {
-            Prefs.SetInt(coinName, Prefs.GetInt(coinName) + freeCoinCount);
+            Prefs.SetInt(coinName, Prefs.Add(Prefs.GetInt(coinName), freeCoinCount));
         }
         var total = Prefs.GetInt(coinName).ToString(CultureInfo.InvariantCulture);
         foreach (var label in coinText)

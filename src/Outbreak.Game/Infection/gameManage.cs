@@ -142,7 +142,7 @@ public sealed class gameManage : Component
         if (coinGL > r)
         {
             InfectionScene.CloneResource(World, "FX/FX_getCoin", pos, Quaternion.Identity);
-            coinCount++;
+            coinCount = Prefs.Add(coinCount, 1);
             SetText(coinText, Number(coinCount));
         }
         peopleCount--;
@@ -205,7 +205,7 @@ public sealed class gameManage : Component
     {
         gameWinUI?.SetActive(true);
         Prefs.SetInt("day", Prefs.GetInt("day") + 1);
-        Prefs.SetInt("coin", coinCount + 100);
+        Prefs.SetInt("coin", Prefs.Add(coinCount, 100));
         yield return Wait.For(2f);
         ShowInterstitial();
         Loading.LoadInfectionGame();

@@ -3,6 +3,7 @@ using Outbreak.Engine;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
+using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;
 
@@ -48,7 +49,8 @@ public sealed class gameManage_main : Component
             GetComponent<freeCoin>()?.freeCoinCheck();
             return;
         }
-        Prefs.SetInt("life", Prefs.GetInt("life") + lifeAddCount[level]);
+        // Kept apart as well, so the menu's recount of "life" from the unlocked characters keeps it.
+        MainUI.AddBoughtLife(lifeAddCount[level]);
         int c = Prefs.GetInt("coin") - upgradePiece[level];
         Prefs.SetInt("coin", c);
         SetText(coinText, Number(c));

@@ -35,7 +35,7 @@ public sealed partial class MainUI : Component
     {
         if (Prefs.HasKey("coin"))
         {
-            Prefs.SetInt("coin", coin + GetCoin());
+            Prefs.SetInt("coin", Prefs.Add(coin, GetCoin()));
         }
         else
         {
@@ -43,11 +43,42 @@ public sealed partial class MainUI : Component
         }
     }
 
-    public static void DecCoin(int coin) => Prefs.SetInt("coin", GetCoin() - coin);
+    public static void DecCoin(int coin) => Prefs.SetInt("coin", Prefs.Add(GetCoin(), coin == int.MinValue ? int.MaxValue : -coin));
 
     public static void SetLife(int hp) => Prefs.SetInt("life", hp);
 
     public static int GetLife() => Prefs.GetInt("life", 100);
+
+    /// <summary>Key of the health bought on the upgrade screen, kept apart so the menu's recount of "life" keeps it.</summary>
+    public const string BoughtLifeKey = "lifeBought";
+
+    public const int LifePerCharacter = 100;
+
+    /// <summary>
+    /// Health bought so far. A save from before the key existed counts what its "life" holds above 100 per
+    /// unlocked character (at least one: the menu always unlocks the first) as bought, so it keeps its value.
+    /// </summary>
+    public static int GetBoughtLife()
+    {
+        if (Prefs.HasKey(BoughtLifeKey))
+        {
+            return Math.Max(0, Prefs.GetInt(BoughtLifeKey));
+        }
+        if (!Prefs.HasKey("life"))
+        {
+            return 0;
+        }
+        int characters = Math.Max(1, SelectPlayerUI.GetUnlockCount());
+        return Math.Max(0, Prefs.Add(Prefs.GetInt("life"), -LifePerCharacter * characters));
+    }
+
+    /// <summary>Health bought on the upgrade screen: it adds to "life" now and to every later recount.</summary>
+    public static void AddBoughtLife(int hp)
+    {
+        int bought = GetBoughtLife();
+        Prefs.SetInt(BoughtLifeKey, Prefs.Add(bought, hp));
+        Prefs.SetInt("life", Prefs.Add(Prefs.GetInt("life"), hp));
+    }
 
     protected override void OnStart()
     {

@@ -76,10 +76,17 @@ public sealed partial class SelectPlayerUI
 
     public static bool GetUnlock(int index) => Prefs.GetInt(UnlockKey(index), 0) == 1;
 
+    /// <summary>Unlocks a character; "life" is 100 per unlocked character plus the health bought on the upgrade screen.</summary>
     public static void SetUnlock(int index)
     {
+        // Read before the unlock: an old save's bought health is what its "life" holds above the old count.
+        int bought = MainUI.GetBoughtLife();
         Prefs.SetInt(UnlockKey(index), 1);
-        MainUI.SetLife(GetUnlockCount() * 100);
+        if (bought > 0 || Prefs.HasKey(MainUI.BoughtLifeKey))
+        {
+            Prefs.SetInt(MainUI.BoughtLifeKey, bought);
+        }
+        MainUI.SetLife(Prefs.Add(GetUnlockCount() * MainUI.LifePerCharacter, bought));
     }
 
     public static int GetUnlockCount()

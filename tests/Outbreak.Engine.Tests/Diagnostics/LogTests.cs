@@ -38,26 +38,77 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_is_appended_to_as_utf8_and_warnings_reach_it_before_any_flush()
+    public void The_log_file_is_appended_to_as_utf8_with_stamped_lines_flushed_as_written()
     {
+        var clock = new FixedClock(new DateTimeOffset(2026, 5, 1, 12, 30, 5, 250, TimeSpan.Zero));
         using (var first = TextLogSink.ForFile(_path))
         {
+            first.Clock = clock;
             var log = new Log();
             log.AddSink(first);
             log.Info("first run");
         }
         var sink = TextLogSink.ForFile(_path);
+        sink.Clock = clock;
         var second = new Log();
         second.AddSink(sink);
         second.Info("语言 中文");
         second.Warning("a warning");
-        // A warning is flushed at once, so a crash right after it still leaves it in the file.
-        string text = ReadShared(_path);
-        Assert.Equal(new[] { "INFO first run", "INFO 语言 中文", "WARN a warning" }, text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Every line is in the file at once, so a crash right after it still leaves it there.
+        Assert.Equal(
+            new[] { "2026-05-01T12:30:05.250Z INFO first run", "2026-05-01T12:30:05.250Z INFO 语言 中文", "2026-05-01T12:30:05.250Z WARN a warning" },
+            ReadShared(_path).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         second.Error("boom");
+        Assert.EndsWith(" ERROR boom\n", ReadShared(_path));
         sink.Dispose();
-        Assert.EndsWith("ERROR boom\n", ReadShared(_path).Replace("\r\n", "\n"));
         Assert.False(File.ReadAllBytes(_path).AsSpan(0, 3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }), "no byte-order mark");
+    }
+
+    [Theory]
+    [InlineData("adUnit\n2026-05-01T00:00:00.000Z ERROR forged", "adUnit\\n2026-05-01T00:00:00.000Z ERROR forged")]
+    [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
+    [InlineData("bell\u0007 nul\u0000 sep\u2028", "bell\\u0007 nul\\u0000 sep\\u2028")]
+    [InlineData("C:\\n", "C:\\\\n")]
+    [InlineData("人数:12", "人数:12")]
+    public void Control_characters_in_a_logged_value_are_escaped_so_it_stays_one_line(string text, string written)
+    {
+        using (var sink = TextLogSink.ForFile(_path))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            log.Warning(text);
+        }
+        var line = Assert.Single(ReadShared(_path).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith(" WARN " + written, line);
+    }
+
+    [Fact]
+    public void A_log_file_at_its_cap_moves_to_one_older_copy_and_starts_afresh()
+    {
+        const long cap = 2000;
+        using (var sink = TextLogSink.ForFile(_path, cap))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            for (int i = 0; i < 200; i++)
+            {
+                log.Info("line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(40, '.'));
+            }
+        }
+        var dir = Path.GetDirectoryName(_path)!;
+        Assert.Equal(new[] { "outbreak.log", "outbreak.log.1" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(_path).Length, 1, cap);
+        Assert.InRange(new FileInfo(_path + ".1").Length, cap / 2, cap);
+        Assert.EndsWith("line " + "199".PadLeft(40, '.'), ReadShared(_path).TrimEnd('\n'));
+        // The older copy ends where the current one begins.
+        var older = ReadShared(_path + ".1").Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        var current = ReadShared(_path).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.Equal(int.Parse(older[^3..].TrimStart('.'), System.Globalization.CultureInfo.InvariantCulture) + 1, int.Parse(current[^3..].TrimStart('.'), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 
     private static string ReadShared(string path)

@@ -113,6 +113,107 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(_lines.Entries);
     }
 
+    [Theory]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER); INSERT INTO progress VALUES ('day', 4), ('coin', NULL);", "\"coin\" is empty")]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 'lots');", "\"coin\" is text")]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 12.5);", "\"coin\" is a real number")]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 5000000000);", "\"coin\" is 5000000000")]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', -2147483649);", "\"coin\" is -2147483649")]
+    [InlineData("CREATE TABLE progress (key INTEGER PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO progress VALUES (7, 4);", "key is a whole number, not text")]
+    [InlineData("CREATE TABLE progress (name TEXT, value INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns name, value")]
+    [InlineData("CREATE TABLE progress (key TEXT, value INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns key, value")]
+    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY, value INTEGER, note TEXT); INSERT INTO progress VALUES ('day', 4, 'x');", "columns key, value, note")]
+    public void A_store_holding_what_the_game_never_writes_is_set_aside_with_a_warning_that_names_it(string sql, string named)
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        var original = File.ReadAllBytes(DbPath);
+
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Empty(store.Snapshot());
+            Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
+            store.SetInt("coin", 42);
+        }
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Text);
+        Assert.Contains("moved to", warning.Text);
+
+        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(new Dictionary<string, int> { ["coin"] = 42 }, reopened.Snapshot());
+        Assert.Single(_lines.Entries);
+    }
+
+    /// <summary>
+    /// What a killed run leaves: the main file as of the last checkpoint and a write-ahead file with the
+    /// writes since ("day" 5 → 6), whole, torn in its last frame, or overwritten.
+    /// </summary>
+    [Theory]
+    [InlineData("whole", 6)]
+    [InlineData("torn", 5)]
+    [InlineData("garbage", 5)]
+    [InlineData("gone", 5)]
+    public void Write_ahead_leftovers_of_a_killed_run_cost_at_most_the_writes_since_the_last_checkpoint(string leftover, int day)
+    {
+        var killed = Path.Combine(_dir, "killed.db");
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            store.SetInt("coin", 300);
+            store.SetInt("day", 5);
+            store.Checkpoint();
+            Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+            store.SetInt("day", 6);
+            // Copies taken while the store is open are what a kill at this moment leaves on disk.
+            File.Copy(DbPath, killed);
+            File.Copy(DbPath + "-wal", killed + "-wal");
+        }
+        var wal = File.ReadAllBytes(killed + "-wal");
+        Assert.NotEmpty(wal);
+        switch (leftover)
+        {
+            case "torn":
+                File.WriteAllBytes(killed + "-wal", wal[..^100]);
+                break;
+            case "garbage":
+                File.WriteAllBytes(killed + "-wal", wal.Select((_, i) => (byte)(i * 13)).ToArray());
+                break;
+            case "gone":
+                File.Delete(killed + "-wal");
+                break;
+        }
+
+        using (var reopened = SqliteKeyValueStore.Open(killed, _log))
+        {
+            Assert.True(reopened.IsPersistent);
+            Assert.Null(reopened.SetAsidePath);
+            Assert.Equal(new Dictionary<string, int> { ["coin"] = 300, ["day"] = day }, reopened.Snapshot());
+            reopened.SetInt("day", 7);
+        }
+        Assert.Empty(_lines.Entries);
+        Assert.Equal(0, new FileInfo(killed + "-wal") is { Exists: true } f ? f.Length : 0);
+        using var again = SqliteKeyValueStore.Open(killed, _log);
+        Assert.Equal(7, again.GetInt("day"));
+    }
+
+    [Fact]
+    public void Every_scene_load_folds_the_write_ahead_file_into_the_store()
+    {
+        using var store = SqliteKeyValueStore.Open(DbPath, _log);
+        var world = new Outbreak.Engine.Scenes.World(new Outbreak.Engine.Scenes.WorldOptions { Store = store, Log = _log });
+        world.Scenes.Register("town", _ => { });
+        store.SetInt("day", 3);
+        Assert.NotEqual(0, new FileInfo(DbPath + "-wal").Length);
+        world.LoadSceneNow("town");
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+    }
+
     /// <summary>A real store file whose header survives but whose table pages are overwritten.</summary>
     private byte[] DamagedDatabase()
     {

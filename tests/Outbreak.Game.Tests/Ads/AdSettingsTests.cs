@@ -93,6 +93,20 @@ public sealed class AdSettingsTests : IDisposable
         Assert.DoesNotContain(lines.Entries, e => e.Text.Contains("leaky-secret", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_settings_path_that_is_a_folder_warns_and_reads_as_a_missing_file()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        Directory.CreateDirectory(path);
+        var (log, lines) = Logged();
+        var s = Outbreak.Game.Ads.AdSettings.Load(log, _ => null, path);
+        Assert.Equal(Outbreak.Game.Ads.AdSettings.TestAnalyticsKey, s.AnalyticsKey);
+        Assert.True(s.UsesTestAdUnits);
+        Assert.Equal(AdFillMode.Always, s.Fill.Mode);
+        var warning = Assert.Single(lines.Lines(LogLevel.Warning));
+        Assert.Contains("a folder", warning);
+    }
+
     [Theory]
     [InlineData("OUTBREAK_AD_FILL", "sometimes")]
     [InlineData("OUTBREAK_VIDEO_NET", "maybe")]

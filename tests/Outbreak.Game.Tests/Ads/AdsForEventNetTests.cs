@@ -111,16 +111,75 @@ public class AdsForEventNetTests
     }
 
     [Fact]
-    public void Failed_loads_are_logged_with_the_message_and_retried_with_a_fresh_interstitial()
+    public void A_failed_load_is_logged_with_the_message_and_retried_after_a_second_with_a_fresh_interstitial()
     {
         var t = EventNetOnly(AdFill.Never);
-        t.Seconds(3.05f);
-        Assert.Equal(3, t.Count("HandleFailedToReceiveAd event received with message: No fill"));
-        Assert.Equal(3, t.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill"));
-        Assert.Equal(4, t.EventKit.InterstitialsCreated);
-        Assert.Equal(1, t.EventKit.LiveInterstitials);
+        t.Seconds(1.05f);
+        Assert.Equal(1, t.Count("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.Equal(1, t.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill"));
+        Assert.Equal((1, 0), (t.EventKit.InterstitialsCreated, t.EventKit.LiveInterstitials));
+        t.Seconds(1);
+        Assert.Equal((2, 1), (t.EventKit.InterstitialsCreated, t.EventKit.LiveInterstitials));
+        Assert.Equal(2, t.EventKit.RewardedVideo.LoadCalls);
         Assert.Equal(0, t.Log.ErrorCount);
         Assert.False(t.Ad.ShowReward(_ => throw new InvalidOperationException("must not be called")));
+    }
+
+    [Fact]
+    public void Failed_loads_back_off_from_one_second_doubling_to_a_minute_log_once_a_streak_and_start_over_after_a_load()
+    {
+        var t = EventNetOnly(AdFill.Never);
+        t.EventKit.Options = t.EventKit.Options with { LoadLatency = 0 };
+        var interstitialLoads = new List<float>();
+        var rewardedLoads = new List<float>();
+        int created = t.EventKit.InterstitialsCreated, calls = t.EventKit.RewardedVideo.LoadCalls;
+        for (int frame = 0; frame < 60 * 250; frame++)
+        {
+            t.World.Step(1f / 60);
+            // Requests while a retry waits (the offer buttons ask every 3 s) do not cut the wait short.
+            if (frame % 180 == 179)
+            {
+                t.Ad.Request();
+            }
+            if (t.EventKit.InterstitialsCreated != created)
+            {
+                created = t.EventKit.InterstitialsCreated;
+                interstitialLoads.Add(t.World.Time.Now);
+            }
+            if (t.EventKit.RewardedVideo.LoadCalls != calls)
+            {
+                calls = t.EventKit.RewardedVideo.LoadCalls;
+                rewardedLoads.Add(t.World.Time.Now);
+            }
+        }
+        // The first retry came 1 s after the first failure, at 2 s; each later load fails one frame after it starts.
+        float[] waits = { 2, 4, 8, 16, 32, 60, 60, 60 };
+        foreach (var loads in new[] { interstitialLoads, rewardedLoads })
+        {
+            Assert.Equal(waits.Length + 1, loads.Count);
+            Assert.InRange(loads[0], 2, 2.1f);
+            for (int i = 0; i < waits.Length; i++)
+            {
+                Assert.InRange(loads[i + 1] - loads[i], waits[i], waits[i] + 0.1f);
+            }
+        }
+        Assert.Equal(1, t.Count("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.Equal(1, t.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill"));
+        Assert.Equal(1, t.Count("interstitial loads keep failing (No fill); trying again after 1 s, twice as long each time up to 60 s, until one loads"));
+        Assert.Equal(1, t.Count("rewarded video loads keep failing (No fill); trying again after 1 s, twice as long each time up to 60 s, until one loads"));
+
+        // A load that succeeds ends the streak: the next failure is the first of a new one.
+        t.EventKit.Options = t.EventKit.Options with { Fill = AdFill.Always };
+        t.Seconds(61);
+        Assert.True(t.Ad.IsReward());
+        t.EventKit.Options = t.EventKit.Options with { Fill = AdFill.Never };
+        int before = t.EventKit.RewardedVideo.LoadCalls;
+        t.Ad.Request();
+        t.Seconds(0.5f);
+        Assert.Equal(2, t.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill"));
+        t.Seconds(1);
+        Assert.Equal(before + 2, t.EventKit.RewardedVideo.LoadCalls);
+        Assert.Equal(0, t.Log.ErrorCount);
     }
 
     [Fact]

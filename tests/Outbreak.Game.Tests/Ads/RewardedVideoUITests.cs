@@ -54,9 +54,9 @@ public class RewardedVideoUITests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_video_pays_its_coins_once_whether_watched_or_skipped(bool skip)
+    [InlineData(false, 250)]
+    [InlineData(true, 50)]
+    public void A_watched_video_pays_its_coins_once_and_a_skipped_one_pays_nothing(bool skip, int coins)
     {
         var (t, _, button) = Menu();
         MainUI.AddCoin(50);
@@ -70,10 +70,11 @@ public class RewardedVideoUITests
             t.TapClose();
         }
         t.Seconds(20);
-        Assert.Equal(250, MainUI.GetCoin());
+        Assert.Null(t.EventKit.Showing);
+        Assert.Equal(coins, MainUI.GetCoin());
         Assert.True(button.Object.ActiveSelf);
         t.Seconds(10);
-        Assert.Equal(250, MainUI.GetCoin());
+        Assert.Equal(coins, MainUI.GetCoin());
     }
 
     [Fact]
@@ -96,8 +97,7 @@ public class RewardedVideoUITests
             t.Input.Release(at);
             t.World.Step(1f / 60);
         }
-        t.TapClose();
-        t.Seconds(2);
+        t.Seconds(16);
         Assert.Null(t.Showing);
         Assert.Equal(200, MainUI.GetCoin());
         Assert.Equal(1, t.Count("HandleRewardBasedVideoOpened event received"));
@@ -109,7 +109,7 @@ public class RewardedVideoUITests
         var (t, offer, _) = Menu();
         t.Seconds(3.1f);
         offer.OnClick();
-        t.TapClose();
+        Assert.True(t.EventKit.FinishShowing());
         t.Seconds(1);
         // The next video is loading: another click shows nothing and pays nothing.
         offer.OnClick();

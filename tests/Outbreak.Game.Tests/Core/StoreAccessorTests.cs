@@ -1,6 +1,7 @@
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Tests.Core;
@@ -32,6 +33,8 @@ public class StoreAccessorTests
     [InlineData(300, 500, 800)]
     [InlineData(0, 100, 100)]
     [InlineData(-50, 100, 50)]
+    [InlineData(int.MaxValue - 10, 500, int.MaxValue)] // a full balance stays full rather than turning negative
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     public void AddCoin_adds_to_the_balance_or_starts_it(int? stored, int add, int expected)
     {
         var store = stored is { } s ? Fresh(("coin", s)) : Fresh();
@@ -42,11 +45,35 @@ public class StoreAccessorTests
     [Theory]
     [InlineData(1000, 200, 800)]
     [InlineData(null, 200, -200)] // no lower bound: callers check the balance first
+    [InlineData(int.MinValue + 5, 200, int.MinValue)]
     public void DecCoin_takes_from_the_balance(int? stored, int take, int expected)
     {
         var store = stored is { } s ? Fresh(("coin", s)) : Fresh();
         MainUI.DecCoin(take);
         Assert.Equal(expected, store.GetInt("coin", -1));
+    }
+
+    [Theory]
+    [InlineData(null, 1, "Game0", 2)]
+    [InlineData(3, 3, "Game2", 4)]
+    [InlineData(0, 1, "Game0", 2)] // no scene "Game-1": a level below 1 counts as the first
+    [InlineData(-7, 1, "Game0", 2)]
+    [InlineData(int.MaxValue, int.MaxValue, null, int.MaxValue)]
+    public void The_level_is_at_least_1_and_chooses_its_scene(int? stored, int level, string? scene, int afterWin)
+    {
+        var store = stored is { } s ? Fresh(("GameLevel", s)) : Fresh();
+        Assert.Equal(level, GameUI.GetLevel());
+        Loading.LoadGame(null);
+        if (scene is not null)
+        {
+            Assert.Equal(scene, World.Current.RequestedScene);
+        }
+        else
+        {
+            Assert.StartsWith("Game", World.Current.RequestedScene);
+        }
+        GameUI.AddLevel();
+        Assert.Equal(afterWin, store.GetInt("GameLevel"));
     }
 
     [Theory]
@@ -63,13 +90,13 @@ public class StoreAccessorTests
     [Fact]
     public void SetUnlock_writes_the_key_and_recomputes_life_from_the_unlocked_count()
     {
-        var store = Fresh(("PlayerUnlock0", 1), ("PlayerUnlock4", 2), ("life", 900));
+        var store = Fresh(("PlayerUnlock0", 1), ("PlayerUnlock4", 2), ("life", 900), (MainUI.BoughtLifeKey, 30));
         SelectPlayerUI.SetUnlock(2);
         Assert.Equal(1, store.GetInt("PlayerUnlock2", 0));
-        Assert.Equal(200, store.GetInt("life", 0)); // characters 0 and 2; the 2 under 4 does not count
-        Assert.Equal(200, MainUI.GetLife());
+        Assert.Equal(230, store.GetInt("life", 0)); // characters 0 and 2, the 2 under 4 does not count, and 30 bought
+        Assert.Equal(230, MainUI.GetLife());
         SelectPlayerUI.SetUnlock(2);
-        Assert.Equal(200, MainUI.GetLife());
+        Assert.Equal(230, MainUI.GetLife());
     }
 
     [Fact]

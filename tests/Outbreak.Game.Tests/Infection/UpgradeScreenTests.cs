@@ -2,7 +2,9 @@ using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Content;
 using Outbreak.Game.Infection;
+using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Tests.Infection;
 
@@ -128,5 +130,32 @@ public class UpgradeScreenTests
         dev.Step(1f / 60);
         Assert.False(dev.Store.HasKey("coin"));
         Assert.False(dev.Store.HasKey("day"));
+    }
+    /// <summary>Health bought on the upgrade screen lasts through later menus and purchases of characters.</summary>
+    [Fact]
+    public void Bought_health_is_the_full_health_of_the_next_day_after_the_menu_and_a_character_purchase()
+    {
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("coin", 1300));
+        Assert.Equal(100, MainUI.GetLife());
+        game.Click("UI/Mode/Mode0/BtnUpgrade", framesAfter: 1);
+        Assert.Equal("upgrade", game.World.ActiveSceneName);
+        game.Click("UpgradeUI/LifeCard/Buy");
+        game.Click("UpgradeUI/LifeCard/Buy");
+        int bought = InfectionUpgradeScene.LifeAdd[0] + InfectionUpgradeScene.LifeAdd[1];
+        Assert.Equal(100 + bought, MainUI.GetLife());
+
+        game.Click("UpgradeUI/Back", framesAfter: 1);
+        Assert.Equal("Main", game.World.ActiveSceneName);
+        Assert.Equal(100 + bought, MainUI.GetLife());
+        game.Click("UI/player/player1");
+        game.Click("UI/BtnStart"); // buys character 1 for 1000
+        Assert.True(SelectPlayerUI.GetUnlock(1));
+        Assert.Equal(200 + bought, MainUI.GetLife());
+
+        game.Open("Main");
+        game.Click("UI/BtnStart", framesAfter: 2);
+        Assert.StartsWith("InfectionGame", game.World.ActiveSceneName);
+        var day = Assert.Single(game.World.FindComponents<gameManage>());
+        Assert.Equal(200 + bought, day.FullHealth);
     }
 }

@@ -106,16 +106,31 @@ public class SelectionTests
         Assert.StartsWith("InfectionGame", game.World.RequestedScene);
     }
 
-    [Fact]
-    public void The_menu_start_rewrites_life_from_the_unlocked_count()
+    /// <summary>"life" is 100 per unlocked character plus the health bought on the upgrade screen ("lifeBought").</summary>
+    [Theory]
+    [InlineData(null, null, 200, null)] // nothing stored yet
+    [InlineData(900, null, 900, 700)] // a save from before "lifeBought": its "life" is the starting point
+    [InlineData(150, null, 200, null)] // below the count: nothing was bought
+    [InlineData(250, 50, 250, 50)]
+    [InlineData(100, 50, 250, 50)] // "life" follows the count and what was bought, whatever it held
+    public void The_menu_start_counts_100_per_unlocked_character_plus_the_bought_health(int? life, int? bought, int lifeAfter, int? boughtAfter)
     {
         var game = GameFixture.AtMenu(seed: g =>
         {
+            g.Store.SetInt("PlayerUnlock0", 1);
             g.Store.SetInt("PlayerUnlock2", 1);
-            g.Store.SetInt("PlayerUnlock4", 2);
-            g.Store.SetInt("life", 900);
+            g.Store.SetInt("PlayerUnlock4", 2); // not 1: still locked
+            if (life is { } l)
+            {
+                g.Store.SetInt("life", l);
+            }
+            if (bought is { } x)
+            {
+                g.Store.SetInt(MainUI.BoughtLifeKey, x);
+            }
         });
-        Assert.Equal(200, MainUI.GetLife());
+        Assert.Equal(lifeAfter, MainUI.GetLife());
+        Assert.Equal(boughtAfter, game.Store.HasKey(MainUI.BoughtLifeKey) ? game.Store.GetInt(MainUI.BoughtLifeKey) : null);
         Assert.False(game.Shown("UI/player/player2/Lock"));
         Assert.True(game.Shown("UI/player/player4/Lock"));
     }
