@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine($"Outbreak: {ex.Message}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameHost.VersionLine);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
