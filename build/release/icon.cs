@@ -1,4 +1,4 @@
-#:project ../src/Outbreak.Desktop/Outbreak.Desktop.csproj
+#:project ../../src/Outbreak.Desktop/Outbreak.Desktop.csproj
 // Writes the game's icon as PNG files, one a size, into the folder given (default: the current one).
 using Outbreak.Desktop;
 
