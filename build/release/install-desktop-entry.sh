@@ -9,6 +9,7 @@ for size in 256 128 64 32; do
   cp "$here/icons/outbreak-$size.png" "$data/icons/hicolor/${size}x${size}/apps/outbreak.png"
 done
 mkdir -p "$data/applications"
-sed -e "s|^Exec=.*|Exec=\"$here/outbreak\"|" -e "s|^Icon=.*|Icon=outbreak|" \
+exec_path=$(printf '%s' "$here/outbreak" | sed 's/[\\&|"]/\\&/g')
+sed -e "s|^Exec=.*|Exec=\"$exec_path\"|" -e "s|^Icon=.*|Icon=outbreak|" \
   "$here/outbreak.desktop" > "$data/applications/outbreak.desktop"
 echo "Outbreak is in your applications menu: $data/applications/outbreak.desktop"
