@@ -4,6 +4,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0)
+        {
+            WindowsConsole.AttachToParent();
+        }
         DesktopOptions options;
         try
         {
