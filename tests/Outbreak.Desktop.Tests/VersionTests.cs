@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Game.Core;
 
@@ -17,6 +18,62 @@ public class VersionTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var first = run.ReadLog().Split('\n')[0];
         Assert.StartsWith("INFO Outbreak " + GameVersion.Text + " (", first);
+    }
+
+    [SkippableFact]
+    public void The_window_shows_the_version_in_its_title_and_carries_the_icon()
+    {
+        Skip.If(!OnPath("xdotool") || !OnPath("xprop"), "xdotool and xprop are needed to read the window's title and icon");
+        var display = XDisplay.Acquire();
+        var title = "Outbreak " + GameVersion.Text;
+        var run = Task.Run(() => DesktopRun.Run(["--frames", "300"], display));
+        string? icon = null;
+        // The title comes with the window and the icon a moment later, so look until both are there.
+        while (icon?.Contains("Icon (", StringComparison.Ordinal) != true && !run.IsCompleted)
+        {
+            Thread.Sleep(100);
+            var ids = X("xdotool", "search", "--name", "^" + title.Replace(".", "\\.", StringComparison.Ordinal) + "$", display);
+            var id = ids?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (id is not null)
+            {
+                icon = X("xprop", "-id", id, "_NET_WM_ICON", display);
+            }
+        }
+        var result = run.Result;
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(icon is not null, "no window titled " + title + " was seen\n" + result);
+        Assert.Contains("Icon (64 x 64)", icon);
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(dir => File.Exists(Path.Combine(dir, tool)));
+
+    // Runs an X tool and returns what it printed, or null when it is missing or fails.
+    private static string? X(string tool, params object[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            if (arg is XDisplay d)
+            {
+                info.Environment["DISPLAY"] = d.Name;
+            }
+            else
+            {
+                info.ArgumentList.Add((string)arg);
+            }
+        }
+        try
+        {
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return process.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [Fact]
