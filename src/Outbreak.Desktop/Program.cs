@@ -7,6 +7,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0)
+        {
+            WindowsConsole.AttachToParent();
+        }
         DesktopOptions options;
         try
         {
@@ -16,6 +20,11 @@ public static class Program
         {
             Console.Error.WriteLine($"Outbreak: {ex.Message}");
             return 2;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameHost.VersionLine);
+            return 0;
         }
         if (options.Help)
         {

@@ -37,6 +37,36 @@ internal static class DataFolder
     private static bool IsHeldElsewhere(IOException ex) =>
         ex.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
+    /// <summary>The systems whose usual place for a program's per-user data the game knows.</summary>
+    internal enum HostSystem
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    public static HostSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
+
+    /// <summary>
+    /// The usual per-user data folder on <paramref name="system"/>: the roaming application-data folder on
+    /// Windows, Application Support on macOS, the XDG data home elsewhere.
+    /// </summary>
+    public static string DefaultFor(HostSystem system, Func<string, string?> environment, string home)
+    {
+        switch (system)
+        {
+            case HostSystem.Windows:
+                var appData = environment("APPDATA");
+                return Path.Combine(!string.IsNullOrEmpty(appData) ? appData : Path.Combine(home, "AppData", "Roaming"), "Outbreak");
+            case HostSystem.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "Outbreak");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                return Path.Combine(!string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share"), "outbreak");
+        }
+    }
+
     /// <summary>
     /// Makes the folder and opens the log file in it, added to <paramref name="log"/>. A folder that cannot be
     /// made or written gives null and the reason: the game still runs, with the log on the console only.

@@ -17,6 +17,7 @@ public sealed record DesktopOptions
     public int? Language { get; init; }
     public bool Cheats { get; init; }
     public bool Help { get; init; }
+    public bool ShowVersion { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
     public double? Minutes { get; init; }
@@ -41,6 +42,7 @@ public sealed record DesktopOptions
                              days and levels won and lost, frames, errors, objects and memory
           --minutes N        stop after N minutes of play (frames of 1/60 s; decimals allowed)
           --store-trace PATH append every saved key and value to PATH before it is saved
+          --version          print the game's version
           --help             show this text
 
         F3 shows frame times. Escape is the back key; twice quickly in the menu quits.
@@ -105,6 +107,7 @@ public sealed record DesktopOptions
                 "--minutes" => o with { Minutes = Duration() },
                 "--store-trace" => o with { StoreTrace = Value() },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { ShowVersion = true },
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };
         }
@@ -120,7 +123,7 @@ public sealed record DesktopOptions
         Cheats = Cheats,
     };
 
-    /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the XDG data home.</summary>
+    /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the system's usual data folder.</summary>
     public string ResolveDataDir()
     {
         if (!string.IsNullOrEmpty(DataDir))
@@ -132,10 +135,8 @@ public sealed record DesktopOptions
         {
             return Path.GetFullPath(env);
         }
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var dataHome = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, "outbreak");
+        return DataFolder.DefaultFor(DataFolder.CurrentSystem, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 }
 

@@ -9,6 +9,7 @@ using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Content;
+using Outbreak.Game.Core;
 using Raylib_cs;
 
 namespace Outbreak.Desktop;
@@ -17,6 +18,9 @@ namespace Outbreak.Desktop;
 public sealed class GameHost : IDisposable
 {
     public const string Title = "Outbreak";
+
+    /// <summary>Name and version, as the title bar and the log's first line show them.</summary>
+    public static string VersionLine => $"{Title} {GameVersion.Text}";
 
     private readonly DesktopOptions _options;
     private readonly Log _log = new();
@@ -44,6 +48,7 @@ public sealed class GameHost : IDisposable
         // An unwritable folder still runs the game: the console gets the log, and the store says once that progress stays in memory.
         _fileSink = DataFolder.OpenLogFile(dataDir, _log, out var logFailure);
         _log.AddSink(TextLogSink.ForConsole());
+        _log.Info($"{VersionLine} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
         _store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), _log);
         if (logFailure is not null)
         {
@@ -82,12 +87,13 @@ public sealed class GameHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.InitWindow(_options.Width, _options.Height, VersionLine);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("the window could not be opened");
             return 1;
         }
+        GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
         {

@@ -22,6 +22,7 @@ public static class HeadlessRunner
         var log = new Log();
         using var fileSink = DataFolder.OpenLogFile(dataDir, log, out var logFailure);
         log.AddSink(new HeadlessErrorSink(Console.Error));
+        log.Info($"{GameHost.VersionLine} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), headless");
         if (logFailure is not null)
         {
             Console.Error.WriteLine($"Outbreak: the log file cannot be written: {logFailure}");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
@@ -23,6 +24,7 @@ namespace Outbreak.Engine;
 /// add call. A removed object reads as gone at once (<see cref="SceneObject.Exists"/> is false) though its
 /// callbacks run at the end of the frame. Only components that override a per-frame method are visited for it.
 /// </summary>
+[DynamicallyAccessedMembers(Lifecycle.ComponentTypeInfo.Methods)]
 public abstract class Component
 {
     private bool _enabled = true;

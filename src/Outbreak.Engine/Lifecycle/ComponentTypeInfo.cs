@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Outbreak.Engine.Lifecycle;
@@ -8,9 +9,20 @@ internal static class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, Phase> Cache = new();
 
-    public static Phase PhasesOf(Type type) => Cache.GetOrAdd(type, Compute);
+    public static Phase PhasesOf([DynamicallyAccessedMembers(Methods)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var phases))
+        {
+            phases = Compute(type);
+            Cache.TryAdd(type, phases);
+        }
+        return phases;
+    }
 
-    private static Phase Compute(Type type)
+    // A trimmed release build keeps these methods of every component type, since they are looked up here by name.
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static Phase Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var phases = Phase.None;
         if (Overrides(type, "OnUpdate")) phases |= Phase.Update;
@@ -19,7 +31,7 @@ internal static class ComponentTypeInfo
         return phases;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

@@ -297,6 +297,7 @@ public static class MainScene
         text.AddComponent<AboutUI>();
         var close = Button(about, "btnClose", Anchor.Center, new Vector2(0, 250), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
+        Label(about, "Version", "Outbreak " + GameVersion.Text, Anchor.Center, new Vector2(290, 262), new Vector2(200, 30), 18, Ink.WithAlpha(170), TextAlign.Right);
     }
 
     // The Infection page's emblem: a three-lobed hazard sign of circles.

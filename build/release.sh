@@ -1,0 +1,89 @@
+#!/usr/bin/env bash
+# Makes the self-contained release archives a player downloads, under artifacts/:
+#   outbreak-VERSION-linux-x64.tar.gz, outbreak-VERSION-win-x64.zip, outbreak-VERSION-osx-arm64.tar.gz
+# Each holds the program (one file, trimmed and compiled ahead of time), its native libraries,
+# the icon and a README.txt for players. Usage: build/release.sh [RID ...] (default: all three).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+
+project=src/Outbreak.Desktop/Outbreak.Desktop.csproj
+version=$(dotnet msbuild "$project" -getProperty:Version)
+out=artifacts
+stage="$out/stage"
+mkdir -p "$out"
+
+icons="$stage/icons"
+rm -rf "$icons"
+dotnet run --file build/release/icon.cs -- "$icons" >/dev/null
+
+player_readme() {
+  local rid=$1 exe start saves
+  case "$rid" in
+    win-*)
+      exe=Outbreak.exe
+      start="Unpack the zip archive and double-click Outbreak.exe in the unpacked folder.
+Windows may warn that the program comes from an unknown publisher: choose
+\"More info\", then \"Run anyway\"."
+      saves="In %APPDATA%\\Outbreak (usually C:\\Users\\YOU\\AppData\\Roaming\\Outbreak)." ;;
+    osx-*)
+      exe=./outbreak
+      start="Unpack the archive (double-click it), open Terminal in the unpacked folder and
+run ./outbreak. The first time, macOS may refuse a program downloaded from the
+internet: run  xattr -dr com.apple.quarantine .  in that folder, then start it
+again. Built for Apple silicon (M1 and later)."
+      saves="In ~/Library/Application Support/Outbreak." ;;
+    *)
+      exe=./outbreak
+      start="Unpack the archive (tar -xzf outbreak-$version-$rid.tar.gz) and run ./outbreak in
+the unpacked folder, or double-click it in your file manager. To add the game
+to your applications menu with its icon, run ./install-desktop-entry.sh once.
+The game needs a desktop with OpenGL 3.3 and the ICU library (libicu), which
+every common distribution has."
+      saves="In \$XDG_DATA_HOME/outbreak, that is ~/.local/share/outbreak unless you set
+XDG_DATA_HOME." ;;
+  esac
+  local text
+  text=$(<build/release/README.txt)
+  text=${text//@VERSION@/$version}
+  text=${text//@RID@/$rid}
+  text=${text//@EXE@/$exe}
+  text=${text//@START@/$start}
+  text=${text//@SAVES@/$saves}
+  printf '%s\n' "$text"
+}
+
+for rid in "${rids[@]}"; do
+  name="outbreak-$version-$rid"
+  dir="$stage/$name"
+  rm -rf "$dir"
+  # Trimming drops the unused parts of the runtime (about three quarters of it); ReadyToRun then puts back
+  # the ahead-of-time code that trimming takes out of the framework, so the trimmed game starts faster.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" \
+    -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -p:IncludeNativeLibrariesForSelfExtract=false -p:OutbreakRelease=true -nologo -v:q
+  case "$rid" in
+    win-*) mv "$dir/Outbreak.Desktop.exe" "$dir/Outbreak.exe" ;;
+    *) mv "$dir/Outbreak.Desktop" "$dir/outbreak" ;;
+  esac
+  find "$dir" -name '*.pdb' -delete
+  mkdir -p "$dir/icons"
+  cp "$icons"/*.png "$dir/icons/"
+  player_readme "$rid" > "$dir/README.txt"
+  case "$rid" in
+    linux-*)
+      cp build/release/outbreak.desktop build/release/install-desktop-entry.sh "$dir/"
+      chmod +x "$dir/install-desktop-entry.sh" ;;
+  esac
+  case "$rid" in
+    win-*)
+      archive="$out/$name.zip"
+      dotnet run --file build/release/zip.cs -- "$dir" "$archive" ;;
+    *)
+      archive="$out/$name.tar.gz"
+      tar -C "$stage" --owner=0 --group=0 -czf "$archive" "$name" ;;
+  esac
+  echo "$archive $(du -k "$archive" | cut -f1) KiB"
+done
