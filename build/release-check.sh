@@ -64,8 +64,8 @@ code=$?
 log="$play/home/.local/share/outbreak/outbreak.log"
 [ "$code" -eq 0 ] || fail "the game exited with $code: $(tail -n 20 "$play/console.txt")"
 [ -f "$log" ] || fail "the game wrote no log in its data folder"
-head -n 1 "$log" | grep -q "^INFO Outbreak $version " || fail "the log does not start with the version: $(head -n 1 "$log")"
-if grep -E '^(ERROR|FATAL)' "$log"; then
+head -n 1 "$log" | grep -Eq "^[0-9T:.Z-]+ INFO Outbreak $version " || fail "the log does not start with the version: $(head -n 1 "$log")"
+if grep -E '^([0-9T:.Z-]+ )?(ERROR|FATAL)' "$log"; then
   fail "the log has errors"
 fi
 dotnet run --file build/release/check-screenshot.cs -- "$shot" || fail "the screenshot is missing or blank"

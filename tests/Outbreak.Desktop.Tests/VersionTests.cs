@@ -16,8 +16,9 @@ public class VersionTests
 
         var run = DesktopRun.Run("--headless", "--frames", "1", "--seed", "1");
         Assert.True(run.ExitCode == 0, run.ToString());
+        // Every line starts with its UTC time stamp; the version is the first thing said.
         var first = run.ReadLog().Split('\n')[0];
-        Assert.StartsWith("INFO Outbreak " + GameVersion.Text + " (", first);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z INFO Outbreak " + System.Text.RegularExpressions.Regex.Escape(GameVersion.Text) + " \\(", first);
     }
 
     [SkippableFact]
