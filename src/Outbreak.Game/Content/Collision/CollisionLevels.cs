@@ -127,7 +127,8 @@ public static class CollisionLevels
         }
 
         // Looking a little farther ahead keeps the computer's whole horde below the level label at the start.
-        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 14.5f, -7.5f), plan.PlayerStart + new Vector3(0, 0, 5.5f), 55f);
+        // A long lens from afar keeps the people at the arena's sides upright on screen.
+        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 24.7f, -16.6f), plan.PlayerStart + new Vector3(0, 0, 5.5f), 34f);
         camera.AddComponent<GameCamera>(c =>
         {
             c.Target = player.Transform;

@@ -12,7 +12,11 @@ namespace Outbreak.Game.Content;
 /// </summary>
 public sealed class InfectionCameraFollow : Component
 {
-    public Vector3 Offset = new(0, 18.5f, -10f);
+    /// <summary>The town camera's vertical field of view, in degrees.</summary>
+    public const float FieldOfView = 30f;
+
+    /// <summary>Far back and about 50° down, so that people stand upright all over the picture.</summary>
+    public Vector3 Offset = new(0, 27.5f, -23f);
 
     public float Sharpness = 6f;
 

@@ -183,9 +183,9 @@ internal static class InfectionLooks
         var run = c.AddState("run", Pose.Run);
         var cower = new AnimatorState[3];
         // Crouch squashes the whole body, so keep it slight: from the town camera a deep squash reads as a corpse.
-        cower[0] = c.AddState("afraid1", Pose.Cower with { Crouch = 0.18f, Lean = 10f });
+        cower[0] = c.AddState("afraid1", Pose.Cower with { Crouch = 0.18f, Lean = 6f });
         cower[1] = c.AddState("afraid2", Pose.Cower with { Name = "cower2", Crouch = 0.12f, Shake = 0.05f });
-        cower[2] = c.AddState("afraid3", Pose.Cower with { Name = "cower3", Crouch = 0.22f, Shake = 0.02f, Lean = 18f });
+        cower[2] = c.AddState("afraid3", Pose.Cower with { Name = "cower3", Crouch = 0.22f, Shake = 0.02f, Lean = 8f });
         var hit = c.AddState("hit", Pose.Hit);
         hit.Behaviours.Add(new sound { str = SoundBank.Scream });
         c.AddAnyStateTransition(hit, If("hit"));
