@@ -39,7 +39,7 @@ public static class CollisionInterface
         Panel(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), CollisionPrefabs.EnemyColor, 1f);
         Label(hordes, "Count", "1 : 1", Anchor.Center, Vector2.Zero, new Vector2(100, 36), 26, Rgba.White).AddComponent<CollisionHordeCounter>();
 
-        Label(root, "Hint", "Game tip: click and pull to control the role", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)
+        Label(root, "Hint", Language.CollisionTip, Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)
             .AddComponent<CollisionHint>();
 
         var pause = Overlay(root, "Pause", "Pause", Blue, 280);

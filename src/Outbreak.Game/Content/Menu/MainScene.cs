@@ -26,11 +26,16 @@ public static class MainScene
     private static readonly Rgba Blood = Rgba.Hex(0xC0392B);
 
     public const string ChineseHelp =
-        "如何玩游戏？\n点击屏幕消灭僵尸，尽可能地跑远！\n\n" +
-        "如何获得新士兵？\n完成相应的任务即可解锁士兵。\n\n" +
-        "升级技能有什么用？\n可以提高游戏的乐趣和每场战斗的胜率！\n\n" +
-        "解锁新士兵有什么用？\n每个士兵都有自己独特的技能！\n\n" +
-        "道具有什么用？\n道具可以提高胜算！";
+        "感染模式\n" +
+        "操控你的僵尸穿过小镇，咬遍每一个人类。被咬的人会变成你的追随者，自己去追咬别人。" +
+        "警察会开枪：生命耗尽就失败，人类全部被感染就过关。\n\n" +
+        "碰撞模式（第60关后开放）\n" +
+        "从首领身上向后拖动来瞄准，松手就能发射。碰到路人就能招募他们。两群尸群相撞时，人多的一方获胜。" +
+        "消灭对手的尸群即可过关。\n\n" +
+        "操作\n" +
+        "鼠标：拖动摇杆或你的首领，点击按钮。\n" +
+        "键盘：WASD 或方向键移动和瞄准，Esc 或 P 暂停。\n" +
+        "手柄：左摇杆移动和瞄准，A 键发射，Start 键暂停。";
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
