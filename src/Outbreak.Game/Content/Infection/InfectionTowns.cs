@@ -60,7 +60,9 @@ internal static class InfectionTowns
             c.people = InfectionTemplates.Civilians;
         });
 
-        b.Create("SoundCues", tag: sound.SoundObjectTag).AddComponent<soundResources>();
+        var cues = b.Create("SoundCues", tag: sound.SoundObjectTag);
+        cues.AddComponent<soundResources>();
+        cues.AddChild(sound.VictimVoice).AddComponent<soundResources>();
         var managerObj = b.Create("GameManage", tag: "GameManage");
         var manager = managerObj.AddComponent<gameManage>(g =>
         {
