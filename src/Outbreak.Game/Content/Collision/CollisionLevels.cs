@@ -138,6 +138,7 @@ public static class CollisionLevels
         b.Add(camera);
 
         b.Add(CollisionInterface.Build());
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.LevelMusic);
         if (CollisionCheats.IsOn(b.World))
         {
             b.Create("Cheats").AddComponent<CollisionCheats>();

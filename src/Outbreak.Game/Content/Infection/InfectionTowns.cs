@@ -84,6 +84,7 @@ internal static class InfectionTowns
             c.Stick = stick;
         });
         InfectionHud.Build(b, manager);
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.LevelMusic);
     }
 
     // ------------------------------------------------------------------ the suburb

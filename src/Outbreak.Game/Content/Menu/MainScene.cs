@@ -45,6 +45,7 @@ public static class MainScene
         // The interface object comes after the stage and holds the carousel below it, so the menu's first
         // frame (which builds the character row) runs before the carousel's first refresh.
         BuildInterface(b);
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.MenuMusic);
     }
 
     private static void BuildStage(SceneBuilder b)
