@@ -183,6 +183,7 @@ public static class MainScene
 
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
+        BuildCelebration(ui);
     }
 
     private static void BuildCarousel(SceneObject ui)
@@ -295,6 +296,20 @@ public static class MainScene
         var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Rgba.Hex(0x55555A), 1f);
         Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(32, 32), Rgba.Hex(0xB0B0B0), 1f);
         off.SetActive(false);
+    }
+
+    private static void BuildCelebration(SceneObject ui)
+    {
+        var party = Group(ui, "Unlocked", Anchor.Center, new Vector2(-230, -40), new Vector2(10, 10));
+        Rgba[] colors = { Toxic, Rgba.Hex(0xFFC928), Rgba.Hex(0xFF7043), Rgba.Hex(0x4FC3F7) };
+        for (int i = 0; i < 12; i++)
+        {
+            Icon(party, "Star" + i.ToString(CultureInfo.InvariantCulture), ImageShape.Star, Anchor.Center, Vector2.Zero, new Vector2(34, 34), colors[i % colors.Length]);
+        }
+        var banner = Label(party, "Banner", "Unlocked!", Anchor.Center, Vector2.Zero, new Vector2(520, 90), 64, Rgba.Hex(0xFFC928)).AsLabel();
+        banner.Shadow = Rgba.Hex(0x000000, 200);
+        banner.BlocksPointer = false;
+        party.AddComponent<MenuUnlockCelebration>();
     }
 
     private static void BuildAboutPanel(SceneObject ui)
