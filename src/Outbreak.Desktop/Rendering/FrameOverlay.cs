@@ -31,8 +31,8 @@ public sealed class FrameOverlay
             sum += _times[i];
             max = MathF.Max(max, _times[i]);
         }
-        // Bottom right: the one corner no screen puts its health, coins, pause button or stick in.
-        int x = Raylib.GetScreenWidth() - 308, y = Raylib.GetScreenHeight() - 104;
+        // At the left edge, half way down: below health, coins and horde counts, above the stick, beside the tips.
+        int x = 8, y = Raylib.GetScreenHeight() / 2 - 56;
         Raylib.DrawRectangle(x, y, 300, 96, new Color(0, 0, 0, 170));
         Raylib.DrawText($"frame {sum / _count:0.00} ms avg, {max:0.00} ms max", x + 8, y + 8, 16, Color.White);
         Raylib.DrawText($"fps {Raylib.GetFPS()}", x + 8, y + 28, 16, Color.White);
