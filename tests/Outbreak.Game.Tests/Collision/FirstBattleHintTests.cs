@@ -29,6 +29,14 @@ public class FirstBattleHintTests
         battle.World.RunSeconds(hint.StepTime);
         Assert.Equal(0, hint.Step);
 
+        // A panel that freezes play covers nothing of it: the card steps aside until play goes on.
+        Outbreak.Game.Collision.GameUI.OnClickPause(battle.UI.Transform.Find("Pause")!.Object);
+        battle.World.Step(BattleFixture.Frame);
+        Assert.False(text.Object.ActiveInHierarchy);
+        Outbreak.Game.Collision.GameUI.ResetTimeScale(battle.UI.Transform.Find("Pause")!.Object);
+        battle.World.Step(BattleFixture.Frame);
+        Assert.True(text.Object.ActiveInHierarchy);
+
         battle.Drag(battle.Player.Transform.Position + new Vector3(0, 0, -3));
         battle.World.Step(BattleFixture.Frame);
         Assert.False(hint.Object.ActiveInHierarchy);

@@ -55,8 +55,26 @@ public sealed class CollisionFirstBattleHint : Component
             Object.SetActive(false);
             return;
         }
-        _age += Clock.UnscaledDeltaTime;
+        // A panel freezes play: the card gives way to it and waits.
+        SetShown(Clock.TimeScale > 0);
+        _age += Clock.DeltaTime;
         Refresh();
+    }
+
+    private void SetShown(bool on)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).Object;
+            if (child.ActiveSelf != on)
+            {
+                child.SetActive(on);
+            }
+        }
+        if (GetComponent<Panel>() is { } card)
+        {
+            card.Enabled = on;
+        }
     }
 
     private void Refresh()
