@@ -31,11 +31,13 @@ public sealed class FrameOverlay
             sum += _times[i];
             max = MathF.Max(max, _times[i]);
         }
-        Raylib.DrawRectangle(8, 8, 300, 96, new Color(0, 0, 0, 170));
-        Raylib.DrawText($"frame {sum / _count:0.00} ms avg, {max:0.00} ms max", 16, 16, 16, Color.White);
-        Raylib.DrawText($"fps {Raylib.GetFPS()}", 16, 36, 16, Color.White);
-        Raylib.DrawText($"objects {objects}  meshes {meshes}", 16, 56, 16, Color.White);
-        Raylib.DrawText($"triangles {triangles}", 16, 76, 16, Color.White);
+        // At the left edge, half way down: below health, coins and horde counts, above the stick, beside the tips.
+        int x = 8, y = Raylib.GetScreenHeight() / 2 - 56;
+        Raylib.DrawRectangle(x, y, 300, 96, new Color(0, 0, 0, 170));
+        Raylib.DrawText($"frame {sum / _count:0.00} ms avg, {max:0.00} ms max", x + 8, y + 8, 16, Color.White);
+        Raylib.DrawText($"fps {Raylib.GetFPS()}", x + 8, y + 28, 16, Color.White);
+        Raylib.DrawText($"objects {objects}  meshes {meshes}", x + 8, y + 48, 16, Color.White);
+        Raylib.DrawText($"triangles {triangles}", x + 8, y + 68, 16, Color.White);
     }
 
     public static float Milliseconds(long startTicks) =>

@@ -162,123 +162,148 @@ public sealed class WidgetRenderer : IDisposable
         var col = ToColor(color);
         var det = ToColor(detail);
         var c = rect.Center;
-        float s = MathF.Min(rect.Width, rect.Height);
-        float h = s * 0.5f;
+        float h = MathF.Min(rect.Width, rect.Height) * 0.5f;
         switch (shape)
         {
-            case ImageShape.Rectangle:
-                Rounded(Rect(rect), roundness, col);
-                break;
-            case ImageShape.Circle:
-                Raylib.DrawCircleV(c, h, col);
-                break;
-            case ImageShape.Ring:
-                Raylib.DrawRing(c, h * 0.7f, h, 0, 360, 48, col);
-                break;
-            case ImageShape.TriangleUp:
-                Tri(new(c.X, c.Y - h), new(c.X - h, c.Y + h), new(c.X + h, c.Y + h), col);
-                break;
-            case ImageShape.TriangleDown:
-                Tri(new(c.X, c.Y + h), new(c.X + h, c.Y - h), new(c.X - h, c.Y - h), col);
-                break;
-            case ImageShape.ArrowLeft:
-            case ImageShape.ArrowRight:
-                {
-                    float dir = shape == ImageShape.ArrowRight ? 1 : -1;
-                    Tri(new(c.X + dir * h, c.Y), new(c.X + dir * h * 0.1f, c.Y - h * 0.8f), new(c.X + dir * h * 0.1f, c.Y + h * 0.8f), col);
-                    var shaft = dir > 0
-                        ? new Rectangle(c.X - h, c.Y - h * 0.28f, h * 1.15f, h * 0.56f)
-                        : new Rectangle(c.X - h * 0.15f, c.Y - h * 0.28f, h * 1.15f, h * 0.56f);
-                    Raylib.DrawRectangleRec(shaft, col);
-                    break;
-                }
-            case ImageShape.Coin:
-                Raylib.DrawCircleV(c, h, ToColor(color.Scale(0.75f)));
-                Raylib.DrawCircleV(c, h * 0.8f, col);
-                Raylib.DrawRing(c, h * 0.52f, h * 0.62f, 0, 360, 32, ToColor(color.Scale(0.75f)));
-                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.09f, c.Y - h * 0.32f, h * 0.18f, h * 0.64f), ToColor(color.Scale(0.75f)));
-                break;
-            case ImageShape.Heart:
-                Raylib.DrawCircleV(new(c.X - h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
-                Raylib.DrawCircleV(new(c.X + h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
-                Tri(new(c.X - h * 0.93f, c.Y - h * 0.05f), new(c.X, c.Y + h * 0.95f), new(c.X + h * 0.93f, c.Y - h * 0.05f), col);
-                break;
-            case ImageShape.Lock:
-                {
-                    var shackle = ToColor(color.Scale(0.7f));
-                    Raylib.DrawRing(new(c.X, c.Y - h * 0.15f), h * 0.32f, h * 0.5f, 180, 360, 24, shackle);
-                    Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
-                    Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.32f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
-                    Rounded(new Rectangle(c.X - h * 0.75f, c.Y, h * 1.5f, h), 0.25f, col);
-                    Raylib.DrawCircleV(new(c.X, c.Y + h * 0.42f), h * 0.16f, det);
-                    Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.06f, c.Y + h * 0.45f, h * 0.12f, h * 0.3f), det);
-                    break;
-                }
-            case ImageShape.SpeakerOn:
-            case ImageShape.SpeakerOff:
-                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - h * 0.3f, h * 0.45f, h * 0.6f), col);
-                Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X - h * 0.55f, c.Y + h * 0.3f), new(c.X, c.Y + h * 0.8f), col);
-                Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X, c.Y + h * 0.8f), new(c.X, c.Y - h * 0.8f), col);
-                if (shape == ImageShape.SpeakerOn)
-                {
-                    var at = new Vector2(c.X + h * 0.05f, c.Y);
-                    Raylib.DrawRing(at, h * 0.3f, h * 0.42f, -50, 50, 16, col);
-                    Raylib.DrawRing(at, h * 0.62f, h * 0.74f, -50, 50, 16, col);
-                }
-                else
-                {
-                    float t = MathF.Max(2, h * 0.14f);
-                    Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y - h * 0.35f), new(c.X + h * 0.95f, c.Y + h * 0.35f), t, det);
-                    Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y + h * 0.35f), new(c.X + h * 0.95f, c.Y - h * 0.35f), t, det);
-                }
-                break;
-            case ImageShape.Gear:
-                for (int i = 0; i < 8; i++)
-                {
-                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, h * 0.36f, h * 1.9f), new Vector2(h * 0.18f, h * 0.95f), i * 22.5f, col);
-                }
-                Raylib.DrawCircleV(c, h * 0.72f, col);
-                Raylib.DrawCircleV(c, h * 0.3f, det);
-                break;
-            case ImageShape.Play:
-                Tri(new(c.X - h * 0.6f, c.Y - h * 0.8f), new(c.X - h * 0.6f, c.Y + h * 0.8f), new(c.X + h * 0.8f, c.Y), col);
-                break;
-            case ImageShape.Pause:
-                Rounded(new Rectangle(c.X - h * 0.65f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
-                Rounded(new Rectangle(c.X + h * 0.2f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
-                break;
-            case ImageShape.Close:
-                {
-                    float t = MathF.Max(2, h * 0.28f);
-                    Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y - h * 0.7f), new(c.X + h * 0.7f, c.Y + h * 0.7f), t, col);
-                    Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y + h * 0.7f), new(c.X + h * 0.7f, c.Y - h * 0.7f), t, col);
-                    break;
-                }
-            case ImageShape.Check:
-                {
-                    float t = MathF.Max(2, h * 0.28f);
-                    Raylib.DrawLineEx(new(c.X - h * 0.75f, c.Y), new(c.X - h * 0.2f, c.Y + h * 0.55f), t, col);
-                    Raylib.DrawLineEx(new(c.X - h * 0.3f, c.Y + h * 0.55f), new(c.X + h * 0.8f, c.Y - h * 0.6f), t, col);
-                    break;
-                }
-            case ImageShape.Star:
-                for (int i = 0; i < 5; i++)
-                {
-                    float a0 = (-90 + i * 72) * MathF.PI / 180;
-                    float a1 = a0 + 36 * MathF.PI / 180;
-                    float a2 = a0 - 36 * MathF.PI / 180;
-                    var tip = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * h;
-                    var left = c + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * h * 0.42f;
-                    var right = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * h * 0.42f;
-                    Tri(tip, left, c, col);
-                    Tri(tip, c, right, col);
-                }
-                break;
-            case ImageShape.Video:
-                Rounded(new Rectangle(c.X - h, c.Y - h * 0.7f, h * 2, h * 1.4f), 0.3f, col);
-                Tri(new(c.X - h * 0.3f, c.Y - h * 0.4f), new(c.X - h * 0.3f, c.Y + h * 0.4f), new(c.X + h * 0.45f, c.Y), det);
-                break;
+            case ImageShape.Rectangle: Rounded(Rect(rect), roundness, col); break;
+            case ImageShape.Circle: Raylib.DrawCircleV(c, h, col); break;
+            case ImageShape.Ring: Raylib.DrawRing(c, h * 0.7f, h, 0, 360, 48, col); break;
+            case ImageShape.TriangleUp: DrawTriangleUp(c, h, col); break;
+            case ImageShape.TriangleDown: DrawTriangleDown(c, h, col); break;
+            case ImageShape.ArrowLeft: DrawArrow(c, h, -1, col); break;
+            case ImageShape.ArrowRight: DrawArrow(c, h, 1, col); break;
+            case ImageShape.Coin: DrawCoin(c, h, color); break;
+            case ImageShape.Heart: DrawHeart(c, h, col); break;
+            case ImageShape.Lock: DrawLock(c, h, color, det); break;
+            case ImageShape.SpeakerOn: DrawSpeakerOn(c, h, col); break;
+            case ImageShape.SpeakerOff: DrawSpeakerOff(c, h, col, det); break;
+            case ImageShape.Gear: DrawGear(c, h, col, det); break;
+            case ImageShape.Play: DrawPlay(c, h, col); break;
+            case ImageShape.Pause: DrawPause(c, h, col); break;
+            case ImageShape.Close: DrawClose(c, h, col); break;
+            case ImageShape.Check: DrawCheck(c, h, col); break;
+            case ImageShape.Star: DrawStar(c, h, col); break;
+            case ImageShape.Video: DrawVideo(c, h, col, det); break;
         }
+    }
+
+    private static void DrawTriangleUp(Vector2 c, float h, Color col) =>
+        Tri(new(c.X, c.Y - h), new(c.X - h, c.Y + h), new(c.X + h, c.Y + h), col);
+
+    private static void DrawTriangleDown(Vector2 c, float h, Color col) =>
+        Tri(new(c.X, c.Y + h), new(c.X + h, c.Y - h), new(c.X - h, c.Y - h), col);
+
+    private static void DrawArrow(Vector2 c, float h, float dir, Color col)
+    {
+        Tri(new(c.X + dir * h, c.Y), new(c.X + dir * h * 0.1f, c.Y - h * 0.8f), new(c.X + dir * h * 0.1f, c.Y + h * 0.8f), col);
+        var shaft = dir > 0
+            ? new Rectangle(c.X - h, c.Y - h * 0.28f, h * 1.15f, h * 0.56f)
+            : new Rectangle(c.X - h * 0.15f, c.Y - h * 0.28f, h * 1.15f, h * 0.56f);
+        Raylib.DrawRectangleRec(shaft, col);
+    }
+
+    private static void DrawCoin(Vector2 c, float h, Rgba color)
+    {
+        var rim = ToColor(color.Scale(0.75f));
+        Raylib.DrawCircleV(c, h, rim);
+        Raylib.DrawCircleV(c, h * 0.8f, ToColor(color));
+        Raylib.DrawRing(c, h * 0.52f, h * 0.62f, 0, 360, 32, rim);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.09f, c.Y - h * 0.32f, h * 0.18f, h * 0.64f), rim);
+    }
+
+    private static void DrawHeart(Vector2 c, float h, Color col)
+    {
+        Raylib.DrawCircleV(new(c.X - h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
+        Raylib.DrawCircleV(new(c.X + h * 0.45f, c.Y - h * 0.25f), h * 0.5f, col);
+        Tri(new(c.X - h * 0.93f, c.Y - h * 0.05f), new(c.X, c.Y + h * 0.95f), new(c.X + h * 0.93f, c.Y - h * 0.05f), col);
+    }
+
+    private static void DrawLock(Vector2 c, float h, Rgba color, Color det)
+    {
+        var shackle = ToColor(color.Scale(0.7f));
+        Raylib.DrawRing(new(c.X, c.Y - h * 0.15f), h * 0.32f, h * 0.5f, 180, 360, 24, shackle);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+        Raylib.DrawRectangleRec(new Rectangle(c.X + h * 0.32f, c.Y - h * 0.2f, h * 0.18f, h * 0.25f), shackle);
+        Rounded(new Rectangle(c.X - h * 0.75f, c.Y, h * 1.5f, h), 0.25f, ToColor(color));
+        Raylib.DrawCircleV(new(c.X, c.Y + h * 0.42f), h * 0.16f, det);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.06f, c.Y + h * 0.45f, h * 0.12f, h * 0.3f), det);
+    }
+
+    private static void DrawSpeaker(Vector2 c, float h, Color col)
+    {
+        Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - h * 0.3f, h * 0.45f, h * 0.6f), col);
+        Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X - h * 0.55f, c.Y + h * 0.3f), new(c.X, c.Y + h * 0.8f), col);
+        Tri(new(c.X - h * 0.55f, c.Y - h * 0.3f), new(c.X, c.Y + h * 0.8f), new(c.X, c.Y - h * 0.8f), col);
+    }
+
+    private static void DrawSpeakerOn(Vector2 c, float h, Color col)
+    {
+        DrawSpeaker(c, h, col);
+        var at = new Vector2(c.X + h * 0.05f, c.Y);
+        Raylib.DrawRing(at, h * 0.3f, h * 0.42f, -50, 50, 16, col);
+        Raylib.DrawRing(at, h * 0.62f, h * 0.74f, -50, 50, 16, col);
+    }
+
+    private static void DrawSpeakerOff(Vector2 c, float h, Color col, Color det)
+    {
+        DrawSpeaker(c, h, col);
+        float t = MathF.Max(2, h * 0.14f);
+        Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y - h * 0.35f), new(c.X + h * 0.95f, c.Y + h * 0.35f), t, det);
+        Raylib.DrawLineEx(new(c.X + h * 0.25f, c.Y + h * 0.35f), new(c.X + h * 0.95f, c.Y - h * 0.35f), t, det);
+    }
+
+    private static void DrawGear(Vector2 c, float h, Color col, Color det)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, h * 0.36f, h * 1.9f), new Vector2(h * 0.18f, h * 0.95f), i * 22.5f, col);
+        }
+        Raylib.DrawCircleV(c, h * 0.72f, col);
+        Raylib.DrawCircleV(c, h * 0.3f, det);
+    }
+
+    private static void DrawPlay(Vector2 c, float h, Color col) =>
+        Tri(new(c.X - h * 0.6f, c.Y - h * 0.8f), new(c.X - h * 0.6f, c.Y + h * 0.8f), new(c.X + h * 0.8f, c.Y), col);
+
+    private static void DrawPause(Vector2 c, float h, Color col)
+    {
+        Rounded(new Rectangle(c.X - h * 0.65f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
+        Rounded(new Rectangle(c.X + h * 0.2f, c.Y - h * 0.8f, h * 0.45f, h * 1.6f), 0.3f, col);
+    }
+
+    private static void DrawClose(Vector2 c, float h, Color col)
+    {
+        float t = MathF.Max(2, h * 0.28f);
+        Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y - h * 0.7f), new(c.X + h * 0.7f, c.Y + h * 0.7f), t, col);
+        Raylib.DrawLineEx(new(c.X - h * 0.7f, c.Y + h * 0.7f), new(c.X + h * 0.7f, c.Y - h * 0.7f), t, col);
+    }
+
+    private static void DrawCheck(Vector2 c, float h, Color col)
+    {
+        float t = MathF.Max(2, h * 0.28f);
+        Raylib.DrawLineEx(new(c.X - h * 0.75f, c.Y), new(c.X - h * 0.2f, c.Y + h * 0.55f), t, col);
+        Raylib.DrawLineEx(new(c.X - h * 0.3f, c.Y + h * 0.55f), new(c.X + h * 0.8f, c.Y - h * 0.6f), t, col);
+    }
+
+    private static void DrawStar(Vector2 c, float h, Color col)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a0 = (-90 + i * 72) * MathF.PI / 180;
+            float a1 = a0 + 36 * MathF.PI / 180;
+            float a2 = a0 - 36 * MathF.PI / 180;
+            var tip = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * h;
+            var left = c + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * h * 0.42f;
+            var right = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * h * 0.42f;
+            Tri(tip, left, c, col);
+            Tri(tip, c, right, col);
+        }
+    }
+
+    private static void DrawVideo(Vector2 c, float h, Color col, Color det)
+    {
+        Rounded(new Rectangle(c.X - h, c.Y - h * 0.7f, h * 2, h * 1.4f), 0.3f, col);
+        Tri(new(c.X - h * 0.3f, c.Y - h * 0.4f), new(c.X - h * 0.3f, c.Y + h * 0.4f), new(c.X + h * 0.45f, c.Y), det);
     }
 
     /// <summary>A filled triangle whatever the order of its corners (Raylib wants them counter-clockwise on screen).</summary>

@@ -7,11 +7,15 @@ namespace Outbreak.Engine.Animation;
 public sealed record Pose
 {
     public static readonly Pose Idle = new() { Name = "idle", BobHeight = 0.02f, BobRate = 1.5f };
-    public static readonly Pose Run = new() { Name = "run", BobHeight = 0.12f, BobRate = 9f, Lean = 12f };
-    public static readonly Pose Attack = new() { Name = "attack", Lunge = 0.45f, LungeRate = 6f, Lean = 25f };
+    // Standing poses lean no more than MaxStandingLean: from a high camera a stronger lean reads as a fall.
+    public static readonly Pose Run = new() { Name = "run", BobHeight = 0.12f, BobRate = 9f, Lean = 7f };
+    public static readonly Pose Attack = new() { Name = "attack", Lunge = 0.45f, LungeRate = 6f, Lean = 9f };
     public static readonly Pose Hit = new() { Name = "hit", Lean = -18f, Shake = 0.06f };
     public static readonly Pose Cower = new() { Name = "cower", Crouch = 0.45f, Shake = 0.03f };
     public static readonly Pose Dead = new() { Name = "dead", Tilt = 85f, Crouch = 0.2f };
+
+    /// <summary>The most a character on its feet leans, in degrees; only a hit or a death goes further.</summary>
+    public const float MaxStandingLean = 10f;
 
     public string Name { get; init; } = "idle";
 

@@ -7,11 +7,16 @@ namespace Outbreak.Game.Core;
 public sealed class AboutUI : Component
 {
     public const string EnglishText =
-        "How to play the game?\nClick on the screen to kill zombies, as far as possible to run!\n\n" +
-        "How to get new soldiers?\nComplete the appropriate tasks to unlock the soldier.\n\n" +
-        "What is the use of upgrading skills?\nCan improve the fun of the game and the victory rate of every battle!\n\n" +
-        "What's the use of unlocking a new soldier?\nEvery soldier has his own unique skill!\n\n" +
-        "What are props for?\nProps can improve the odds!";
+        "Infection\n" +
+        "Steer your zombie through the town and bite every human. The bitten rise as your followers and hunt " +
+        "on their own. Police shoot back: the day is lost when your health runs out, won when nobody is left.\n\n" +
+        "Collision (opens at level 60)\n" +
+        "Drag away from your leader to aim and let go to launch. Touch people to recruit them. When hordes " +
+        "clash, the bigger one wins. Wipe out the rival horde to win the level.\n\n" +
+        "Controls\n" +
+        "Mouse: drag the stick or your leader, click the buttons.\n" +
+        "Keyboard: WASD or the arrow keys move and aim, Escape or P pauses.\n" +
+        "Gamepad: the left stick moves and aims, the A button launches, Start pauses.";
 
     private string _text = string.Empty;
 

@@ -57,7 +57,31 @@ public sealed class Language : Component
         ("Get to Level", ["达到第"]),
         ("Level ", ["第"]),
         (" ", ["关"]),
+
+        // Texts the game builds or shows beyond the phrases above. They are looked up by their whole English
+        // text (see Phrase), since the single space above catches every longer phrase found inside a label.
+        (HpGain, ["生命+{0}"]),
+        (ReachedLevel, ["你闯到了第{0}关"]),
+        (CollisionTip, ["提示：从首领身上向后拖动，松手就能发射"]),
+        (HumansLeft, ["剩余 {0}"]),
+        (BestLevel, ["最远：第{0}关"]),
+        (HintAim, ["从首领身上向后拖动来瞄准"]),
+        (HintLaunch, ["松手，首领就冲出去"]),
+        (HintRecruit, ["碰到路人，他们就加入你的尸群"]),
+        (HintClash, ["尸群相撞时，人多的一方获胜"]),
+        (Unlocked, ["解锁成功！"]),
     };
+
+    public const string HpGain = "HP +{0}";
+    public const string ReachedLevel = "You reached level {0}";
+    public const string CollisionTip = "Tip: drag back from your leader and let go to launch";
+    public const string HumansLeft = "{0} left";
+    public const string BestLevel = "Best: level {0}";
+    public const string HintAim = "Drag away from your leader to aim";
+    public const string HintLaunch = "Let go to launch";
+    public const string HintRecruit = "Touch people to recruit them";
+    public const string HintClash = "When hordes clash, the bigger one wins";
+    public const string Unlocked = "Unlocked!";
 
     private static readonly IReadOnlyList<string>[] Columns = BuildColumns();
 
@@ -197,6 +221,13 @@ public sealed class Language : Component
         }
         return begin < 0 ? replacement : string.Concat(key.AsSpan(0, begin), replacement, key.AsSpan(end));
     }
+
+    /// <summary>A phrase of the table by its whole English text, in the current language.</summary>
+    public static string Phrase(string english) => GetStr(english, true);
+
+    /// <summary>A phrase with one number put in its place holder, in the current language.</summary>
+    public static string Phrase(string english, int number) =>
+        string.Format(CultureInfo.InvariantCulture, Phrase(english), number);
 
     /// <summary>Refreshes this component's own label.</summary>
     public void OnTextUpdate()

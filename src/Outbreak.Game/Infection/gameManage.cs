@@ -182,7 +182,8 @@ public sealed class gameManage : Component
     public void gameOver()
     {
         StartRoutine(waitAd());
-        SetText(dayText_over, DayTitle(Language.GetStr("达到第", false)));
+        // A sentence of its own: the table's pieces read "Get to Level3" in English.
+        SetText(dayText_over, Language.Phrase(Language.ReachedLevel, Prefs.GetInt("day")));
         Prefs.SetInt("coin", coinCount);
         SetPlainCollider(false);
         SetControllerCollider(false);

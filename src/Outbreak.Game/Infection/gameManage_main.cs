@@ -56,7 +56,8 @@ public sealed class gameManage_main : Component
         SetText(coinText, Number(c));
         if (upgradeText is not null)
         {
-            upgradeText.Text = "生命+" + Number(lifeAddCount[level]);
+            // In the player's language: the fixed Chinese text read wrongly in an English game.
+            upgradeText.Text = Language.Phrase(Language.HpGain, lifeAddCount[level]);
             upgradeText.Object.SetActive(false);
             upgradeText.Object.SetActive(true);
         }

@@ -207,6 +207,8 @@ public sealed partial class SelectPlayerUI
         MainUI.DecCoin(price);
         SetUnlock(s);
         UpdateItem();
+        // A purchase is worth a cheer: the menu's celebration sits beside the character row.
+        _parent.Parent?.Find("Unlocked")?.Object.GetComponent<Content.MenuUnlockCelebration>()?.Play();
     }
 
     public void ShowLockPlayer()

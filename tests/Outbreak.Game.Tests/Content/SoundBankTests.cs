@@ -34,3 +34,41 @@ public class SoundBankTests
         Assert.NotEqual(SoundBank.Make("win").Samples.Length, SoundBank.Make("lose").Samples.Length);
     }
 }
+
+public class MusicLoopTests
+{
+    [Theory]
+    [InlineData("Main", SoundBank.MenuMusic)]
+    [InlineData("InfectionGame0", SoundBank.LevelMusic)]
+    [InlineData("Game0", SoundBank.LevelMusic)]
+    public void Menu_and_levels_loop_their_track_under_the_cues_paused_or_not(string scene, string track)
+    {
+        var game = new GameFixture();
+        game.World.MakeCurrent();
+        game.Store.SetInt("day", 60);
+        game.Open(scene);
+        var music = Assert.Single(game.World.FindComponents<MusicLoop>());
+        game.World.Step(1f / 60);
+        var source = music.GetComponent<AudioSource>()!;
+        Assert.Equal(track, source.LastPlayed!.Name);
+        Assert.InRange(source.Volume, 0.1f, 0.5f);
+        float length = source.LastPlayed.Length;
+        Assert.InRange(length, 4f, 15f);
+
+        // Paused, the game's clock stands still but the track plays on and starts over at its end.
+        game.World.Time.TimeScale = 0;
+        game.World.RunSeconds(length + 0.1f);
+        Assert.Equal(2, music.Starts);
+    }
+
+    [Fact]
+    public void The_tracks_start_and_end_quietly_so_the_loop_does_not_click()
+    {
+        foreach (var name in SoundBank.MusicNames)
+        {
+            var clip = SoundBank.Make(name);
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f && MathF.Abs(clip.Samples[^1]) < 0.05f, name);
+            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.1f, 1f);
+        }
+    }
+}

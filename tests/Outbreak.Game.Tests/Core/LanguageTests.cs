@@ -116,10 +116,10 @@ public class LanguageTests
     }
 
     [Fact]
-    public void The_table_has_34_entries_in_order_with_one_Chinese_column()
+    public void The_table_begins_with_its_34_entries_in_order_with_one_Chinese_column()
     {
         var keys = Language.LanguageDictionary.Keys.ToList();
-        Assert.Equal(34, keys.Count);
+        Assert.True(keys.Count >= 34);
         Assert.Equal("Coin is not enough to unlock", keys[0]);
         Assert.Equal("Start", keys[8]);
         Assert.Equal("Restart", keys[29]);
@@ -200,13 +200,56 @@ public class LanguageTests
         obj.AddComponent<AboutUI>();
         game.World.Add(obj);
         Assert.Equal(AboutUI.EnglishText, label.Text);
-        Assert.StartsWith("How to play the game?\nClick on the screen", label.Text);
-        Assert.EndsWith("What are props for?\nProps can improve the odds!", label.Text);
+        Assert.StartsWith("Infection\nSteer your zombie", label.Text);
+        Assert.EndsWith("Start pauses.", label.Text);
 
         // Back in Chinese, the panel shows the authored help again the next time it opens.
         Language.StaticChangeLanguage(6);
         obj.SetActive(false);
         obj.SetActive(true);
         Assert.Equal("说明", label.Text);
+    }
+
+    [Theory]
+    [InlineData(Language.HpGain, 20, "HP +20", "生命+20")]
+    [InlineData(Language.ReachedLevel, 3, "You reached level 3", "你闯到了第3关")]
+    [InlineData(Language.HumansLeft, 12, "12 left", "剩余 12")]
+    [InlineData(Language.BestLevel, 60, "Best: level 60", "最远：第60关")]
+    [InlineData(Language.CollisionTip, 0, "Tip: drag back from your leader and let go to launch", "提示：从首领身上向后拖动，松手就能发射")]
+    [InlineData(Language.HintAim, 0, "Drag away from your leader to aim", "从首领身上向后拖动来瞄准")]
+    [InlineData(Language.HintLaunch, 0, "Let go to launch", "松手，首领就冲出去")]
+    [InlineData(Language.HintRecruit, 0, "Touch people to recruit them", "碰到路人，他们就加入你的尸群")]
+    [InlineData(Language.HintClash, 0, "When hordes clash, the bigger one wins", "尸群相撞时，人多的一方获胜")]
+    [InlineData(Language.Unlocked, 0, "Unlocked!", "解锁成功！")]
+    public void Texts_added_after_the_table_read_in_both_languages(string key, int number, string english, string chinese)
+    {
+        var game = WithLanguage(10);
+        Assert.Equal(english, Language.Phrase(key, number));
+        game.Store.SetInt("language", 6);
+        Assert.Equal(chinese, Language.Phrase(key, number));
+        // A label showing it by its whole text follows a change of language both ways.
+        var label = new SceneObject("Label");
+        label.AddComponent<Label>(l => l.Text = key);
+        label.AddComponent<Language>(l => l.AllMatch = true);
+        game.World.Add(label);
+        if (number == 0)
+        {
+            Assert.Equal(chinese, label.GetComponent<Label>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void The_about_help_explains_both_modes_and_every_control_in_both_languages()
+    {
+        foreach (var word in new[] { "Infection", "Collision", "Mouse", "WASD", "arrow keys", "Escape or P", "Gamepad" })
+        {
+            Assert.Contains(word, AboutUI.EnglishText);
+        }
+        foreach (var word in new[] { "感染模式", "碰撞模式", "鼠标", "WASD", "方向键", "Esc 或 P", "手柄" })
+        {
+            Assert.Contains(word, Outbreak.Game.Content.MainScene.ChineseHelp);
+        }
+        Assert.DoesNotContain("soldier", AboutUI.EnglishText);
+        Assert.DoesNotContain("士兵", Outbreak.Game.Content.MainScene.ChineseHelp);
     }
 }

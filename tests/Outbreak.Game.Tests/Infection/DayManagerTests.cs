@@ -129,7 +129,7 @@ public class DayManagerTests
         Assert.False(town.Visible("gameOverUI"));
         town.World.RunSeconds(0.55f);
         Assert.True(town.Visible("gameOverUI"));
-        Assert.Equal("达到第4关", manager.dayText_over!.Text);
+        Assert.Equal("你闯到了第4关", manager.dayText_over!.Text);
     }
 
     [Fact]

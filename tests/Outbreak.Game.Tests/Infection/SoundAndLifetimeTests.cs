@@ -22,6 +22,30 @@ public class SoundAndLifetimeTests
     }
 
     [Fact]
+    public void The_players_bite_and_the_victims_cry_sound_together_on_two_sources()
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(5);
+        var at = new System.Numerics.Vector3(0, 0, -3.5f);
+        town.Player.Transform.Position = at;
+        town.Manager.coinGL = 0;
+        town.Spawn("civilian2", at + new System.Numerics.Vector3(0.6f, 0, 0));
+        town.World.Step(1f / 60);
+        town.World.Step(1f / 60);
+
+        var cues = town.World.FindWithTag("gameManage")!;
+        var victimVoice = cues.Transform.Find(sound.VictimVoice)!.Object;
+        Assert.Equal(2, cues.Components.Count(c => c is AudioSource) + victimVoice.Components.Count(c => c is AudioSource));
+        var attacker = cues.GetComponent<AudioSource>()!;
+        var victim = victimVoice.GetComponent<AudioSource>()!;
+        Assert.Equal("Corpse_atk", attacker.LastPlayed!.Name);
+        Assert.Equal("people_scream", victim.LastPlayed!.Name);
+        // Both still sound: the cry did not cut the bite.
+        Assert.True(attacker.IsPlaying && victim.IsPlaying);
+        Assert.Equal(1, attacker.PlayCount);
+    }
+
+    [Fact]
     public void A_missing_clip_logs_one_and_plays_nothing()
     {
         var town = InfectionTown.Load("InfectionGame0");

@@ -51,7 +51,9 @@ public class UpgradeScreenTests
         Assert.Equal(220, world.Store.GetInt("life", 0));
         Assert.Equal("生命+60", screen.upgradeText!.Text);
         Assert.True(screen.upgradeText.Object.ActiveInHierarchy);
+        world.Store.SetInt("language", 10);
         screen.btnUpgrade();
+        Assert.Equal("HP +60", screen.upgradeText.Text);
         Assert.Equal(100, world.Store.GetInt("coin", 0));
         Assert.Equal(280, world.Store.GetInt("life", 0));
         Assert.Equal("300", screen.upgradePieceText!.Text);

@@ -1,6 +1,7 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Rendering;
 using Outbreak.Game.Content;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Menu;
 
@@ -22,7 +23,7 @@ public class LoadingSceneTests
         }
         game.Open("loading");
         var bar = game.Get<Slider>("UI/Progress");
-        Assert.Equal("Game tip: click and pull to control the role", game.Get<Label>("UI/TipCard/Tip").Text);
+        Assert.Equal(Language.CollisionTip, game.Get<Label>("UI/TipCard/Tip").Text);
 
         game.World.RunSeconds(wait / 2);
         Assert.InRange(bar.Value, 0.4f, 0.6f);
@@ -40,7 +41,7 @@ public class LoadingSceneTests
         game.World.MakeCurrent();
         game.Store.SetInt("SelectPlayer", 4);
         game.Open("loading");
-        Assert.Equal("游戏提示：点击拉动就可以控制角色", game.Get<Label>("UI/TipCard/Tip").Text);
+        Assert.Equal("提示：从首领身上向后拖动，松手就能发射", game.Get<Label>("UI/TipCard/Tip").Text);
         Assert.NotNull(game.Get("Stage/Zombie"));
     }
 

@@ -106,6 +106,31 @@ public class SelectionTests
         Assert.StartsWith("InfectionGame", game.World.RequestedScene);
     }
 
+    [Fact]
+    public void A_purchase_is_cheered_with_a_fanfare_stars_and_a_banner_that_go_away_by_themselves()
+    {
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("coin", 5000));
+        var party = game.World.FindComponents<Outbreak.Game.Content.MenuUnlockCelebration>()[0];
+        Assert.False(game.Shown("UI/Unlocked/Banner"));
+
+        game.Click("UI/player/player3");
+        game.Click("UI/BtnStart");
+        Assert.Equal(1, party.Played);
+        Assert.True(game.Shown("UI/Unlocked/Banner"));
+        Assert.True(game.Shown("UI/Unlocked/Star0"));
+        Assert.Equal("Unlocked!", game.Get<Label>("UI/Unlocked/Banner").Text);
+        Assert.Equal(Outbreak.Game.Content.SoundBank.Unlock, party.GetComponent<Engine.Audio.AudioSource>()!.LastPlayed!.Name);
+
+        game.World.RunSeconds(Outbreak.Game.Content.MenuUnlockCelebration.Duration + 0.1f);
+        Assert.False(game.Shown("UI/Unlocked/Banner"));
+        Assert.False(party.Showing);
+
+        // Too few coins for the next one: no cheer.
+        game.Click("UI/player/player4");
+        game.Click("UI/BtnStart");
+        Assert.Equal(1, party.Played);
+    }
+
     /// <summary>"life" is 100 per unlocked character plus the health bought on the upgrade screen ("lifeBought").</summary>
     [Theory]
     [InlineData(null, null, 200, null)] // nothing stored yet

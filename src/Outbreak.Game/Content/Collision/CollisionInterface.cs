@@ -39,8 +39,18 @@ public static class CollisionInterface
         Panel(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), CollisionPrefabs.EnemyColor, 1f);
         Label(hordes, "Count", "1 : 1", Anchor.Center, Vector2.Zero, new Vector2(100, 36), 26, Rgba.White).AddComponent<CollisionHordeCounter>();
 
-        Label(root, "Hint", "Game tip: click and pull to control the role", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)
+        Label(root, "Hint", Language.CollisionTip, Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)
             .AddComponent<CollisionHint>();
+
+        // Level 1 only, until the first launch: what to do, one step at a time. Drags go through it.
+        // It sits where the one-line tip does, below the leader, clear of the computer's horde at the top.
+        var teach = Panel(root, "FirstBattle", Anchor.Bottom, new Vector2(0, -46), new Vector2(600, 80), new Rgba(0, 0, 0, 150), 0.4f, blocksPointer: false);
+        Label(teach, "Text", string.Empty, Anchor.Top, new Vector2(0, 28), new Vector2(580, 40), 26, Rgba.White).GetComponent<Label>()!.BlocksPointer = false;
+        for (int i = 0; i < 4; i++)
+        {
+            Panel(teach, "Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2((i - 1.5f) * 26, -16), new Vector2(12, 12), Rgba.Hex(0xFFFFFF, 90), 1f, blocksPointer: false);
+        }
+        teach.AddComponent<CollisionFirstBattleHint>();
 
         var pause = Overlay(root, "Pause", "Pause", Blue, 280);
         BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue");

@@ -127,7 +127,8 @@ public static class CollisionLevels
         }
 
         // Looking a little farther ahead keeps the computer's whole horde below the level label at the start.
-        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 14.5f, -7.5f), plan.PlayerStart + new Vector3(0, 0, 5.5f), 55f);
+        // A long lens from afar keeps the people at the arena's sides upright on screen.
+        var camera = Shapes.Camera(plan.PlayerStart + new Vector3(0, 24.7f, -16.6f), plan.PlayerStart + new Vector3(0, 0, 5.5f), 34f);
         camera.AddComponent<GameCamera>(c =>
         {
             c.Target = player.Transform;
@@ -137,6 +138,7 @@ public static class CollisionLevels
         b.Add(camera);
 
         b.Add(CollisionInterface.Build());
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.LevelMusic);
         if (CollisionCheats.IsOn(b.World))
         {
             b.Create("Cheats").AddComponent<CollisionCheats>();

@@ -122,6 +122,8 @@ public static class CollisionPrefabs
         Shapes.Mesh(body, Shape.Box, new Vector3(0.15f, 0.62f, 0.15f), skin, new Vector3(0.36f, 1.1f, 0));
         Shapes.Mesh(body, Shape.Box, new Vector3(0.38f, 0.38f, 0.38f), skin, new Vector3(0, 1.66f, 0));
         Shapes.Mesh(body, Shape.Box, new Vector3(0.42f, 0.14f, 0.42f), Rgba.Hex(look.Hair), new Vector3(0, 1.88f, -0.02f));
+        // A soft cream disc: someone still to recruit, apart from the hordes' coloured rings.
+        Shapes.Mesh(body, Shape.Cylinder, new Vector3(0.95f, 0.02f, 0.95f), Rgba.Hex(0xFFF1C2, 110), new Vector3(0, 0.02f, 0)).Unlit = true;
         return root;
     }
 

@@ -12,7 +12,11 @@ namespace Outbreak.Game.Content;
 /// </summary>
 public sealed class InfectionCameraFollow : Component
 {
-    public Vector3 Offset = new(0, 18.5f, -10f);
+    /// <summary>The town camera's vertical field of view, in degrees.</summary>
+    public const float FieldOfView = 30f;
+
+    /// <summary>Far back and about 50° down, so that people stand upright all over the picture.</summary>
+    public Vector3 Offset = new(0, 27.5f, -23f);
 
     public float Sharpness = 6f;
 
@@ -23,6 +27,13 @@ public sealed class InfectionCameraFollow : Component
     public float CrownRadius = 1.7f;
 
     private static readonly float[] SightHeights = { 0.3f, 1.1f, 1.9f };
+
+    // The player's outline as the camera sees it: feet, middle, head and both shoulders (sideways, height).
+    private static readonly Vector2[] Outline = { new(0, 0.3f), new(0, 1.1f), new(0, 1.9f), new(-0.5f, 1.2f), new(0.5f, 1.2f) };
+
+    // The fixed scenery's parts, each with the inverse of its placement: roofs, awnings and window bands stand
+    // out of their colliders, and a tall tower's overhang can hide the player from a ray that misses its walls.
+    private readonly List<(SceneObject Owner, Matrix4x4 ToUnitBox)> _parts = new();
 
     private readonly List<RaycastHit> _hits = new();
     private readonly List<SceneObject> _trees = new();
@@ -44,6 +55,18 @@ public sealed class InfectionCameraFollow : Component
             if (root.Name == "Tree")
             {
                 _trees.Add(root);
+            }
+            if (root.GetComponent<Collider>() is not null && root.GetComponent<Rigidbody>() is null)
+            {
+                root.GetComponents(_meshes);
+                foreach (var mesh in _meshes)
+                {
+                    if (mesh.Color.A > 0 && Matrix4x4.Invert(mesh.MeshMatrix, out var toBox))
+                    {
+                        _parts.Add((root, toBox));
+                    }
+                }
+                _meshes.Clear();
             }
         }
     }
@@ -107,6 +130,19 @@ public sealed class InfectionCameraFollow : Component
             }
             _hits.Clear();
         }
+        var right = Transform.Right;
+        for (int s = 0; s < Outline.Length; s++)
+        {
+            var point = _target.Position + right * Outline[s].X + new Vector3(0, Outline[s].Y, 0);
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                var (owner, toBox) = _parts[i];
+                if (!_inTheWay.Contains(owner) && SegmentCrossesUnitBox(Vector3.Transform(eye, toBox), Vector3.Transform(point, toBox)))
+                {
+                    _inTheWay.Add(owner);
+                }
+            }
+        }
         // Tree crowns have no collider; test them against the line of sight to the player's chest.
         var chest = _target.Position + new Vector3(0, 1.1f, 0);
         for (int i = 0; i < _trees.Count; i++)
@@ -164,6 +200,29 @@ public sealed class InfectionCameraFollow : Component
             }
         }
         _meshes.Clear();
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the box from −0.5 to 0.5 on every axis.</summary>
+    private static bool SegmentCrossesUnitBox(Vector3 a, Vector3 b)
+    {
+        float t0 = 0, t1 = 1;
+        return Slab(a.X, b.X - a.X, ref t0, ref t1) && Slab(a.Y, b.Y - a.Y, ref t0, ref t1) && Slab(a.Z, b.Z - a.Z, ref t0, ref t1);
+    }
+
+    private static bool Slab(float origin, float delta, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f)
+        {
+            return origin >= -0.5f && origin <= 0.5f;
+        }
+        float ta = (-0.5f - origin) / delta, tb = (0.5f - origin) / delta;
+        if (ta > tb)
+        {
+            (ta, tb) = (tb, ta);
+        }
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
     }
 
     /// <summary>Whether a crown lies near the line of sight and on the camera's side of the player; one behind the player hides nothing.</summary>

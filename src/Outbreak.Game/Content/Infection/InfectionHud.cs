@@ -43,6 +43,20 @@ internal static class InfectionHud
         // Day title, top centre.
         var dayText = b.Add(Label(null, "dayText", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(360, 56), 44, Rgba.White)).AsLabel();
 
+        // The goal under the title: a person and the number of humans still to bite.
+        var humans = b.Add(Group(null, "HumansLeft", Anchor.Top, new Vector2(0, 104), new Vector2(200, 40)));
+        var pill = Panel(humans, "Pill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x101820, 190), 1f, blocksPointer: false);
+        Panel(pill, "Head", Anchor.Left, new Vector2(34, -9), new Vector2(14, 14), Rgba.Hex(0xF2C14E), 1f, blocksPointer: false);
+        Panel(pill, "Body", Anchor.Left, new Vector2(34, 8), new Vector2(22, 16), Rgba.Hex(0xF2C14E), 0.6f, blocksPointer: false);
+        var humansText = Label(pill, "Count", string.Empty, Anchor.Left, new Vector2(115, 0), new Vector2(130, 36), 26, Rgba.White).AsLabel();
+        humans.AddComponent<InfectionHumansLeft>(h =>
+        {
+            h.Manager = manager;
+            h.Text = humansText;
+            h.Pill = pill;
+        });
+        pill.SetActive(false);
+
         var hit = b.Add(Panel(null, "gethitUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0xE01010, 110), blocksPointer: false));
         hit.AddComponent<InfectionHitFlash>();
         hit.SetActive(false);

@@ -183,11 +183,11 @@ internal static class InfectionLooks
         var run = c.AddState("run", Pose.Run);
         var cower = new AnimatorState[3];
         // Crouch squashes the whole body, so keep it slight: from the town camera a deep squash reads as a corpse.
-        cower[0] = c.AddState("afraid1", Pose.Cower with { Crouch = 0.18f, Lean = 10f });
+        cower[0] = c.AddState("afraid1", Pose.Cower with { Crouch = 0.18f, Lean = 6f });
         cower[1] = c.AddState("afraid2", Pose.Cower with { Name = "cower2", Crouch = 0.12f, Shake = 0.05f });
-        cower[2] = c.AddState("afraid3", Pose.Cower with { Name = "cower3", Crouch = 0.22f, Shake = 0.02f, Lean = 18f });
+        cower[2] = c.AddState("afraid3", Pose.Cower with { Name = "cower3", Crouch = 0.22f, Shake = 0.02f, Lean = 8f });
         var hit = c.AddState("hit", Pose.Hit);
-        hit.Behaviours.Add(new sound { str = SoundBank.Scream });
+        hit.Behaviours.Add(new sound { str = SoundBank.Scream, victim = true });
         c.AddAnyStateTransition(hit, If("hit"));
         c.AddTransition(idle, run, If("run"));
         for (int i = 0; i < 3; i++)
@@ -213,7 +213,7 @@ internal static class InfectionLooks
         fire.Length = 0.25f;
         fire.Behaviours.Add(new sound { str = SoundBank.Shot, gl = 60 });
         var hit = c.AddState("hit", Pose.Hit);
-        hit.Behaviours.Add(new sound { str = SoundBank.PeopleHit });
+        hit.Behaviours.Add(new sound { str = SoundBank.PeopleHit, victim = true });
         c.AddTransition(idle, fire, If("fire"));
         c.AddTransition(fire, fire, If("fire"));
         AfterExit(c, fire, idle);

@@ -15,6 +15,12 @@ internal static class InfectionTemplates
     public const float HumanSpeed = 3.2f;
     public const float FollowerSpeed = 3.8f;
 
+    // Soft rings under the feet tell the three kinds apart from afar: cream for civilians, police blue, zombie green.
+    public static readonly Rgba CivilianRing = Rgba.Hex(0xFFF1C2, 110);
+    public static readonly Rgba PoliceRing = Rgba.Hex(0x3D6BFF, 150);
+    public static readonly Rgba FollowerRing = Rgba.Hex(0x7CFF3B, 150);
+    public static readonly Rgba FollowerTint = Rgba.Hex(0x6FCF2F);
+
     /// <summary>One template per civilian look, as the towns' spawners pick from them.</summary>
     public static readonly ObjectTemplate[] Civilians = BuildCivilians();
 
@@ -73,7 +79,8 @@ internal static class InfectionTemplates
                     p.runDist = 9f;
                     p.runGL = 75f;
                 });
-                InfectionLooks.Dress(root, look, InfectionLooks.CivilianController);
+                var characters = InfectionLooks.Dress(root, look, InfectionLooks.CivilianController);
+                GroundRing(characters, CivilianRing, 0.95f);
                 return root;
             });
         }
@@ -93,7 +100,7 @@ internal static class InfectionTemplates
             p.firePoint = muzzle.Transform;
         });
         // A ring under each officer marks the danger from afar.
-        Shapes.Mesh(characters, Shape.Cylinder, new Vector3(1.1f, 0.02f, 1.1f), Rgba.Hex(0x3D6BFF, 120), new Vector3(0, 0.01f, 0)).Unlit = true;
+        GroundRing(characters, PoliceRing, 1.1f);
         return root;
     }
 
@@ -135,7 +142,10 @@ internal static class InfectionTemplates
             z.distBite = 64f;
         });
         // The body child carries the tag civilians flee and police aim at; the root's tag is what bullets kill.
-        InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
+        var characters = InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
+        // Greener clothes and a green ring: one of the player's own horde, told apart from the humans at a glance.
+        Tint(characters.Transform.Find("body")!, FollowerTint, 0.3f, new List<MeshRenderer>());
+        GroundRing(characters, FollowerRing, 1f);
         return root;
     }
 
@@ -189,6 +199,24 @@ internal static class InfectionTemplates
         arrow.SetActive(false);
         return root;
     }
+
+    private static void Tint(Transform part, Rgba toward, float amount, List<MeshRenderer> meshes)
+    {
+        meshes.Clear();
+        part.Object.GetComponents(meshes);
+        foreach (var mesh in meshes)
+        {
+            mesh.Color = Rgba.Lerp(mesh.Color, toward, amount).WithAlpha(mesh.Color.A);
+        }
+        for (int i = 0; i < part.ChildCount; i++)
+        {
+            Tint(part.GetChild(i), toward, amount, meshes);
+        }
+    }
+
+    /// <summary>A flat disc under a character's feet, part of its body so it goes with it.</summary>
+    private static void GroundRing(SceneObject characters, Rgba color, float diameter) =>
+        Shapes.Mesh(characters, Shape.Cylinder, new Vector3(diameter, 0.02f, diameter), color, new Vector3(0, 0.01f, 0)).Unlit = true;
 
     private static ObjectTemplate Fx(string path, float life, Action<SceneObject> look, float startScale, float endScale, float rise = 0, float spin = 0) =>
         new(path, () =>

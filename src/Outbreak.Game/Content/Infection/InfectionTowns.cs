@@ -39,7 +39,9 @@ internal static class InfectionTowns
         layout(b);
 
         var player = b.Add(InfectionTemplates.Player(SelectPlayerUI.GetSelect()));
-        var camera = b.Add(Shapes.Camera(new Vector3(0, 13, -10), Vector3.Zero, 50f));
+        // A long lens from afar: a wide one close by draws the crowd at the screen's sides leaning up to 50°
+        // and the people just below it as flat heads.
+        var camera = b.Add(Shapes.Camera(new Vector3(0, 13, -10), Vector3.Zero, InfectionCameraFollow.FieldOfView));
         camera.AddComponent<InfectionCameraFollow>();
 
         var points = b.Create("PlayerPoints");
@@ -58,7 +60,9 @@ internal static class InfectionTowns
             c.people = InfectionTemplates.Civilians;
         });
 
-        b.Create("SoundCues", tag: sound.SoundObjectTag).AddComponent<soundResources>();
+        var cues = b.Create("SoundCues", tag: sound.SoundObjectTag);
+        cues.AddComponent<soundResources>();
+        cues.AddChild(sound.VictimVoice).AddComponent<soundResources>();
         var managerObj = b.Create("GameManage", tag: "GameManage");
         var manager = managerObj.AddComponent<gameManage>(g =>
         {
@@ -80,6 +84,7 @@ internal static class InfectionTowns
             c.Stick = stick;
         });
         InfectionHud.Build(b, manager);
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.LevelMusic);
     }
 
     // ------------------------------------------------------------------ the suburb

@@ -39,7 +39,7 @@ public static class LoadingScene
         var ui = Canvas(b.Create("UI"));
         Label(ui, "Logo", "OUTBREAK", Anchor.Top, new Vector2(0, 70), new Vector2(520, 80), 64, Rgba.Hex(0x8BC34A));
         var tipCard = Panel(ui, "TipCard", Anchor.Bottom, new Vector2(0, -150), new Vector2(760, 64), Rgba.Hex(0x000000, 160), 1f);
-        Label(tipCard, "Tip", "Game tip: click and pull to control the role", Anchor.Center, Vector2.Zero, new Vector2(740, 44), 28, Rgba.Hex(0xF4F1E8), translate: true);
+        Label(tipCard, "Tip", Language.CollisionTip, Anchor.Center, Vector2.Zero, new Vector2(740, 44), 26, Rgba.Hex(0xF4F1E8), translate: true, allMatch: true);
         var bar = ui.AddChild("Progress");
         bar.AddComponent<Slider>(s =>
         {

@@ -26,11 +26,16 @@ public static class MainScene
     private static readonly Rgba Blood = Rgba.Hex(0xC0392B);
 
     public const string ChineseHelp =
-        "如何玩游戏？\n点击屏幕消灭僵尸，尽可能地跑远！\n\n" +
-        "如何获得新士兵？\n完成相应的任务即可解锁士兵。\n\n" +
-        "升级技能有什么用？\n可以提高游戏的乐趣和每场战斗的胜率！\n\n" +
-        "解锁新士兵有什么用？\n每个士兵都有自己独特的技能！\n\n" +
-        "道具有什么用？\n道具可以提高胜算！";
+        "感染模式\n" +
+        "操控你的僵尸穿过小镇，咬遍每一个人类。被咬的人会变成你的追随者，自己去追咬别人。" +
+        "警察会开枪：生命耗尽就失败，人类全部被感染就过关。\n\n" +
+        "碰撞模式（第60关后开放）\n" +
+        "从首领身上向后拖动来瞄准，松手就能发射。碰到路人就能招募他们。两群尸群相撞时，人多的一方获胜。" +
+        "消灭对手的尸群即可过关。\n\n" +
+        "操作\n" +
+        "鼠标：拖动摇杆或你的首领，点击按钮。\n" +
+        "键盘：WASD 或方向键移动和瞄准，Esc 或 P 暂停。\n" +
+        "手柄：左摇杆移动和瞄准，A 键发射，Start 键暂停。";
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
@@ -40,6 +45,7 @@ public static class MainScene
         // The interface object comes after the stage and holds the carousel below it, so the menu's first
         // frame (which builds the character row) runs before the carousel's first refresh.
         BuildInterface(b);
+        b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.MenuMusic);
     }
 
     private static void BuildStage(SceneBuilder b)
@@ -177,6 +183,7 @@ public static class MainScene
 
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
+        BuildCelebration(ui);
     }
 
     private static void BuildCarousel(SceneObject ui)
@@ -187,7 +194,9 @@ public static class MainScene
         var infection = Panel(mode, "Mode0", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Card, 0.15f, CardBorder);
         Label(infection, "Title", "Infection", Anchor.Top, new Vector2(0, 44), new Vector2(340, 56), 46, Toxic, translate: true);
         Label(infection, "Page", "1 / 2", Anchor.TopRight, new Vector2(-36, 22), new Vector2(60, 22), 18, Ink.WithAlpha(140));
-        Biohazard(infection, new Vector2(0, -8));
+        // The emblem steps aside for the day reached, so the page tells how far the player has come.
+        Biohazard(infection, new Vector2(-100, -8));
+        Label(infection, "Best", string.Empty, Anchor.Center, new Vector2(50, -8), new Vector2(200, 40), 26, Ink).AddComponent<MenuBestLevel>();
         var upgrade = Button(infection, "BtnUpgrade", Anchor.Bottom, new Vector2(0, -46), new Vector2(170, 46), Rgba.Hex(0x5D4037));
         Label(upgrade, "Text", "Upgrade", Anchor.Center, Vector2.Zero, new Vector2(160, 36), 24, Ink, translate: true);
         pages.Add(infection);
@@ -287,6 +296,20 @@ public static class MainScene
         var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Rgba.Hex(0x55555A), 1f);
         Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(32, 32), Rgba.Hex(0xB0B0B0), 1f);
         off.SetActive(false);
+    }
+
+    private static void BuildCelebration(SceneObject ui)
+    {
+        var party = Group(ui, "Unlocked", Anchor.Center, new Vector2(-230, -40), new Vector2(10, 10));
+        Rgba[] colors = { Toxic, Rgba.Hex(0xFFC928), Rgba.Hex(0xFF7043), Rgba.Hex(0x4FC3F7) };
+        for (int i = 0; i < 12; i++)
+        {
+            Icon(party, "Star" + i.ToString(CultureInfo.InvariantCulture), ImageShape.Star, Anchor.Center, Vector2.Zero, new Vector2(34, 34), colors[i % colors.Length]);
+        }
+        var banner = Label(party, "Banner", "Unlocked!", Anchor.Center, Vector2.Zero, new Vector2(520, 90), 64, Rgba.Hex(0xFFC928)).AsLabel();
+        banner.Shadow = Rgba.Hex(0x000000, 200);
+        banner.BlocksPointer = false;
+        party.AddComponent<MenuUnlockCelebration>();
     }
 
     private static void BuildAboutPanel(SceneObject ui)

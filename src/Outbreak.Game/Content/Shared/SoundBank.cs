@@ -37,11 +37,27 @@ public static class SoundBank
 
     public const string Lose = "lose";
 
-    public static IReadOnlyList<string> Names { get; } = new[] { Bite, ZombieDead, ZombieHit, Shot, PeopleHit, Scream, Coin, Click, Win, Lose };
+    /// <summary>A character bought in the menu.</summary>
+    public const string Unlock = "unlock";
+
+    /// <summary>The menu's background loop.</summary>
+    public const string MenuMusic = "music_menu";
+
+    /// <summary>The levels' background loop.</summary>
+    public const string LevelMusic = "music_level";
+
+    public static IReadOnlyList<string> Names { get; } = new[] { Bite, ZombieDead, ZombieHit, Shot, PeopleHit, Scream, Coin, Click, Win, Lose, Unlock };
+
+    // The roots of the tracks' four bars: A F C G for the menu, E E G D for the levels.
+    private static readonly float[] MenuBass = { 110f, 87.31f, 130.81f, 98f };
+    private static readonly float[] LevelBass = { 82.41f, 82.41f, 98f, 73.42f };
+
+    /// <summary>The looping tracks: several seconds long, unlike the cues.</summary>
+    public static IReadOnlyList<string> MusicNames { get; } = new[] { MenuMusic, LevelMusic };
 
     public static void Register(World world)
     {
-        foreach (var name in Names)
+        foreach (var name in Names.Concat(MusicNames))
         {
             var clip = Make(name);
             world.Resources.Register("sounds/" + name, clip);
@@ -100,10 +116,48 @@ public static class SoundBank
                     s.Tone(i * 0.22f, i == down.Length - 1 ? 0.6f : 0.22f, down[i], 0.3f, decay: i == down.Length - 1 ? 3 : 5, square: true, vibrato: i == down.Length - 1 ? 6 : 0);
                 }
                 break;
+            case Unlock:
+                float[] fanfare = { 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f };
+                for (int i = 0; i < fanfare.Length; i++)
+                {
+                    s.Tone(i * 0.07f, 0.5f - i * 0.05f, fanfare[i], 0.22f, decay: 5, square: i % 2 == 0);
+                }
+                s.Noise(0.3f, 0.4f, 0.12f, decay: 8, smooth: 0.9f);
+                break;
+            case MenuMusic:
+                Loop(s, bpm: 96, MenuBass, square: false);
+                break;
+            case LevelMusic:
+                Loop(s, bpm: 126, LevelBass, square: true);
+                break;
             default:
                 throw new ArgumentException($"no sound is made under the name {name}", nameof(name));
         }
         return s.Build();
+    }
+
+    /// <summary>
+    /// Four bars of four beats: a bass note per beat over the bar's root, and a soft arpeggio of its minor chord
+    /// on the off-beats. Every voice ends inside the loop, so the loop restarts without a click.
+    /// </summary>
+    private static void Loop(Synth s, float bpm, float[] bass, bool square)
+    {
+        float beat = 60f / bpm;
+        for (int bar = 0; bar < bass.Length; bar++)
+        {
+            float root = bass[bar];
+            float[] chord = { root * 4, root * 4 * 1.1892f, root * 4 * 1.4983f, root * 8 };
+            for (int b = 0; b < 4; b++)
+            {
+                float at = (bar * 4 + b) * beat;
+                s.Tone(at, beat * 0.9f, root, 0.32f, decay: 3, square: square);
+                s.Tone(at + beat * 0.5f, beat * 0.45f, chord[(bar + b) % chord.Length], 0.09f, decay: 6);
+                if (square && b % 2 == 1)
+                {
+                    s.Noise(at, 0.05f, 0.12f, decay: 60, smooth: 0.8f);
+                }
+            }
+        }
     }
 
     /// <summary>Adds voices into a buffer that grows to fit, then softly limits the sum.</summary>
