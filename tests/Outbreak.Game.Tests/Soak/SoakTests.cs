@@ -4,18 +4,9 @@ using Xunit.Abstractions;
 namespace Outbreak.Game.Tests.Soak;
 
 [Collection(SoakCollection.Name)]
-public partial class SoakTests(ITestOutputHelper output)
+public class SoakTests(ITestOutputHelper output)
 {
     private const double Minutes = 10;
-
-    /// <summary>
-    /// Error lines the game writes on purpose: a battle fighter asked for its animator in the moment
-    /// between losing its zombie body and taking over a follower's writes its own name.
-    /// </summary>
-    private static bool OnPurpose(string line) => FighterName().IsMatch(line);
-
-    [System.Text.RegularExpressions.GeneratedRegex(@"^(Player|Enemy|AI_(Player|Enemy)_\d+)$")]
-    private static partial System.Text.RegularExpressions.Regex FighterName();
 
     [Fact]
     public void Ten_minutes_of_autoplay_stay_free_of_faults_with_objects_bounded_and_memory_flat()
@@ -50,8 +41,12 @@ public partial class SoakTests(ITestOutputHelper output)
         output.WriteLine(string.Join(", ", heap.Select(h => $"{h.Frame / 3600} min {h.Bytes / 1024} KB")));
 
         Assert.Equal(0, report.UnhandledExceptions);
-        var unexpected = soak.Errors.Where(e => !OnPurpose(e)).Distinct().Take(10).ToList();
-        Assert.True(unexpected.Count == 0, "error lines:\n" + string.Join("\n", unexpected));
+        var errors = soak.Errors.Distinct().Take(10).ToList();
+        Assert.True(errors.Count == 0, "error lines:\n" + string.Join("\n", errors));
+        Assert.Equal(0, report.ErrorLines);
+        // The run kept moving: no stretch of minutes went by without a scene change or a saved change.
+        Assert.False(report.Stalled, report.Stall);
+        Assert.True(report.LongestStillSeconds < 5 * 60, $"nothing moved on for {report.LongestStillSeconds:F0} s");
         Assert.False(soak.World.Device.QuitRequested, "the autoplayer quit the game");
         Assert.True(report.ScenesEntered >= 3, $"only {report.ScenesEntered} scenes were entered");
         Assert.True(report.DaysWon >= 1, "the autoplayer won no day");
