@@ -15,6 +15,7 @@ public class SoakTests(ITestOutputHelper output)
         var soak = new SoakWorld(seed: 20261223, new Dictionary<string, int> { ["day"] = 59 });
         var heap = new List<(long Frame, long Bytes)>();
         var objects = new Dictionary<string, (int FirstHalf, int SecondHalf)>();
+        var seconds = new Dictionary<string, (int FirstHalf, int SecondHalf)>();
         long half = (long)(Minutes * 60 * 60 / 2);
         var run = new AutoplayRun(soak.World, soak.Player)
         {
@@ -22,6 +23,8 @@ public class SoakTests(ITestOutputHelper output)
             Sample = (frame, world) =>
             {
                 objects.TryGetValue(world.ActiveSceneName, out var seen);
+                seconds.TryGetValue(world.ActiveSceneName, out var spent);
+                seconds[world.ActiveSceneName] = frame < half ? (spent.FirstHalf + 1, spent.SecondHalf) : (spent.FirstHalf, spent.SecondHalf + 1);
                 objects[world.ActiveSceneName] = frame < half
                     ? (Math.Max(seen.FirstHalf, world.ObjectCount), seen.SecondHalf)
                     : (seen.FirstHalf, Math.Max(seen.SecondHalf, world.ObjectCount));
@@ -55,7 +58,8 @@ public class SoakTests(ITestOutputHelper output)
         // Bullets, effects and corpses go away: a scene holds no more objects late in the run than early on.
         foreach (var (scene, (first, second)) in objects)
         {
-            if (first > 0 && second > 0)
+            // A town glimpsed for a few seconds at a half's edge is still filling its crowd: it sets no baseline.
+            if (first > 0 && second > 0 && seconds[scene].FirstHalf >= 20 && seconds[scene].SecondHalf >= 20)
             {
                 Assert.True(second <= first * 3 / 2 + 50, $"{scene} grew from {first} to {second} objects");
             }
