@@ -95,7 +95,8 @@ public sealed partial class Autoplayer
             float d = Vector3.Distance(p, me);
             // Out of this launch's reach a target is only a step on the way, worth less the farther it is.
             float score = d <= TouchReach ? gain : gain - 1f - (d - TouchReach) * 0.4f;
-            score -= Danger(Landing(me, p), mine, theirs, e, target) + d * 0.05f;
+            // A target is only safe from its own fire once it is taken, which needs it within this launch.
+            score -= Danger(Landing(me, p), mine, theirs, e, d <= TouchReach ? target : null) + d * 0.05f;
             if (score > bestScore)
             {
                 bestScore = score;
