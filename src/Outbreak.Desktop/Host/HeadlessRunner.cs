@@ -65,6 +65,11 @@ public static class HeadlessRunner
         Console.Out.Flush();
         log.Info("Outbreak closed");
         log.Flush();
+        if (report.Stall is not null)
+        {
+            Console.Error.WriteLine($"Outbreak: the run stalled: {report.Stall}");
+            return 3;
+        }
         return report.UnhandledExceptions > 0 ? 1 : 0;
     }
 }

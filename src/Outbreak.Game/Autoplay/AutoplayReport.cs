@@ -23,6 +23,17 @@ public sealed record AutoplayReport
     public int ScenesEntered { get; init; }
     public string FinalScene { get; init; } = string.Empty;
 
+    /// <summary>Scene changes and saved-progress changes the run went through.</summary>
+    public int ProgressMoves { get; init; }
+
+    /// <summary>The longest stretch of the run without a scene change or a saved change.</summary>
+    public double LongestStillSeconds { get; init; }
+
+    /// <summary>Set when the run stopped because nothing moved on: what it was waiting in.</summary>
+    public string? Stall { get; init; }
+
+    public bool Stalled => Stall is not null;
+
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 
     public string Format()
@@ -42,6 +53,11 @@ public sealed record AutoplayReport
         sb.AppendLine(c, $"live scene objects at the end: {LiveObjects} (peak {PeakLiveObjects})");
         sb.AppendLine(c, $"peak managed memory: {PeakManagedBytes / (1024.0 * 1024.0):F1} MB");
         sb.AppendLine(c, $"scenes entered: {ScenesEntered}, last \"{FinalScene}\"");
+        sb.AppendLine(c, $"progress: {ProgressMoves} scene changes and saved changes, longest still {LongestStillSeconds / 60:F1} min");
+        if (Stall is not null)
+        {
+            sb.AppendLine(c, $"stalled: {Stall}");
+        }
         return sb.ToString();
     }
 }

@@ -22,14 +22,19 @@ public sealed class AutoplayRun
     {
         _world = world;
         _player = player;
+        // A run that plays itself must keep moving; one without a player may idle in a scene on purpose.
+        Progress = player is not null ? new AutoplayProgress(world) : null;
     }
+
+    /// <summary>Watches the run for scene changes and saved writes; a stall ends the run. Null switches the watch off.</summary>
+    public AutoplayProgress? Progress { get; set; }
 
     /// <summary>Called every <see cref="SampleEvery"/> frames with the frame number, for memory and object curves.</summary>
     public Action<long, World>? Sample { get; set; }
 
     public int SampleEvery { get; set; } = 600;
 
-    /// <summary>Plays <paramref name="seconds"/> of the run's clock, or until the game asks to quit.</summary>
+    /// <summary>Plays <paramref name="seconds"/> of the run's clock, or until the game asks to quit or the run stalls.</summary>
     public AutoplayReport Play(double seconds)
     {
         var watch = Stopwatch.StartNew();
@@ -38,6 +43,14 @@ public sealed class AutoplayRun
         {
             _world.Step(FrameSeconds);
             _frames++;
+            if (Progress is { } progress)
+            {
+                progress.Observe();
+                if (progress.Stall is not null)
+                {
+                    break;
+                }
+            }
             if (_world.ObjectCount > _peakObjects)
             {
                 _peakObjects = _world.ObjectCount;
@@ -81,6 +94,9 @@ public sealed class AutoplayRun
             PeakManagedBytes = _peakBytes,
             ScenesEntered = tally?.ScenesEntered ?? 0,
             FinalScene = _world.ActiveSceneName,
+            ProgressMoves = Progress?.Moves ?? 0,
+            LongestStillSeconds = Progress?.LongestStillSeconds ?? 0,
+            Stall = Progress?.Stall,
         };
     }
 }

@@ -7,16 +7,25 @@ namespace Outbreak.Game.Autoplay;
 public sealed partial class Autoplayer
 {
     private const float MaxPull = 4f;
+    private const float MinPull = 1.2f;
     private const float HazardRadius = 1.5f;
 
-    private const float HordeRadius = 3f;
+    // How far a full launch carries the leader, and how near an officer is too near: its fire reaches 5, and
+    // the followers trailing the leader stand farther out.
+    private const float Reach = 3.2f;
+    private const float OfficerReach = 7f;
+
+    // A target this near is touched within one launch; an enemy this near can land beside us in its own.
+    private const float TouchReach = 4.2f;
+    private const float EnemyThreat = 5.4f;
 
     private readonly List<SceneObject> _hazards = new();
     private readonly List<SceneObject> _horde = new();
+    private readonly List<SceneObject> _police = new();
 
     /// <summary>
     /// A battle level: on an end panel go on (revive when offered); otherwise pull the slingshot back
-    /// from the leader, away from the nearest civilian (or the enemy leader), and let go.
+    /// from the leader, away from the chosen target, and let go.
     /// </summary>
     private void PlayBattle()
     {
@@ -62,75 +71,112 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
-    /// The civilian that is cheapest to reach: near, on a path clear of fire and other deadly ground, and
-    /// not nearer the enemy leader than to us. The enemy leader is the aim once no civilian is left. With
-    /// every way blocked, a short hop in a clear direction.
+    /// Where to launch, as a decent player picks: every civilian, officer, the enemy leader and a ring of short
+    /// hops is weighed by what it gains (a body, a strike) against what landing there risks (police fire, a
+    /// stronger enemy horde's strike) and how far it is; the launch path must pass no hazard.
     /// </summary>
     private Vector3? ChooseTarget(Vector3 from)
     {
         _world.FindAllWithTag("Dead", _hazards);
+        _world.FindAllWithTag("Police", _police);
         var enemy = _world.FindWithTag("Enemy");
-        if (enemy is not null)
+        var me = Flat(from);
+        CountHordes(out int mine, out int theirs);
+        Vector3? e = enemy is not null ? Flat(enemy.Transform.Position) : null;
+
+        Vector3? best = null;
+        float bestScore = float.MinValue;
+        void Weigh(Vector3 p, float gain, SceneObject? target)
         {
-            // The side that lands next to the other strikes first: go for the enemy leader when it is in
-            // one launch and our horde is not the smaller one.
-            var e = Flat(enemy.Transform.Position);
-            if (Vector3.Distance(e, Flat(from)) < MaxPull + 0.8f && HordeNear(from) + 1 >= HordeNear(e) && PathIsClear(from, e))
+            if (!PathIsClear(from, p))
             {
-                return e;
+                return;
+            }
+            float d = Vector3.Distance(p, me);
+            // Out of this launch's reach a target is only a step on the way, worth less the farther it is.
+            float score = d <= TouchReach ? gain : gain - 1f - (d - TouchReach) * 0.4f;
+            // A target is only safe from its own fire once it is taken, which needs it within this launch.
+            score -= Danger(Landing(me, p), mine, theirs, e, d <= TouchReach ? target : null) + d * 0.05f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = p;
             }
         }
-        Vector3? best = null;
-        float bestCost = float.MaxValue;
+
         _world.FindAllWithTag("People", _found);
         for (int i = 0; i < _found.Count; i++)
         {
             var p = Flat(_found[i].Transform.Position);
-            float d = Vector3.Distance(p, Flat(from));
-            float cost = d;
-            if (enemy is not null && Vector3.Distance(Flat(enemy.Transform.Position), p) < d)
-            {
-                cost += 3f;
-            }
-            if (cost < bestCost && PathIsClear(from, p))
-            {
-                bestCost = cost;
-                best = p;
-            }
+            // One the enemy is about to take counts double while we can hold our own beside it.
+            bool contested = e is { } near && Vector3.Distance(near, p) < Vector3.Distance(me, p) && Vector3.Distance(near, p) < TouchReach;
+            Weigh(p, contested && mine >= theirs ? 4f : 3f, _found[i]);
         }
-        if (best is null && _found.Count == 0 && enemy is not null && PathIsClear(from, enemy.Transform.Position))
+        for (int i = 0; i < _police.Count; i++)
         {
-            best = Flat(enemy.Transform.Position);
+            // An officer taken is a body gained and a shooter gone; out of one launch it means standing in its fire.
+            Weigh(Flat(_police[i].Transform.Position), 6f, _police[i]);
         }
-        if (best is null)
+        if (e is { } enemyAt)
         {
-            int start = _random.Next(8);
-            for (int k = 0; k < 8; k++)
-            {
-                float angle = (start + k) * MathF.PI / 4;
-                var hop = Flat(from) + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2.5f;
-                if (PathIsClear(from, hop))
-                {
-                    return hop;
-                }
-            }
+            // The side that lands beside the other strikes first: with the larger (or an equal) horde, go for it;
+            // a smaller one that cannot get away still does better striking first than being struck.
+            Weigh(enemyAt, mine > theirs ? 5f : mine == theirs ? 3.5f : 2f, enemy);
+        }
+        int start = _random.Next(12);
+        for (int k = 0; k < 12; k++)
+        {
+            float angle = (start + k) * MathF.Tau / 12;
+            Weigh(me + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Reach, -0.5f, null);
         }
         return best;
     }
 
-    /// <summary>Followers standing around a leader: the size of its horde as the screen shows it.</summary>
-    private int HordeNear(Vector3 leader)
+    /// <summary>Where a launch toward a point leaves the leader: the mover stops short of the arrow's head.</summary>
+    private static Vector3 Landing(Vector3 from, Vector3 to)
     {
-        _world.FindAllWithTag("ZombieAI", _horde);
-        int n = 0;
-        for (int i = 0; i < _horde.Count; i++)
+        var d = to - from;
+        float length = d.Length();
+        return length <= Reach ? to : from + d / length * Reach;
+    }
+
+    /// <summary>What landing on a spot risks: an officer's fire, and a stronger enemy horde's strike.</summary>
+    private float Danger(Vector3 land, int mine, int theirs, Vector3? enemy, SceneObject? target)
+    {
+        float cost = 0;
+        for (int i = 0; i < _police.Count; i++)
         {
-            if (Vector3.DistanceSquared(Flat(_horde[i].Transform.Position), Flat(leader)) < HordeRadius * HordeRadius)
+            if (_police[i] != target && Vector3.Distance(Flat(_police[i].Transform.Position), land) < OfficerReach)
             {
-                n++;
+                cost += 8f;
             }
         }
-        return n;
+        if (enemy is { } e && mine <= theirs && target?.CompareTag("Enemy") != true && Vector3.Distance(e, land) < EnemyThreat)
+        {
+            // The computer launches at whatever is nearest it and strikes first on landing.
+            cost += mine < theirs ? 5f : 1.5f;
+        }
+        return cost;
+    }
+
+    /// <summary>Bodies of each horde as the screen shows them: a leader and the followers wearing its colour.</summary>
+    private void CountHordes(out int mine, out int theirs)
+    {
+        _world.FindAllWithTag("ZombieAI", _horde);
+        mine = 1;
+        theirs = 1;
+        for (int i = 0; i < _horde.Count; i++)
+        {
+            var marker = _horde[i].Transform.Find("PlayerId");
+            if (marker is not null && marker.Object.ActiveSelf)
+            {
+                mine++;
+            }
+            else
+            {
+                theirs++;
+            }
+        }
     }
 
     /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground.</summary>
@@ -171,19 +217,19 @@ public sealed partial class Autoplayer
         var side = new Vector3(-d.Z, 0, d.X);
         float pull = MathF.Min(distance + 0.6f, MaxPull + 0.5f);
         var ground = Flat(leader);
-        var start = ground - d * 0.8f;
-        var end = ground - Vector3.Normalize(d + side * jitter) * pull;
-        if (!_view.ToScreen(start, out var a) || !_view.ToScreen(end, out var b) || _view.OverInterface(a) || _view.OverInterface(b))
+        var start = ground - d * 0.3f;
+        var back = Vector3.Normalize(d + side * jitter);
+        // A pull toward the top of the screen ends near its bottom edge: pull as far as the screen allows.
+        for (; pull >= MinPull; pull -= 0.2f)
         {
-            // Too close to the edge or under a button: a shorter pull straight back.
-            end = ground - d * MathF.Min(pull, 2f);
-            if (!_view.ToScreen(start, out a) || !_view.ToScreen(end, out b) || _view.OverInterface(a) || _view.OverInterface(b))
+            var end = ground - back * pull;
+            if (_view.ToScreen(start, out var a) && _view.ToScreen(end, out var b) && !_view.OverInterface(a) && !_view.OverInterface(b))
             {
-                _cooldown = 30;
+                // The turn passes to the computer and back; a release made before then is only logged and ignored.
+                Drag(a, b, 14, 100);
                 return;
             }
         }
-        // The turn passes to the computer and back; a release made before then is only logged and ignored.
-        Drag(a, b, 14, 100);
+        _cooldown = 30;
     }
 }

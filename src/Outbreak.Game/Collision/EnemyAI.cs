@@ -35,6 +35,10 @@ public sealed class EnemyAI : PlayerBase
 
     private void OnMove(object? param)
     {
+        if (IsDead || !IsPresent)
+        {
+            return;
+        }
         var target = FindTarget();
         if (target is null)
         {

@@ -159,7 +159,8 @@ public abstract class Fighter : Component
 
     protected void OnAtkEnemy(object? param)
     {
-        if (IsKilled)
+        // A fighter removed earlier in this frame still has its strike pending until its removal step runs.
+        if (IsKilled || !IsPresent)
         {
             return;
         }

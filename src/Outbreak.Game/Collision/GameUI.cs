@@ -22,6 +22,8 @@ public sealed partial class GameUI : Component
     private SceneObject? _pause;
     private int _shownCoin = int.MinValue;
     private int _shownLevel = int.MinValue;
+    private bool _ended;
+    private bool _laterEndLogged;
 
     public static GameUI? Inst
     {
@@ -39,6 +41,9 @@ public sealed partial class GameUI : Component
     public LoseUI? Lose => _loseUI;
 
     public SceneObject? PausePanel => _pause;
+
+    /// <summary>The level's outcome is decided: an end panel is up, or was left for another scene.</summary>
+    public bool HasEnded => _ended;
 
     protected override void OnCreate()
     {
@@ -119,6 +124,17 @@ public sealed partial class GameUI : Component
     /// <summary>Ends the level: the lose panel when the player's leader fell, the win panel when the computer's did.</summary>
     public void GameOver(bool lose)
     {
+        // The first end freezes the level and decides it; a second leader falling in the same moment changes nothing.
+        if (_ended)
+        {
+            if (!_laterEndLogged)
+            {
+                _laterEndLogged = true;
+                Log.Info("level already ended, later end ignored: lose " + (lose ? "True" : "False"));
+            }
+            return;
+        }
+        _ended = true;
         SetTimeScale(0);
         Log.Info("lose " + (lose ? "True" : "False"));
         if (lose)
@@ -130,6 +146,13 @@ public sealed partial class GameUI : Component
         {
             Transform.Find("Win")?.Object.SetActive(true);
         }
+    }
+
+    /// <summary>A revived leader plays the level on, so it can end again.</summary>
+    internal void Reopen()
+    {
+        _ended = false;
+        _laterEndLogged = false;
     }
 
     internal static void SetTimeScale(int scale)

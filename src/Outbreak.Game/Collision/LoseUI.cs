@@ -33,10 +33,14 @@ public sealed class LoseUI
 
     private void OnVideoClosed(bool rewarded)
     {
-        if (rewarded)
+        if (!rewarded || Player.Inst is not { } player || !player.Revive())
         {
-            Player.Inst?.Revive();
+            // No reward, no revive: the level stays lost and frozen, and the panel's ways out come back.
+            Update();
+            _canvas.SetActive(true);
+            return;
         }
+        GameUI.Inst?.Reopen();
         _canvas.SetActive(false);
         GameUI.SetTimeScale(1);
     }

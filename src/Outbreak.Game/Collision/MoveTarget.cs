@@ -114,61 +114,66 @@ public sealed class MoveTarget : Component
         var position = Transform.Position;
         if (LookAt)
         {
-            if (UseRigidbody)
-            {
-                var dir = destination - position;
-                if (dir.LengthSquared() > 1e-12f && _rigidbody is not null)
-                {
-                    _rigidbody.MoveRotation(MathX.LookRotation(Vector3.Normalize(dir)));
-                }
-            }
-            else
-            {
-                Transform.LookAt(destination);
-            }
+            Face(position, destination);
         }
+        var reached = Step(position, destination, Clock.DeltaTime);
+        CheckArrival(now, reached, destination);
+    }
 
-        float dt = Clock.DeltaTime;
-        Vector3 reached;
+    /// <summary>Turns the mover toward its destination, through the body when it moves by physics.</summary>
+    private void Face(Vector3 position, Vector3 destination)
+    {
+        if (!UseRigidbody)
+        {
+            Transform.LookAt(destination);
+            return;
+        }
+        var dir = destination - position;
+        if (dir.LengthSquared() > 1e-12f && _rigidbody is not null)
+        {
+            _rigidbody.MoveRotation(MathX.LookRotation(Vector3.Normalize(dir)));
+        }
+    }
+
+    /// <summary>Moves one frame's way and returns the position the arrival check measures from.</summary>
+    private Vector3 Step(Vector3 position, Vector3 destination, float dt)
+    {
         switch (MoveType)
         {
             case MoveType.SmoothDamp:
-                reached = Smoothing.SmoothDamp(position, destination, ref _velocity, SmoothTime, dt);
-                if (UseRigidbody)
-                {
-                    if (_rigidbody is not null && _rigidbody.Velocity == Vector3.Zero)
-                    {
-                        _rigidbody.MovePosition(reached);
-                    }
-                }
-                else
+                var reached = Smoothing.SmoothDamp(position, destination, ref _velocity, SmoothTime, dt);
+                if (!UseRigidbody)
                 {
                     Transform.Position = reached;
                 }
-                break;
-            case MoveType.Translate:
-                if (UseRigidbody)
+                else if (_rigidbody is not null && _rigidbody.Velocity == Vector3.Zero)
                 {
-                    if (_rigidbody is not null && _rigidbody.Velocity == Vector3.Zero)
-                    {
-                        var dir = destination - position;
-                        var step = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) * dt * Speed : Vector3.Zero;
-                        _rigidbody.MovePosition(position + step);
-                    }
-                    reached = position;
+                    _rigidbody.MovePosition(reached);
                 }
-                else
+                return reached;
+            case MoveType.Translate:
+                if (!UseRigidbody)
                 {
                     Transform.Translate(new Vector3(0, 0, dt * Speed));
-                    reached = Transform.Position;
+                    return Transform.Position;
                 }
-                break;
+                if (_rigidbody is not null && _rigidbody.Velocity == Vector3.Zero)
+                {
+                    var dir = destination - position;
+                    var step = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) * dt * Speed : Vector3.Zero;
+                    _rigidbody.MovePosition(position + step);
+                }
+                // A body moves in the physics step, so this frame measures from where it stood.
+                return position;
             default:
                 Log.Error(string.Empty);
-                reached = position;
-                break;
+                return position;
         }
+    }
 
+    /// <summary>Ends the move when it has lasted its time or has come close enough.</summary>
+    private void CheckArrival(float now, Vector3 reached, Vector3 destination)
+    {
         if (now - _time > MoveTime)
         {
             Log.Info(Object.Name + "时间到结束");

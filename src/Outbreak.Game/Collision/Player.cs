@@ -32,6 +32,8 @@ public sealed class Player : PlayerBase
     protected override void OnRemove()
     {
         EventDispatcher.Remove(EventDefine.AIMoved, OnAIMoved);
+        // The scheduler outlives the level: a revive still pending must not reach into the next one.
+        Timers.Inst.Remove(OnRevive);
         base.OnRemove();
     }
 
@@ -113,28 +115,39 @@ public sealed class Player : PlayerBase
     /// <summary>True while the level still has a civilian to rise from.</summary>
     public bool CanRevive() => World.CountWithTag("People") > 0;
 
-    /// <summary>Brings the fallen leader back: into its oldest follower, or into the first civilian left.</summary>
-    public void Revive()
+    /// <summary>
+    /// Brings the fallen leader back: into its oldest follower, or into the first civilian left. False when
+    /// there is nothing to rise from and the leader stays dead.
+    /// </summary>
+    public bool Revive()
     {
         if (FindZombieAI() is not null)
         {
             ReplaceZombie();
             IsDead = false;
-            return;
+            return true;
         }
         World.FindAllWithTag("People", _people);
         if (_people.Count == 0)
         {
-            return;
+            return false;
         }
         var first = _people[0];
+        // The leader waits on the spot where the body rises, so the new follower has nowhere to walk to
+        // in the moment before it is taken over.
+        Transform.Position = StandingPlace(first.Transform.Position);
         CreateZombieAI(first.Transform);
         first.Remove();
         Timers.Inst.Add(0.1f, 1, OnRevive);
+        return true;
     }
 
     private void OnRevive(object? param)
     {
+        if (!IsPresent)
+        {
+            return;
+        }
         ReplaceZombie();
         IsDead = false;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
@@ -10,6 +11,13 @@ namespace Outbreak.Game.Collision;
 /// </summary>
 public abstract class PlayerBase : Fighter
 {
+    /// <summary>Room kept between a leader's body and a hazard's edge wherever the leader is put down.</summary>
+    public const float HazardMargin = 0.6f;
+
+    /// <summary>The leader's body radius when its collider cannot be read.</summary>
+    public const float BodyRadius = 0.75f;
+
+    private readonly List<SceneObject> _hazards = new();
     protected Transform? _target;
     protected Transform? _arrow;
     protected Transform? _arrowPoint;
@@ -80,6 +88,11 @@ public abstract class PlayerBase : Fighter
     /// <summary>The leader's model was struck down by an enemy fighter, a bullet or a hazard.</summary>
     public void KillZombie()
     {
+        // A fallen leader has no body left to lose, and once the level has ended its outcome stands.
+        if (IsDead || GameUI.Inst is { HasEnded: true })
+        {
+            return;
+        }
         var model = GetZombie(Transform);
         if (model is not null)
         {
@@ -97,7 +110,7 @@ public abstract class PlayerBase : Fighter
             Dead();
             return;
         }
-        Transform.Position = follower.Transform.Position;
+        Transform.Position = StandingPlace(follower.Transform.Position);
         var fmodel = GetZombie(follower.Transform);
         if (fmodel is not null)
         {
@@ -134,5 +147,83 @@ public abstract class PlayerBase : Fighter
         World.Time.TimeScale = 0;
         // A leader struck down mid-aim leaves no arrow behind, on the end panel or after a revive.
         _arrow?.Object.SetActive(false);
+        // Nor a launch under way: a bodiless leader must not arrive, strike or pass the turn.
+        Move?.EndMove(false);
+    }
+
+    /// <summary>The radius of the leader's body, as its collider has it.</summary>
+    public float Radius => GetComponent<CapsuleCollider>()?.Radius ?? BodyRadius;
+
+    /// <summary>
+    /// The place nearest <paramref name="point"/> where the leader's body stays clear of every hazard by
+    /// <see cref="HazardMargin"/>: a leader put down on a hazard would die again at once.
+    /// </summary>
+    public Vector3 StandingPlace(Vector3 point)
+    {
+        World.FindAllWithTag("Dead", _hazards);
+        float clear = Radius + HazardMargin;
+        var p = point;
+        // A push away from one hazard can bring the body near another; a few rounds settle it.
+        for (int round = 0; round < 4; round++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _hazards.Count; i++)
+            {
+                if (_hazards[i].GetComponent<Collider>() is not { } box)
+                {
+                    continue;
+                }
+                var (min, max) = box.Bounds;
+                if (PushClear(ref p, min, max, clear))
+                {
+                    moved = true;
+                }
+            }
+            if (!moved)
+            {
+                break;
+            }
+        }
+        return p;
+    }
+
+    /// <summary>Moves a ground point out to <paramref name="clear"/> from a box's footprint; true if it had to move.</summary>
+    public static bool PushClear(ref Vector3 p, Vector3 min, Vector3 max, float clear)
+    {
+        float nx = Math.Clamp(p.X, min.X, max.X);
+        float nz = Math.Clamp(p.Z, min.Z, max.Z);
+        float dx = p.X - nx;
+        float dz = p.Z - nz;
+        float d = MathF.Sqrt(dx * dx + dz * dz);
+        if (d >= clear)
+        {
+            return false;
+        }
+        if (d > 1e-4f)
+        {
+            float k = clear / d;
+            p = new Vector3(nx + dx * k, p.Y, nz + dz * k);
+            return true;
+        }
+        // Inside the footprint: out by the nearest side.
+        float left = p.X - min.X, right = max.X - p.X, back = p.Z - min.Z, front = max.Z - p.Z;
+        float least = MathF.Min(MathF.Min(left, right), MathF.Min(back, front));
+        if (least == left)
+        {
+            p = new Vector3(min.X - clear, p.Y, p.Z);
+        }
+        else if (least == right)
+        {
+            p = new Vector3(max.X + clear, p.Y, p.Z);
+        }
+        else if (least == back)
+        {
+            p = new Vector3(p.X, p.Y, min.Z - clear);
+        }
+        else
+        {
+            p = new Vector3(p.X, p.Y, max.Z + clear);
+        }
+        return true;
     }
 }

@@ -44,7 +44,8 @@ public sealed class ZombieAI : Fighter
 
     private void OnFollow(object? param)
     {
-        if (Target is null || !Target.Object.Exists || IsFollow)
+        // A follower struck down or taken over earlier in this frame has no body to walk with.
+        if (!IsPresent || Target is null || !Target.Object.Exists || IsFollow)
         {
             return;
         }

@@ -53,6 +53,11 @@ public sealed class gameManage : Component
 
     private int peopleCount;
 
+    // The first end of a day decides it; a bite or a hit after that changes nothing.
+    private bool ended;
+
+    private bool laterEndLogged;
+
     /// <summary>Humans still to be bitten this day.</summary>
     internal int PeopleLeft => peopleCount;
 
@@ -146,7 +151,7 @@ public sealed class gameManage : Component
             SetText(coinText, Number(coinCount));
         }
         peopleCount--;
-        if (peopleCount <= 0)
+        if (peopleCount <= 0 && EndDay("win"))
         {
             StartRoutine(waitNextDay());
         }
@@ -162,7 +167,10 @@ public sealed class gameManage : Component
         }
         if (HPtemp <= 0)
         {
-            gameOver();
+            if (EndDay("loss"))
+            {
+                gameOver();
+            }
             if (hpSlider is not null)
             {
                 hpSlider.Value = 0;
@@ -192,6 +200,22 @@ public sealed class gameManage : Component
         {
             InfectionScene.CloneResource(World, "FX/Corpse_dead", player.Transform.Position, Quaternion.Identity);
         }
+    }
+
+    /// <summary>True for the day's first end; a later one is only logged, once.</summary>
+    private bool EndDay(string how)
+    {
+        if (!ended)
+        {
+            ended = true;
+            return true;
+        }
+        if (!laterEndLogged)
+        {
+            laterEndLogged = true;
+            Log.Info("day already ended, later end ignored: " + how);
+        }
+        return false;
     }
 
     public IEnumerator<Wait> waitAd()

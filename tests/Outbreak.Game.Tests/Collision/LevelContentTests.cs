@@ -142,4 +142,30 @@ public sealed class LevelContentTests
             .Any(p => officers.All(o => System.Numerics.Vector3.Distance(o.Transform.Position, p.Transform.Position) > o.AtkRange));
         Assert.True(safe, "the first civilian a player goes for stands in an officer's fire");
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Everyone_a_leader_may_be_put_down_on_stands_clear_of_every_hazard(int level)
+    {
+        // A leader reviving into a civilian, taking over a follower or starting the level must not touch fire.
+        var fx = new BattleFixture("Game" + level);
+        float clear = fx.Player.Radius + PlayerBase.HazardMargin;
+        var spots = fx.World.FindAllWithTag("People").Concat(fx.World.FindAllWithTag("Police")).Concat(fx.World.FindAllWithTag("ZombieAI"))
+            .Select(o => (o.Name, o.Transform.Position))
+            .Append(("Player", fx.Player.Transform.Position))
+            .Append(("Enemy", fx.Enemy.Transform.Position))
+            .ToList();
+        Assert.True(spots.Count > 3);
+        foreach (var hazard in fx.World.FindAllWithTag("Dead"))
+        {
+            var (min, max) = hazard.GetComponent<Engine.Physics.Collider>()!.Bounds;
+            foreach (var (name, p) in spots)
+            {
+                float dx = p.X - Math.Clamp(p.X, min.X, max.X);
+                float dz = p.Z - Math.Clamp(p.Z, min.Z, max.Z);
+                float gap = MathF.Sqrt(dx * dx + dz * dz);
+                Assert.True(gap >= clear, $"{name} stands {gap:F2} from {hazard.Name}, closer than {clear:F2}");
+            }
+        }
+    }
 }

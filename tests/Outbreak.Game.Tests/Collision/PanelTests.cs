@@ -113,7 +113,7 @@ public sealed class PanelTests
         fx.World.RunSeconds(0.25f);
 
         Assert.False(fx.Player.IsDead);
-        // The new follower had set off toward its leader's body before the leader moved into it.
+        // The leader waited where the body rose and moved into it there.
         Assert.True(System.Numerics.Vector3.Distance(place, fx.Player.Transform.Position) < 1.2f);
         Assert.NotNull(Fighter.GetZombie(fx.Player.Transform));
         Assert.Null(fx.World.Find("AI_Player_0"));
@@ -160,8 +160,9 @@ public sealed class PanelTests
             fx.World.Run(2);
         }
         Assert.Null(fx.Ads.Showing);
-        Assert.False(PanelAt(fx, "GameOver").ActiveSelf);
-        Assert.Equal(1, fx.World.Time.TimeScale);
+        // Without the reward the level stays lost: the lose panel is back, frozen.
+        Assert.Equal(!watched, PanelAt(fx, "GameOver").ActiveSelf);
+        Assert.Equal(watched ? 1 : 0, fx.World.Time.TimeScale);
         fx.World.RunSeconds(0.3f);
 
         Assert.Equal(!watched, fx.Player.IsDead);

@@ -144,7 +144,7 @@ public class DayManagerTests
     }
 
     [Fact]
-    public void A_loss_during_the_win_wait_drops_the_bonus_but_the_next_town_still_loads()
+    public void A_loss_during_the_win_wait_is_ignored_so_the_bonus_stays_and_the_next_town_loads()
     {
         var town = InfectionTown.Load("InfectionGame0", store: w =>
         {
@@ -158,10 +158,35 @@ public class DayManagerTests
         Assert.Equal(105, town.Saved("coin"));
         town.World.RunSeconds(1);
         town.Manager.hpDown();
-        Assert.Equal(5, town.Saved("coin"));
+        town.Manager.hpDown();
+        Assert.Equal(105, town.Saved("coin"));
         Assert.Equal(2, town.Saved("day"));
+        Assert.Equal(1, town.Log.Count("day already ended, later end ignored: loss"));
         town.World.RunSeconds(1.2f);
+        Assert.False(town.Visible("gameOverUI"));
         Assert.StartsWith("InfectionGame", town.World.RequestedScene ?? town.World.ActiveSceneName, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Followers_finishing_the_crowd_after_a_loss_do_not_win_the_day()
+    {
+        var town = InfectionTown.Load("InfectionGame0", store: w =>
+        {
+            w.Store.SetInt("life", 10);
+            w.Store.SetInt("day", 3);
+        });
+        town.StartWith(2);
+        town.Manager.coinGL = 0;
+        town.Manager.atkCount = 10;
+        town.Manager.kill(Vector3.Zero);
+        town.Manager.hpDown();
+        town.Manager.kill(Vector3.Zero);
+        town.World.RunSeconds(3);
+        Assert.Equal(3, town.Saved("day"));
+        Assert.True(town.Visible("gameOverUI"));
+        Assert.False(town.Visible("gameWinUI"));
+        Assert.Null(town.World.RequestedScene);
+        Assert.Equal(1, town.Log.Count("day already ended, later end ignored: win"));
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public class MonkeyTests(ITestOutputHelper output)
         double perScene = TotalSeconds / scenes.Count;
         var monkey = new MonkeyInput(world, 99);
         var stuck = new List<string>();
+        // One watch over the whole run, the monkey's frames and the leaving player's alike.
+        var progress = new AutoplayProgress(world, LeaveWithin * 2);
 
         foreach (var scene in scenes)
         {
@@ -46,7 +48,7 @@ public class MonkeyTests(ITestOutputHelper output)
                     Assert.Equal(scene, world.ActiveSceneName);
                     visits++;
                 }
-                new AutoplayRun(world, null).Play(1);
+                new AutoplayRun(world, null) { Progress = progress }.Play(1);
                 Assert.False(world.Device.QuitRequested, $"the monkey quit the game in {scene}");
             }
 
@@ -59,17 +61,20 @@ public class MonkeyTests(ITestOutputHelper output)
             while (world.SceneLoads == loads && frames < LeaveWithin * 60)
             {
                 world.Step(AutoplayRun.FrameSeconds);
+                progress.Observe();
                 frames++;
             }
             output.WriteLine($"{scene}: {visits} visits; the monkey ended in {there}, left it after {frames / 60.0:F1} s for {world.ActiveSceneName}");
             if (world.SceneLoads == loads)
             {
-                stuck.Add(there);
+                stuck.Add(progress.Describe());
             }
         }
 
         output.WriteLine($"{monkey.Actions} monkey actions");
         Assert.Equal(0, world.UnhandledExceptions);
-        Assert.True(stuck.Count == 0, "no way out of: " + string.Join(", ", stuck));
+        Assert.True(stuck.Count == 0, "no way out of: " + string.Join("; ", stuck));
+        Assert.True(progress.Stall is null, progress.Stall);
+        Assert.True(progress.Moves >= scenes.Count, $"only {progress.Moves} scene changes and saved changes");
     }
 }

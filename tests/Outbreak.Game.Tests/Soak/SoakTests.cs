@@ -4,18 +4,9 @@ using Xunit.Abstractions;
 namespace Outbreak.Game.Tests.Soak;
 
 [Collection(SoakCollection.Name)]
-public partial class SoakTests(ITestOutputHelper output)
+public class SoakTests(ITestOutputHelper output)
 {
     private const double Minutes = 10;
-
-    /// <summary>
-    /// Error lines the game writes on purpose: a battle fighter asked for its animator in the moment
-    /// between losing its zombie body and taking over a follower's writes its own name.
-    /// </summary>
-    private static bool OnPurpose(string line) => FighterName().IsMatch(line);
-
-    [System.Text.RegularExpressions.GeneratedRegex(@"^(Player|Enemy|AI_(Player|Enemy)_\d+)$")]
-    private static partial System.Text.RegularExpressions.Regex FighterName();
 
     [Fact]
     public void Ten_minutes_of_autoplay_stay_free_of_faults_with_objects_bounded_and_memory_flat()
@@ -24,6 +15,7 @@ public partial class SoakTests(ITestOutputHelper output)
         var soak = new SoakWorld(seed: 20261223, new Dictionary<string, int> { ["day"] = 59 });
         var heap = new List<(long Frame, long Bytes)>();
         var objects = new Dictionary<string, (int FirstHalf, int SecondHalf)>();
+        var seconds = new Dictionary<string, (int FirstHalf, int SecondHalf)>();
         long half = (long)(Minutes * 60 * 60 / 2);
         var run = new AutoplayRun(soak.World, soak.Player)
         {
@@ -31,6 +23,8 @@ public partial class SoakTests(ITestOutputHelper output)
             Sample = (frame, world) =>
             {
                 objects.TryGetValue(world.ActiveSceneName, out var seen);
+                seconds.TryGetValue(world.ActiveSceneName, out var spent);
+                seconds[world.ActiveSceneName] = frame < half ? (spent.FirstHalf + 1, spent.SecondHalf) : (spent.FirstHalf, spent.SecondHalf + 1);
                 objects[world.ActiveSceneName] = frame < half
                     ? (Math.Max(seen.FirstHalf, world.ObjectCount), seen.SecondHalf)
                     : (seen.FirstHalf, Math.Max(seen.SecondHalf, world.ObjectCount));
@@ -50,8 +44,12 @@ public partial class SoakTests(ITestOutputHelper output)
         output.WriteLine(string.Join(", ", heap.Select(h => $"{h.Frame / 3600} min {h.Bytes / 1024} KB")));
 
         Assert.Equal(0, report.UnhandledExceptions);
-        var unexpected = soak.Errors.Where(e => !OnPurpose(e)).Distinct().Take(10).ToList();
-        Assert.True(unexpected.Count == 0, "error lines:\n" + string.Join("\n", unexpected));
+        var errors = soak.Errors.Distinct().Take(10).ToList();
+        Assert.True(errors.Count == 0, "error lines:\n" + string.Join("\n", errors));
+        Assert.Equal(0, report.ErrorLines);
+        // The run kept moving: no stretch of minutes went by without a scene change or a saved change.
+        Assert.False(report.Stalled, report.Stall);
+        Assert.True(report.LongestStillSeconds < 5 * 60, $"nothing moved on for {report.LongestStillSeconds:F0} s");
         Assert.False(soak.World.Device.QuitRequested, "the autoplayer quit the game");
         Assert.True(report.ScenesEntered >= 3, $"only {report.ScenesEntered} scenes were entered");
         Assert.True(report.DaysWon >= 1, "the autoplayer won no day");
@@ -60,7 +58,8 @@ public partial class SoakTests(ITestOutputHelper output)
         // Bullets, effects and corpses go away: a scene holds no more objects late in the run than early on.
         foreach (var (scene, (first, second)) in objects)
         {
-            if (first > 0 && second > 0)
+            // A town glimpsed for a few seconds at a half's edge is still filling its crowd: it sets no baseline.
+            if (first > 0 && second > 0 && seconds[scene].FirstHalf >= 20 && seconds[scene].SecondHalf >= 20)
             {
                 Assert.True(second <= first * 3 / 2 + 50, $"{scene} grew from {first} to {second} objects");
             }
