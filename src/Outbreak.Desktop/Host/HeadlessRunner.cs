@@ -14,6 +14,9 @@ namespace Outbreak.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>A run that stopped making progress; apart from a folder in use (3) so scripts can tell them apart.</summary>
+    public const int StallExitCode = 4;
+
     public const double DefaultMinutes = 1;
 
     public static int Run(DesktopOptions options)
@@ -68,7 +71,7 @@ public static class HeadlessRunner
         if (report.Stall is not null)
         {
             Console.Error.WriteLine($"Outbreak: the run stalled: {report.Stall}");
-            return 3;
+            return StallExitCode;
         }
         return report.UnhandledExceptions > 0 ? 1 : 0;
     }
