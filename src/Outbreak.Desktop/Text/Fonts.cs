@@ -310,7 +310,7 @@ public sealed class Fonts : IDisposable
                 continue;
             }
             bool cjk = IsWide(cp);
-            if (cp == ' ' || cjk)
+            if (cp == ' ' || cjk && !NoLineStart(cp))
             {
                 // A line may break before a space or a wide character.
                 breakAt = i;
@@ -339,13 +339,16 @@ public sealed class Fonts : IDisposable
             }
             width += advance;
             i += used;
-            if (cjk)
+            if (cjk && (i == text.Length || !NoLineStart(text[i])))
             {
                 breakAt = i;
                 widthAtBreak = width;
             }
         }
     }
+
+    // Closing punctuation stays at the end of the line before it rather than starting a line.
+    private static bool NoLineStart(int cp) => cp <= 0xFFFF && "。，、．！？：；）」』】》〉…—,.!?:;)".Contains((char)cp, StringComparison.Ordinal);
 
     private static bool IsWide(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF || cp >= 0x3000 && cp <= 0x303F;
 
