@@ -89,6 +89,11 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwMouseHook.Install();
+        if (!GlfwMouseHook.Installed)
+        {
+            _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
+        }
         if (_options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
