@@ -8,8 +8,9 @@ namespace Outbreak.Engine.Interface;
 /// Plays the interface without a pointer: a focus ring on one button, moved by the arrow keys (nearest button
 /// that way), Tab and Shift+Tab (drawing order), and pressed with Enter or Space. Escape presses the back button
 /// of the open panel, other keys press the buttons they are shortcuts of, and losing the window's focus presses
-/// the buttons marked for it (a level's pause). Only buttons that can be reached count: shown, clickable and not
+/// the buttons marked for it (a level's pause). Only buttons that can be reached count: shown and not
 /// covered by a panel drawn over them, so an open panel keeps the focus inside itself.
+/// A button that is shown but not clickable can hold the focus; pressing it does nothing.
 /// While play reads the arrows, Enter and Space (<see cref="ClaimKeys"/>) and time runs, those keys are left to it.
 /// Runs right after the pointer pass, so a key it handles is consumed before any update reads it.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class FocusNavigator
     private readonly List<Button> _history = new();
     private long _claimFrame = long.MinValue;
     private long _frame;
+    private Vector2? _lastCenter;
 
     public static FocusNavigator Of(World world) => world.Local<FocusNavigator>();
 
@@ -50,7 +52,12 @@ public sealed class FocusNavigator
         CollectReachable(ui);
         if (Focused is not null && !_reachable.Contains(Focused))
         {
-            Focused = null;
+            DropFocus();
+        }
+        if (Focused is null && RingVisible)
+        {
+            // A new screen or panel while the keys are in use: the ring shows on it at once.
+            Focus(FromHistory() ?? Preferred());
         }
 
         if (input.FocusLost)
@@ -156,7 +163,7 @@ public sealed class FocusNavigator
         if (Focused is not null && !_reachable.Contains(Focused))
         {
             // The press opened a panel over the focus or closed the one holding it.
-            Focused = null;
+            DropFocus();
             if (RingVisible)
             {
                 Focus(FromHistory() ?? Preferred());
@@ -170,16 +177,24 @@ public sealed class FocusNavigator
         {
             return;
         }
-        if (Focused is not null)
+        DropFocus();
+        Focused = button;
+    }
+
+    /// <summary>Lets go of the focus, remembering where it was, so closing a panel brings it back to its opener.</summary>
+    private void DropFocus()
+    {
+        if (Focused is { } old)
         {
-            _history.Remove(Focused);
-            _history.Add(Focused);
+            _lastCenter = old.ScreenRect.Center;
+            _history.Remove(old);
+            _history.Add(old);
             if (_history.Count > HistoryLength)
             {
                 _history.RemoveAt(0);
             }
         }
-        Focused = button;
+        Focused = null;
     }
 
     private void CollectReachable(InterfaceSystem ui)
@@ -188,7 +203,8 @@ public sealed class FocusNavigator
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Button b && b.Clickable && b.IsActiveAndEnabled && ui.ButtonAt(b.ScreenRect.Center) == b)
+            // A button that cannot be pressed now still holds the focus (the start button on a locked page turns the carousel).
+            if (list[i] is Button b && b.IsActiveAndEnabled && ui.ButtonAt(b.ScreenRect.Center) == b)
             {
                 _reachable.Add(b);
             }
@@ -220,9 +236,12 @@ public sealed class FocusNavigator
         return null;
     }
 
+    /// <summary>The button marked to take the focus first, else the one nearest where the focus last was, else the first.</summary>
     private Button? Preferred()
     {
         Button? first = null;
+        Button? nearest = null;
+        float best = float.MaxValue;
         for (int i = 0; i < _reachable.Count; i++)
         {
             var b = _reachable[i];
@@ -235,8 +254,17 @@ public sealed class FocusNavigator
                 return b;
             }
             first ??= b;
+            if (_lastCenter is { } at)
+            {
+                float d = Vector2.DistanceSquared(b.ScreenRect.Center, at);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = b;
+                }
+            }
         }
-        return first;
+        return nearest ?? first;
     }
 
     private Button? Step(Button from, int by)
