@@ -35,7 +35,9 @@ public sealed record DesktopOptions
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --language CODE    device language to use: 6 Chinese, 10 English
-          --cheats           developer keys: Insert adds coins, Delete erases progress
+          --cheats           developer keys: F5 in the menu raises the day to 60 (opens Collision);
+                             Insert adds coins and Delete erases progress on the upgrade screen;
+                             in a battle F6 wins, F7 loses, F8 gives each leader a civilian
           --autoplay         the game plays itself through the pointer and keys (a demo)
           --headless         no window and no audio: run as fast as the machine allows and print
                              days and levels won and lost, frames, errors, objects and memory
@@ -43,7 +45,10 @@ public sealed record DesktopOptions
           --store-trace PATH append every saved key and value to PATH before it is saved
           --help             show this text
 
-        F3 shows frame times. Escape is the back key; twice quickly in the menu quits.
+        F3 shows frame times, F11 toggles full screen. Escape is the back key: it closes a panel,
+        pauses a day or battle (so does P) and continues it; twice quickly in the menu quits.
+        Arrows or Tab move the focus ring, Enter or Space press; a gamepad works too (south presses,
+        east is back, Start pauses). Collision opens at day 60 of Infection.
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)

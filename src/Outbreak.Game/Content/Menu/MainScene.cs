@@ -177,6 +177,11 @@ public static class MainScene
 
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
+
+        if (CollisionCheats.IsOn(b.World))
+        {
+            b.Create("DeveloperKeys").AddComponent<CheatDayKey>();
+        }
     }
 
     private static void BuildCarousel(SceneObject ui)
@@ -199,6 +204,9 @@ public static class MainScene
         var lockTip = Panel(collision, "Lock", Anchor.Bottom, new Vector2(0, -46), new Vector2(300, 46), Rgba.Hex(0x000000, 170), 1f);
         Padlock(lockTip, "Icon", Anchor.Left, new Vector2(26, 0), 28);
         Label(lockTip, "Text", "Unlock after 60 levels", Anchor.Center, new Vector2(14, 0), new Vector2(260, 36), 22, Ink, translate: true);
+        // How far the Infection days have come toward the day that opens this mode.
+        var progress = Label(lockTip, "Progress", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 28), 22, Rgba.Hex(0xE67E22));
+        progress.AddComponent<CollisionProgressLabel>(p => p.Text = progress.GetComponent<Label>());
         pages.Add(collision);
 
         var left = Button(mode, "Left", Anchor.Left, new Vector2(-34, 0), new Vector2(52, 86), Rgba.Hex(0x37474F), 0.5f);
