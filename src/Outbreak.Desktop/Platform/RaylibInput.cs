@@ -56,6 +56,7 @@ public sealed class RaylibInput : IInputSource
 
     private readonly GamepadMapper _mapper = new();
     private readonly List<PointerEvent> _events = new();
+    private readonly List<Key> _keys = new();
     private bool _focused = true;
 
     public InputFrame Poll()
@@ -82,10 +83,19 @@ public sealed class RaylibInput : IInputSource
             frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         }
         // Raylib queues every key that went down since the last poll, even one already let go again.
+        _keys.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            frame.KeysPressed |= BitOf((KeyboardKey)code);
+            foreach (var (key, raylib) in Map)
+            {
+                if (raylib == (KeyboardKey)code)
+                {
+                    frame.KeysPressed |= 1u << (int)key;
+                    _keys.Add(key);
+                }
+            }
         }
+        frame.KeyPresses = _keys;
         foreach (var (key, raylib) in Map)
         {
             uint bit = 1u << (int)key;
@@ -103,19 +113,6 @@ public sealed class RaylibInput : IInputSource
         _focused = focused;
         _mapper.Apply(ref frame, ReadGamepad());
         return frame;
-    }
-
-    private static uint BitOf(KeyboardKey code)
-    {
-        uint bits = 0;
-        foreach (var (key, raylib) in Map)
-        {
-            if (raylib == code)
-            {
-                bits |= 1u << (int)key;
-            }
-        }
-        return bits;
     }
 
     private static GamepadState ReadGamepad()

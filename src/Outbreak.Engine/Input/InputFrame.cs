@@ -23,6 +23,9 @@ public struct InputFrame
     /// </summary>
     public IReadOnlyList<PointerEvent>? PointerEvents;
 
+    /// <summary>Every key press since the last frame, in order, repeats included; null when the source only reports the bits.</summary>
+    public IReadOnlyList<Key>? KeyPresses;
+
     /// <summary>The window lost the keyboard focus since the last frame (the player switched away).</summary>
     public bool FocusLost;
 

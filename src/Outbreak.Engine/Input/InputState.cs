@@ -48,6 +48,27 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
 
+    /// <summary>How often the key went down since the last frame (two quick presses between frames are two).</summary>
+    public int KeyPressCount(Key key)
+    {
+        if (!KeyDown(key))
+        {
+            return 0;
+        }
+        int n = 0;
+        if (_frame.KeyPresses is { } presses)
+        {
+            for (int i = 0; i < presses.Count; i++)
+            {
+                if (presses[i] == key)
+                {
+                    n++;
+                }
+            }
+        }
+        return Math.Max(1, n);
+    }
+
     /// <summary>A key press handled by one reader (the focus moved, a panel closed): later readers in this frame do not see it.</summary>
     public void Consume(Key key) => _consumed |= 1u << (int)key;
 

@@ -13,6 +13,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly GamepadMapper _mapper = new();
     private List<PointerEvent> _events = new();
     private List<PointerEvent> _reported = new();
+    private List<Key> _keys = new();
+    private List<Key> _keysReported = new();
     private GamepadState _pad;
     private InputFrame _pending;
     private bool _held;
@@ -109,6 +111,7 @@ public sealed class ScriptedInput : IInputSource
     public void KeyPress(Key key)
     {
         _pending.KeysPressed |= 1u << (int)key;
+        _keys.Add(key);
     }
 
     public void KeyHold(Key key, bool held)
@@ -140,6 +143,9 @@ public sealed class ScriptedInput : IInputSource
         (_reported, _events) = (_events, _reported);
         _events.Clear();
         frame.PointerEvents = _reported;
+        (_keysReported, _keys) = (_keys, _keysReported);
+        _keys.Clear();
+        frame.KeyPresses = _keysReported;
         _mapper.Apply(ref frame, _pad);
         _pending.PointerPressed = false;
         _pending.PointerReleased = false;

@@ -62,6 +62,21 @@ public class MenuKeyTests
         Assert.True(game.Device.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Two_back_presses_quicker_than_a_frame_quit_the_menu(int presses, bool quits)
+    {
+        var game = GameFixture.AtMenu();
+        game.World.Step(1f / 60);
+        for (int i = 0; i < presses; i++)
+        {
+            game.Input.KeyPress(Key.Escape);
+        }
+        game.World.Step(1f / 60);
+        Assert.Equal(quits, game.Device.QuitRequested);
+    }
+
     [Fact]
     public void Left_and_Right_on_start_turn_the_carousel()
     {
