@@ -5,6 +5,8 @@ using Outbreak.Engine.Storage;
 namespace Outbreak.Desktop.Tests;
 
 /// <summary>Clicks quicker than a frame, sent to the real window by the X server, all land.</summary>
+/// <remarks>Alone on the display: the other window tests' windows open at the same place and would take the clicks.</remarks>
+[Collection(AloneOnTheDisplay.Name)]
 public class QuickClickWindowTests
 {
     [SkippableFact]
@@ -97,4 +99,10 @@ public class QuickClickWindowTests
 
     private static string? Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneOnTheDisplay
+{
+    public const string Name = "alone on the display";
 }

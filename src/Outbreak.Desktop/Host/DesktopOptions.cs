@@ -22,6 +22,11 @@ public sealed record DesktopOptions
     public double? Minutes { get; init; }
     public string? StoreTrace { get; init; }
 
+    /// <summary>The command line named the width, the height, or full screen or windowed: those win over the remembered window.</summary>
+    public bool WidthGiven { get; init; }
+    public bool HeightGiven { get; init; }
+    public bool FullscreenGiven { get; init; }
+
     public const string Usage = """
         Usage: Outbreak.Desktop [options]
 
@@ -30,10 +35,10 @@ public sealed record DesktopOptions
           --scene NAME       start in this scene instead of the menu
           --frames N         run N frames at a fixed 1/60 s each, then exit
           --screenshot PATH  save the last frame as a PNG picture
-          --windowed         open in a window (the default)
-          --fullscreen       open full screen (F11 toggles while running)
-          --width W          window width in pixels (default 1280)
-          --height H         window height in pixels (default 720)
+          --windowed         open in a window (the default, unless the last run ended full screen)
+          --fullscreen       open full screen (F11 toggles while running; remembered for the next run)
+          --width W          window width in pixels (default 1280, or the last run's size)
+          --height H         window height in pixels (default 720, or the last run's size)
           --language CODE    device language to use: 6 Chinese, 10 English
           --cheats           developer keys: F5 in the menu raises the day to 60 (opens Collision);
                              Insert adds coins and Delete erases progress on the upgrade screen;
@@ -104,7 +109,12 @@ public sealed record DesktopOptions
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };
         }
-        return o;
+        return o with
+        {
+            WidthGiven = args.Contains("--width"),
+            HeightGiven = args.Contains("--height"),
+            FullscreenGiven = args.Contains("--fullscreen") || args.Contains("--windowed"),
+        };
     }
 
     /// <summary>How the game itself is to start; a run without --seed draws its seed from the clock.</summary>

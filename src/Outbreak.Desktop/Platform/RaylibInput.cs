@@ -59,6 +59,9 @@ public sealed class RaylibInput : IInputSource
     private readonly List<Key> _keys = new();
     private bool _focused = true;
 
+    /// <summary>Whether the window losing focus is reported; off for runs of a fixed frame count, which must draw the same whatever else is on the screen.</summary>
+    public bool WatchFocus { get; init; } = true;
+
     public InputFrame Poll()
     {
         var frame = new InputFrame
@@ -109,7 +112,7 @@ public sealed class RaylibInput : IInputSource
             }
         }
         bool focused = Raylib.IsWindowFocused();
-        frame.FocusLost = _focused && !focused;
+        frame.FocusLost = WatchFocus && _focused && !focused;
         _focused = focused;
         _mapper.Apply(ref frame, ReadGamepad());
         return frame;
