@@ -20,6 +20,7 @@ internal static unsafe class GlfwMouseHook
     private const int ButtonLeft = 0;
     private const int ActionRelease = 0;
     private const int ActionPress = 1;
+    private const int MaxPending = 256;
 
     private static readonly List<PointerEvent> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibHandler;
@@ -102,6 +103,11 @@ internal static unsafe class GlfwMouseHook
         {
             if (button == ButtonLeft && (action == ActionPress || action == ActionRelease))
             {
+                // Nobody drains the list while something else plays (the autoplayer): keep only the latest.
+                if (Pending.Count >= MaxPending)
+                {
+                    Pending.RemoveRange(0, Pending.Count / 2);
+                }
                 Pending.Add(new PointerEvent(action == ActionPress, Raylib.GetMousePosition()));
             }
         }

@@ -88,6 +88,25 @@ public class PauseKeyTests
         Assert.Equal(1f, world.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(Level.Town, "PauseButton")]
+    [InlineData(Level.Battle, "BtnPause")]
+    public void The_pause_button_names_its_key_for_the_device_used_last(Level level, string button)
+    {
+        var (world, input, _) = Open(level);
+        var hint = world.Find(button)!.Transform.Find("KeyHint")!.Object.GetComponent<Outbreak.Engine.Interface.Label>()!;
+        input.KeyPress(Key.Tab);
+        world.Step(1f / 60);
+        Assert.Equal("P", hint.Text);
+        input.SetGamepad(new GamepadState(true, default, PadButton.North));
+        world.Step(1f / 60);
+        Assert.Equal("Start", hint.Text);
+        input.SetGamepad(GamepadState.None);
+        input.MoveTo(new System.Numerics.Vector2(200, 300));
+        world.Step(1f / 60);
+        Assert.Equal(string.Empty, hint.Text);
+    }
+
     [Fact]
     public void Focus_lost_over_the_lose_panel_changes_nothing()
     {

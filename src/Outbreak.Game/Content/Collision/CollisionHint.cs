@@ -25,7 +25,7 @@ public sealed class CollisionHint : Component
     protected override void OnUpdate()
     {
         var device = World.Input.LastDevice;
-        bool chinese = Language.IsChinese();
+        bool chinese = ShowsChinese(World);
         if (device == _shownDevice && chinese == _shownChinese || GetComponent<Label>() is not { } label)
         {
             return;
@@ -40,6 +40,13 @@ public sealed class CollisionHint : Component
         _shownDevice = device;
         _shownChinese = chinese;
         label.Text = Text(device, chinese);
+    }
+
+    /// <summary>Whether the game's texts read in Chinese now: the chosen language, else the device's, as the phrase table decides.</summary>
+    public static bool ShowsChinese(Outbreak.Engine.Scenes.World world)
+    {
+        int language = world.Store.GetInt("language", 0);
+        return (language == 0 ? world.Device.Language : language) == Language.Chinese;
     }
 
     /// <summary>The line for a device, in Chinese or English.</summary>

@@ -29,7 +29,7 @@ public sealed class CollisionProgressLabel : Component
         }
         // Before the first town the saved day is 0; the first day played is day 1.
         int day = Math.Clamp(Prefs.GetInt("day"), 1, SelectModeUI.CollisionDay);
-        bool chinese = Language.IsChinese();
+        bool chinese = CollisionHint.ShowsChinese(World);
         if (day == _shownDay && chinese == _shownChinese)
         {
             return;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Content;
@@ -17,7 +19,8 @@ internal static class KeyControls
         b.Focusable = false;
         b.Shortcuts = PauseKeys;
         b.PressOnFocusLoss = true;
-        return button;
+        // The cap hangs below the button, which is small.
+        return button.WithKeyHint("P", "Start", Anchor.Bottom, new Vector2(0, 16));
     }
 
     /// <summary>The pause panel's continue: Escape (the pad's east button) and P press it.</summary>
@@ -27,13 +30,25 @@ internal static class KeyControls
         b.Cancel = true;
         b.Shortcuts = ContinueKeys;
         b.PreferredFocus = true;
-        return button;
+        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-30, 0));
     }
 
     /// <summary>A panel's or screen's back: Escape (the pad's east button) presses it.</summary>
     public static SceneObject AsBackButton(this SceneObject button)
     {
         button.GetComponent<Button>()!.Cancel = true;
+        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-26, 0));
+    }
+
+    /// <summary>A key cap by the button, naming what presses it on the keyboard or the gamepad in use.</summary>
+    public static SceneObject WithKeyHint(this SceneObject button, string keyboard, string gamepad, Anchor anchor, Vector2 position)
+    {
+        var hint = Ui.Label(button, "KeyHint", string.Empty, anchor, position, new Vector2(64, 24), 18, Rgba.Hex(0xFFFFFF, 200));
+        hint.AddComponent<KeyHint>(k =>
+        {
+            k.KeyboardText = keyboard;
+            k.GamepadText = gamepad;
+        });
         return button;
     }
 
