@@ -12,6 +12,7 @@ using Outbreak.Engine.Storage;
 using Outbreak.Game.Collision;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Tests.Soak;
+using Xunit.Abstractions;
 
 namespace Outbreak.Game.Tests.Controls;
 
@@ -20,7 +21,7 @@ namespace Outbreak.Game.Tests.Controls;
 /// character, play an Infection day to its end, a battle level to its end, back to the menu, and quit.
 /// </summary>
 [Collection(SoakCollection.Name)]
-public class PointerlessSessionTests
+public class PointerlessSessionTests(ITestOutputHelper output)
 {
     public enum Device
     {
@@ -60,6 +61,7 @@ public class PointerlessSessionTests
         int loads = world.SceneLoads;
         bool dayOver = p.PlayFor(() => world.SceneLoads != loads || Shown(world, "gameOverUI"), 240, p.SteerInTown);
         Assert.True(dayOver, $"the day did not end: {world.FindAllWithTag("People").Count} left, player at {world.FindWithTag("Player")?.Transform.Position}, time scale {world.Time.TimeScale}, focus {FocusNavigator.Of(world).Focused?.Object.Name}");
+        output.WriteLine(Shown(world, "gameOverUI") ? "the day was lost" : "the day was won");
         if (Shown(world, "gameOverUI"))
         {
             p.FocusOn("Menu", under: "gameOverUI");
@@ -85,6 +87,7 @@ public class PointerlessSessionTests
         bool levelOver = p.PlayFor(() => Shown(world, "Win") || Shown(world, "GameOver"), 300, p.AimInBattle);
         Assert.True(levelOver, "the level did not end");
         p.Wait(5);
+        output.WriteLine(Shown(world, "Win") ? "the level was won" : "the level was lost");
         p.FocusOn("BtnMain", under: Shown(world, "Win") ? "Win" : "GameOver");
         p.Confirm();
         p.WaitFor(() => world.ActiveSceneName == "Main", 5);
