@@ -49,6 +49,11 @@ public sealed class FocusNavigator
         {
             RingVisible = false;
         }
+        if (!RingVisible && !input.FocusLost && input.Raw.KeysPressed == 0)
+        {
+            // Nothing for the keys to do: a frame played with the pointer costs nothing here.
+            return;
+        }
         CollectReachable(ui);
         if (Focused is not null && !_reachable.Contains(Focused))
         {
