@@ -110,6 +110,10 @@ public sealed class RaylibInput : IInputSource
             {
                 frame.KeysPressed |= bit;
             }
+            if (Raylib.IsKeyPressedRepeat(raylib))
+            {
+                frame.KeysRepeated |= bit;
+            }
         }
         bool focused = Raylib.IsWindowFocused();
         frame.FocusLost = WatchFocus && _focused && !focused;

@@ -49,8 +49,16 @@ public sealed class GamepadMapper
         (PadButton.Right, Key.Right),
     };
 
+    /// <summary>Polls an arrow is held before it repeats, then polls between repeats (at 60 a second).</summary>
+    public const int RepeatAfter = 24;
+    public const int RepeatEvery = 6;
+
+    private const PadButton Arrows = PadButton.Up | PadButton.Down | PadButton.Left | PadButton.Right;
+
     private PadButton _before;
     private uint _stickBefore;
+    private uint _arrowsBefore;
+    private int _arrowHeldPolls;
 
     /// <summary>The stick with its dead zone taken out and y turned to point up, scaled so the zone's edge is 0.</summary>
     public static Vector2 Shape(Vector2 raw)
@@ -99,6 +107,21 @@ public sealed class GamepadMapper
         if (stick.Y < -PushAt) pushed |= 1u << (int)Key.Down;
         frame.KeysPressed |= pushed & ~_stickBefore;
         _stickBefore = pushed;
+        // An arrow held on the D-pad or the stick repeats, as a held key does, for running down a list.
+        uint arrows = pushed;
+        foreach (var (button, key) in Buttons)
+        {
+            if ((held & button & Arrows) != 0)
+            {
+                arrows |= 1u << (int)key;
+            }
+        }
+        _arrowHeldPolls = arrows != 0 && arrows == _arrowsBefore ? _arrowHeldPolls + 1 : 0;
+        _arrowsBefore = arrows;
+        if (_arrowHeldPolls >= RepeatAfter && (_arrowHeldPolls - RepeatAfter) % RepeatEvery == 0)
+        {
+            frame.KeysRepeated |= arrows;
+        }
         frame.PadActive |= pressed != PadButton.None || stick != Vector2.Zero;
     }
 }

@@ -17,6 +17,9 @@ public struct InputFrame
     public uint KeysHeld;
     public uint KeysPressed;
 
+    /// <summary>Keys held long enough that the system repeats them this frame; only the focus ring reads these.</summary>
+    public uint KeysRepeated;
+
     /// <summary>
     /// Every press and release of the pointer since the last frame, in the order they happened, each where it
     /// happened. Null when the source only reports the flags; then a press comes before a release.

@@ -48,6 +48,9 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
 
+    /// <summary>The key went down, or is held and repeats this frame (for moving through a list).</summary>
+    public bool KeyDownOrRepeat(Key key) => KeyDown(key) || !Captured && (_frame.KeysRepeated & (1u << (int)key)) != 0 && (_consumed & (1u << (int)key)) == 0;
+
     /// <summary>How often the key went down since the last frame (two quick presses between frames are two).</summary>
     public int KeyPressCount(Key key)
     {

@@ -97,14 +97,14 @@ public sealed class FocusNavigator
             }
         }
 
-        bool tab = input.KeyDown(Key.Tab);
+        bool tab = input.KeyDownOrRepeat(Key.Tab);
         var direction = Vector2.Zero;
         if (!playKeys)
         {
-            if (input.KeyDown(Key.Up)) direction = new Vector2(0, -1);
-            else if (input.KeyDown(Key.Down)) direction = new Vector2(0, 1);
-            else if (input.KeyDown(Key.Left)) direction = new Vector2(-1, 0);
-            else if (input.KeyDown(Key.Right)) direction = new Vector2(1, 0);
+            if (input.KeyDownOrRepeat(Key.Up)) direction = new Vector2(0, -1);
+            else if (input.KeyDownOrRepeat(Key.Down)) direction = new Vector2(0, 1);
+            else if (input.KeyDownOrRepeat(Key.Left)) direction = new Vector2(-1, 0);
+            else if (input.KeyDownOrRepeat(Key.Right)) direction = new Vector2(1, 0);
         }
         bool press = !playKeys && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space));
         if (!tab && direction == Vector2.Zero && !press)

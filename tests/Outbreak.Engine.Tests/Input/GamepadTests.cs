@@ -89,4 +89,22 @@ public class GamepadTests
         world.Step(1f / 60);
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
+
+    [Fact]
+    public void A_held_d_pad_arrow_repeats_after_a_moment_for_the_focus_ring_only()
+    {
+        var input = new ScriptedInput();
+        var repeats = new List<int>();
+        input.SetGamepad(new GamepadState(true, Vector2.Zero, PadButton.Down));
+        for (int poll = 0; poll < 40; poll++)
+        {
+            var frame = input.Poll();
+            if ((frame.KeysRepeated & (1u << (int)Key.Down)) != 0)
+            {
+                repeats.Add(poll);
+                Assert.False(frame.IsKeyPressed(Key.Down), "a repeat is no new press");
+            }
+        }
+        Assert.Equal(new[] { GamepadMapper.RepeatAfter, GamepadMapper.RepeatAfter + GamepadMapper.RepeatEvery, GamepadMapper.RepeatAfter + 2 * GamepadMapper.RepeatEvery }, repeats);
+    }
 }

@@ -78,6 +78,19 @@ public class MenuKeyTests
     }
 
     [Fact]
+    public void A_held_d_pad_arrow_runs_along_the_character_row()
+    {
+        var game = GameFixture.AtMenu();
+        Keys(game, Key.Down, Key.Down);
+        Assert.Equal("player4", Focused(game));
+        game.Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.Left));
+        game.World.Run(GamepadMapper.RepeatAfter + 2 * GamepadMapper.RepeatEvery);
+        game.Input.SetGamepad(GamepadState.None);
+        // One press, then two repeats.
+        Assert.Equal("player1", Focused(game));
+    }
+
+    [Fact]
     public void Left_and_Right_on_start_turn_the_carousel()
     {
         var game = GameFixture.AtMenu();
