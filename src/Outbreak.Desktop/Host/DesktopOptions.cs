@@ -23,6 +23,11 @@ public sealed record DesktopOptions
     public double? Minutes { get; init; }
     public string? StoreTrace { get; init; }
 
+    /// <summary>The command line named the width, the height, or full screen or windowed: those win over the remembered window.</summary>
+    public bool WidthGiven { get; init; }
+    public bool HeightGiven { get; init; }
+    public bool FullscreenGiven { get; init; }
+
     public const string Usage = """
         Usage: Outbreak.Desktop [options]
 
@@ -31,12 +36,14 @@ public sealed record DesktopOptions
           --scene NAME       start in this scene instead of the menu
           --frames N         run N frames at a fixed 1/60 s each, then exit
           --screenshot PATH  save the last frame as a PNG picture
-          --windowed         open in a window (the default)
-          --fullscreen       open full screen (F11 toggles while running)
-          --width W          window width in pixels (default 1280)
-          --height H         window height in pixels (default 720)
+          --windowed         open in a window (the default, unless the last run ended full screen)
+          --fullscreen       open full screen (F11 toggles while running; remembered for the next run)
+          --width W          window width in pixels (default 1280, or the last run's size)
+          --height H         window height in pixels (default 720, or the last run's size)
           --language CODE    device language to use: 6 Chinese, 10 English
-          --cheats           developer keys: Insert adds coins, Delete erases progress
+          --cheats           developer keys: F5 in the menu raises the day to 60 (opens Collision);
+                             Insert adds coins and Delete erases progress on the upgrade screen;
+                             in a battle F6 wins, F7 loses, F8 gives each leader a civilian
           --autoplay         the game plays itself through the pointer and keys (a demo)
           --headless         no window and no audio: run as fast as the machine allows and print
                              days and levels won and lost, frames, errors, objects and memory
@@ -45,7 +52,10 @@ public sealed record DesktopOptions
           --version          print the game's version
           --help             show this text
 
-        F3 shows frame times. Escape is the back key; twice quickly in the menu quits.
+        F3 shows frame times, F11 toggles full screen. Escape is the back key: it closes a panel,
+        pauses a day or battle (so does P) and continues it; twice quickly in the menu quits.
+        Arrows or Tab move the focus ring, Enter or Space press; a gamepad works too (south presses,
+        east is back, Start pauses). Collision opens at day 60 of Infection.
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -111,7 +121,12 @@ public sealed record DesktopOptions
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };
         }
-        return o;
+        return o with
+        {
+            WidthGiven = args.Contains("--width"),
+            HeightGiven = args.Contains("--height"),
+            FullscreenGiven = args.Contains("--fullscreen") || args.Contains("--windowed"),
+        };
     }
 
     /// <summary>How the game itself is to start; a run without --seed draws its seed from the clock.</summary>

@@ -45,6 +45,7 @@ public sealed class GameHost : IDisposable
             }
         }
         var dataDir = options.ResolveDataDir();
+        _dataDir = dataDir;
         // An unwritable folder still runs the game: the console gets the log, and the store says once that progress stays in memory.
         _fileSink = DataFolder.OpenLogFile(dataDir, _log, out var logFailure);
         _log.AddSink(TextLogSink.ForConsole());
@@ -63,7 +64,8 @@ public sealed class GameHost : IDisposable
             Store = _store,
             Log = _log,
             Device = new DesktopDevice(language),
-            Input = new RaylibInput(),
+            // A run of a fixed frame count (a test, a screenshot) plays the same whichever window has the focus.
+            Input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null },
         });
         if (options.Autoplay)
         {
@@ -74,6 +76,8 @@ public sealed class GameHost : IDisposable
     }
 
     private readonly GameOptions _gameOptions;
+    private readonly string _dataDir;
+    private (int Width, int Height, int X, int Y) _windowed;
 
     public int Run()
     {
@@ -87,7 +91,9 @@ public sealed class GameHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, VersionLine);
+        // The size, place and full-screen state of the last run's window, unless the command line says otherwise.
+        var opening = WindowMemory.Load(_dataDir, _log).Apply(_options);
+        Raylib.InitWindow(opening.Width, opening.Height, VersionLine);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("the window could not be opened");
@@ -95,7 +101,17 @@ public sealed class GameHost : IDisposable
         }
         GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen)
+        GlfwMouseHook.Install();
+        if (!GlfwMouseHook.Installed)
+        {
+            _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
+        }
+        if (opening.Position is { } at && OnSomeMonitor(at.X, at.Y))
+        {
+            Raylib.SetWindowPosition(at.X, at.Y);
+        }
+        _windowed = (opening.Width, opening.Height, opening.Position?.X ?? 0, opening.Position?.Y ?? 0);
+        if (opening.Fullscreen)
         {
             Raylib.ToggleFullscreen();
         }
@@ -125,6 +141,11 @@ public sealed class GameHost : IDisposable
                 _overlay.Visible = !_overlay.Visible;
             }
             _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!Raylib.IsWindowFullscreen())
+            {
+                var p = Raylib.GetWindowPosition();
+                _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y);
+            }
             // A fixed step when a frame count is given, so the same run shows the same picture on any machine.
             float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;
             _world.Update(dt);
@@ -148,6 +169,14 @@ public sealed class GameHost : IDisposable
         {
             _log.Error($"no screenshot was saved to {Path.GetFullPath(finalPath)}");
         }
+        new WindowMemory
+        {
+            Width = _windowed.Width,
+            Height = _windowed.Height,
+            X = _windowed.X,
+            Y = _windowed.Y,
+            Fullscreen = Raylib.IsWindowFullscreen(),
+        }.Save(_dataDir, _log);
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
         _widgets.Dispose();
@@ -155,6 +184,21 @@ public sealed class GameHost : IDisposable
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return _options.Screenshot is not null && screenshotSaved != true ? 1 : 0;
+    }
+
+    /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        int count = Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X - 50 && y >= origin.Y - 50 && x < origin.X + Raylib.GetMonitorWidth(m) - 50 && y < origin.Y + Raylib.GetMonitorHeight(m) - 50)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>

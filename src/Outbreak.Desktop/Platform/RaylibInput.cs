@@ -3,9 +3,15 @@ using Raylib_cs;
 
 namespace Outbreak.Desktop;
 
-/// <summary>Mouse and keyboard through Raylib.</summary>
+/// <summary>
+/// Mouse, keyboard and gamepad through Raylib. Every press between two frames counts: mouse presses and releases
+/// come in order from <see cref="GlfwMouseHook"/> where it works, key presses from Raylib's queue of pressed keys.
+/// Gamepads are read by slot, so one plugged in while the game runs is picked up at once.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    private const int GamepadSlots = 4;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Map =
     {
         (Key.Escape, KeyboardKey.Escape),
@@ -21,9 +27,40 @@ public sealed class RaylibInput : IInputSource
         (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
+        (Key.Enter, KeyboardKey.KpEnter),
         (Key.F3, KeyboardKey.F3),
         (Key.F11, KeyboardKey.F11),
+        (Key.P, KeyboardKey.P),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Shift, KeyboardKey.LeftShift),
+        (Key.Shift, KeyboardKey.RightShift),
+        (Key.F5, KeyboardKey.F5),
+        (Key.F6, KeyboardKey.F6),
+        (Key.F7, KeyboardKey.F7),
+        (Key.F8, KeyboardKey.F8),
     };
+
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.Up, GamepadButton.LeftFaceUp),
+        (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft),
+        (PadButton.Right, GamepadButton.LeftFaceRight),
+    };
+
+    private readonly GamepadMapper _mapper = new();
+    private readonly List<PointerEvent> _events = new();
+    private readonly List<Key> _keys = new();
+    private bool _focused = true;
+
+    /// <summary>Whether the window losing focus is reported; off for runs of a fixed frame count, which must draw the same whatever else is on the screen.</summary>
+    public bool WatchFocus { get; init; } = true;
 
     public InputFrame Poll()
     {
@@ -31,9 +68,37 @@ public sealed class RaylibInput : IInputSource
         {
             PointerPosition = Raylib.GetMousePosition(),
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
         };
+        if (GlfwMouseHook.Installed)
+        {
+            _events.Clear();
+            GlfwMouseHook.Drain(_events);
+            foreach (var e in _events)
+            {
+                frame.PointerPressed |= e.Down;
+                frame.PointerReleased |= !e.Down;
+            }
+            frame.PointerEvents = _events;
+        }
+        else
+        {
+            frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        }
+        // Raylib queues every key that went down since the last poll, even one already let go again.
+        _keys.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, raylib) in Map)
+            {
+                if (raylib == (KeyboardKey)code)
+                {
+                    frame.KeysPressed |= 1u << (int)key;
+                    _keys.Add(key);
+                }
+            }
+        }
+        frame.KeyPresses = _keys;
         foreach (var (key, raylib) in Map)
         {
             uint bit = 1u << (int)key;
@@ -45,7 +110,39 @@ public sealed class RaylibInput : IInputSource
             {
                 frame.KeysPressed |= bit;
             }
+            if (Raylib.IsKeyPressedRepeat(raylib))
+            {
+                frame.KeysRepeated |= bit;
+            }
         }
+        bool focused = Raylib.IsWindowFocused();
+        frame.FocusLost = WatchFocus && _focused && !focused;
+        _focused = focused;
+        _mapper.Apply(ref frame, ReadGamepad());
         return frame;
+    }
+
+    private static GamepadState ReadGamepad()
+    {
+        for (int slot = 0; slot < GamepadSlots; slot++)
+        {
+            if (!Raylib.IsGamepadAvailable(slot))
+            {
+                continue;
+            }
+            var held = PadButton.None;
+            foreach (var (pad, raylib) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonDown(slot, raylib))
+                {
+                    held |= pad;
+                }
+            }
+            var stick = new System.Numerics.Vector2(
+                Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+            return new GamepadState(true, stick, held);
+        }
+        return GamepadState.None;
     }
 }

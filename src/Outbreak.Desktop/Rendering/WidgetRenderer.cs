@@ -69,6 +69,24 @@ public sealed class WidgetRenderer : IDisposable
             }
             WidgetsLastFrame++;
         }
+        DrawFocusRing(FocusNavigator.Of(world), scale, world.Time.RealTime);
+    }
+
+    /// <summary>The keyboard's and gamepad's focus: a bright ring round the button Enter presses, over everything.</summary>
+    private static void DrawFocusRing(FocusNavigator focus, float scale, float time)
+    {
+        if (!focus.RingVisible || focus.Focused is not { } b || !b.IsActiveAndEnabled)
+        {
+            return;
+        }
+        float grow = MathF.Max(3, 6 * scale);
+        var r = b.ScreenRect;
+        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        float thick = MathF.Max(2, 4 * scale);
+        // A slow pulse, so the ring reads as the focus and not as part of the button's look.
+        byte alpha = (byte)(200 + 55 * MathF.Sin(time * 5f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, b.Roundness + 0.1f), Segments, thick, new Color((byte)255, (byte)255, (byte)255, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, b.Roundness + 0.1f), Segments, MathF.Max(1, thick / 3), new Color((byte)30, (byte)144, (byte)255, (byte)255));
     }
 
     private static void DrawPanel(Panel p, float scale)

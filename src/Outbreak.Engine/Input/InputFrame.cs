@@ -7,12 +7,49 @@ public struct InputFrame
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+
+    /// <summary>The pointer went down at least once since the last frame.</summary>
     public bool PointerPressed;
+
+    /// <summary>The pointer went up at least once since the last frame.</summary>
     public bool PointerReleased;
+
     public uint KeysHeld;
     public uint KeysPressed;
+
+    /// <summary>Keys held long enough that the system repeats them this frame; only the focus ring reads these.</summary>
+    public uint KeysRepeated;
+
+    /// <summary>
+    /// Every press and release of the pointer since the last frame, in the order they happened, each where it
+    /// happened. Null when the source only reports the flags; then a press comes before a release.
+    /// </summary>
+    public IReadOnlyList<PointerEvent>? PointerEvents;
+
+    /// <summary>Every key press since the last frame, in order, repeats included; null when the source only reports the bits.</summary>
+    public IReadOnlyList<Key>? KeyPresses;
+
+    /// <summary>The window lost the keyboard focus since the last frame (the player switched away).</summary>
+    public bool FocusLost;
+
+    /// <summary>The gamepad's left stick, x right and y up, inside the unit circle; zero inside the dead zone.</summary>
+    public Vector2 Stick;
+
+    /// <summary>The gamepad was used in this frame (a button went down or the stick moved out of its dead zone).</summary>
+    public bool PadActive;
 
     public readonly bool IsKeyHeld(Key key) => (KeysHeld & (1u << (int)key)) != 0;
 
     public readonly bool IsKeyPressed(Key key) => (KeysPressed & (1u << (int)key)) != 0;
+}
+
+/// <summary>One press (<see cref="Down"/>) or release of the pointer.</summary>
+public readonly record struct PointerEvent(bool Down, Vector2 Position);
+
+/// <summary>What the player plays with.</summary>
+public enum InputDevice
+{
+    Mouse,
+    Keyboard,
+    Gamepad,
 }

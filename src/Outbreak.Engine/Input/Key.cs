@@ -18,5 +18,12 @@ public enum Key
     Enter,
     F3,
     F11,
+    P,
+    Tab,
+    Shift,
+    F5,
+    F6,
+    F7,
+    F8,
     Count,
 }

@@ -10,6 +10,12 @@ namespace Outbreak.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly Queue<(StepKind Kind, Vector2 Position)> _script = new();
+    private readonly GamepadMapper _mapper = new();
+    private List<PointerEvent> _events = new();
+    private List<PointerEvent> _reported = new();
+    private List<Key> _keys = new();
+    private List<Key> _keysReported = new();
+    private GamepadState _pad;
     private InputFrame _pending;
     private bool _held;
     private uint _keysHeld;
@@ -36,6 +42,7 @@ public sealed class ScriptedInput : IInputSource
         _pending.PointerPosition = position;
         _pending.PointerPressed = true;
         _held = true;
+        _events.Add(new PointerEvent(true, position));
     }
 
     public void Release(Vector2? position = null)
@@ -46,6 +53,7 @@ public sealed class ScriptedInput : IInputSource
         }
         _pending.PointerReleased = true;
         _held = false;
+        _events.Add(new PointerEvent(false, _pending.PointerPosition));
     }
 
     /// <summary>Press and release in the same frame, as a quick tap between two polls would.</summary>
@@ -94,9 +102,16 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    /// <summary>The gamepad as the next polls read it, until set again; <see cref="GamepadState.None"/> unplugs it.</summary>
+    public void SetGamepad(GamepadState pad) => _pad = pad;
+
+    /// <summary>The window loses the focus before the next frame, as switching to another program does.</summary>
+    public void LoseFocus() => _pending.FocusLost = true;
+
     public void KeyPress(Key key)
     {
         _pending.KeysPressed |= 1u << (int)key;
+        _keys.Add(key);
     }
 
     public void KeyHold(Key key, bool held)
@@ -125,9 +140,17 @@ public sealed class ScriptedInput : IInputSource
         var frame = _pending;
         frame.PointerHeld = _held || frame.PointerPressed && !frame.PointerReleased;
         frame.KeysHeld = _keysHeld | frame.KeysPressed;
+        (_reported, _events) = (_events, _reported);
+        _events.Clear();
+        frame.PointerEvents = _reported;
+        (_keysReported, _keys) = (_keys, _keysReported);
+        _keys.Clear();
+        frame.KeyPresses = _keysReported;
+        _mapper.Apply(ref frame, _pad);
         _pending.PointerPressed = false;
         _pending.PointerReleased = false;
         _pending.KeysPressed = 0;
+        _pending.FocusLost = false;
         return frame;
     }
 }

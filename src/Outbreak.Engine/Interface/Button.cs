@@ -1,3 +1,4 @@
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Mathematics;
 
 namespace Outbreak.Engine.Interface;
@@ -25,6 +26,27 @@ public sealed class Button : Widget
     public bool Pressed { get; internal set; }
 
     public int ListenerCount => _listeners.Count;
+
+    /// <summary>Whether the arrow keys, Tab and the D-pad can move the focus ring onto the button.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus ring goes here first when the screen or panel holding the button opens.</summary>
+    public bool PreferredFocus { get; set; }
+
+    /// <summary>The back of its panel: Escape (the gamepad's east button) presses it while it can be reached.</summary>
+    public bool Cancel { get; set; }
+
+    /// <summary>Keys that press the button while it can be reached (not hidden, not covered by a panel).</summary>
+    public IReadOnlyList<Key> Shortcuts { get; set; } = [];
+
+    /// <summary>Pressed when the window loses the focus, while it can be reached: a level's pause button.</summary>
+    public bool PressOnFocusLoss { get; set; }
+
+    /// <summary>While the button has the focus, Left and Right press these instead of moving the focus (a carousel's arrows).</summary>
+    public Button? TurnLeft { get; set; }
+
+    /// <inheritdoc cref="TurnLeft"/>
+    public Button? TurnRight { get; set; }
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 

@@ -205,6 +205,13 @@ public sealed class InterfaceSystem
         return null;
     }
 
+    /// <summary>The button a press at a screen point would press, ignoring the joystick; null over none.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        EnsureLayout();
+        return ButtonOf(HitWidget(screenPoint));
+    }
+
     /// <summary>The button a hit on this widget belongs to: the widget itself or its nearest button ancestor.</summary>
     private static Button? ButtonOf(Widget? widget)
     {
@@ -219,18 +226,32 @@ public sealed class InterfaceSystem
         return null;
     }
 
-    /// <summary>Once per frame: hover, press, release and drag.</summary>
+    /// <summary>
+    /// Once per frame: every press and release since the last frame in order, each where it happened (two quick
+    /// clicks between frames are two clicks), then hover and drag at the pointer's last position.
+    /// </summary>
     internal void ProcessPointer(World world)
     {
         _world = world;
         Layout();
         var input = world.Input;
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].Down)
+            {
+                PressAt(events[i].Position);
+            }
+            else
+            {
+                ReleaseAt(events[i].Position);
+            }
+        }
+
         var pos = input.PointerPosition;
-        var topWidget = HitWidget(pos);
         // The joystick is drawn over the widgets, so it wins where they overlap.
         var topJoystick = HitJoystick(pos);
-        var button = topJoystick is null ? ButtonOf(topWidget) : null;
-
+        var button = topJoystick is null ? ButtonOf(HitWidget(pos)) : null;
         if (_hovered != button)
         {
             if (_hovered is not null)
@@ -244,19 +265,6 @@ public sealed class InterfaceSystem
             _hovered.Hovered = !input.Captured;
         }
 
-        if (input.PointerDown)
-        {
-            ReleasePress();
-            if (topJoystick is not null)
-            {
-                _dragging = topJoystick;
-            }
-            else if (button is not null && button.Clickable && button.IsActiveAndEnabled)
-            {
-                _pressed = button;
-            }
-        }
-
         if (_dragging is not null)
         {
             if (!_dragging.IsActiveAndEnabled)
@@ -264,22 +272,13 @@ public sealed class InterfaceSystem
                 _dragging.EndDrag();
                 _dragging = null;
             }
-            else if (input.PointerHeld && !input.PointerUp)
+            else if (input.PointerHeld)
             {
                 _dragging.DragTo(pos);
             }
         }
 
-        if (input.PointerUp)
-        {
-            var pressed = _pressed;
-            ReleasePress();
-            if (pressed is not null && pressed == button && pressed.Clickable && pressed.IsActiveAndEnabled)
-            {
-                pressed.Click();
-            }
-        }
-        else if (!input.PointerHeld)
+        if (!input.PointerHeld)
         {
             // The release went elsewhere (the window lost it, or something above the game took the input).
             ReleasePress();
@@ -288,6 +287,35 @@ public sealed class InterfaceSystem
         if (_pressed is not null)
         {
             _pressed.Pressed = _pressed == button && _pressed.Clickable && _pressed.IsActiveAndEnabled;
+        }
+        FocusNavigator.Of(world).Process(world, this);
+    }
+
+    private void PressAt(Vector2 pos)
+    {
+        ReleasePress();
+        var joystick = HitJoystick(pos);
+        var button = joystick is null ? ButtonOf(HitWidget(pos)) : null;
+        if (joystick is not null)
+        {
+            _dragging = joystick;
+        }
+        else if (button is not null && button.Clickable && button.IsActiveAndEnabled)
+        {
+            _pressed = button;
+        }
+    }
+
+    private void ReleaseAt(Vector2 pos)
+    {
+        var pressed = _pressed;
+        var button = HitJoystick(pos) is null ? ButtonOf(HitWidget(pos)) : null;
+        ReleasePress();
+        if (pressed is not null && pressed == button && pressed.Clickable && pressed.IsActiveAndEnabled)
+        {
+            pressed.Click();
+            // The click may have opened or closed a panel: a later event in this frame meets the new screen.
+            Layout();
         }
     }
 

@@ -8,7 +8,7 @@ using Outbreak.Engine.Scenes;
 namespace Outbreak.Engine.Interface;
 
 /// <summary>
-/// The on-screen thumb pad, drawn at the lower left: dragging it (or the arrow keys and WASD) moves the
+/// The on-screen thumb pad, drawn at the lower left: dragging it (or the arrow keys and WASD, or a gamepad's left stick) moves the
 /// bound object through its character controller at <see cref="MoveSpeed"/> and turns it to face the
 /// motion. Switched off (component disabled), it neither draws nor moves.
 /// </summary>
@@ -77,6 +77,7 @@ public sealed class Joystick : Component
 
     protected override void OnUpdate()
     {
+        FocusNavigator.Of(World).ClaimKeys();
         Direction = ReadDirection();
         if (Direction == Vector2.Zero || Target is null || !Target.Exists)
         {
@@ -114,6 +115,13 @@ public sealed class Joystick : Component
             return d.Length() < DeadZone ? Vector2.Zero : d;
         }
         var input = World.Input;
+        var stick = input.Stick;
+        if (stick != Vector2.Zero)
+        {
+            // The gamepad's stick is a thumb on the pad (its own dead zone is already taken out).
+            Thumb = new Vector2(stick.X, -stick.Y);
+            return stick;
+        }
         float x = 0, y = 0;
         if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A)) x -= 1;
         if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D)) x += 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
@@ -8,11 +9,22 @@ using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Collision;
 
-/// <summary>The player's squad leader: drag away from it to aim, release to launch, one move per turn.</summary>
+/// <summary>
+/// The player's squad leader: drag away from it to aim, release to launch, one move per turn. Without a pointer
+/// the arrow keys or WASD (or a gamepad's left stick) aim the arrow, direction and length, and Space or Enter
+/// (the pad's south button) launches.
+/// </summary>
 public sealed class Player : PlayerBase
 {
     private static readonly Quaternion HalfTurn = MathX.Yaw(180f);
     private readonly List<SceneObject> _people = new();
+    private Vector3 _keyAim;
+
+    /// <summary>How fast held aiming keys move the arrow's tip, in metres per second.</summary>
+    public float KeyAimSpeed { get; set; } = 4f;
+
+    /// <summary>The arrow's tip relative to the leader as the keys or the stick set it; zero when they are not aiming.</summary>
+    public Vector3 KeyAim => _keyAim;
 
     public static Player? Inst
     {
@@ -45,14 +57,25 @@ public sealed class Player : PlayerBase
         {
             return;
         }
+        FocusNavigator.Of(World).ClaimKeys();
         var input = World.Input;
         if (input.PointerDown || input.PointerHeld)
         {
+            _keyAim = Vector3.Zero;
             if (GetMouseHit() is { } hit)
             {
                 var aim = RotateAroundPoint(hit, Transform.Position, HalfTurn);
                 ArrowScale(aim);
             }
+            // A tap quicker than a frame: pressed and let go again before this frame, so it launches now.
+            if (input.PointerUp && !input.PointerHeld && GetMouseHit() is { } tap)
+            {
+                MoveTo(tap, false);
+            }
+        }
+        else if (KeyAiming(input))
+        {
+            return;
         }
         else if (input.PointerUp)
         {
@@ -66,6 +89,68 @@ public sealed class Player : PlayerBase
                 Arrow?.Object.SetActive(false);
             }
         }
+    }
+
+    /// <summary>Aims with the keys or the stick and launches with Space or Enter; true while they are in use.</summary>
+    private bool KeyAiming(InputState input)
+    {
+        if (World.Time.TimeScale <= 0)
+        {
+            return false;
+        }
+        float x = 0, y = 0;
+        if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A)) x -= 1;
+        if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D)) x += 1;
+        if (input.KeyHeld(Key.Up) || input.KeyHeld(Key.W)) y += 1;
+        if (input.KeyHeld(Key.Down) || input.KeyHeld(Key.S)) y -= 1;
+        var (right, forward) = GroundAxes();
+        var stick = input.Stick;
+        if (stick != Vector2.Zero)
+        {
+            // The stick points the arrow: its push is the arrow's share of the full length.
+            _keyAim = (right * stick.X + forward * stick.Y) * MaxDist;
+        }
+        else if (x != 0 || y != 0)
+        {
+            var step = Vector3.Normalize(right * x + forward * y) * (KeyAimSpeed * Clock.DeltaTime);
+            _keyAim += step;
+            if (_keyAim.Length() > MaxDist)
+            {
+                _keyAim = Vector3.Normalize(_keyAim) * MaxDist;
+            }
+        }
+        if (_keyAim.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+        if (Moved)
+        {
+            _keyAim = Vector3.Zero;
+            return false;
+        }
+        var point = Transform.Position + _keyAim;
+        ArrowScale(point);
+        if (input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))
+        {
+            _keyAim = Vector3.Zero;
+            MoveTo(point, false);
+        }
+        return true;
+    }
+
+    /// <summary>The ground directions of the screen's right and up as the main camera sees them.</summary>
+    private (Vector3 Right, Vector3 Forward) GroundAxes()
+    {
+        var forward = Vector3.UnitZ;
+        if (World.Local<RenderList>().MainCamera is { } camera)
+        {
+            var f = MathX.Flat(camera.Transform.Forward);
+            if (f.LengthSquared() > 1e-6f)
+            {
+                forward = Vector3.Normalize(f);
+            }
+        }
+        return (new Vector3(-forward.Z, 0, forward.X), forward);
     }
 
     private Vector3? GetMouseHit()

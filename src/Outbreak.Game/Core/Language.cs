@@ -70,6 +70,10 @@ public sealed class Language : Component
         (HintRecruit, ["碰到路人，他们就加入你的尸群"]),
         (HintClash, ["尸群相撞时，人多的一方获胜"]),
         (Unlocked, ["解锁成功！"]),
+        (HintAimKeys, ["方向键或WASD瞄准"]),
+        (HintLaunchKeys, ["空格或回车发射"]),
+        (HintAimPad, ["左摇杆瞄准"]),
+        (HintLaunchPad, ["按A键发射"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -82,6 +86,10 @@ public sealed class Language : Component
     public const string HintRecruit = "Touch people to recruit them";
     public const string HintClash = "When hordes clash, the bigger one wins";
     public const string Unlocked = "Unlocked!";
+    public const string HintAimKeys = "Arrow keys or WASD aim";
+    public const string HintLaunchKeys = "Space or Enter launches";
+    public const string HintAimPad = "Left stick aims";
+    public const string HintLaunchPad = "Press A to launch";
 
     private static readonly IReadOnlyList<string>[] Columns = BuildColumns();
 

@@ -137,9 +137,11 @@ public sealed partial class MainUI : Component
         {
             _escapeTime = float.NaN;
         }
-        if (World.Input.KeyDown(Key.Escape))
+        int escapes = World.Input.KeyPressCount(Key.Escape);
+        if (escapes > 0)
         {
-            if (float.IsNaN(_escapeTime))
+            // Two presses quicker than a frame are a double press too.
+            if (float.IsNaN(_escapeTime) && escapes == 1)
             {
                 _escapeTime = now + EscapeWindow;
             }

@@ -103,7 +103,7 @@ public static class DesktopRun
     public static DesktopRunResult Run(params string[] args) => Run(args, display: null);
 
     /// <summary>The dotnet host that runs the tests; `dotnet test` names it in DOTNET_HOST_PATH.</summary>
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

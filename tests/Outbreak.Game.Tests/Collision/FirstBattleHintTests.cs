@@ -42,6 +42,28 @@ public class FirstBattleHintTests
         Assert.False(hint.Object.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("keyboard", "Arrow keys or WASD aim", "Space or Enter launches")]
+    [InlineData("gamepad", "Left stick aims", "Press A to launch")]
+    public void The_aim_and_launch_steps_name_the_device_used_last(string device, string aim, string launch)
+    {
+        var battle = new BattleFixture("Game0", store: s => s.SetInt("language", 10));
+        var hint = battle.World.FindComponents<CollisionFirstBattleHint>()[0];
+        var text = hint.Transform.Find("Text")!.Object.GetComponent<Label>()!;
+        if (device == "keyboard")
+        {
+            battle.Input.KeyPress(Outbreak.Engine.Input.Key.Tab);
+        }
+        else
+        {
+            battle.Input.SetGamepad(new Outbreak.Engine.Input.GamepadState(true, Vector2.Zero, Outbreak.Engine.Input.PadButton.North));
+        }
+        battle.World.Step(BattleFixture.Frame);
+        Assert.Equal(aim, text.Text);
+        battle.World.RunSeconds(hint.StepTime);
+        Assert.Equal(launch, text.Text);
+    }
+
     [Fact]
     public void Later_levels_keep_the_one_line_tip_instead()
     {

@@ -221,6 +221,10 @@ public class LanguageTests
     [InlineData(Language.HintRecruit, 0, "Touch people to recruit them", "碰到路人，他们就加入你的尸群")]
     [InlineData(Language.HintClash, 0, "When hordes clash, the bigger one wins", "尸群相撞时，人多的一方获胜")]
     [InlineData(Language.Unlocked, 0, "Unlocked!", "解锁成功！")]
+    [InlineData(Language.HintAimKeys, 0, "Arrow keys or WASD aim", "方向键或WASD瞄准")]
+    [InlineData(Language.HintLaunchKeys, 0, "Space or Enter launches", "空格或回车发射")]
+    [InlineData(Language.HintAimPad, 0, "Left stick aims", "左摇杆瞄准")]
+    [InlineData(Language.HintLaunchPad, 0, "Press A to launch", "按A键发射")]
     public void Texts_added_after_the_table_read_in_both_languages(string key, int number, string english, string chinese)
     {
         var game = WithLanguage(10);

@@ -6,9 +6,9 @@ using Outbreak.Game.Collision;
 namespace Outbreak.Game.Content;
 
 /// <summary>
-/// Developer keys of a battle level, placed only when the game runs with cheats: W strikes down the
-/// computer's horde (the level is won), D the player's (the level is lost), A gives each leader the
-/// civilian nearest to it as a follower, so big fights can be tried out quickly.
+/// Developer keys of a battle level, placed only when the game runs with cheats: F6 strikes down the
+/// computer's horde (the level is won), F7 the player's (the level is lost), F8 gives each leader the
+/// civilian nearest to it as a follower, so big fights can be tried out quickly. (WASD aim the leader.)
 /// </summary>
 public sealed class CollisionCheats : Component
 {
@@ -21,15 +21,15 @@ public sealed class CollisionCheats : Component
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.KeyDown(Key.W))
+        if (input.KeyDown(Key.F6))
         {
             StrikeDown(World.FindWithTag("Enemy")?.GetComponent<PlayerBase>());
         }
-        else if (input.KeyDown(Key.D))
+        else if (input.KeyDown(Key.F7))
         {
             StrikeDown(Player.Inst);
         }
-        else if (input.KeyDown(Key.A))
+        else if (input.KeyDown(Key.F8))
         {
             Rally(Player.Inst);
             Rally(World.FindWithTag("Enemy")?.GetComponent<PlayerBase>());

@@ -1,4 +1,5 @@
 using Outbreak.Engine;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
@@ -16,6 +17,16 @@ public sealed class CollisionFirstBattleHint : Component
 {
     public static readonly string[] Steps = { Language.HintAim, Language.HintLaunch, Language.HintRecruit, Language.HintClash };
 
+    /// <summary>A step's phrase for what the player used last: aiming and launching differ by device.</summary>
+    public static string StepPhrase(int step, InputDevice device) => (step, device) switch
+    {
+        (0, InputDevice.Keyboard) => Language.HintAimKeys,
+        (1, InputDevice.Keyboard) => Language.HintLaunchKeys,
+        (0, InputDevice.Gamepad) => Language.HintAimPad,
+        (1, InputDevice.Gamepad) => Language.HintLaunchPad,
+        _ => Steps[step],
+    };
+
     /// <summary>Seconds each step stays on.</summary>
     public float StepTime { get; set; } = 2.2f;
 
@@ -25,6 +36,7 @@ public sealed class CollisionFirstBattleHint : Component
     private float _age;
     private int _step = -1;
     private bool _chinese;
+    private InputDevice _device;
 
     /// <summary>The step on show, 0 to 3; −1 when the hint is gone.</summary>
     public int Step => Object.ActiveSelf ? _step : -1;
@@ -81,13 +93,15 @@ public sealed class CollisionFirstBattleHint : Component
     {
         int step = (int)(_age / StepTime) % Steps.Length;
         bool chinese = Language.IsChinese();
-        if (step != _step || chinese != _chinese)
+        var device = World.Input.LastDevice;
+        if (step != _step || chinese != _chinese || device != _device)
         {
             _step = step;
             _chinese = chinese;
+            _device = device;
             if (_text is not null)
             {
-                _text.Text = Language.Phrase(Steps[step]);
+                _text.Text = Language.Phrase(StepPhrase(step, device));
             }
             for (int i = 0; i < _dots.Length; i++)
             {

@@ -29,7 +29,7 @@ public static class CollisionInterface
         Panel(root, "LevelBack", Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), new Rgba(0, 0, 0, 140), 1f);
         Label(root, "Level", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), 32, Rgba.White);
 
-        var pauseButton = Button(root, "BtnPause", Anchor.TopRight, new Vector2(-56, 44), new Vector2(64, 64), Rgba.Hex(0xF2F2F2, 220), 0.5f);
+        var pauseButton = Button(root, "BtnPause", Anchor.TopRight, new Vector2(-56, 44), new Vector2(64, 64), Rgba.Hex(0xF2F2F2, 220), 0.5f).AsPauseButton();
         Panel(pauseButton, "BarLeft", Anchor.Center, new Vector2(-9, 0), new Vector2(10, 30), Rgba.Hex(0x333333));
         Panel(pauseButton, "BarRight", Anchor.Center, new Vector2(9, 0), new Vector2(10, 30), Rgba.Hex(0x333333));
 
@@ -53,7 +53,7 @@ public static class CollisionInterface
         teach.AddComponent<CollisionFirstBattleHint>();
 
         var pause = Overlay(root, "Pause", "Pause", Blue, 280);
-        BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue");
+        BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue").AsContinueButton();
         BigButton(pause, "BtnMain", new Vector2(0, 90), Blue, "Menu");
 
         var win = Overlay(root, "Win", "Victory", Gold, 360);

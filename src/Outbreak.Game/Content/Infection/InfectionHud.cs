@@ -63,21 +63,23 @@ internal static class InfectionHud
 
         // Pause button and panel.
         var (pause, pauseCard) = Popup(null, "PauseUI", new Vector2(420, 380));
-        var pauseRoot = b.Add(pause);
+        var pauseRoot = pause;
         Label(pauseCard, "Title", "Pause", Anchor.Top, new Vector2(0, 60), new Vector2(380, 60), 44, Rgba.White, translate: true, allMatch: true);
         Button(pauseCard, "Continue", "Continue", Anchor.Center, new Vector2(0, -10), new Vector2(260, 60), Accent, 28, Ink, onClick: () =>
         {
             manager.btnResume();
             pauseRoot.SetActive(false);
-        });
+        }).AsContinueButton();
         Button(pauseCard, "Restart", "Restart", Anchor.Center, new Vector2(0, 65), new Vector2(260, 60), Rgba.Hex(0xF2B233), 28, Ink, onClick: manager.btnRestart);
         Button(pauseCard, "Menu", "Menu", Anchor.Center, new Vector2(0, 140), new Vector2(260, 60), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: manager.btnMain);
         var pauseButton = b.Add(Button(null, "PauseButton", Anchor.TopRight, new Vector2(-50, 42), new Vector2(60, 48), Rgba.Hex(0xD0D6DC), onClick: () =>
         {
             manager.btnPause();
             pauseRoot.SetActive(true);
-        }));
+        }).AsPauseButton());
         Label(pauseButton, "Text", "II", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, Ink);
+        // Added after the button, so the open panel covers it and the keys that pause reach the panel instead.
+        b.Add(pause);
 
         // Win panel: the next town loads by itself after a moment.
         var (win, winCard) = Popup(null, "gameWinUI", new Vector2(520, 340));

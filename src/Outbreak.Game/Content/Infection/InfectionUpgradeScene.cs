@@ -69,10 +69,10 @@ internal static class InfectionUpgradeScene
             m.upgradePieceText = price;
             m.bestDayText = bestDay;
         });
-        Button(card, "Buy", "Upgrade", Anchor.Bottom, new Vector2(0, -50), new Vector2(220, 64), Accent, 28, Ink, onClick: main.btnUpgrade);
+        Button(card, "Buy", "Upgrade", Anchor.Bottom, new Vector2(0, -50), new Vector2(220, 64), Accent, 28, Ink, onClick: main.btnUpgrade).AsFirstFocus();
 
         Button(screen, "Play", "Start", Anchor.Right, new Vector2(-200, 60), new Vector2(260, 90), Rgba.Hex(0xF2B233), 36, Ink, onClick: main.btnPlay);
-        Button(screen, "Back", "Back", Anchor.BottomLeft, new Vector2(110, -50), new Vector2(160, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => b.World.LoadScene("Main"));
+        Button(screen, "Back", "Back", Anchor.BottomLeft, new Vector2(110, -50), new Vector2(160, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => b.World.LoadScene("Main")).AsBackButton();
 
         // No money: the panel offers a free-coin video while one is ready.
         var (noMoney, noMoneyCard) = Popup(null, "noMoneyUI", new Vector2(520, 360), Gold);
@@ -82,7 +82,7 @@ internal static class InfectionUpgradeScene
         var freeButton = Button(noMoneyCard, "FreeCoin", "Free", Anchor.Center, new Vector2(0, 30), new Vector2(240, 70), Gold, 32, Ink, onClick: () => free?.ShowRewardAD());
         var freeText = Label(freeButton, "Amount", "+0", Anchor.Right, new Vector2(60, 0), new Vector2(100, 40), 28, Gold).AsLabel();
         var noMoneyRoot = noMoney;
-        Button(noMoneyCard, "Close", "Back", Anchor.Bottom, new Vector2(0, -45), new Vector2(200, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => noMoneyRoot.SetActive(false));
+        Button(noMoneyCard, "Close", "Back", Anchor.Bottom, new Vector2(0, -45), new Vector2(200, 56), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: () => noMoneyRoot.SetActive(false)).AsBackButton();
 
         free = managerObj.AddComponent<freeCoin>(f =>
         {

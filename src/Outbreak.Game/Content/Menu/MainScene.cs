@@ -184,6 +184,11 @@ public static class MainScene
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
         BuildCelebration(ui);
+
+        if (CollisionCheats.IsOn(b.World))
+        {
+            b.Create("DeveloperKeys").AddComponent<CheatDayKey>();
+        }
     }
 
     private static void BuildCarousel(SceneObject ui)
@@ -208,6 +213,9 @@ public static class MainScene
         var lockTip = Panel(collision, "Lock", Anchor.Bottom, new Vector2(0, -46), new Vector2(300, 46), Rgba.Hex(0x000000, 170), 1f);
         Padlock(lockTip, "Icon", Anchor.Left, new Vector2(26, 0), 28);
         Label(lockTip, "Text", "Unlock after 60 levels", Anchor.Center, new Vector2(14, 0), new Vector2(260, 36), 22, Ink, translate: true);
+        // How far the Infection days have come toward the day that opens this mode.
+        var progress = Label(lockTip, "Progress", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 28), 22, Rgba.Hex(0xE67E22));
+        progress.AddComponent<CollisionProgressLabel>(p => p.Text = progress.GetComponent<Label>());
         pages.Add(collision);
 
         var left = Button(mode, "Left", Anchor.Left, new Vector2(-34, 0), new Vector2(52, 86), Rgba.Hex(0x37474F), 0.5f);
@@ -226,7 +234,18 @@ public static class MainScene
 
     private static void BuildStartButton(SceneObject ui)
     {
-        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 148), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f);
+        var start = Button(ui, "BtnStart", Anchor.Right, new Vector2(-270, 148), new Vector2(320, 86), Rgba.Hex(0x43A047), 0.5f).AsFirstFocus();
+        // Left and Right on the start button or the carousel's arrows turn the carousel.
+        var left = ui.Transform.Find("Mode/Left")?.Object.GetComponent<Button>();
+        var right = ui.Transform.Find("Mode/Right")?.Object.GetComponent<Button>();
+        foreach (var b in new[] { start.GetComponent<Button>(), left, right })
+        {
+            if (b is not null)
+            {
+                b.TurnLeft = left;
+                b.TurnRight = right;
+            }
+        }
         Label(start, "Text", "Start", Anchor.Center, Vector2.Zero, new Vector2(300, 60), 42, Ink, translate: true);
         Label(start, "LockTXT", "Buy", Anchor.Center, new Vector2(-78, 0), new Vector2(140, 60), 40, Ink, translate: true);
         var badge = Panel(start, "Coin", Anchor.Center, new Vector2(72, 0), new Vector2(148, 52), Rgba.Hex(0x000000, 150), 1f);
@@ -273,7 +292,7 @@ public static class MainScene
         Label(language, "Zh", "中文", Anchor.Center, new Vector2(-MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
         Label(language, "En", "English", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
 
-        var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
+        var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
     }
 
@@ -318,7 +337,7 @@ public static class MainScene
         Label(about, "Title", "About", Anchor.Center, new Vector2(0, -250), new Vector2(400, 50), 40, Toxic, translate: true);
         var text = Label(about, "Text", ChineseHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
         text.AddComponent<AboutUI>();
-        var close = Button(about, "btnClose", Anchor.Center, new Vector2(0, 250), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f);
+        var close = Button(about, "btnClose", Anchor.Center, new Vector2(0, 250), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
         Label(about, "Version", "Outbreak " + GameVersion.Text, Anchor.Center, new Vector2(290, 262), new Vector2(200, 30), 18, Ink.WithAlpha(170), TextAlign.Right);
     }

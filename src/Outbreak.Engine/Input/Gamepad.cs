@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Outbreak.Engine.Input;
+
+/// <summary>Gamepad buttons by their place on the pad, whatever the maker prints on them.</summary>
+[Flags]
+public enum PadButton
+{
+    None = 0,
+    South = 1,
+    East = 2,
+    West = 4,
+    North = 8,
+    Start = 16,
+    Select = 32,
+    Up = 64,
+    Down = 128,
+    Left = 256,
+    Right = 512,
+}
+
+/// <summary>One reading of a gamepad: the left stick (x right, y down as the pad reports it) and the buttons held.</summary>
+public readonly record struct GamepadState(bool Connected, Vector2 LeftStick, PadButton Held)
+{
+    public static GamepadState None => default;
+}
+
+/// <summary>
+/// Turns gamepad readings into the keys the game already reads, so every screen that plays with the keyboard
+/// plays with a pad: the D-pad and the stick are the arrow keys, south is Enter, east is Escape (back) and
+/// Start is P (pause). The stick also comes through whole, for steering and aiming.
+/// </summary>
+public sealed class GamepadMapper
+{
+    /// <summary>Stick deflection below this counts as rest: worn sticks never sit quite at zero.</summary>
+    public const float DeadZone = 0.2f;
+
+    /// <summary>Deflection that counts as a push of an arrow, for moving the focus.</summary>
+    public const float PushAt = 0.6f;
+
+    private static readonly (PadButton Button, Key Key)[] Buttons =
+    {
+        (PadButton.South, Key.Enter),
+        (PadButton.East, Key.Escape),
+        (PadButton.Start, Key.P),
+        (PadButton.Up, Key.Up),
+        (PadButton.Down, Key.Down),
+        (PadButton.Left, Key.Left),
+        (PadButton.Right, Key.Right),
+    };
+
+    /// <summary>Polls an arrow is held before it repeats, then polls between repeats (at 60 a second).</summary>
+    public const int RepeatAfter = 24;
+    public const int RepeatEvery = 6;
+
+    private const PadButton Arrows = PadButton.Up | PadButton.Down | PadButton.Left | PadButton.Right;
+
+    private PadButton _before;
+    private uint _stickBefore;
+    private uint _arrowsBefore;
+    private int _arrowHeldPolls;
+
+    /// <summary>The stick with its dead zone taken out and y turned to point up, scaled so the zone's edge is 0.</summary>
+    public static Vector2 Shape(Vector2 raw)
+    {
+        var v = new Vector2(raw.X, -raw.Y);
+        float length = v.Length();
+        if (!(length > DeadZone))
+        {
+            return Vector2.Zero;
+        }
+        float scaled = MathF.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        return v / length * scaled;
+    }
+
+    /// <summary>Adds a pad's reading to a frame.</summary>
+    public void Apply(ref InputFrame frame, GamepadState pad)
+    {
+        if (!pad.Connected)
+        {
+            _before = PadButton.None;
+            _stickBefore = 0;
+            return;
+        }
+        var held = pad.Held;
+        var pressed = held & ~_before;
+        _before = held;
+        foreach (var (button, key) in Buttons)
+        {
+            uint bit = 1u << (int)key;
+            if ((held & button) != 0)
+            {
+                frame.KeysHeld |= bit;
+            }
+            if ((pressed & button) != 0)
+            {
+                frame.KeysPressed |= bit;
+            }
+        }
+        var stick = Shape(pad.LeftStick);
+        frame.Stick = stick;
+        // Pushing the stick over is an arrow press (for the focus), once per push.
+        uint pushed = 0;
+        if (stick.X > PushAt) pushed |= 1u << (int)Key.Right;
+        if (stick.X < -PushAt) pushed |= 1u << (int)Key.Left;
+        if (stick.Y > PushAt) pushed |= 1u << (int)Key.Up;
+        if (stick.Y < -PushAt) pushed |= 1u << (int)Key.Down;
+        frame.KeysPressed |= pushed & ~_stickBefore;
+        _stickBefore = pushed;
+        // An arrow held on the D-pad or the stick repeats, as a held key does, for running down a list.
+        uint arrows = pushed;
+        foreach (var (button, key) in Buttons)
+        {
+            if ((held & button & Arrows) != 0)
+            {
+                arrows |= 1u << (int)key;
+            }
+        }
+        _arrowHeldPolls = arrows != 0 && arrows == _arrowsBefore ? _arrowHeldPolls + 1 : 0;
+        _arrowsBefore = arrows;
+        if (_arrowHeldPolls >= RepeatAfter && (_arrowHeldPolls - RepeatAfter) % RepeatEvery == 0)
+        {
+            frame.KeysRepeated |= arrows;
+        }
+        frame.PadActive |= pressed != PadButton.None || stick != Vector2.Zero;
+    }
+}

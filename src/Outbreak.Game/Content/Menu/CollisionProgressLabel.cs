@@ -1,0 +1,48 @@
+using System.Globalization;
+using Outbreak.Engine;
+using Outbreak.Engine.Interface;
+using Outbreak.Game.Core;
+using Outbreak.Game.Menu;
+
+namespace Outbreak.Game.Content;
+
+/// <summary>
+/// On the locked Collision page: the Infection day reached and the day that opens the mode ("Day 12/60"),
+/// so a new player sees how far there is to go.
+/// </summary>
+public sealed class CollisionProgressLabel : Component
+{
+    private int _shownDay = -1;
+    private bool _shownChinese;
+
+    public Label? Text { get; set; }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (Text is null)
+        {
+            return;
+        }
+        // Before the first town the saved day is 0; the first day played is day 1.
+        int day = Math.Clamp(Prefs.GetInt("day"), 1, SelectModeUI.CollisionDay);
+        bool chinese = CollisionHint.ShowsChinese(World);
+        if (day == _shownDay && chinese == _shownChinese)
+        {
+            return;
+        }
+        _shownDay = day;
+        _shownChinese = chinese;
+        Text.Text = For(day, chinese);
+    }
+
+    /// <summary>"Day 12/60", or "第12/60天" in Chinese.</summary>
+    public static string For(int day, bool chinese)
+    {
+        var progress = day.ToString(CultureInfo.InvariantCulture) + "/" + SelectModeUI.CollisionDay.ToString(CultureInfo.InvariantCulture);
+        return chinese ? "第" + progress + "天" : "Day " + progress;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Outbreak.Desktop.Tests.Harness;
+using Outbreak.Engine.Storage;
+
+namespace Outbreak.Desktop.Tests;
+
+/// <summary>What the X server sends the real window: clicks quicker than a frame all land, and losing the focus pauses.</summary>
+/// <remarks>Alone on the display: the other window tests' windows open at the same place and would take the clicks and the focus.</remarks>
+[Collection(AloneOnTheDisplay.Name)]
+public class QuickClickWindowTests
+{
+    [SkippableFact]
+    public void A_press_and_release_sent_together_on_setup_opens_it_and_the_next_one_flips_the_sound()
+    {
+        using var game = LiveGame.Start("--language", "10");
+        game.WaitForLine("UpdateButton");
+        Thread.Sleep(300);
+        // Both halves of each click go out in one call, with no pause between them.
+        game.XDo("mousemove", "--window", game.Window, "1180", "50", "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(500);
+        game.XDo("mousemove", "--window", game.Window, "640", "260", "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(500);
+        // Back out of the panel, then the menu's double back key quits.
+        game.XDo("key", "--window", game.Window, "Escape");
+        Thread.Sleep(300);
+        game.XDo("key", "--window", game.Window, "Escape", "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the game did not quit");
+
+        using var store = SqliteKeyValueStore.Open(Path.Combine(game.DataDir, "progress.db"));
+        Assert.Equal(1, store.GetInt("volume", 0));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    [SkippableFact]
+    public void The_window_losing_the_focus_pauses_a_battle_and_Escape_continues_it()
+    {
+        using var game = LiveGame.Start("--scene", "Game0");
+        Thread.Sleep(2500);
+        Assert.False(game.Saw("Time.timeScale = 0"), "paused before the focus went");
+        // The focus goes to the root window, as switching to another program takes it away.
+        var root = game.XDo("search", "--maxdepth", "0", "--name", "").Trim();
+        game.XDo("windowfocus", root);
+        game.WaitForLine("Time.timeScale = 0");
+        Thread.Sleep(1000);
+        Assert.False(game.Saw("Time.timeScale = 1"), "the battle went on by itself");
+        game.XDo("key", "--window", game.Window, "Escape");
+        game.WaitForLine("Time.timeScale = 1");
+    }
+
+    /// <summary>The program running in its window on the shared display, its console lines collected.</summary>
+    private sealed class LiveGame : IDisposable
+    {
+        private readonly XDisplay _display;
+        private readonly ConcurrentQueue<string> _lines = new();
+
+        private LiveGame(XDisplay display, Process process, string dataDir)
+        {
+            _display = display;
+            Process = process;
+            DataDir = dataDir;
+        }
+
+        public Process Process { get; }
+
+        public string DataDir { get; }
+
+        public string Window { get; private set; } = "";
+
+        public static LiveGame Start(params string[] args)
+        {
+            var display = XDisplay.Acquire();
+            Skip.If(Which("xdotool") is null, "xdotool is not installed");
+            var dataDir = DesktopRun.NewDataDir();
+            var info = new ProcessStartInfo(DesktopRun.DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var arg in new[] { DesktopRun.ProgramPath, "--data-dir", dataDir, "--seed", "3", "--width", "1280", "--height", "720" }.Concat(args))
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("OUTBREAK_DATA_DIR");
+            var process = new Process { StartInfo = info };
+            var game = new LiveGame(display, process, dataDir);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line)
+                {
+                    game._lines.Enqueue(line);
+                }
+            };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            game.Window = game.WaitForWindow();
+            return game;
+        }
+
+        public bool Saw(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+        public void WaitForLine(string text)
+        {
+            for (int i = 0; i < 300 && !Saw(text); i++)
+            {
+                Thread.Sleep(100);
+            }
+            Assert.True(Saw(text), $"the game never logged \"{text}\"");
+        }
+
+        public string XDo(params string[] args)
+        {
+            var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args)
+            {
+                info.ArgumentList.Add(a);
+            }
+            info.Environment["DISPLAY"] = _display.Name;
+            using var p = System.Diagnostics.Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return output;
+        }
+
+        private string WaitForWindow()
+        {
+            for (int i = 0; i < 150; i++)
+            {
+                var found = XDo("search", "--onlyvisible", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (first is not null)
+                {
+                    return first.Trim();
+                }
+                Thread.Sleep(200);
+            }
+            throw new InvalidOperationException("the game's window did not show");
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit(5000);
+            }
+            Process.Dispose();
+        }
+    }
+
+    private static string? Which(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneOnTheDisplay
+{
+    public const string Name = "alone on the display";
+}
