@@ -27,7 +27,11 @@ public sealed class InterfaceSystem
     public static InterfaceSystem Of(World world)
     {
         var ui = world.Local<InterfaceSystem>();
-        ui._world ??= world;
+        if (ui._world is null)
+        {
+            ui._world = world;
+            world.AddBeforeUpdates(ui.ProcessPointer);
+        }
         return ui;
     }
 

@@ -24,18 +24,17 @@ public sealed class World
     private static readonly Predicate<Component> IsRemovedComponent = static c => c.IsRemoved;
 
     private readonly List<SceneObject> _roots = new();
-    private readonly Dictionary<string, List<SceneObject>> _tagIndex = new(StringComparer.Ordinal);
+    private readonly TagIndex _tags = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private List<Component> _pendingStart = new();
     private List<Component> _pendingStartNext = new();
-    private readonly List<SceneObject> _removeQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
+    private readonly RemovalQueue _removals;
+    private readonly List<Action<World>> _beforeUpdates = new();
     private readonly Dictionary<Type, object> _locals = new();
     private readonly List<IWorldService> _services = new();
     private string? _requestedScene;
-    private bool _componentsRemoved;
     private int _liveObjects;
 
     public World(WorldOptions? options = null)
@@ -48,6 +47,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Routines = new RoutineRunner(this);
+        _removals = new RemovalQueue(this);
         Physics = new PhysicsWorld(this);
         MakeCurrent();
     }
@@ -257,7 +257,7 @@ public sealed class World
         obj.World = this;
         obj.IsRemoved = false;
         _liveObjects++;
-        IndexTag(obj);
+        _tags.Add(obj);
         foreach (var c in obj.ComponentList)
         {
             Register(c);
@@ -402,84 +402,25 @@ public sealed class World
 
     // ---------------------------------------------------------------- lookups
 
-    private void IndexTag(SceneObject obj)
-    {
-        if (!_tagIndex.TryGetValue(obj.Tag, out var list))
-        {
-            list = new List<SceneObject>();
-            _tagIndex[obj.Tag] = list;
-        }
-        list.Add(obj);
-    }
-
-    private void UnindexTag(SceneObject obj, string tag)
-    {
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            list.Remove(obj);
-        }
-    }
-
     internal void OnTagChanged(SceneObject obj, string oldTag)
     {
         if (obj.IsRemoved)
         {
             return;
         }
-        UnindexTag(obj, oldTag);
-        IndexTag(obj);
+        _tags.Remove(obj, oldTag);
+        _tags.Add(obj);
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    return obj;
-                }
-            }
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => _tags.First(tag);
 
     /// <summary>Every active object with the tag, in the order they entered the world, into <paramref name="results"/> (cleared first).</summary>
-    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        results.Clear();
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    results.Add(obj);
-                }
-            }
-        }
-        return results;
-    }
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results) => _tags.All(tag, results);
 
     public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
 
-    public int CountWithTag(string tag)
-    {
-        int n = 0;
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    public int CountWithTag(string tag) => _tags.Count(tag);
 
     /// <summary>The first active object with the name, searching roots and then their descendants depth first.</summary>
     public SceneObject? Find(string name)
@@ -554,100 +495,40 @@ public sealed class World
         }
         if (delay > 0)
         {
-            _delayedRemovals.Add((obj, Time.NowExact + delay));
+            _removals.Request(obj, Time.NowExact + delay);
             return;
         }
-        Flag(obj);
-        _removeQueue.Add(obj);
+        _removals.Enqueue(obj);
     }
 
-    private void Flag(SceneObject obj)
+    internal void OnFlaggedRemoved(SceneObject obj)
     {
-        if (obj.IsRemoved)
-        {
-            return;
-        }
         obj.IsRemoved = true;
         _liveObjects--;
-        UnindexTag(obj, obj.Tag);
-        foreach (var child in obj.Transform.Children)
-        {
-            Flag(child.Object);
-        }
+        _tags.Remove(obj, obj.Tag);
     }
 
-    private void ProcessDelayedRemovals()
+    /// <summary>A retired object leaves the roots or its parent's children; its own pose stays readable.</summary>
+    internal void Detach(SceneObject obj)
     {
-        if (_delayedRemovals.Count == 0)
+        if (obj.Transform.Parent is null)
         {
-            return;
+            _roots.Remove(obj);
         }
-        double now = Time.NowExact;
-        for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+        else
         {
-            var (obj, due) = _delayedRemovals[i];
-            if (obj.IsRemoved)
-            {
-                _delayedRemovals.RemoveAt(i);
-            }
-            else if (now >= due)
-            {
-                _delayedRemovals.RemoveAt(i);
-                Remove(obj);
-            }
+            obj.Transform.UnlinkFromParent();
         }
     }
 
     private void ProcessRemovals()
     {
-        // Removal callbacks may remove more objects; they are handled in the same pass.
-        for (int i = 0; i < _removeQueue.Count; i++)
+        if (_removals.Process())
         {
-            var obj = _removeQueue[i];
-            Retire(obj);
-            var parent = obj.Transform.Parent;
-            if (parent is null)
-            {
-                _roots.Remove(obj);
-            }
-            else
-            {
-                obj.Transform.UnlinkFromParent();
-            }
-        }
-        _removeQueue.Clear();
-        if (_componentsRemoved)
-        {
-            _componentsRemoved = false;
             _updaters.RemoveAll(IsRemovedComponent);
             _fixedUpdaters.RemoveAll(IsRemovedComponent);
             _lateUpdaters.RemoveAll(IsRemovedComponent);
             _pendingStart.RemoveAll(IsRemovedComponent);
-        }
-    }
-
-    private void Retire(SceneObject obj)
-    {
-        foreach (var c in obj.ComponentList)
-        {
-            if (c.IsRemoved)
-            {
-                continue;
-            }
-            c.StopAllRoutines();
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Call(c, Callback.Disable);
-            }
-            Call(c, Callback.Remove);
-            c.IsRemoved = true;
-            _componentsRemoved = true;
-        }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Retire(children[i].Object);
         }
     }
 
@@ -700,9 +581,9 @@ public sealed class World
 
         ApplySceneRequest();
         RunStarts();
-        if (_locals.TryGetValue(typeof(Interface.InterfaceSystem), out var ui))
+        for (int i = 0; i < _beforeUpdates.Count; i++)
         {
-            ((Interface.InterfaceSystem)ui).ProcessPointer(this);
+            _beforeUpdates[i](this);
         }
         RunFixedSteps();
         RunPhase(_updaters, Callback.Update);
@@ -713,9 +594,15 @@ public sealed class World
     /// <summary>The end of a frame, after drawing: removals asked for in this frame happen.</summary>
     public void EndFrame()
     {
-        ProcessDelayedRemovals();
+        _removals.ProcessDelayed(Time.NowExact);
         ProcessRemovals();
     }
+
+    /// <summary>
+    /// Adds a pass that runs every frame after the first-frame callbacks and before the fixed steps, in the order
+    /// added: where the interface runs the pointer against its widgets, so clicks are done before any update.
+    /// </summary>
+    public void AddBeforeUpdates(Action<World> pass) => _beforeUpdates.Add(pass);
 
     private void RunStarts()
     {
@@ -831,7 +718,7 @@ public sealed class World
         }
     }
 
-    private enum Callback
+    internal enum Callback
     {
         Create,
         Enable,
@@ -843,7 +730,7 @@ public sealed class World
         Remove,
     }
 
-    private void Call(Component c, Callback callback)
+    internal void Call(Component c, Callback callback)
     {
         try
         {
