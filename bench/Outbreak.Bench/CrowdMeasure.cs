@@ -7,13 +7,13 @@ public sealed record CrowdMeasure(float Scale, int Humans, int Followers, int Ob
 {
     public double GameSecondsPerWallSecond => MeanMs > 0 ? 1000.0 / 60.0 / MeanMs : 0;
 
-    public static CrowdMeasure Take(CrowdTown town, int frames)
+    public static CrowdMeasure Take(CrowdTown town, int frames, int warmup = 30)
     {
         int humans = town.Humans;
         int followers = town.Followers;
         int objects = town.World.ObjectCount;
         // A few frames first, so lazily made lists and caches are not counted as the frame's own.
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < warmup; i++)
         {
             town.Step();
         }

@@ -141,7 +141,7 @@ public sealed class InterfaceSystem
 
     private void Visit(SceneObject obj, UiRect parentRect)
     {
-        if (!obj.ActiveSelf || obj.IsRemoved)
+        if (!obj.ActiveSelf || obj.IsRemoved || obj.Transform.Widgets == 0)
         {
             return;
         }

@@ -176,6 +176,10 @@ public sealed class SceneObject
         }
         component.Object = this;
         _components.Add(component);
+        if (component is Interface.Widget)
+        {
+            Transform.AddWidget();
+        }
         World?.OnComponentAdded(component);
         return component;
     }
@@ -215,6 +219,12 @@ public sealed class SceneObject
     public void Remove(float delay = 0) => World?.Remove(this, delay);
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Where this object sits in its tag's list in the world's tag index, or -1.</summary>
+    internal int TagSlot = -1;
+
+    /// <summary>Where this object sits in the world's roots, or -1.</summary>
+    internal int RootSlot = -1;
 
     internal void OnParentChanged()
     {

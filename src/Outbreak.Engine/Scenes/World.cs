@@ -88,7 +88,58 @@ public sealed class World
     /// <summary>The scene asked for this frame, taken up at the start of the next.</summary>
     public string? RequestedScene => _requestedScene;
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            if (_rootHoles > 0)
+            {
+                CompactRoots();
+            }
+            return _roots;
+        }
+    }
+
+    // A root that leaves empties its slot; the list is closed up when read from outside or when half of it is holes.
+    private int _rootHoles;
+
+    private void AddRoot(SceneObject obj)
+    {
+        obj.RootSlot = _roots.Count;
+        _roots.Add(obj);
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        int slot = obj.RootSlot;
+        if ((uint)slot >= (uint)_roots.Count || _roots[slot] != obj)
+        {
+            return;
+        }
+        _roots[slot] = null!;
+        obj.RootSlot = -1;
+        _rootHoles++;
+        if (_rootHoles >= 32 && _rootHoles * 2 >= _roots.Count)
+        {
+            CompactRoots();
+        }
+    }
+
+    private void CompactRoots()
+    {
+        int n = 0;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var obj = _roots[i];
+            if (obj is not null)
+            {
+                obj.RootSlot = n;
+                _roots[n++] = obj;
+            }
+        }
+        _roots.RemoveRange(n, _roots.Count - n);
+        _rootHoles = 0;
+    }
 
     /// <summary>Objects in the world now, children included.</summary>
     public int ObjectCount => _liveObjects;
@@ -167,7 +218,7 @@ public sealed class World
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
-            if (!root.KeepAcrossLoads)
+            if (root is not null && !root.KeepAcrossLoads)
             {
                 Remove(root);
             }
@@ -242,7 +293,7 @@ public sealed class World
         if (parent is null)
         {
             obj.Transform.SetParent(null, keepWorld: true);
-            _roots.Add(obj);
+            AddRoot(obj);
         }
         else if (obj.Transform.Parent != parent)
         {
@@ -344,6 +395,7 @@ public sealed class World
         {
             return;
         }
+        _tags.Invalidate();
         // Index loops: an enable or disable callback may add components or children while we walk.
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -388,15 +440,19 @@ public sealed class World
         {
             return;
         }
-        bool isRoot = obj.Transform.Parent is null;
-        int index = _roots.IndexOf(obj);
-        if (isRoot && index < 0)
+        // Under a new parent a searched object may be active or not.
+        if (obj.Transform.Watched != 0)
         {
-            _roots.Add(obj);
+            _tags.Invalidate();
         }
-        else if (!isRoot && index >= 0)
+        bool isRoot = obj.Transform.Parent is null;
+        if (isRoot && obj.RootSlot < 0)
         {
-            _roots.RemoveAt(index);
+            AddRoot(obj);
+        }
+        else if (!isRoot && obj.RootSlot >= 0)
+        {
+            RemoveRoot(obj);
         }
     }
 
@@ -422,10 +478,19 @@ public sealed class World
 
     public int CountWithTag(string tag) => _tags.Count(tag);
 
+    /// <summary>
+    /// The active object with the tag nearest to <paramref name="from"/> whose squared distance is below
+    /// <paramref name="boundSquared"/>; of two as near, the one <see cref="FindAllWithTag(string, List{SceneObject})"/>
+    /// lists first. The same choice as a scan of that list, found through a grid of the tag's positions.
+    /// </summary>
+    public SceneObject? FindNearestWithTag(string tag, Vector3 from, float boundSquared) => _tags.Nearest(tag, from, boundSquared);
+
+    internal void OnWatchedMoved() => _tags.Invalidate();
+
     /// <summary>The first active object with the name, searching roots and then their descendants depth first.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in _roots)
+        foreach (var root in Roots)
         {
             var found = FindIn(root, name);
             if (found is not null)
@@ -461,7 +526,7 @@ public sealed class World
     public List<T> FindComponents<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var root in _roots)
+        foreach (var root in Roots)
         {
             Collect(root, results);
         }
@@ -513,7 +578,7 @@ public sealed class World
     {
         if (obj.Transform.Parent is null)
         {
-            _roots.Remove(obj);
+            RemoveRoot(obj);
         }
         else
         {
