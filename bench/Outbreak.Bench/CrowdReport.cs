@@ -22,24 +22,37 @@ public static class CrowdReport
         var results = new List<(int Size, CrowdMeasure M, int Gen2)>();
         // One town first, so every measured one runs on fully compiled code.
         CrowdMeasure.Take(CrowdTown.Placed(500), Frames);
-        foreach (var size in sizes)
+        // Repeats go round all the sizes in turn, so a busy spell of the machine falls on every size alike.
+        var runs = sizes.ToDictionary(size => size, _ => new List<CrowdMeasure>());
+        for (int k = 0; k < Repeats; k++)
         {
-            var runs = new List<CrowdMeasure>();
-            int gen2 = 0;
-            for (int k = 0; k < Repeats; k++)
+            foreach (var size in sizes)
             {
                 var town = CrowdTown.Placed(size, seed: 60 + k);
                 // Whatever the town's building left behind is collected now, not during the timed frames.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
-                var m = CrowdMeasure.Take(town, Frames, warmup: 3);
-                gen2 = Math.Max(gen2, m.Gen2Collections);
-                runs.Add(m);
+                runs[size].Add(CrowdMeasure.Take(town, Frames, warmup: 3));
             }
-            runs.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
-            var median = runs[Repeats / 2];
+        }
+        // The day-60 town as the game plays it, for comparison with the figures of earlier versions.
+        var day = new List<CrowdMeasure>();
+        for (int k = 0; k < Repeats; k++)
+        {
+            day.Add(CrowdMeasure.Take(new CrowdTown(1f, seed: 60 + k), Frames));
+        }
+        day.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
+        var d = day[Repeats / 2];
+        Console.WriteLine(string.Create(c, $"day-60 town as played: {d.Humans} humans + {d.Followers} followers ({d.Objects} objects): median {d.MedianMs:F3} ms, p99 {d.P99Ms:F3} ms, mean {d.MeanMs:F3} ms (runs {string.Join(" / ", day.Select(r => r.MeanMs.ToString("F3", c)))}), {d.GameSecondsPerWallSecond:F0}x real time, {d.BytesPerFrame:F0} B per frame"));
+
+        foreach (var size in sizes)
+        {
+            var list = runs[size];
+            int gen2 = list.Max(r => r.Gen2Collections);
+            list.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
+            var median = list[Repeats / 2];
             results.Add((size, median, gen2));
-            Console.WriteLine(string.Create(c, $"{size} characters: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects, {median.HumansAtEnd} humans after {median.Frames} frames): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", runs.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame, {gen2} gen-2 collections while timed"));
+            Console.WriteLine(string.Create(c, $"{size} characters: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame, {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
         }
 
         foreach (var (from, to) in new[] { (500, 1000), (1000, 2000), (2000, 4000), (2500, 5000) })

@@ -40,16 +40,17 @@ public sealed class CrowdTown
     /// <summary>
     /// A town with <paramref name="characters"/> in play from the start: half of them humans, placed by the town's
     /// own spawner all in one go (so the drop test still throws out those that land on a roof), the rest followers
-    /// cloned from the "zombie" resource a step off a human each, as a bite raises them. The player stands still.
+    /// cloned from the "zombie" resource a step off a human each, as a bite raises them (none without
+    /// <paramref name="followers"/>: then all of them are humans). The player stands still.
     /// </summary>
-    public static CrowdTown Placed(int characters, int seed = 60)
+    public static CrowdTown Placed(int characters, int seed = 60, bool followers = true)
     {
         var town = new CrowdTown(seed);
         town.World.Input.Source = new ScriptedInput();
         var spawner = town.Spawner();
         int day = Day < spawner.peopleCount.Length ? Day : spawner.peopleCount.Length - 1;
         int dayHumans = spawner.peopleCount[day] + spawner.policeCount[day];
-        int humans = characters / 2;
+        int humans = followers ? characters / 2 : characters;
         int police = humans * spawner.policeCount[day] / (spawner.peopleCount[day] + spawner.policeCount[day]);
         spawner.peopleCount = Filled(spawner.peopleCount, humans - police);
         spawner.policeCount = Filled(spawner.policeCount, police);
@@ -58,7 +59,7 @@ public sealed class CrowdTown
         town.StartingHumans = town.Humans;
         var template = town.World.Resources.Load<ObjectTemplate>("zombie") ?? throw new InvalidOperationException("no \"zombie\" resource");
         var placed = town.World.FindAllWithTag("People");
-        for (int i = 0; placed.Count > 0 && i < characters - placed.Count; i++)
+        for (int i = 0; followers && placed.Count > 0 && i < characters - placed.Count; i++)
         {
             var human = placed[i % placed.Count].Transform;
             town.World.Clone(template, human.Position + new Vector3(0.8f, 0, 0.8f), human.Rotation);
