@@ -104,7 +104,13 @@ public sealed class NavMeshAgent : Component, IMovesBody
         return true;
     }
 
-    protected override void OnEnable() => World.Local<NavMeshSystem>().Add(this);
+    private NavMeshSystem? _system;
+
+    protected override void OnEnable()
+    {
+        _system = World.Local<NavMeshSystem>();
+        _system.Add(this);
+    }
 
     protected override void OnDisable() => Object.World?.Local<NavMeshSystem>().Remove(this);
 
@@ -202,7 +208,7 @@ public sealed class NavMeshAgent : Component, IMovesBody
                 desired = len > 1e-6f ? dir / len * speed : Vector3.Zero;
             }
         }
-        desired += World.Local<NavMeshSystem>().Separation(this, Clock.Frame, SeparationStrength);
+        desired += (_system ??= World.Local<NavMeshSystem>()).Separation(this, Clock.Frame, SeparationStrength);
 
         var v = Velocity;
         var change = desired - v;
