@@ -70,6 +70,9 @@ public sealed class GameHost : IDisposable
 
     private readonly GameOptions _gameOptions;
 
+    /// <summary>How the game's window is opened; the window bench opens its own the same way.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
     public int Run()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -79,9 +82,8 @@ public sealed class GameHost : IDisposable
             _log.Error("the window could not be opened: there is no display (DISPLAY is not set)");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
