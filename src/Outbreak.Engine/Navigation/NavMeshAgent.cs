@@ -36,7 +36,18 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     public float StoppingDistance { get; set; }
 
-    public float Radius { get; set; } = 0.3f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            // The neighbour grid keeps the widest radius of the frame to rule far agents out.
+            _system?.AgentsChanged();
+        }
+    }
+
+    private float _radius = 0.3f;
 
     /// <summary>How hard agents that stand too close push apart, in units per second at full overlap.</summary>
     public float SeparationStrength { get; set; } = 1.5f;
