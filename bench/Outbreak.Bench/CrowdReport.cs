@@ -20,6 +20,9 @@ public static class CrowdReport
         var sizes = args.Length > 2 ? args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : Sizes;
         var c = CultureInfo.InvariantCulture;
         var results = new List<(int Size, CrowdMeasure M, int Gen2)>();
+        // The machine is shared: its load at the start says how far the absolute figures can be trusted.
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        Console.WriteLine($"{Environment.ProcessorCount} processors, load average {load}");
         // One town first, so every measured one runs on fully compiled code.
         CrowdMeasure.Take(CrowdTown.Placed(500), Frames);
         // Repeats go round all the sizes in turn, so a busy spell of the machine falls on every size alike.
@@ -67,6 +70,8 @@ public static class CrowdReport
 
         var plot = new Plot();
         var xs = results.Select(r => (double)(r.M.Humans + r.M.Followers)).ToArray();
+        var medians = plot.Add.Scatter(xs, results.Select(r => r.M.MedianMs).ToArray());
+        medians.LegendText = "median";
         var mean = plot.Add.Scatter(xs, results.Select(r => r.M.MeanMs).ToArray());
         mean.LegendText = "mean";
         var p99 = plot.Add.Scatter(xs, results.Select(r => r.M.P99Ms).ToArray());
