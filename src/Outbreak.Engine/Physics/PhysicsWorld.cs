@@ -750,7 +750,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             c.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal) && t < best)
+            if (MayMeet(shape, origin, dir, MathF.Min(maxDistance, best)) && Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal) && t < best)
             {
                 best = t;
                 hit = new RaycastHit { Collider = c, Distance = t, Point = origin + dir * t, Normal = normal };
@@ -783,13 +783,59 @@ public sealed class PhysicsWorld
                 continue;
             }
             c.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal))
+            if (MayMeet(shape, origin, dir, maxDistance) && Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal))
             {
                 results.Add(new RaycastHit { Collider = c, Distance = t, Point = origin + dir * t, Normal = normal });
             }
         }
         results.Sort(ByDistance);
         return results;
+    }
+
+    /// <summary>
+    /// False only when the ray's stretch up to <paramref name="reach"/> misses the upright box around a capsule by
+    /// more than rounding could make up: the crowd's capsules are ruled out without the full test. Boxes go to
+    /// the full test, which is a box test already.
+    /// </summary>
+    private static bool MayMeet(in ShapeData s, Vector3 origin, Vector3 dir, float reach)
+    {
+        if (s.Kind != ShapeKind.Capsule)
+        {
+            return true;
+        }
+        // The full test squares the distance from the ray's start, so far from it its rounding reaches further out.
+        float slack = 1e-3f * (1 + MathF.Abs(s.Radius))
+            + 1e-3f * (MathF.Abs(origin.X - s.Center.X) + MathF.Abs(origin.Y - s.Center.Y) + MathF.Abs(origin.Z - s.Center.Z))
+            + 1e-5f * (MathF.Abs(s.Center.X) + MathF.Abs(s.Center.Y) + MathF.Abs(s.Center.Z));
+        float across = s.Radius + slack;
+        float up = s.HalfSegment + across;
+        float near = 0, far = reach;
+        return Slab(origin.X, dir.X, s.Center.X - across, s.Center.X + across, ref near, ref far)
+            && Slab(origin.Y, dir.Y, s.Center.Y - up, s.Center.Y + up, ref near, ref far)
+            && Slab(origin.Z, dir.Z, s.Center.Z - across, s.Center.Z + across, ref near, ref far);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
+    {
+        if (d == 0)
+        {
+            // Not a number anywhere rules nothing out.
+            return !(o < min || o > max);
+        }
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+        if (a > near)
+        {
+            near = a;
+        }
+        if (b < far)
+        {
+            far = b;
+        }
+        return !(near > far);
     }
 
     /// <summary>Live colliders overlapping a sphere.</summary>
