@@ -21,15 +21,9 @@ public sealed class World
     [ThreadStatic]
     private static World? _current;
 
-    private static readonly Predicate<Component> IsRemovedComponent = static c => c.IsRemoved;
-
     private readonly List<SceneObject> _roots = new();
     private readonly TagIndex _tags = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private List<Component> _pendingStart = new();
-    private List<Component> _pendingStartNext = new();
+    private readonly ComponentPhases _phases;
     private readonly RemovalQueue _removals;
     private readonly List<Action<World>> _beforeUpdates = new();
     private readonly Dictionary<Type, object> _locals = new();
@@ -48,6 +42,7 @@ public sealed class World
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Routines = new RoutineRunner(this);
         _removals = new RemovalQueue(this);
+        _phases = new ComponentPhases(this);
         Physics = new PhysicsWorld(this);
         MakeCurrent();
     }
@@ -144,7 +139,7 @@ public sealed class World
     /// <summary>Objects in the world now, children included.</summary>
     public int ObjectCount => _liveObjects;
 
-    public int UpdaterCount => _updaters.Count;
+    public int UpdaterCount => _phases.UpdaterCount;
 
     public void MakeCurrent() => _current = this;
 
@@ -352,14 +347,7 @@ public sealed class World
         }
     }
 
-    private void Register(Component c)
-    {
-        var phases = ComponentTypeInfo.PhasesOf(c.GetType());
-        if ((phases & Phase.Update) != 0) _updaters.Add(c);
-        if ((phases & Phase.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        if ((phases & Phase.LateUpdate) != 0) _lateUpdaters.Add(c);
-        _pendingStart.Add(c);
-    }
+    private void Register(Component c) => _phases.Register(c);
 
     internal void OnComponentAdded(Component c)
     {
@@ -594,10 +582,7 @@ public sealed class World
     {
         if (_removals.Process())
         {
-            _updaters.RemoveAll(IsRemovedComponent);
-            _fixedUpdaters.RemoveAll(IsRemovedComponent);
-            _lateUpdaters.RemoveAll(IsRemovedComponent);
-            _pendingStart.RemoveAll(IsRemovedComponent);
+            _phases.Sweep();
         }
     }
 
@@ -649,15 +634,15 @@ public sealed class World
         Time.BeginFrame(realDelta);
 
         ApplySceneRequest();
-        RunStarts();
+        _phases.RunStarts();
         for (int i = 0; i < _beforeUpdates.Count; i++)
         {
             _beforeUpdates[i](this);
         }
         RunFixedSteps();
-        RunPhase(_updaters, Callback.Update);
+        _phases.RunUpdates();
         Routines.Resume();
-        RunPhase(_lateUpdaters, Callback.LateUpdate);
+        _phases.RunLateUpdates();
     }
 
     /// <summary>The end of a frame, after drawing: removals asked for in this frame happen.</summary>
@@ -672,39 +657,6 @@ public sealed class World
     /// added: where the interface runs the pointer against its widgets, so clicks are done before any update.
     /// </summary>
     public void AddBeforeUpdates(Action<World> pass) => _beforeUpdates.Add(pass);
-
-    private void RunStarts()
-    {
-        // First-frame callbacks may create components; those get theirs in this same phase.
-        for (int pass = 0; pass < 16 && _pendingStart.Count > 0; pass++)
-        {
-            var pending = _pendingStart;
-            _pendingStart = _pendingStartNext;
-            bool startedAny = false;
-            for (int i = 0; i < pending.Count; i++)
-            {
-                var c = pending[i];
-                if (c.IsRemoved || c.Started)
-                {
-                    continue;
-                }
-                if (!c.IsActiveAndEnabled)
-                {
-                    _pendingStart.Add(c);
-                    continue;
-                }
-                c.Started = true;
-                startedAny = true;
-                Call(c, Callback.Start);
-            }
-            pending.Clear();
-            _pendingStartNext = pending;
-            if (!startedAny)
-            {
-                break;
-            }
-        }
-    }
 
     private void RunFixedSteps()
     {
@@ -722,25 +674,12 @@ public sealed class World
             Time.InFixedStep = true;
             try
             {
-                RunPhase(_fixedUpdaters, Callback.FixedUpdate);
+                _phases.RunFixedUpdates();
                 Physics.Step(step);
             }
             finally
             {
                 Time.InFixedStep = false;
-            }
-        }
-    }
-
-    private void RunPhase(List<Component> list, Callback callback)
-    {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, callback);
             }
         }
     }
