@@ -4,58 +4,85 @@ using ScottPlot;
 namespace Outbreak.Bench;
 
 /// <summary>
-/// `crowd`: the day-60 town headless at several crowd sizes: game seconds per wall second, the cost of a
-/// frame against the crowd (with a chart), allocations per frame and full collections during a 60 s day.
+/// `crowd`: the day-60 town headless from its own crowd up to 5,000 characters in play: the cost of a frame
+/// against the crowd (with a chart), game seconds per wall second, allocations per frame and full collections.
+/// Every size is measured three times on fresh towns of different seeds and the run with the median mean counts.
 /// </summary>
 public static class CrowdReport
 {
-    private static readonly float[] Scales = [0.25f, 0.5f, 1f, 1.5f, 2f, 3f];
+    private static readonly int[] Sizes = [60, 125, 250, 500, 1000, 2000, 2500, 4000, 5000];
     private const int Repeats = 3;
+    private const int Frames = 600;
 
     public static int Run(string[] args)
     {
         string chart = args.Length > 1 ? args[1] : Path.Combine("docs", "performance-crowd.png");
+        var sizes = args.Length > 2 ? args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : Sizes;
         var c = CultureInfo.InvariantCulture;
-        var results = new List<CrowdMeasure>();
+        var results = new List<(int Size, CrowdMeasure M, int Gen2)>();
+        // The machine is shared: its load at the start says how far the absolute figures can be trusted.
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        Console.WriteLine($"{Environment.ProcessorCount} processors, load average {load}");
         // One town first, so every measured one runs on fully compiled code.
-        CrowdMeasure.Take(new CrowdTown(1f), 600);
-        foreach (var scale in Scales)
+        CrowdMeasure.Take(CrowdTown.Placed(500), Frames);
+        // Repeats go round all the sizes in turn, so a busy spell of the machine falls on every size alike.
+        var runs = sizes.ToDictionary(size => size, _ => new List<CrowdMeasure>());
+        for (int k = 0; k < Repeats; k++)
         {
-            // Ten seconds of the town at its busiest, three times on fresh towns; the quietest run counts,
-            // since other work on the machine only ever adds time.
-            CrowdMeasure? r = null;
-            int gen2 = 0;
-            double seconds = 0;
-            for (int k = 0; k < Repeats; k++)
+            foreach (var size in sizes)
             {
-                var town = new CrowdTown(scale, seed: 60 + k);
-                var m = CrowdMeasure.Take(town, 600);
-                gen2 = Math.Max(gen2, town.Gen2SinceLoad);
-                seconds = town.World.Time.Now;
-                if (r is null || m.MeanMs < r.MeanMs)
-                {
-                    r = m;
-                }
+                var town = CrowdTown.Placed(size, seed: 60 + k);
+                // Whatever the town's building left behind is collected now, not during the timed frames.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                runs[size].Add(CrowdMeasure.Take(town, Frames, warmup: 3));
             }
-            var best = r!;
-            results.Add(best);
-            Console.WriteLine(string.Create(c, $"crowd x{scale}: {best.Humans} humans + {best.Followers} followers ({best.Objects} objects, {best.HumansAtEnd} humans after {best.Frames} frames): median {best.MedianMs:F3} ms, p99 {best.P99Ms:F3} ms, mean {best.MeanMs:F3} ms, {best.GameSecondsPerWallSecond:F0} game s per wall s, {best.BytesPerFrame:F0} B per frame; {gen2} gen-2 collections at most in the {seconds:F0} s of a day"));
+        }
+        // The day-60 town as the game plays it, for comparison with the figures of earlier versions.
+        var day = new List<CrowdMeasure>();
+        for (int k = 0; k < Repeats; k++)
+        {
+            day.Add(CrowdMeasure.Take(new CrowdTown(1f, seed: 60 + k), Frames));
+        }
+        day.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
+        var d = day[Repeats / 2];
+        Console.WriteLine(string.Create(c, $"day-60 town as played: {d.Humans} humans + {d.Followers} followers ({d.Objects} objects): median {d.MedianMs:F3} ms, p99 {d.P99Ms:F3} ms, mean {d.MeanMs:F3} ms (runs {string.Join(" / ", day.Select(r => r.MeanMs.ToString("F3", c)))}), {d.GameSecondsPerWallSecond:F0}x real time, {d.BytesPerFrame:F0} B per frame"));
+
+        foreach (var size in sizes)
+        {
+            var list = runs[size];
+            int gen2 = list.Max(r => r.Gen2Collections);
+            list.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
+            var median = list[Repeats / 2];
+            results.Add((size, median, gen2));
+            Console.WriteLine(string.Create(c, $"{size} characters: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame, {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
         }
 
-        var one = results.First(r => r.Scale == 1f);
-        var two = results.First(r => r.Scale == 2f);
-        Console.WriteLine(string.Create(c, $"doubling the crowd ({one.Humans + one.Followers} to {two.Humans + two.Followers} characters) costs {two.MeanMs / one.MeanMs:F2}x per frame"));
+        foreach (var (from, to) in new[] { (500, 1000), (1000, 2000), (2000, 4000), (2500, 5000) })
+        {
+            var a = results.FirstOrDefault(r => r.Size == from);
+            var b = results.FirstOrDefault(r => r.Size == to);
+            if (a.M is not null && b.M is not null)
+            {
+                Console.WriteLine(string.Create(c, $"{from} to {to} characters ({a.M.Humans + a.M.Followers} to {b.M.Humans + b.M.Followers} in play): {b.M.MeanMs / a.M.MeanMs:F2}x the mean frame, {b.M.MedianMs / a.M.MedianMs:F2}x the median"));
+            }
+        }
 
         var plot = new Plot();
-        var xs = results.Select(r => (double)(r.Humans + r.Followers)).ToArray();
-        var mean = plot.Add.Scatter(xs, results.Select(r => r.MeanMs).ToArray());
+        var xs = results.Select(r => (double)(r.M.Humans + r.M.Followers)).ToArray();
+        var medians = plot.Add.Scatter(xs, results.Select(r => r.M.MedianMs).ToArray());
+        medians.LegendText = "median";
+        var mean = plot.Add.Scatter(xs, results.Select(r => r.M.MeanMs).ToArray());
         mean.LegendText = "mean";
-        var p99 = plot.Add.Scatter(xs, results.Select(r => r.P99Ms).ToArray());
+        var p99 = plot.Add.Scatter(xs, results.Select(r => r.M.P99Ms).ToArray());
         p99.LegendText = "99th percentile";
+        var realTime = plot.Add.HorizontalLine(1000.0 / 60.0);
+        realTime.LegendText = "real time (16.7 ms)";
+        realTime.LinePattern = LinePattern.Dashed;
         plot.Title("Headless frame of the day-60 town");
         plot.XLabel("characters in play (humans + followers)");
         plot.YLabel("ms per frame");
-        plot.ShowLegend();
+        plot.ShowLegend(Alignment.UpperLeft);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(chart))!);
         plot.SavePng(chart, 800, 450);
         Console.WriteLine($"chart saved to {Path.GetFullPath(chart)}");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
@@ -21,18 +22,10 @@ public sealed class CrowdTown
     private readonly List<zombie> _followers = new();
 
     public CrowdTown(float scale, int seed = 60)
+        : this(seed)
     {
         Scale = scale;
-        Log = new Log();
-        Log.AddSink(Errors);
-        var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["day"] = Day, ["life"] = 1_000_000, ["language"] = DeviceLanguage.English });
-        World = new World(new WorldOptions { Seed = seed, Store = store, Log = Log, Device = new HeadlessDevice(DeviceLanguage.English) });
-        Player = new Autoplayer(World, seed) { GiveUpSeconds = float.MaxValue };
-        World.Input.Source = Player;
-        OutbreakGame.Configure(World, new GameOptions { Seed = seed });
-        World.LoadSceneNow(Scene);
-        _gen2AtLoad = GC.CollectionCount(2);
-        var spawner = World.FindComponents<create>().FirstOrDefault() ?? throw new InvalidOperationException($"{Scene} has no crowd spawner");
+        var spawner = Spawner();
         spawner.peopleCount = Scaled(spawner.peopleCount, scale);
         spawner.policeCount = Scaled(spawner.policeCount, scale);
 
@@ -44,7 +37,53 @@ public sealed class CrowdTown
         World.Input.Source = new ScriptedInput();
     }
 
-    public float Scale { get; }
+    /// <summary>
+    /// A town with <paramref name="characters"/> in play from the start: half of them humans, placed by the town's
+    /// own spawner all in one go (so the drop test still throws out those that land on a roof), the rest followers
+    /// cloned from the "zombie" resource a step off a human each, as a bite raises them (none without
+    /// <paramref name="followers"/>: then all of them are humans). The player stands still.
+    /// </summary>
+    public static CrowdTown Placed(int characters, int seed = 60, bool followers = true)
+    {
+        var town = new CrowdTown(seed);
+        town.World.Input.Source = new ScriptedInput();
+        var spawner = town.Spawner();
+        int day = Day < spawner.peopleCount.Length ? Day : spawner.peopleCount.Length - 1;
+        int dayHumans = spawner.peopleCount[day] + spawner.policeCount[day];
+        int humans = followers ? characters / 2 : characters;
+        int police = humans * spawner.policeCount[day] / (spawner.peopleCount[day] + spawner.policeCount[day]);
+        spawner.peopleCount = Filled(spawner.peopleCount, humans - police);
+        spawner.policeCount = Filled(spawner.policeCount, police);
+        spawner.batch = int.MaxValue;
+        town.Run(town.CrowdReleased, 10);
+        town.StartingHumans = town.Humans;
+        var template = town.World.Resources.Load<ObjectTemplate>("zombie") ?? throw new InvalidOperationException("no \"zombie\" resource");
+        var placed = town.World.FindAllWithTag("People");
+        for (int i = 0; followers && placed.Count > 0 && i < characters - placed.Count; i++)
+        {
+            var human = placed[i % placed.Count].Transform;
+            town.World.Clone(template, human.Position + new Vector3(0.8f, 0, 0.8f), human.Rotation);
+        }
+        town.Scale = humans / (float)dayHumans;
+        return town;
+    }
+
+    private CrowdTown(int seed)
+    {
+        Log = new Log();
+        Log.AddSink(Errors);
+        var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["day"] = Day, ["life"] = 1_000_000, ["language"] = DeviceLanguage.English });
+        World = new World(new WorldOptions { Seed = seed, Store = store, Log = Log, Device = new HeadlessDevice(DeviceLanguage.English) });
+        Player = new Autoplayer(World, seed) { GiveUpSeconds = float.MaxValue };
+        World.Input.Source = Player;
+        OutbreakGame.Configure(World, new GameOptions { Seed = seed });
+        World.LoadSceneNow(Scene);
+        _gen2AtLoad = GC.CollectionCount(2);
+    }
+
+    private create Spawner() => World.FindComponents<create>().FirstOrDefault() ?? throw new InvalidOperationException($"{Scene} has no crowd spawner");
+
+    public float Scale { get; private set; }
 
     public World World { get; }
 
@@ -54,7 +93,7 @@ public sealed class CrowdTown
 
     public MemoryLogSink Errors { get; } = new();
 
-    public int StartingHumans { get; }
+    public int StartingHumans { get; private set; }
 
     public int Humans => World.CountWithTag("People");
 
@@ -91,6 +130,13 @@ public sealed class CrowdTown
         {
             Step();
         }
+    }
+
+    private static int[] Filled(int[] table, int count)
+    {
+        var copy = new int[table.Length];
+        Array.Fill(copy, count);
+        return copy;
     }
 
     private static int[] Scaled(int[] table, float scale)

@@ -22,6 +22,8 @@ public static class FrameTimeWindow
         int humans = town.Humans, followers = town.Followers;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opened as the game opens its window (multisampling, vsync), so both the game's frames and the baseline's pay for them.
+        Raylib.SetConfigFlags(GameHost.WindowFlags);
         Raylib.InitWindow(1280, 720, "Outbreak frame time");
         if (!Raylib.IsWindowReady())
         {
@@ -59,6 +61,7 @@ public static class FrameTimeWindow
         var c = CultureInfo.InvariantCulture;
         double gm = game[frames / 2], gp = game[(int)(frames * 0.99)];
         double bm = bare[frames / 2], bp = bare[(int)(frames * 0.99)];
+        Console.WriteLine($"window flags: {GameHost.WindowFlags}");
         Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start ({town.Humans} + {town.Followers} at the end), {world.Local<RenderList>().Meshes.Count} meshes ({scene.MeshesLastFrame} in view, {scene.TrianglesLastFrame} triangles), {frames} frames at 1280x720"));
         Console.WriteLine(string.Create(c, $"game frame:     median {gm:F2} ms, p99 {gp:F2} ms"));
         Console.WriteLine(string.Create(c, $"bare baseline:  median {bm:F2} ms, p99 {bp:F2} ms"));

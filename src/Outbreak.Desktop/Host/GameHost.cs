@@ -79,6 +79,9 @@ public sealed class GameHost : IDisposable
     private readonly string _dataDir;
     private (int Width, int Height, int X, int Y) _windowed;
 
+    /// <summary>How the game's window is opened; the window bench opens its own the same way.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
     public int Run()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -88,9 +91,8 @@ public sealed class GameHost : IDisposable
             _log.Error("the window could not be opened: there is no display (DISPLAY is not set)");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags);
         // The size, place and full-screen state of the last run's window, unless the command line says otherwise.
         var opening = WindowMemory.Load(_dataDir, _log).Apply(_options);
         Raylib.InitWindow(opening.Width, opening.Height, VersionLine);

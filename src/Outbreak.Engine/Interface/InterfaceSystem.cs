@@ -27,7 +27,11 @@ public sealed class InterfaceSystem
     public static InterfaceSystem Of(World world)
     {
         var ui = world.Local<InterfaceSystem>();
-        ui._world ??= world;
+        if (ui._world is null)
+        {
+            ui._world = world;
+            world.AddBeforeUpdates(ui.ProcessPointer);
+        }
         return ui;
     }
 
@@ -137,7 +141,7 @@ public sealed class InterfaceSystem
 
     private void Visit(SceneObject obj, UiRect parentRect)
     {
-        if (!obj.ActiveSelf || obj.IsRemoved)
+        if (!obj.ActiveSelf || obj.IsRemoved || obj.Transform.Widgets == 0)
         {
             return;
         }

@@ -33,6 +33,9 @@ public abstract class Component
     internal bool Created;
     internal bool EnabledCalled;
 
+    /// <summary>Whether this moves its object's body (<see cref="Physics.IMovesBody"/>), noted once when it is added.</summary>
+    internal bool MovesBody;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object { get; internal set; } = null!;
 

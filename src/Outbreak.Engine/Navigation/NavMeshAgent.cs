@@ -36,7 +36,18 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     public float StoppingDistance { get; set; }
 
-    public float Radius { get; set; } = 0.3f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            // The neighbour grid keeps the widest radius of the frame to rule far agents out.
+            _system?.AgentsChanged();
+        }
+    }
+
+    private float _radius = 0.3f;
 
     /// <summary>How hard agents that stand too close push apart, in units per second at full overlap.</summary>
     public float SeparationStrength { get; set; } = 1.5f;
@@ -104,7 +115,13 @@ public sealed class NavMeshAgent : Component, IMovesBody
         return true;
     }
 
-    protected override void OnEnable() => World.Local<NavMeshSystem>().Add(this);
+    private NavMeshSystem? _system;
+
+    protected override void OnEnable()
+    {
+        _system = World.Local<NavMeshSystem>();
+        _system.Add(this);
+    }
 
     protected override void OnDisable() => Object.World?.Local<NavMeshSystem>().Remove(this);
 
@@ -202,7 +219,7 @@ public sealed class NavMeshAgent : Component, IMovesBody
                 desired = len > 1e-6f ? dir / len * speed : Vector3.Zero;
             }
         }
-        desired += World.Local<NavMeshSystem>().Separation(this, Clock.Frame, SeparationStrength);
+        desired += (_system ??= World.Local<NavMeshSystem>()).Separation(this, Clock.Frame, SeparationStrength);
 
         var v = Velocity;
         var change = desired - v;

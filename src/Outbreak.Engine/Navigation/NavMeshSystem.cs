@@ -15,6 +15,10 @@ internal sealed class NavMeshSystem
     private Vector3[] _positions = new Vector3[256];
     private long _builtFrame = -1;
     private int _builtCount;
+    private float _widest;
+
+    /// <summary>Something the neighbour grid keeps has changed: it is built again at the next look.</summary>
+    public void AgentsChanged() => _builtFrame = -1;
 
     public List<NavMeshAgent> Agents => _agents;
 
@@ -90,11 +94,14 @@ internal sealed class NavMeshSystem
             _next = new int[size];
             _positions = new Vector3[size];
         }
+        _widest = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             var p = a.AgentPosition;
             _positions[i] = p;
+            // Not a number stays so, and then nothing is ruled out by distance.
+            _widest = float.IsNaN(a.Radius) ? float.NaN : MathF.Max(_widest, MathF.Abs(a.Radius));
             int b = Bucket(Cell(p.X), Cell(p.Z));
             _next[i] = _buckets[b];
             _buckets[b] = i;
@@ -112,21 +119,28 @@ internal sealed class NavMeshSystem
         var p = me.AgentPosition;
         int cx = Cell(p.X), cz = Cell(p.Z);
         var push = Vector3.Zero;
+        // No pair farther apart than this touches; testing it first spares reading most neighbours at all.
+        float far = MathF.Abs(me.Radius) + _widest;
+        far *= far;
         for (int dz = -1; dz <= 1; dz++)
         {
             for (int dx = -1; dx <= 1; dx++)
             {
                 for (int i = _buckets[Bucket(cx + dx, cz + dz)]; i >= 0; i = _next[i])
                 {
+                    var q = _positions[i];
+                    float ox = p.X - q.X, oz = p.Z - q.Z;
+                    float d2 = ox * ox + oz * oz;
+                    if (d2 >= far)
+                    {
+                        continue;
+                    }
                     var other = _agents[i];
                     if (other == me || !other.IsOnNavMesh)
                     {
                         continue;
                     }
-                    var q = _positions[i];
-                    float ox = p.X - q.X, oz = p.Z - q.Z;
                     float reach = me.Radius + other.Radius;
-                    float d2 = ox * ox + oz * oz;
                     if (d2 >= reach * reach)
                     {
                         continue;

@@ -78,7 +78,7 @@ public abstract class Collider : Component
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsRemoved && c is IMovesBody)
+                if (c.MovesBody && !c.IsRemoved)
                 {
                     return false;
                 }

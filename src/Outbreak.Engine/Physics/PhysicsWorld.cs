@@ -52,14 +52,9 @@ public sealed class PhysicsWorld
         public byte Flags;
     }
 
-    // A dense grid of the small colliders, rebuilt every step by counting. Each sits in the one cell that holds
-    // the low corner of its box, and the cells are as wide as the widest of them, so two that touch sit in the
-    // same or neighbouring cells. Cell k holds the slots _entries[_cellStart[k].._cellStart[k + 1]).
-    private float _cell = 1f;
-    private int _gridX0, _gridZ0, _gridW, _gridH;
-    private int[] _cellStart = new int[1025];
-    private int[] _cellFill = new int[1024];
-    private int[] _entries = new int[1024];
+    // The small colliders, rebuilt every step. Each sits in the one cell that holds the low corner of its box, and
+    // the cells are as wide as the widest of them, so two that touch sit in the same or neighbouring cells.
+    private readonly BroadPhaseGrid _grid = new();
 
     private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
 
@@ -271,35 +266,13 @@ public sealed class PhysicsWorld
             maxX = MathF.Max(maxX, c.Min.X - Skin);
             maxZ = MathF.Max(maxZ, c.Min.Z - Skin);
         }
-        _gridW = _gridH = 0;
-        _cell = cell;
         if (small == 0)
         {
+            _grid.Clear();
             return;
         }
         // A crowd spread very thin gets coarser cells rather than a huge grid; wider cells keep every pair in reach.
-        long limit = Math.Max(MinGridCells, 4L * small);
-        while (true)
-        {
-            _gridX0 = Cell(minX, cell);
-            _gridZ0 = Cell(minZ, cell);
-            long w = Cell(maxX, cell) - _gridX0 + 1L, h = Cell(maxZ, cell) - _gridZ0 + 1L;
-            if (w * h <= limit)
-            {
-                _gridW = (int)w;
-                _gridH = (int)h;
-                break;
-            }
-            cell *= 2;
-        }
-        _cell = cell;
-        int cells = _gridW * _gridH;
-        if (_cellStart.Length < cells + 1)
-        {
-            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-            _cellFill = new int[_cellStart.Length];
-        }
-        Array.Clear(_cellStart, 0, cells + 1);
+        _grid.Reset(cell, minX, minZ, maxX, maxZ, Math.Max(MinGridCells, 4L * small));
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -307,38 +280,26 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            c.CellX0 = Cell(c.Min.X - Skin, cell) - _gridX0;
-            c.CellZ0 = Cell(c.Min.Z - Skin, cell) - _gridZ0;
-            _cellStart[c.CellZ0 * _gridW + c.CellX0 + 1]++;
+            c.CellX0 = _grid.Column(c.Min.X - Skin);
+            c.CellZ0 = _grid.Row(c.Min.Z - Skin);
+            _grid.Count(c.CellX0, c.CellZ0);
         }
-        for (int k = 0; k < cells; k++)
-        {
-            _cellStart[k + 1] += _cellStart[k];
-        }
-        if (_entries.Length < small)
-        {
-            _entries = new int[Math.Max(small, _entries.Length * 2)];
-        }
-        Array.Copy(_cellStart, _cellFill, cells);
+        _grid.Seal(small);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.LiveThisStep && !c.IsBig && !c.IsMedium)
             {
-                _entries[_cellFill[c.CellZ0 * _gridW + c.CellX0]++] = i;
+                _grid.Place(c.CellX0, c.CellZ0, i);
             }
         }
     }
 
-    private static int Cell(float v, float cell) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / cell);
-
     /// <summary>The grid cells whose small colliders could touch a box, clamped to the grid.</summary>
     private void CellsNear(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Math.Max(0, Cell(min.X - 2 * Skin - _cell, _cell) - _gridX0);
-        z0 = Math.Max(0, Cell(min.Z - 2 * Skin - _cell, _cell) - _gridZ0);
-        x1 = Math.Min(_gridW - 1, Cell(max.X + Skin, _cell) - _gridX0);
-        z1 = Math.Min(_gridH - 1, Cell(max.Z + Skin, _cell) - _gridZ0);
+        float cell = _grid.CellSize;
+        _grid.Range(min.X - 2 * Skin - cell, min.Z - 2 * Skin - cell, max.X + Skin, max.Z + Skin, out x0, out z0, out x1, out z1);
     }
 
     private void PushBodiesOut()
@@ -361,10 +322,10 @@ public sealed class PhysicsWorld
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    int k = z * _gridW + x;
-                    for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
+                    int k = z * _grid.Width + x;
+                    for (int e = _grid.Start(k), end = _grid.End(k); e < end; e++)
                     {
-                        pushed |= PushOut(c, body, _colliders[_entries[e]]);
+                        pushed |= PushOut(c, body, _colliders[_grid.Entry(e)]);
                     }
                 }
             }
@@ -463,16 +424,16 @@ public sealed class PhysicsWorld
         }
         // Small against small: each cell against itself and four of its neighbours, so every pair of cells
         // that could hold a touching pair is looked at once.
-        int gridW = _gridW, gridH = _gridH;
+        int gridW = _grid.Width, gridH = _grid.Height;
         for (int z = 0; z < gridH; z++)
         {
             for (int x = 0; x < gridW; x++)
             {
                 int k = z * gridW + x;
-                int start = _cellStart[k], end = _cellStart[k + 1];
+                int start = _grid.Start(k), end = _grid.End(k);
                 for (int u = start; u < end; u++)
                 {
-                    int i = _entries[u];
+                    int i = _grid.Entry(u);
                     SameCell(i, u + 1, end);
                     if (x + 1 < gridW)
                     {
@@ -504,9 +465,9 @@ public sealed class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                 {
                     int k = z * gridW + x;
-                    for (int e = _cellStart[k]; e < _cellStart[k + 1]; e++)
+                    for (int e = _grid.Start(k), end = _grid.End(k); e < end; e++)
                     {
-                        Check(i, _entries[e]);
+                        Check(i, _grid.Entry(e));
                     }
                 }
             }
@@ -533,15 +494,15 @@ public sealed class PhysicsWorld
     {
         for (int v = from; v < end; v++)
         {
-            Check(i, _entries[v]);
+            Check(i, _grid.Entry(v));
         }
     }
 
     private void Against(int i, int cell)
     {
-        for (int v = _cellStart[cell], end = _cellStart[cell + 1]; v < end; v++)
+        for (int v = _grid.Start(cell), end = _grid.End(cell); v < end; v++)
         {
-            Check(i, _entries[v]);
+            Check(i, _grid.Entry(v));
         }
     }
 
@@ -789,7 +750,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             c.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal) && t < best)
+            if (MayMeet(shape, origin, dir, MathF.Min(maxDistance, best)) && Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal) && t < best)
             {
                 best = t;
                 hit = new RaycastHit { Collider = c, Distance = t, Point = origin + dir * t, Normal = normal };
@@ -822,13 +783,59 @@ public sealed class PhysicsWorld
                 continue;
             }
             c.ComputeShape(out var shape);
-            if (Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal))
+            if (MayMeet(shape, origin, dir, maxDistance) && Geometry.Ray(shape, origin, dir, maxDistance, out float t, out var normal))
             {
                 results.Add(new RaycastHit { Collider = c, Distance = t, Point = origin + dir * t, Normal = normal });
             }
         }
         results.Sort(ByDistance);
         return results;
+    }
+
+    /// <summary>
+    /// False only when the ray's stretch up to <paramref name="reach"/> misses the upright box around a capsule by
+    /// more than rounding could make up: the crowd's capsules are ruled out without the full test. Boxes go to
+    /// the full test, which is a box test already.
+    /// </summary>
+    private static bool MayMeet(in ShapeData s, Vector3 origin, Vector3 dir, float reach)
+    {
+        if (s.Kind != ShapeKind.Capsule)
+        {
+            return true;
+        }
+        // The full test squares the distance from the ray's start, so far from it its rounding reaches further out.
+        float slack = 1e-3f * (1 + MathF.Abs(s.Radius))
+            + 1e-3f * (MathF.Abs(origin.X - s.Center.X) + MathF.Abs(origin.Y - s.Center.Y) + MathF.Abs(origin.Z - s.Center.Z))
+            + 1e-5f * (MathF.Abs(s.Center.X) + MathF.Abs(s.Center.Y) + MathF.Abs(s.Center.Z));
+        float across = s.Radius + slack;
+        float up = s.HalfSegment + across;
+        float near = 0, far = reach;
+        return Slab(origin.X, dir.X, s.Center.X - across, s.Center.X + across, ref near, ref far)
+            && Slab(origin.Y, dir.Y, s.Center.Y - up, s.Center.Y + up, ref near, ref far)
+            && Slab(origin.Z, dir.Z, s.Center.Z - across, s.Center.Z + across, ref near, ref far);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
+    {
+        if (d == 0)
+        {
+            // Not a number anywhere rules nothing out.
+            return !(o < min || o > max);
+        }
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+        if (a > near)
+        {
+            near = a;
+        }
+        if (b < far)
+        {
+            far = b;
+        }
+        return !(near > far);
     }
 
     /// <summary>Live colliders overlapping a sphere.</summary>

@@ -27,7 +27,9 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 MeshMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
 
-    protected override void OnEnable() => World.Local<RenderList>().Meshes.Add(this);
+    internal int ListSlot = -1;
 
-    protected override void OnDisable() => World.Local<RenderList>().Meshes.Remove(this);
+    protected override void OnEnable() => World.Local<RenderList>().Add(this);
+
+    protected override void OnDisable() => World.Local<RenderList>().Remove(this);
 }

@@ -3,7 +3,62 @@ namespace Outbreak.Engine.Rendering;
 /// <summary>What a renderer needs to draw a world: its live meshes, cameras and lighting. Kept up by the components themselves.</summary>
 public sealed class RenderList
 {
-    public List<MeshRenderer> Meshes { get; } = new();
+    private readonly List<MeshRenderer> _meshes = new();
+    private int _meshHoles;
+
+    /// <summary>Enabled meshes in the order they were switched on.</summary>
+    public List<MeshRenderer> Meshes
+    {
+        get
+        {
+            if (_meshHoles > 0)
+            {
+                CompactMeshes();
+            }
+            return _meshes;
+        }
+    }
+
+    // A crowd switches thousands of meshes off in a frame: each empties its slot, and the list is closed up once
+    // when it is next read (or when half of it is holes), keeping the order of the rest.
+    internal void Add(MeshRenderer mesh)
+    {
+        mesh.ListSlot = _meshes.Count;
+        _meshes.Add(mesh);
+    }
+
+    internal void Remove(MeshRenderer mesh)
+    {
+        int slot = mesh.ListSlot;
+        if ((uint)slot >= (uint)_meshes.Count || _meshes[slot] != mesh)
+        {
+            _meshes.Remove(mesh);
+            return;
+        }
+        _meshes[slot] = null!;
+        mesh.ListSlot = -1;
+        _meshHoles++;
+        if (_meshHoles >= 64 && _meshHoles * 2 >= _meshes.Count)
+        {
+            CompactMeshes();
+        }
+    }
+
+    private void CompactMeshes()
+    {
+        int n = 0;
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var mesh = _meshes[i];
+            if (mesh is not null)
+            {
+                mesh.ListSlot = n;
+                _meshes[n++] = mesh;
+            }
+        }
+        _meshes.RemoveRange(n, _meshes.Count - n);
+        _meshHoles = 0;
+    }
 
     public List<Camera> Cameras { get; } = new();
 

@@ -65,16 +65,32 @@ public sealed class SceneObject
     {
         get
         {
+            // Asked for every component of a crowd every frame: kept until something in the world is switched or moved in the hierarchy.
+            var world = World;
+            if (world is not null && _activeVersion == world.ActivityVersion)
+            {
+                return _activeCached;
+            }
+            bool active = true;
             for (var t = Transform; t is not null; t = t.Parent)
             {
                 if (!t.Object._activeSelf)
                 {
-                    return false;
+                    active = false;
+                    break;
                 }
             }
-            return true;
+            if (world is not null)
+            {
+                _activeVersion = world.ActivityVersion;
+                _activeCached = active;
+            }
+            return active;
         }
     }
+
+    private long _activeVersion = -1;
+    private bool _activeCached;
 
     public void SetActive(bool active)
     {
@@ -84,6 +100,10 @@ public sealed class SceneObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        if (World is not null)
+        {
+            World.ActivityVersion++;
+        }
         bool isActive = ActiveInHierarchy;
         if (World is not null && wasActive != isActive)
         {
@@ -176,6 +196,11 @@ public sealed class SceneObject
         }
         component.Object = this;
         _components.Add(component);
+        if (component is Interface.Widget)
+        {
+            Transform.AddWidget();
+        }
+        component.MovesBody = component is Physics.IMovesBody;
         World?.OnComponentAdded(component);
         return component;
     }
@@ -215,6 +240,12 @@ public sealed class SceneObject
     public void Remove(float delay = 0) => World?.Remove(this, delay);
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Where this object sits in its tag's list in the world's tag index, or -1.</summary>
+    internal int TagSlot = -1;
+
+    /// <summary>Where this object sits in the world's roots, or -1.</summary>
+    internal int RootSlot = -1;
 
     internal void OnParentChanged()
     {

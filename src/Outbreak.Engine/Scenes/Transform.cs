@@ -10,7 +10,15 @@ namespace Outbreak.Engine.Scenes;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // Objects in this subtree (this one included) that a nearest search keeps by position, and widget components
+    // in it: a move tells the searches only when it can shift one, and the interface skips subtrees without widgets.
+    internal int Watched;
+    internal bool WatchedSelf;
+    internal int Widgets;
 
     internal Transform(SceneObject owner)
     {
@@ -27,14 +35,86 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            if (Watched != 0)
+            {
+                Moved();
+            }
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            if (Watched > (WatchedSelf ? 1 : 0))
+            {
+                Moved();
+            }
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            if (Watched > (WatchedSelf ? 1 : 0))
+            {
+                Moved();
+            }
+        }
+    }
+
+    private void Moved() => Object.World?.OnWatchedMoved();
+
+    internal void SetWatched(bool watched)
+    {
+        if (WatchedSelf == watched)
+        {
+            return;
+        }
+        WatchedSelf = watched;
+        int delta = watched ? 1 : -1;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.Watched += delta;
+        }
+    }
+
+    internal void AddWidget()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.Widgets++;
+        }
+    }
+
+    // The counts of a subtree follow it when it changes parents.
+    private void CarryCounts(Transform? from, Transform? to)
+    {
+        if (Watched == 0 && Widgets == 0)
+        {
+            return;
+        }
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t.Watched -= Watched;
+            t.Widgets -= Widgets;
+        }
+        for (var t = to; t is not null; t = t.Parent)
+        {
+            t.Watched += Watched;
+            t.Widgets += Widgets;
+        }
     }
 
     public Transform Root => Parent is null ? this : Parent.Root;
@@ -132,8 +212,13 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?._children.Remove(this);
+        CarryCounts(Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
+        if (Watched != 0)
+        {
+            Moved();
+        }
         if (keepWorld)
         {
             Position = worldPos;
@@ -187,7 +272,18 @@ public sealed class Transform
     }
 
     /// <summary>Takes a removed object out of its parent's children while its own pose stays readable.</summary>
-    internal void UnlinkFromParent() => Parent?._children.Remove(this);
+    internal void UnlinkFromParent()
+    {
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                t.Watched -= Watched;
+                t.Widgets -= Widgets;
+            }
+        }
+    }
 
     public override string ToString() => $"Transform({Name})";
 }

@@ -21,21 +21,14 @@ public sealed class World
     [ThreadStatic]
     private static World? _current;
 
-    private static readonly Predicate<Component> IsRemovedComponent = static c => c.IsRemoved;
-
     private readonly List<SceneObject> _roots = new();
-    private readonly Dictionary<string, List<SceneObject>> _tagIndex = new(StringComparer.Ordinal);
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private List<Component> _pendingStart = new();
-    private List<Component> _pendingStartNext = new();
-    private readonly List<SceneObject> _removeQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
+    private readonly TagIndex _tags = new();
+    private readonly ComponentPhases _phases;
+    private readonly RemovalQueue _removals;
+    private readonly List<Action<World>> _beforeUpdates = new();
     private readonly Dictionary<Type, object> _locals = new();
     private readonly List<IWorldService> _services = new();
     private string? _requestedScene;
-    private bool _componentsRemoved;
     private int _liveObjects;
 
     public World(WorldOptions? options = null)
@@ -48,6 +41,8 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
         Routines = new RoutineRunner(this);
+        _removals = new RemovalQueue(this);
+        _phases = new ComponentPhases(this);
         Physics = new PhysicsWorld(this);
         MakeCurrent();
     }
@@ -88,12 +83,63 @@ public sealed class World
     /// <summary>The scene asked for this frame, taken up at the start of the next.</summary>
     public string? RequestedScene => _requestedScene;
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            if (_rootHoles > 0)
+            {
+                CompactRoots();
+            }
+            return _roots;
+        }
+    }
+
+    // A root that leaves empties its slot; the list is closed up when read from outside or when half of it is holes.
+    private int _rootHoles;
+
+    private void AddRoot(SceneObject obj)
+    {
+        obj.RootSlot = _roots.Count;
+        _roots.Add(obj);
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        int slot = obj.RootSlot;
+        if ((uint)slot >= (uint)_roots.Count || _roots[slot] != obj)
+        {
+            return;
+        }
+        _roots[slot] = null!;
+        obj.RootSlot = -1;
+        _rootHoles++;
+        if (_rootHoles >= 32 && _rootHoles * 2 >= _roots.Count)
+        {
+            CompactRoots();
+        }
+    }
+
+    private void CompactRoots()
+    {
+        int n = 0;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var obj = _roots[i];
+            if (obj is not null)
+            {
+                obj.RootSlot = n;
+                _roots[n++] = obj;
+            }
+        }
+        _roots.RemoveRange(n, _roots.Count - n);
+        _rootHoles = 0;
+    }
 
     /// <summary>Objects in the world now, children included.</summary>
     public int ObjectCount => _liveObjects;
 
-    public int UpdaterCount => _updaters.Count;
+    public int UpdaterCount => _phases.UpdaterCount;
 
     public void MakeCurrent() => _current = this;
 
@@ -167,7 +213,7 @@ public sealed class World
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
-            if (!root.KeepAcrossLoads)
+            if (root is not null && !root.KeepAcrossLoads)
             {
                 Remove(root);
             }
@@ -243,7 +289,7 @@ public sealed class World
         if (parent is null)
         {
             obj.Transform.SetParent(null, keepWorld: true);
-            _roots.Add(obj);
+            AddRoot(obj);
         }
         else if (obj.Transform.Parent != parent)
         {
@@ -258,7 +304,7 @@ public sealed class World
         obj.World = this;
         obj.IsRemoved = false;
         _liveObjects++;
-        IndexTag(obj);
+        _tags.Add(obj);
         foreach (var c in obj.ComponentList)
         {
             Register(c);
@@ -302,14 +348,7 @@ public sealed class World
         }
     }
 
-    private void Register(Component c)
-    {
-        var phases = ComponentTypeInfo.PhasesOf(c.GetType());
-        if ((phases & Phase.Update) != 0) _updaters.Add(c);
-        if ((phases & Phase.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        if ((phases & Phase.LateUpdate) != 0) _lateUpdaters.Add(c);
-        _pendingStart.Add(c);
-    }
+    private void Register(Component c) => _phases.Register(c);
 
     internal void OnComponentAdded(Component c)
     {
@@ -345,6 +384,7 @@ public sealed class World
         {
             return;
         }
+        _tags.Invalidate();
         // Index loops: an enable or disable callback may add components or children while we walk.
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -383,43 +423,33 @@ public sealed class World
         }
     }
 
+    /// <summary>Bumped whenever an object is switched on or off or changes parents: cached activity is worked out again.</summary>
+    internal long ActivityVersion;
+
     internal void OnParentChanged(SceneObject obj)
     {
+        ActivityVersion++;
         if (obj.IsRemoved)
         {
             return;
         }
-        bool isRoot = obj.Transform.Parent is null;
-        int index = _roots.IndexOf(obj);
-        if (isRoot && index < 0)
+        // Under a new parent a searched object may be active or not.
+        if (obj.Transform.Watched != 0)
         {
-            _roots.Add(obj);
+            _tags.Invalidate();
         }
-        else if (!isRoot && index >= 0)
+        bool isRoot = obj.Transform.Parent is null;
+        if (isRoot && obj.RootSlot < 0)
         {
-            _roots.RemoveAt(index);
+            AddRoot(obj);
+        }
+        else if (!isRoot && obj.RootSlot >= 0)
+        {
+            RemoveRoot(obj);
         }
     }
 
     // ---------------------------------------------------------------- lookups
-
-    private void IndexTag(SceneObject obj)
-    {
-        if (!_tagIndex.TryGetValue(obj.Tag, out var list))
-        {
-            list = new List<SceneObject>();
-            _tagIndex[obj.Tag] = list;
-        }
-        list.Add(obj);
-    }
-
-    private void UnindexTag(SceneObject obj, string tag)
-    {
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            list.Remove(obj);
-        }
-    }
 
     internal void OnTagChanged(SceneObject obj, string oldTag)
     {
@@ -427,65 +457,33 @@ public sealed class World
         {
             return;
         }
-        UnindexTag(obj, oldTag);
-        IndexTag(obj);
+        _tags.Remove(obj, oldTag);
+        _tags.Add(obj);
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    return obj;
-                }
-            }
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => _tags.First(tag);
 
     /// <summary>Every active object with the tag, in the order they entered the world, into <paramref name="results"/> (cleared first).</summary>
-    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        results.Clear();
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    results.Add(obj);
-                }
-            }
-        }
-        return results;
-    }
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results) => _tags.All(tag, results);
 
     public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
 
-    public int CountWithTag(string tag)
-    {
-        int n = 0;
-        if (_tagIndex.TryGetValue(tag, out var list))
-        {
-            foreach (var obj in list)
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    public int CountWithTag(string tag) => _tags.Count(tag);
+
+    /// <summary>
+    /// The active object with the tag nearest to <paramref name="from"/> whose squared distance is below
+    /// <paramref name="boundSquared"/>; of two as near, the one <see cref="FindAllWithTag(string, List{SceneObject})"/>
+    /// lists first. The same choice as a scan of that list, found through a grid of the tag's positions.
+    /// </summary>
+    public SceneObject? FindNearestWithTag(string tag, Vector3 from, float boundSquared) => _tags.Nearest(tag, from, boundSquared);
+
+    internal void OnWatchedMoved() => _tags.Invalidate();
 
     /// <summary>The first active object with the name, searching roots and then their descendants depth first.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in _roots)
+        foreach (var root in Roots)
         {
             var found = FindIn(root, name);
             if (found is not null)
@@ -521,7 +519,7 @@ public sealed class World
     public List<T> FindComponents<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var root in _roots)
+        foreach (var root in Roots)
         {
             Collect(root, results);
         }
@@ -555,100 +553,37 @@ public sealed class World
         }
         if (delay > 0)
         {
-            _delayedRemovals.Add((obj, Time.NowExact + delay));
+            _removals.Request(obj, Time.NowExact + delay);
             return;
         }
-        Flag(obj);
-        _removeQueue.Add(obj);
+        _removals.Enqueue(obj);
     }
 
-    private void Flag(SceneObject obj)
+    internal void OnFlaggedRemoved(SceneObject obj)
     {
-        if (obj.IsRemoved)
-        {
-            return;
-        }
         obj.IsRemoved = true;
         _liveObjects--;
-        UnindexTag(obj, obj.Tag);
-        foreach (var child in obj.Transform.Children)
-        {
-            Flag(child.Object);
-        }
+        _tags.Remove(obj, obj.Tag);
     }
 
-    private void ProcessDelayedRemovals()
+    /// <summary>A retired object leaves the roots or its parent's children; its own pose stays readable.</summary>
+    internal void Detach(SceneObject obj)
     {
-        if (_delayedRemovals.Count == 0)
+        if (obj.Transform.Parent is null)
         {
-            return;
+            RemoveRoot(obj);
         }
-        double now = Time.NowExact;
-        for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+        else
         {
-            var (obj, due) = _delayedRemovals[i];
-            if (obj.IsRemoved)
-            {
-                _delayedRemovals.RemoveAt(i);
-            }
-            else if (now >= due)
-            {
-                _delayedRemovals.RemoveAt(i);
-                Remove(obj);
-            }
+            obj.Transform.UnlinkFromParent();
         }
     }
 
     private void ProcessRemovals()
     {
-        // Removal callbacks may remove more objects; they are handled in the same pass.
-        for (int i = 0; i < _removeQueue.Count; i++)
+        if (_removals.Process())
         {
-            var obj = _removeQueue[i];
-            Retire(obj);
-            var parent = obj.Transform.Parent;
-            if (parent is null)
-            {
-                _roots.Remove(obj);
-            }
-            else
-            {
-                obj.Transform.UnlinkFromParent();
-            }
-        }
-        _removeQueue.Clear();
-        if (_componentsRemoved)
-        {
-            _componentsRemoved = false;
-            _updaters.RemoveAll(IsRemovedComponent);
-            _fixedUpdaters.RemoveAll(IsRemovedComponent);
-            _lateUpdaters.RemoveAll(IsRemovedComponent);
-            _pendingStart.RemoveAll(IsRemovedComponent);
-        }
-    }
-
-    private void Retire(SceneObject obj)
-    {
-        foreach (var c in obj.ComponentList)
-        {
-            if (c.IsRemoved)
-            {
-                continue;
-            }
-            c.StopAllRoutines();
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Call(c, Callback.Disable);
-            }
-            Call(c, Callback.Remove);
-            c.IsRemoved = true;
-            _componentsRemoved = true;
-        }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Retire(children[i].Object);
+            _phases.Sweep();
         }
     }
 
@@ -700,56 +635,29 @@ public sealed class World
         Time.BeginFrame(realDelta);
 
         ApplySceneRequest();
-        RunStarts();
-        if (_locals.TryGetValue(typeof(Interface.InterfaceSystem), out var ui))
+        _phases.RunStarts();
+        for (int i = 0; i < _beforeUpdates.Count; i++)
         {
-            ((Interface.InterfaceSystem)ui).ProcessPointer(this);
+            _beforeUpdates[i](this);
         }
         RunFixedSteps();
-        RunPhase(_updaters, Callback.Update);
+        _phases.RunUpdates();
         Routines.Resume();
-        RunPhase(_lateUpdaters, Callback.LateUpdate);
+        _phases.RunLateUpdates();
     }
 
     /// <summary>The end of a frame, after drawing: removals asked for in this frame happen.</summary>
     public void EndFrame()
     {
-        ProcessDelayedRemovals();
+        _removals.ProcessDelayed(Time.NowExact);
         ProcessRemovals();
     }
 
-    private void RunStarts()
-    {
-        // First-frame callbacks may create components; those get theirs in this same phase.
-        for (int pass = 0; pass < 16 && _pendingStart.Count > 0; pass++)
-        {
-            var pending = _pendingStart;
-            _pendingStart = _pendingStartNext;
-            bool startedAny = false;
-            for (int i = 0; i < pending.Count; i++)
-            {
-                var c = pending[i];
-                if (c.IsRemoved || c.Started)
-                {
-                    continue;
-                }
-                if (!c.IsActiveAndEnabled)
-                {
-                    _pendingStart.Add(c);
-                    continue;
-                }
-                c.Started = true;
-                startedAny = true;
-                Call(c, Callback.Start);
-            }
-            pending.Clear();
-            _pendingStartNext = pending;
-            if (!startedAny)
-            {
-                break;
-            }
-        }
-    }
+    /// <summary>
+    /// Adds a pass that runs every frame after the first-frame callbacks and before the fixed steps, in the order
+    /// added: where the interface runs the pointer against its widgets, so clicks are done before any update.
+    /// </summary>
+    public void AddBeforeUpdates(Action<World> pass) => _beforeUpdates.Add(pass);
 
     private void RunFixedSteps()
     {
@@ -767,25 +675,12 @@ public sealed class World
             Time.InFixedStep = true;
             try
             {
-                RunPhase(_fixedUpdaters, Callback.FixedUpdate);
+                _phases.RunFixedUpdates();
                 Physics.Step(step);
             }
             finally
             {
                 Time.InFixedStep = false;
-            }
-        }
-    }
-
-    private void RunPhase(List<Component> list, Callback callback)
-    {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, callback);
             }
         }
     }
@@ -832,7 +727,7 @@ public sealed class World
         }
     }
 
-    private enum Callback
+    internal enum Callback
     {
         Create,
         Enable,
@@ -844,7 +739,7 @@ public sealed class World
         Remove,
     }
 
-    private void Call(Component c, Callback callback)
+    internal void Call(Component c, Callback callback)
     {
         try
         {

@@ -65,22 +65,15 @@ internal static class InfectionScene
     /// The scan every character of the towns makes: the nearest object with <paramref name="tag"/> whose
     /// squared distance is below <paramref name="bound"/> (the bound itself, not squared) becomes
     /// <paramref name="closest"/>; an empty scan keeps the earlier find, which is returned while it lives.
+    /// Ties go to the object listed first by tag, as a scan of the list would have it.
     /// </summary>
-    public static SceneObject? ScanClosest(World world, string tag, System.Numerics.Vector3 from, float bound, List<SceneObject> scratch, ref SceneObject? closest)
+    public static SceneObject? ScanClosest(World world, string tag, System.Numerics.Vector3 from, float bound, ref SceneObject? closest)
     {
-        world.FindAllWithTag(tag, scratch);
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < scratch.Count; i++)
+        var nearest = world.FindNearestWithTag(tag, from, bound);
+        if (nearest is not null)
         {
-            var obj = scratch[i];
-            float d = System.Numerics.Vector3.DistanceSquared(obj.Transform.Position, from);
-            if (d < best && d < bound)
-            {
-                closest = obj;
-                best = d;
-            }
+            closest = nearest;
         }
-        scratch.Clear();
         return IsAlive(closest) ? closest : null;
     }
 

@@ -30,28 +30,47 @@ public sealed class create : Component
         StartRoutine(waitCreatePeople(day));
     }
 
+    /// <summary>Humans placed before each wait; more than one only where a bench or test fills a big town at once.</summary>
+    internal int batch = 1;
+
+    private readonly List<SceneObject?> _placed = new();
+
     public IEnumerator<Wait> waitCreatePeople(int day)
     {
         int count = peopleCount[day] + policeCount[day];
-        for (int i = 0; i < peopleCount[day]; i++)
+        for (int i = 0; i < peopleCount[day];)
         {
-            var human = Place(people);
-            yield return Wait.For(0.05f);
-            if (!Settled(human))
+            for (int n = Math.Min(Math.Max(1, batch), peopleCount[day] - i); n > 0; n--, i++)
             {
-                count--;
+                _placed.Add(Place(people));
             }
+            yield return Wait.For(0.05f);
+            count -= Unsettled();
         }
-        for (int i = 0; i < policeCount[day]; i++)
+        for (int i = 0; i < policeCount[day];)
         {
-            var officer = Place(null);
-            yield return Wait.For(0.05f);
-            if (!Settled(officer))
+            for (int n = Math.Min(Math.Max(1, batch), policeCount[day] - i); n > 0; n--, i++)
             {
-                count--;
+                _placed.Add(Place(null));
             }
+            yield return Wait.For(0.05f);
+            count -= Unsettled();
         }
         InfectionScene.FindManager(World)?.createOver(count);
+    }
+
+    private int Unsettled()
+    {
+        int n = 0;
+        foreach (var human in _placed)
+        {
+            if (!Settled(human))
+            {
+                n++;
+            }
+        }
+        _placed.Clear();
+        return n;
     }
 
     /// <summary>Places one human: a civilian picked from <paramref name="civilians"/>, or an officer when that is null.</summary>

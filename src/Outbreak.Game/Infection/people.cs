@@ -31,8 +31,6 @@ public sealed class people : Component
 
     private SceneObject? closest;
 
-    private readonly List<SceneObject> _scan = new();
-
     internal bool Runs => runDO;
 
     internal Transform? Marker => target;
@@ -95,7 +93,7 @@ public sealed class people : Component
     /// <summary>The nearest zombie within range; remembers it, so an empty scan returns an earlier find while that one lives.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        return InfectionScene.ScanClosest(World, "Zombie", Transform.Position, runDist, _scan, ref closest);
+        return InfectionScene.ScanClosest(World, "Zombie", Transform.Position, runDist, ref closest);
     }
 
     public void die(float dieTime)

@@ -30,8 +30,6 @@ public sealed class police : Component
 
     private SceneObject? closest;
 
-    private readonly List<SceneObject> _scan = new();
-
     internal Transform? Target => target;
 
     internal bool Dying => dieDO;
@@ -91,7 +89,7 @@ public sealed class police : Component
     /// <summary>The nearest zombie within range; remembers it, so an empty scan returns an earlier find while that one lives.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        return InfectionScene.ScanClosest(World, "Zombie", Transform.Position, atkDist, _scan, ref closest);
+        return InfectionScene.ScanClosest(World, "Zombie", Transform.Position, atkDist, ref closest);
     }
 
     public void die(float dieTime)

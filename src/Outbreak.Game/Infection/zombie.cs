@@ -34,8 +34,6 @@ public sealed class zombie : Component
 
     private SceneObject? closest;
 
-    private readonly List<SceneObject> _scan = new();
-
     internal bool Standing => standDO;
 
     protected override void OnStart()
@@ -114,7 +112,7 @@ public sealed class zombie : Component
     /// <summary>The nearest human within range; remembers it, so an empty scan returns an earlier find while that one lives.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        return InfectionScene.ScanClosest(World, "People", Transform.Position, distBite, _scan, ref closest);
+        return InfectionScene.ScanClosest(World, "People", Transform.Position, distBite, ref closest);
     }
 
     protected override void OnTriggerEnter(Collider other)

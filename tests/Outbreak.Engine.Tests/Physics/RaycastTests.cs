@@ -8,6 +8,58 @@ namespace Outbreak.Engine.Tests.Physics;
 
 public class RaycastTests
 {
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 1f)]
+    [InlineData(3, 1000f)]
+    [InlineData(4, 100f)]
+    [InlineData(5, 10f)]
+    public void Ray_queries_find_every_capsule_the_full_test_finds_in_a_crowd(int seed, float spread)
+    {
+        var world = new World();
+        var random = new Random(seed);
+        var capsules = new List<CapsuleCollider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var obj = new SceneObject("c" + i);
+            obj.Transform.Position = new Vector3((random.NextSingle() - 0.5f) * 40 * spread, random.NextSingle() * 2, (random.NextSingle() - 0.5f) * 40 * spread);
+            obj.Transform.LocalScale = new Vector3(0.5f + random.NextSingle());
+            capsules.Add(obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.2f + random.NextSingle() * 0.4f; c.Height = random.Next(0, 3); c.Center = new Vector3(0, 0.9f, 0); }));
+            world.Add(obj);
+        }
+        var all = new List<RaycastHit>();
+        for (int q = 0; q < 400; q++)
+        {
+            // Rays along the axes and grazing ones too: the quick box test must never drop a real hit.
+            var origin = new Vector3((random.NextSingle() - 0.5f) * 50 * spread, random.NextSingle() * 4 - 1, (random.NextSingle() - 0.5f) * 50 * spread);
+            var dir = (q % 4) switch
+            {
+                0 => Vector3.UnitX,
+                1 => -Vector3.UnitY,
+                _ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, (random.NextSingle() - 0.5f) * 0.2f, random.NextSingle() - 0.5f)),
+            };
+            float reach = q % 3 == 0 ? float.PositiveInfinity : random.NextSingle() * 30 * spread;
+            var expected = new List<(Collider, float)>();
+            // The queries normalise the direction themselves.
+            var unit = Vector3.Normalize(dir);
+            foreach (var c in capsules)
+            {
+                c.ComputeShape(out var shape);
+                if (Geometry.Ray(shape, origin, unit, reach, out float t, out _))
+                {
+                    expected.Add((c, t));
+                }
+            }
+            world.Physics.RaycastAll(origin, dir, all, reach);
+            Assert.Equal(expected.OrderBy(e => e.Item2).Select(e => e.Item1), all.Select(h => h.Collider));
+            Assert.Equal(expected.Count > 0, world.Physics.Raycast(origin, dir, out var nearest, reach));
+            if (expected.Count > 0)
+            {
+                Assert.Equal(expected.Min(e => e.Item2), nearest.Distance);
+            }
+        }
+    }
+
     [Fact]
     public void A_ray_from_the_camera_through_a_screen_point_hits_the_nearest_collider_first()
     {
