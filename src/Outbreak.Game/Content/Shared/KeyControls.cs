@@ -20,7 +20,7 @@ internal static class KeyControls
         b.Shortcuts = PauseKeys;
         b.PressOnFocusLoss = true;
         // The cap hangs below the button, which is small.
-        return button.WithKeyHint("P", "Start", Anchor.Bottom, new Vector2(0, 16));
+        return button.WithKeyHint("P", "Start", Anchor.Bottom, new Vector2(0, 18), onScene: true);
     }
 
     /// <summary>The pause panel's continue: Escape (the pad's east button) and P press it.</summary>
@@ -41,9 +41,15 @@ internal static class KeyControls
     }
 
     /// <summary>A key cap by the button, naming what presses it on the keyboard or the gamepad in use.</summary>
-    public static SceneObject WithKeyHint(this SceneObject button, string keyboard, string gamepad, Anchor anchor, Vector2 position)
+    public static SceneObject WithKeyHint(this SceneObject button, string keyboard, string gamepad, Anchor anchor, Vector2 position, bool onScene = false)
     {
-        var hint = Ui.Label(button, "KeyHint", string.Empty, anchor, position, new Vector2(64, 24), 18, Rgba.Hex(0xFFFFFF, 200));
+        // Dark on a button's bright face; light with a shadow where it hangs over the scene.
+        var colour = onScene ? Rgba.White : Rgba.Hex(0x1B1F24, 210);
+        var hint = Ui.Label(button, "KeyHint", string.Empty, anchor, position, new Vector2(64, 26), 21, colour);
+        if (onScene)
+        {
+            hint.GetComponent<Label>()!.Shadow = Rgba.Hex(0x000000, 200);
+        }
         hint.AddComponent<KeyHint>(k =>
         {
             k.KeyboardText = keyboard;
