@@ -1,3 +1,4 @@
+using Outbreak.Engine.Interface;
 using Raylib_cs;
 
 namespace Outbreak.Desktop;
@@ -22,19 +23,20 @@ internal static class MessageScreen
             return;
         }
         Raylib.SetTargetFPS(60);
-        var lines = Wrap(text, 60);
+        // The game's own faces, so the message reads like the rest of the game (and in Chinese too).
+        var fonts = new Fonts();
+        fonts.Prepare(text);
+        fonts.Flush();
         int frames = options.Frames ?? DefaultFrames;
         for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 26, 30, 255));
-            const int size = 24;
-            int top = (Raylib.GetScreenHeight() - lines.Count * (size + 10)) / 2;
-            for (int i = 0; i < lines.Count; i++)
-            {
-                int width = Raylib.MeasureText(lines[i], size);
-                Raylib.DrawText(lines[i], (Raylib.GetScreenWidth() - width) / 2, top + i * (size + 10), size, Color.RayWhite);
-            }
+            int w = Raylib.GetScreenWidth();
+            int h = Raylib.GetScreenHeight();
+            float size = Math.Clamp(h / 26f, 16, 30);
+            var box = new UiRect(w * 0.12f, h * 0.3f, w * 0.76f, h * 0.4f);
+            fonts.Draw(text, box, size, TextAlign.Center, true, Color.RayWhite);
             if (frame == frames && options.Screenshot is { } path)
             {
                 // Only the message is on screen; a failed export is told, never reported as saved.
@@ -53,27 +55,8 @@ internal static class MessageScreen
                 break;
             }
         }
+        // Its atlases live in the window's GL context: let go of them while it is still open.
+        fonts.Dispose();
         Raylib.CloseWindow();
-    }
-
-    private static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        foreach (var word in text.Split(' '))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                lines.Add(line.ToString());
-                line.Clear();
-            }
-            if (line.Length > 0)
-            {
-                line.Append(' ');
-            }
-            line.Append(word);
-        }
-        lines.Add(line.ToString());
-        return lines;
     }
 }
