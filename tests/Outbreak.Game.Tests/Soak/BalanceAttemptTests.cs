@@ -59,6 +59,27 @@ public class BalanceAttemptTests
     }
 
     [Fact]
+    public void The_zombie_walks_round_a_tower_to_the_last_civilians_behind_it()
+    {
+        // Downtown day 1: the last two civilians stand in the strip between a tower and the town's south wall.
+        var r = BalanceAttempt.Play(BalanceMode.Infection, 1, 50319022, Cap);
+
+        Assert.Equal(("InfectionGame1", BalanceOutcome.Won), (r.Scene, r.Outcome));
+        Assert.True(r.Seconds < 40, $"it took {r.Seconds:F1} s");
+    }
+
+    [Fact]
+    public void With_health_to_spare_the_zombie_still_keeps_out_of_the_officers_fire()
+    {
+        // Day 40 brings a dozen officers; walking straight at the nearest human kept about 81 of 100 of these days.
+        var runs = Enumerable.Range(1, 8).Select(seed => BalanceAttempt.Play(BalanceMode.Infection, 40, seed, Cap)).ToList();
+
+        Assert.All(runs, r => Assert.Equal(BalanceOutcome.Won, r.Outcome));
+        float mean = runs.Average(r => r.Left);
+        Assert.True(mean >= 85, $"it kept {mean:F1} of 100 on average");
+    }
+
+    [Fact]
     public void Attempts_side_by_side_play_the_same_as_one_at_a_time()
     {
         var alone = BalanceAttempt.Play(BalanceMode.Collision, 4, 5, Cap);
