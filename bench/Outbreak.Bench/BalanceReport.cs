@@ -121,7 +121,14 @@ public static class BalanceReport
         sb.AppendLine();
         sb.AppendLine("Top: Infection days (win rate and median health left at a win in percent of full health; median time to win on the right axis). Bottom: Collision levels (win rate, with the share won without a revive inside each bar; median horde left at a win and median time to win on the right axes).");
         sb.AppendLine();
-        sb.AppendLine("## Does the difficulty climb?");
+        sb.AppendLine("## What it shows: does the difficulty climb?");
+        sb.AppendLine();
+        foreach (var paragraph in Summary(rows))
+        {
+            sb.AppendLine(paragraph);
+            sb.AppendLine();
+        }
+        sb.AppendLine("The figures behind it:");
         sb.AppendLine();
         foreach (var line in Trends(rows))
         {
@@ -145,6 +152,80 @@ public static class BalanceReport
         sb.AppendLine();
     }
 
+    /// <summary>The answer in a paragraph per mode, worded from the figures so that a rerun keeps it true.</summary>
+    private static IEnumerable<string> Summary(List<BalanceRow> rows)
+    {
+        var days = rows.Where(r => r.Mode == BalanceMode.Infection).ToList();
+        if (days.Count >= 2)
+        {
+            var won = days.Where(r => r.Won > 0).ToList();
+            var sb = new StringBuilder();
+            int lost = days.Sum(r => r.Lost);
+            int timedOut = days.Sum(r => r.TimedOut);
+            sb.Append(C, $"**Infection.** The autoplayer won {days.Sum(r => r.Won)} of {days.Sum(r => r.Attempts)} days ({lost} lost, {timedOut} timed out); its lowest win rate on a day is {Percent(days.Min(r => r.WinRate))}. ");
+            if (won.Count >= 2)
+            {
+                bool costlier = won[^1].MedianLeft < won[0].MedianLeft;
+                sb.Append(costlier
+                    ? "The difficulty climbs in what a day costs rather than in whether it is won: "
+                    : "The difficulty does not climb, not even in what a day costs: ");
+                sb.Append("median health left at a win by day ");
+                sb.Append(string.Join(", ", won.Select(r => string.Create(C, $"{r.Stage}: {r.MedianLeft:0.#}"))));
+                sb.Append(C, $" (of {won[0].Full:0.#}); the lowest at a win {won[0].LowestLeft:0.#} on day {won[0].Stage}, {won[^1].LowestLeft:0.#} on day {won[^1].Stage}; median time to win ");
+                sb.Append(string.Join(", ", won.Select(r => Seconds(r.MedianWinSeconds))));
+                sb.Append(" s. ");
+                var peak = won.MaxBy(r => r.MedianWinSeconds)!;
+                var fewest = won.MinBy(r => r.MedianLeft)!;
+                int flat = Math.Min(peak.Stage, fewest.Stage);
+                sb.Append(flat < won[^1].Stage
+                    ? string.Create(C, $"Time and health level off after day {flat}, though later days still bring more officers and civilians")
+                    : string.Create(C, $"Time and health still climb at day {won[^1].Stage}"));
+                sb.Append(lost + timedOut == 0 ? "; and as no day is lost, by win rate the days do not get harder at all." : ".");
+            }
+            yield return sb.ToString();
+        }
+
+        var levels = rows.Where(r => r.Mode == BalanceMode.Collision).ToList();
+        if (levels.Count >= 2)
+        {
+            var early = levels.Where(r => r.Stage <= 5).ToList();
+            var late = levels.Where(r => r.Stage > 5).ToList();
+            var sb = new StringBuilder();
+            sb.Append("**Collision.** Win rate with the revive by level ");
+            sb.Append(string.Join(", ", levels.Select(r => string.Create(C, $"{r.Stage}: {Percent(r.WinRate)}"))));
+            sb.Append("; without a revive ");
+            sb.Append(string.Join(", ", levels.Select(r => string.Create(C, $"{r.Stage}: {Percent(r.FirstTryRate)}"))));
+            sb.Append(". ");
+            bool falls = levels.Zip(levels.Skip(1)).All(p => p.Second.FirstTryRate <= p.First.FirstTryRate);
+            if (falls)
+            {
+                sb.Append("The first-try win rate never rises from one level to the next: the difficulty climbs. ");
+            }
+            else
+            {
+                var rest = early.Where(r => r.Stage > levels[0].Stage).ToList();
+                var hardest = rest.MinBy(r => r.FirstTryRate);
+                var easiest = rest.MaxBy(r => r.FirstTryRate);
+                sb.Append("The difficulty does not climb with the level number");
+                if (hardest is not null && easiest is not null)
+                {
+                    sb.Append(C, $": after level {levels[0].Stage} ({Percent(levels[0].FirstTryRate)} at the first try) each level is as hard as its scene, not its number; of levels {rest[0].Stage}–{rest[^1].Stage} the hardest at the first try is level {hardest.Stage} ({hardest.Scenes}, {Percent(hardest.FirstTryRate)}), the easiest level {easiest.Stage} ({easiest.Scenes}, {Percent(easiest.FirstTryRate)})");
+                }
+                if (late.Count > 0 && early.Count > 0)
+                {
+                    sb.Append(C, $", and from level 6 on the level only draws one of the same five scenes, so levels 6–10 ({Percent(Rate(late))} won, {Percent(FirstTryRate(late))} at the first try) play like the average of 1–5 ({Percent(Rate(early))}, {Percent(FirstTryRate(early))})");
+                }
+                sb.Append(". ");
+            }
+            int firstLosses = levels.Sum(r => r.Attempts - r.WonWithoutRevive);
+            int saved = levels.Sum(r => r.Won - r.WonWithoutRevive);
+            sb.Append(C, $"The revive turns {saved} of the {firstLosses} attempts not won at the first try into wins, with {levels.Sum(r => r.Revives)} revives in all.");
+            yield return sb.ToString();
+        }
+    }
+
+    private static double FirstTryRate(List<BalanceRow> rows) => rows.Sum(r => r.WonWithoutRevive) / (double)Math.Max(1, rows.Sum(r => r.Attempts));
+
     /// <summary>Plain statements the table bears out, so the page still reads right after a rerun.</summary>
     private static IEnumerable<string> Trends(List<BalanceRow> rows)
     {
@@ -163,7 +244,8 @@ public static class BalanceReport
             var easiest = list.MaxBy(r => r.WinRate)!;
             var hardest = list.MinBy(r => r.WinRate)!;
             bool falls = list.Zip(list.Skip(1)).All(p => p.Second.WinRate <= p.First.WinRate);
-            string shape = falls ? $"it never rises from one {unit} to the next." : $"it does not fall steadily from {unit} to {unit}.";
+            string shape = easiest.WinRate == hardest.WinRate ? $"the same on every {unit}."
+                : falls ? $"it never rises from one {unit} to the next." : $"it does not fall steadily from {unit} to {unit}.";
             yield return string.Create(C, $"{mode}: win rate {Percent(first.WinRate)} on {unit} {first.Stage}, {Percent(last.WinRate)} on {unit} {last.Stage}; highest {Percent(easiest.WinRate)} ({unit} {easiest.Stage}), lowest {Percent(hardest.WinRate)} ({unit} {hardest.Stage}); {shape}");
             if (mode == BalanceMode.Infection)
             {
