@@ -74,6 +74,7 @@ public static class BalanceReport
         sb.AppendLine(C, $"- Cap: {o.DayCap:F0} game seconds per day after the crowd is released, {o.LevelCap:F0} per level; an attempt still running then counts as timed out (not as won or lost).");
         sb.AppendLine("- Infection starts with the fresh-install health (\"life\" absent, 100: character 0 only, no bought health). Won: the saved day went up. Lost: health reached 0 (the first loss ends the attempt, even though followers may still finish the day).");
         sb.AppendLine("- Collision: played as the autoplayer plays it: when the lose panel offers the revive (a rewarded video is ready and a civilian is left to rise from), it takes it and watches the video to its end, and the level plays on. Won when the win panel shows; lost when the lose panel shows with no revive on offer. The cap counts game time, so the frozen panels and videos are not in it. What is left is the player's horde: bodies still standing, the leader's own included, as the level's horde counter shows them (the leader dies when its last body falls).");
+        sb.AppendLine("- The autoplayer plays through the screen and the controls only, as a player would. In a town it walks the walking way round the buildings to the human best worth going for, weighing every way by how long it stands in officers' reach (at any health, more so as health runs low), steps out of the way of bullets it sees coming, and runs from the police below 40 % health. In a battle it weighs every civilian, officer, the enemy leader and short hops by what they gain against police fire and a stronger horde's reach, keeps its launches off deadly ground, and strikes when its horde is not the smaller.");
         sb.AppendLine("- Time to win: game seconds from the moment the player can act (the crowd released; the level's first frame) to the win.");
         sb.AppendLine(C, $"- Machine: {Environment.ProcessorCount} logical processors (`nproc`), {o.Threads} attempts side by side, {Environment.OSVersion}, .NET {Environment.Version}. Commit {GitCommit()}. Run time {took.TotalMinutes:F1} min of wall time for {all.Count} attempts.");
         sb.AppendLine();
@@ -263,6 +264,13 @@ public static class BalanceReport
             else
             {
                 yield return string.Create(C, $"Collision: {list.Sum(r => r.WonWithoutRevive)} of {attempts} attempts won without a revive, {list.Sum(r => r.Revives)} revives taken in all; every level 1–5 won at least {Percent(list.Where(r => r.Stage <= 5).Select(r => r.WinRate).DefaultIfEmpty(0).Min())} of its attempts with the revives, at least {Percent(list.Where(r => r.Stage <= 5).Select(r => r.FirstTryRate).DefaultIfEmpty(0).Min())} without.");
+                var firstFive = list.Where(r => r.Stage <= 5).ToList();
+                if (firstFive.Count > 0)
+                {
+                    var weakest = firstFive.MinBy(r => r.WinRate)!;
+                    bool met = firstFive.All(r => r.WinRate >= 0.5);
+                    yield return string.Create(C, $"Collision goal, the autoplayer wins at least half of each of levels 1–5: {(met ? "met" : "missed")}; the lowest is level {weakest.Stage} at {Percent(weakest.WinRate)} ({weakest.Won} of {weakest.Attempts}).");
+                }
                 var early = list.Where(r => r.Stage <= 5).ToList();
                 var late = list.Where(r => r.Stage > 5).ToList();
                 if (early.Count > 0 && late.Count > 0)
