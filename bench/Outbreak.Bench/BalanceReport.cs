@@ -43,7 +43,7 @@ public static class BalanceReport
             var r = BalanceAttempt.Play(job.Mode, job.Stage, job.Seed, job.Mode == BalanceMode.Infection ? o.DayCap : o.LevelCap);
             results.Add(r);
             int n = Interlocked.Increment(ref done);
-            Console.WriteLine(string.Create(C, $"[{n}/{jobs.Count}] {r.Mode} {r.Stage} seed {r.Seed} in {r.Scene}: {r.Outcome} after {r.Seconds:F1} s, left {r.Left:F0}, enemy {r.EnemyLeft}, humans {r.HumansLeft} of {r.Humans}"));
+            Console.WriteLine(string.Create(C, $"[{n}/{jobs.Count}] {r.Mode} {r.Stage} seed {r.Seed} in {r.Scene}: {r.Outcome} after {r.Seconds:F1} s, left {r.Left:F0}, enemy {r.EnemyLeft}, humans {r.HumansLeft} of {r.Humans}, revives {r.Revives}"));
         });
         watch.Stop();
 
@@ -73,7 +73,8 @@ public static class BalanceReport
         sb.AppendLine(C, $"- Each attempt: a fresh headless world on a memory store holding the day (\"day\") or the level (\"GameLevel\", with \"day\" 60 and \"FirstGame\" 3), stepped 1/60 s at a time with the autoplayer as the only input. The scene is the game's own pick (`Loading.LoadInfectionGame`, `Loading.LoadGame`): one of the two towns at random; levels 1–5 are \"Game0\" to \"Game4\", from level 6 on one of the five at random.");
         sb.AppendLine(C, $"- Cap: {o.DayCap:F0} game seconds per day after the crowd is released, {o.LevelCap:F0} per level; an attempt still running then counts as timed out (not as won or lost).");
         sb.AppendLine("- Infection starts with the fresh-install health (\"life\" absent, 100: character 0 only, no bought health). Won: the saved day went up. Lost: health reached 0 (the first loss ends the attempt, even though followers may still finish the day).");
-        sb.AppendLine("- Collision: won when the win panel shows, lost when the lose panel shows (the revive it may offer is not taken). What is left is the player's horde: bodies still standing, the leader's own included, as the level's horde counter shows them (the leader dies when its last body falls).");
+        sb.AppendLine("- Collision: played as the autoplayer plays it: when the lose panel offers the revive (a rewarded video is ready and a civilian is left to rise from), it takes it and watches the video to its end, and the level plays on. Won when the win panel shows; lost when the lose panel shows with no revive on offer. The cap counts game time, so the frozen panels and videos are not in it. What is left is the player's horde: bodies still standing, the leader's own included, as the level's horde counter shows them (the leader dies when its last body falls).");
+        sb.AppendLine("- The autoplayer plays through the screen and the controls only, as a player would. In a town it walks the walking way round the buildings to the human best worth going for, weighing every way by how long it stands in officers' reach (at any health, more so as health runs low), steps out of the way of bullets it sees coming, and runs from the police below 40 % health. In a battle it weighs every civilian, officer, the enemy leader and short hops by what they gain against police fire and a stronger horde's reach, keeps its launches off deadly ground, and strikes when its horde is not the smaller.");
         sb.AppendLine("- Time to win: game seconds from the moment the player can act (the crowd released; the level's first frame) to the win.");
         sb.AppendLine(C, $"- Machine: {Environment.ProcessorCount} logical processors (`nproc`), {o.Threads} attempts side by side, {Environment.OSVersion}, .NET {Environment.Version}. Commit {GitCommit()}. Run time {took.TotalMinutes:F1} min of wall time for {all.Count} attempts.");
         sb.AppendLine();
@@ -92,11 +93,11 @@ public static class BalanceReport
         SceneTable(sb, all, BalanceMode.Infection, "Median health left at a win");
         sb.AppendLine("## Collision levels");
         sb.AppendLine();
-        sb.AppendLine("| Level | Scenes played | Attempts | Won | Lost | Timed out (humans left) | Win rate | Median time to win (s) | Median horde left at a win | Median time to a loss (s) | Median enemy horde left at a loss |");
-        sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Level | Scenes played | Attempts | Won | Lost | Timed out (humans left) | Win rate | Won without a revive | Revives used | Median time to win (s) | Median horde left at a win | Median time to a loss (s) | Median enemy horde left at a loss |");
+        sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows.Where(r => r.Mode == BalanceMode.Collision))
         {
-            sb.AppendLine(C, $"| {r.Stage} | {r.Scenes} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {Seconds(r.MedianWinSeconds)} | {Count(r.MedianLeft)} | {Seconds(r.MedianLossSeconds)} | {Count(r.MedianEnemyAtLoss)} |");
+            sb.AppendLine(C, $"| {r.Stage} | {r.Scenes} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {r.WonWithoutRevive} ({Percent(r.FirstTryRate)}) | {r.Revives} | {Seconds(r.MedianWinSeconds)} | {Count(r.MedianLeft)} | {Seconds(r.MedianLossSeconds)} | {Count(r.MedianEnemyAtLoss)} |");
         }
         sb.AppendLine();
         sb.AppendLine("The same attempts by the scene they were played in (levels 6–10 draw their scene at random, so they add to the five scenes' figures):");
@@ -119,9 +120,16 @@ public static class BalanceReport
         sb.AppendLine();
         sb.AppendLine(C, $"![Win rate, time to win and what was left, by day and by level]({chart})");
         sb.AppendLine();
-        sb.AppendLine("Top: Infection days (win rate and median health left at a win in percent of full health; median time to win on the right axis). Bottom: Collision levels (win rate; median horde left at a win and median time to win on the right axes).");
+        sb.AppendLine("Top: Infection days (win rate and median health left at a win in percent of full health; median time to win on the right axis). Bottom: Collision levels (win rate, with the share won without a revive inside each bar; median horde left at a win and median time to win on the right axes).");
         sb.AppendLine();
-        sb.AppendLine("## Does the difficulty climb?");
+        sb.AppendLine("## What it shows: does the difficulty climb?");
+        sb.AppendLine();
+        foreach (var paragraph in Summary(rows))
+        {
+            sb.AppendLine(paragraph);
+            sb.AppendLine();
+        }
+        sb.AppendLine("The figures behind it:");
         sb.AppendLine();
         foreach (var line in Trends(rows))
         {
@@ -132,16 +140,92 @@ public static class BalanceReport
 
     private static void SceneTable(StringBuilder sb, List<BalanceResult> all, BalanceMode mode, string leftTitle)
     {
-        sb.AppendLine(C, $"| Scene | Attempts | Won | Lost | Timed out (humans left) | Win rate | Median time to win (s) | {leftTitle} |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        bool battles = mode == BalanceMode.Collision;
+        sb.AppendLine(C, $"| Scene | Attempts | Won | Lost | Timed out (humans left) | Win rate |{(battles ? " Won without a revive | Revives used |" : "")} Median time to win (s) | {leftTitle} |");
+        sb.AppendLine(battles ? "|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var g in all.Where(r => r.Mode == mode).GroupBy(r => r.Scene).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
             var r = BalanceRow.Of(g.ToList());
             string left = mode == BalanceMode.Infection ? Health(r.MedianLeft, r.Full) : Count(r.MedianLeft);
-            sb.AppendLine(C, $"| {g.Key} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} | {Seconds(r.MedianWinSeconds)} | {left} |");
+            string revives = battles ? string.Create(C, $" {r.WonWithoutRevive} ({Percent(r.FirstTryRate)}) | {r.Revives} |") : "";
+            sb.AppendLine(C, $"| {g.Key} | {r.Attempts} | {r.Won} | {r.Lost} | {r.TimedOutText} | {Percent(r.WinRate)} |{revives} {Seconds(r.MedianWinSeconds)} | {left} |");
         }
         sb.AppendLine();
     }
+
+    /// <summary>The answer in a paragraph per mode, worded from the figures so that a rerun keeps it true.</summary>
+    private static IEnumerable<string> Summary(List<BalanceRow> rows)
+    {
+        var days = rows.Where(r => r.Mode == BalanceMode.Infection).ToList();
+        if (days.Count >= 2)
+        {
+            var won = days.Where(r => r.Won > 0).ToList();
+            var sb = new StringBuilder();
+            int lost = days.Sum(r => r.Lost);
+            int timedOut = days.Sum(r => r.TimedOut);
+            sb.Append(C, $"**Infection.** The autoplayer won {days.Sum(r => r.Won)} of {days.Sum(r => r.Attempts)} days ({lost} lost, {timedOut} timed out); its lowest win rate on a day is {Percent(days.Min(r => r.WinRate))}. ");
+            if (won.Count >= 2)
+            {
+                bool costlier = won[^1].MedianLeft < won[0].MedianLeft;
+                sb.Append(costlier
+                    ? "The difficulty climbs in what a day costs rather than in whether it is won: "
+                    : "The difficulty does not climb, not even in what a day costs: ");
+                sb.Append("median health left at a win by day ");
+                sb.Append(string.Join(", ", won.Select(r => string.Create(C, $"{r.Stage}: {r.MedianLeft:0.#}"))));
+                sb.Append(C, $" (of {won[0].Full:0.#}); the lowest at a win {won[0].LowestLeft:0.#} on day {won[0].Stage}, {won[^1].LowestLeft:0.#} on day {won[^1].Stage}; median time to win ");
+                sb.Append(string.Join(", ", won.Select(r => Seconds(r.MedianWinSeconds))));
+                sb.Append(" s. ");
+                var peak = won.MaxBy(r => r.MedianWinSeconds)!;
+                var fewest = won.MinBy(r => r.MedianLeft)!;
+                int flat = Math.Min(peak.Stage, fewest.Stage);
+                sb.Append(flat < won[^1].Stage
+                    ? string.Create(C, $"Time and health level off after day {flat}, though later days still bring more officers and civilians")
+                    : string.Create(C, $"Time and health still climb at day {won[^1].Stage}"));
+                sb.Append(lost + timedOut == 0 ? "; and as no day is lost, by win rate the days do not get harder at all." : ".");
+            }
+            yield return sb.ToString();
+        }
+
+        var levels = rows.Where(r => r.Mode == BalanceMode.Collision).ToList();
+        if (levels.Count >= 2)
+        {
+            var early = levels.Where(r => r.Stage <= 5).ToList();
+            var late = levels.Where(r => r.Stage > 5).ToList();
+            var sb = new StringBuilder();
+            sb.Append("**Collision.** Win rate with the revive by level ");
+            sb.Append(string.Join(", ", levels.Select(r => string.Create(C, $"{r.Stage}: {Percent(r.WinRate)}"))));
+            sb.Append("; without a revive ");
+            sb.Append(string.Join(", ", levels.Select(r => string.Create(C, $"{r.Stage}: {Percent(r.FirstTryRate)}"))));
+            sb.Append(". ");
+            bool falls = levels.Zip(levels.Skip(1)).All(p => p.Second.FirstTryRate <= p.First.FirstTryRate);
+            if (falls)
+            {
+                sb.Append("The first-try win rate never rises from one level to the next: the difficulty climbs. ");
+            }
+            else
+            {
+                var rest = early.Where(r => r.Stage > levels[0].Stage).ToList();
+                var hardest = rest.MinBy(r => r.FirstTryRate);
+                var easiest = rest.MaxBy(r => r.FirstTryRate);
+                sb.Append("The difficulty does not climb with the level number");
+                if (hardest is not null && easiest is not null)
+                {
+                    sb.Append(C, $": after level {levels[0].Stage} ({Percent(levels[0].FirstTryRate)} at the first try) each level is as hard as its scene, not its number; of levels {rest[0].Stage}–{rest[^1].Stage} the hardest at the first try is level {hardest.Stage} ({hardest.Scenes}, {Percent(hardest.FirstTryRate)}), the easiest level {easiest.Stage} ({easiest.Scenes}, {Percent(easiest.FirstTryRate)})");
+                }
+                if (late.Count > 0 && early.Count > 0)
+                {
+                    sb.Append(C, $", and from level 6 on the level only draws one of the same five scenes, so levels 6–10 ({Percent(Rate(late))} won, {Percent(FirstTryRate(late))} at the first try) play like the average of 1–5 ({Percent(Rate(early))}, {Percent(FirstTryRate(early))})");
+                }
+                sb.Append(". ");
+            }
+            int firstLosses = levels.Sum(r => r.Attempts - r.WonWithoutRevive);
+            int saved = levels.Sum(r => r.Won - r.WonWithoutRevive);
+            sb.Append(C, $"The revive turns {saved} of the {firstLosses} attempts not won at the first try into wins, with {levels.Sum(r => r.Revives)} revives in all.");
+            yield return sb.ToString();
+        }
+    }
+
+    private static double FirstTryRate(List<BalanceRow> rows) => rows.Sum(r => r.WonWithoutRevive) / (double)Math.Max(1, rows.Sum(r => r.Attempts));
 
     /// <summary>Plain statements the table bears out, so the page still reads right after a rerun.</summary>
     private static IEnumerable<string> Trends(List<BalanceRow> rows)
@@ -161,7 +245,8 @@ public static class BalanceReport
             var easiest = list.MaxBy(r => r.WinRate)!;
             var hardest = list.MinBy(r => r.WinRate)!;
             bool falls = list.Zip(list.Skip(1)).All(p => p.Second.WinRate <= p.First.WinRate);
-            string shape = falls ? $"it never rises from one {unit} to the next." : $"it does not fall steadily from {unit} to {unit}.";
+            string shape = easiest.WinRate == hardest.WinRate ? $"the same on every {unit}."
+                : falls ? $"it never rises from one {unit} to the next." : $"it does not fall steadily from {unit} to {unit}.";
             yield return string.Create(C, $"{mode}: win rate {Percent(first.WinRate)} on {unit} {first.Stage}, {Percent(last.WinRate)} on {unit} {last.Stage}; highest {Percent(easiest.WinRate)} ({unit} {easiest.Stage}), lowest {Percent(hardest.WinRate)} ({unit} {hardest.Stage}); {shape}");
             if (mode == BalanceMode.Infection)
             {
@@ -178,6 +263,14 @@ public static class BalanceReport
             }
             else
             {
+                yield return string.Create(C, $"Collision: {list.Sum(r => r.WonWithoutRevive)} of {attempts} attempts won without a revive, {list.Sum(r => r.Revives)} revives taken in all; every level 1–5 won at least {Percent(list.Where(r => r.Stage <= 5).Select(r => r.WinRate).DefaultIfEmpty(0).Min())} of its attempts with the revives, at least {Percent(list.Where(r => r.Stage <= 5).Select(r => r.FirstTryRate).DefaultIfEmpty(0).Min())} without.");
+                var firstFive = list.Where(r => r.Stage <= 5).ToList();
+                if (firstFive.Count > 0)
+                {
+                    var weakest = firstFive.MinBy(r => r.WinRate)!;
+                    bool met = firstFive.All(r => r.WinRate >= 0.5);
+                    yield return string.Create(C, $"Collision goal, the autoplayer wins at least half of each of levels 1–5: {(met ? "met" : "missed")}; the lowest is level {weakest.Stage} at {Percent(weakest.WinRate)} ({weakest.Won} of {weakest.Attempts}).");
+                }
                 var early = list.Where(r => r.Stage <= 5).ToList();
                 var late = list.Where(r => r.Stage > 5).ToList();
                 if (early.Count > 0 && late.Count > 0)
@@ -208,6 +301,17 @@ public static class BalanceReport
         foreach (var b in bars.Bars)
         {
             b.FillColor = Colors.SteelBlue.WithAlpha(0.6);
+        }
+        if (!infection)
+        {
+            // The share won at the first try stands inside the bar of all wins, the revives' share above it.
+            var first = plot.Add.Bars(xs, rows.Select(r => r.FirstTryRate * 100).ToArray());
+            first.LegendText = "won without a revive (%)";
+            foreach (var b in first.Bars)
+            {
+                b.FillColor = Colors.Navy.WithAlpha(0.7);
+                b.Size = 0.5;
+            }
         }
         if (infection)
         {
@@ -284,9 +388,12 @@ public static class BalanceReport
 }
 
 /// <summary>One row of the report: every attempt at one day or level.</summary>
-public sealed record BalanceRow(BalanceMode Mode, int Stage, int Attempts, int Won, int Lost, int TimedOut, double MedianWinSeconds, double MedianLossSeconds, double MedianLeft, double LowestLeft, double Full, double MedianEnemyAtLoss, double MedianHumansAtTimeout, string Humans, string Scenes)
+public sealed record BalanceRow(BalanceMode Mode, int Stage, int Attempts, int Won, int Lost, int TimedOut, double MedianWinSeconds, double MedianLossSeconds, double MedianLeft, double LowestLeft, double Full, double MedianEnemyAtLoss, double MedianHumansAtTimeout, string Humans, string Scenes, int Revives, int WonWithoutRevive)
 {
     public double WinRate => Attempts == 0 ? 0 : Won / (double)Attempts;
+
+    /// <summary>Wins the autoplayer made without the rewarded video's revive: the level taken at the first try.</summary>
+    public double FirstTryRate => Attempts == 0 ? 0 : WonWithoutRevive / (double)Attempts;
 
     /// <summary>Timeouts, with the median number of humans still untaken when the cap came.</summary>
     public string TimedOutText => TimedOut == 0 ? "0" : string.Create(CultureInfo.InvariantCulture, $"{TimedOut} ({MedianHumansAtTimeout:0.#} left)");
@@ -313,7 +420,9 @@ public sealed record BalanceRow(BalanceMode Mode, int Stage, int Attempts, int W
             Median(lost.Select(r => (double)r.EnemyLeft)),
             Median(results.Where(r => r.Outcome == BalanceOutcome.TimedOut).Select(r => (double)r.HumansLeft)),
             humanText,
-            scenes);
+            scenes,
+            results.Sum(r => r.Revives),
+            won.Count(r => r.Revives == 0));
     }
 
     private static double Median(IEnumerable<double> values)

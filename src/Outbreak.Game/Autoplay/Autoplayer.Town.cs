@@ -2,6 +2,7 @@ using System.Numerics;
 using Outbreak.Engine;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
@@ -11,6 +12,27 @@ public sealed partial class Autoplayer
 {
     private const float LowHealth = 0.4f;
     private const float PoliceReach = 9f;
+
+    // A metre walked in one officer's reach costs this many metres of way, and more as health runs out;
+    // an officer bitten is worth this many metres, its gun gone for the rest of the day.
+    private const float FireWeight = 4f;
+    private const float FireWeightLow = 4f;
+    private const float OfficerWorth = 2f;
+    private const int PlanCandidates = 5;
+    private const int ReplanFrames = 15;
+
+    // A bullet is seen coming from as far as an officer shoots, and stepped out of when it would pass nearer
+    // than the zombie's width and a margin.
+    private const float BulletSight = 9f;
+    private const float BulletMiss = 0.9f;
+
+    private readonly List<SceneObject> _officers = new();
+    private readonly List<(float Distance, SceneObject Human)> _candidates = new();
+    private readonly List<Vector3> _walk = new();
+    private readonly List<Vector3> _path = new();
+    private SceneObject? _prey;
+    private int _planFrame;
+    private int _pathIndex;
 
     private int _notPlayingFrames;
     private Vector3 _lastCheckPosition;
@@ -23,11 +45,14 @@ public sealed partial class Autoplayer
         _notPlayingFrames = 0;
         _lastCheckFrame = 0;
         _detourFrames = 0;
+        _prey = null;
+        _path.Clear();
     }
 
     /// <summary>
-    /// A town: steer the zombie at the nearest human with the on-screen pad (the arrow keys where there
-    /// is none), keeping away from police when health runs low; on the loss panel, play the day again.
+    /// A town: steer the zombie with the on-screen pad (the arrow keys where there is none) along the walking
+    /// way to the human best worth going for, out of officers' reach where it can and out of the way of
+    /// bullets it sees coming, running from the police when health runs low; on the loss panel, play the day again.
     /// </summary>
     private void PlayTown()
     {
@@ -79,63 +104,206 @@ public sealed partial class Autoplayer
 
     private void Steer(SceneObject player)
     {
-        var me = player.Transform.Position;
-        SceneObject? prey = null;
-        SceneObject? officer = null;
-        float preyDist = float.MaxValue;
-        float officerDist = float.MaxValue;
+        var me = Flat(player.Transform.Position);
         _world.FindAllWithTag("People", _found);
+        _officers.Clear();
+        SceneObject? officer = null;
+        float officerDist = float.MaxValue;
         for (int i = 0; i < _found.Count; i++)
         {
             var h = _found[i];
-            float d = Vector3.DistanceSquared(Flat(h.Transform.Position), Flat(me));
-            if (IsPolice(h) && d < officerDist)
+            if (!IsPolice(h))
+            {
+                continue;
+            }
+            _officers.Add(h);
+            float d = Vector3.Distance(Flat(h.Transform.Position), me);
+            if (d < officerDist)
             {
                 officerDist = d;
                 officer = h;
             }
-            if (d < preyDist)
-            {
-                preyDist = d;
-                prey = h;
-            }
+        }
+        if (_found.Count == 0)
+        {
+            _keysHeld = 0;
+            _stickWanted = false;
+            return;
         }
 
+        float health = Health();
         Vector3 direction;
         if (_detourFrames > 0)
         {
             _detourFrames--;
             direction = _detour;
         }
-        else if (officer is not null && Health() < LowHealth && officerDist < PoliceReach * PoliceReach)
+        else if (officer is not null && health < LowHealth && officerDist < PoliceReach)
         {
             // Run from the gun, bending sideways so the run is not a straight line down its sights.
-            var away = Flat(me - officer.Transform.Position);
+            var away = me - Flat(officer.Transform.Position);
             direction = away + new Vector3(-away.Z, 0, away.X) * 0.4f;
-        }
-        else if (prey is not null)
-        {
-            direction = Flat(prey.Transform.Position - me);
         }
         else
         {
-            _keysHeld = 0;
-            return;
+            if (_prey is not { Exists: true } || !_prey.CompareTag("People") || _frame - _planFrame >= ReplanFrames)
+            {
+                Plan(me, health);
+            }
+            if (_prey is null)
+            {
+                _keysHeld = 0;
+                _stickWanted = false;
+                return;
+            }
+            direction = Waypoint(me) - me;
+            direction = Dodge(me, direction);
         }
 
         if (_frame - _lastCheckFrame >= 60)
         {
-            // Held keys and no headway for a second: a wall is in the way, so walk off sideways a while.
-            if (_lastCheckFrame > 0 && (_keysHeld != 0 || _stickWanted) && Vector3.DistanceSquared(Flat(me), Flat(_lastCheckPosition)) < 0.09f && _detourFrames == 0)
+            // Held keys and no headway for a second: something is in the way, so walk off sideways a while.
+            if (_lastCheckFrame > 0 && (_keysHeld != 0 || _stickWanted) && Vector3.DistanceSquared(me, Flat(_lastCheckPosition)) < 0.09f && _detourFrames == 0)
             {
                 float angle = (float)(_random.NextDouble() * Math.PI * 2);
                 _detour = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
                 _detourFrames = 45;
+                _prey = null;
             }
             _lastCheckFrame = _frame;
             _lastCheckPosition = me;
         }
         HoldToward(me, direction);
+    }
+
+    /// <summary>
+    /// Picks the human to go for as a player would: the nearest few by the walking way round the buildings,
+    /// each way weighed by how long it stands in officers' fire (more so the less health is left); an officer
+    /// itself is worth a detour, since biting it silences its gun.
+    /// </summary>
+    private void Plan(Vector3 me, float health)
+    {
+        _planFrame = _frame;
+        _candidates.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            _candidates.Add((Vector3.DistanceSquared(Flat(_found[i].Transform.Position), me), _found[i]));
+        }
+        _candidates.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        float fire = FireWeight + FireWeightLow * (1 - health);
+        float best = float.MaxValue;
+        _prey = null;
+        bool officerTried = false;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var h = _candidates[i].Human;
+            bool isOfficer = _officers.Contains(h);
+            // The nearest few, and the nearest officer however far down the list it is.
+            if (i >= PlanCandidates && (officerTried || !isOfficer))
+            {
+                if (officerTried)
+                {
+                    break;
+                }
+                continue;
+            }
+            officerTried |= isOfficer;
+            var at = Flat(h.Transform.Position);
+            if (!NavMesh.FindPath(_world, me, at, _walk))
+            {
+                _walk.Clear();
+                _walk.Add(at);
+            }
+            float length = 0;
+            float exposure = 0;
+            var from = me;
+            for (int k = 0; k < _walk.Count; k++)
+            {
+                var to = Flat(_walk[k]);
+                float leg = Vector3.Distance(from, to);
+                length += leg;
+                for (float t = 0.5f; t < leg; t += 1f)
+                {
+                    exposure += InFire(Vector3.Lerp(from, to, t / leg), h);
+                }
+                from = to;
+            }
+            float cost = length + exposure * fire - (isOfficer ? OfficerWorth : 0);
+            if (cost < best)
+            {
+                best = cost;
+                _prey = h;
+                _path.Clear();
+                _path.AddRange(_walk);
+                _pathIndex = 0;
+            }
+        }
+    }
+
+    /// <summary>How many officers' guns reach a point, the one being gone for not counted.</summary>
+    private int InFire(Vector3 p, SceneObject target)
+    {
+        int n = 0;
+        for (int i = 0; i < _officers.Count; i++)
+        {
+            var o = _officers[i];
+            if (o != target && Vector3.DistanceSquared(Flat(o.Transform.Position), p) < PoliceReach * PoliceReach)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The next corner of the walking way, or the prey itself once the way is straight to it.</summary>
+    private Vector3 Waypoint(Vector3 me)
+    {
+        while (_pathIndex < _path.Count - 1 && Vector3.DistanceSquared(Flat(_path[_pathIndex]), me) < 0.5f * 0.5f)
+        {
+            _pathIndex++;
+        }
+        return _pathIndex >= _path.Count - 1 ? Flat(_prey!.Transform.Position) : Flat(_path[_pathIndex]);
+    }
+
+    /// <summary>
+    /// A bullet on its way at the zombie is stepped out of, as a player who sees it coming would: across its
+    /// line, to the side the zombie is already heading for.
+    /// </summary>
+    private Vector3 Dodge(Vector3 me, Vector3 direction)
+    {
+        var roots = _world.Roots;
+        Vector3? away = null;
+        float soonest = float.MaxValue;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var b = roots[i];
+            if (!b.ActiveSelf || !b.Name.StartsWith("bullet", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var f = Flat(b.Transform.Forward);
+            if (f.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            f = Vector3.Normalize(f);
+            var rel = me - Flat(b.Transform.Position);
+            float along = Vector3.Dot(rel, f);
+            if (along <= 0 || along > BulletSight)
+            {
+                continue;
+            }
+            var across = rel - f * along;
+            if (across.LengthSquared() > BulletMiss * BulletMiss || along >= soonest)
+            {
+                continue;
+            }
+            soonest = along;
+            var side = new Vector3(-f.Z, 0, f.X);
+            float lean = across.LengthSquared() > 1e-4f ? Vector3.Dot(across, side) : Vector3.Dot(direction, side);
+            away = lean >= 0 ? side : -side;
+        }
+        return away is { } a ? a + Vector3.Normalize(direction) * 0.3f : direction;
     }
 
     /// <summary>Holds the arrow keys that point along a ground direction as the camera shows it.</summary>

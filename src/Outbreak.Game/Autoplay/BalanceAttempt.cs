@@ -27,6 +27,7 @@ public enum BalanceOutcome
 /// kept: Infection health (of <see cref="Full"/>), Collision bodies in the player's horde, leader included.
 /// <see cref="EnemyLeft"/> is the computer's horde in Collision, 0 in Infection. <see cref="Humans"/> were there to
 /// take at the start (Infection: placed by the spawner; Collision: civilians and officers), <see cref="HumansLeft"/> at the end.
+/// <see cref="Revives"/> counts the Collision revives taken after a rewarded video (Infection has none).
 /// </summary>
 public sealed record BalanceResult(
     BalanceMode Mode,
@@ -39,7 +40,8 @@ public sealed record BalanceResult(
     float Full,
     int EnemyLeft,
     int Humans,
-    int HumansLeft);
+    int HumansLeft,
+    int Revives = 0);
 
 /// <summary>
 /// One day or level played once by the autoplayer, from a fresh headless world whose store says the player
@@ -138,20 +140,38 @@ public static class BalanceAttempt
         var ui = GameUI.Inst ?? throw new InvalidOperationException(scene + " has no level interface");
         var win = ui.Transform.Find("Win")?.Object ?? throw new InvalidOperationException(scene + " has no win panel");
         var lose = ui.Transform.Find("GameOver")?.Object ?? throw new InvalidOperationException(scene + " has no lose panel");
+        var revive = lose.Transform.Find("BtnMovie")?.Object;
         int humans = world.CountWithTag("People") + world.CountWithTag("Police");
         double start = world.Time.NowExact;
-        long cap = (long)Math.Ceiling(capSeconds / FrameSeconds);
-        for (long f = 0; f < cap; f++)
+        int revives = 0;
+        bool down = false;
+        // The cap is game time; the frames a panel or a video holds the level still come on top, within reason.
+        long guard = (long)Math.Ceiling(capSeconds / FrameSeconds) + 60L * 60 * 10;
+        for (long f = 0; f < guard && world.Time.NowExact - start < capSeconds; f++)
         {
             world.Step(FrameSeconds);
-            // The first sight of an end panel ends the attempt: the level's revive is a second chance, not the attempt.
             if (win.ActiveInHierarchy)
             {
                 return End(BalanceOutcome.Won);
             }
-            if (lose.ActiveInHierarchy || world.ActiveSceneName != scene)
+            if (world.ActiveSceneName != scene)
             {
                 return End(BalanceOutcome.Lost);
+            }
+            if (lose.ActiveInHierarchy)
+            {
+                // The level is lost for good only when its panel offers no revive; otherwise the autoplayer
+                // takes it, as a player would, and watches the video through.
+                if (revive is not { ActiveInHierarchy: true })
+                {
+                    return End(BalanceOutcome.Lost);
+                }
+                down = true;
+            }
+            else if (down && world.Time.TimeScale > 0)
+            {
+                down = false;
+                revives++;
             }
         }
         return End(BalanceOutcome.TimedOut);
@@ -160,7 +180,7 @@ public static class BalanceAttempt
         {
             var (mine, theirs) = Hordes();
             int left = world.CountWithTag("People") + world.CountWithTag("Police");
-            return new(BalanceMode.Collision, level, seed, scene, outcome, world.Time.NowExact - start, mine, 1, theirs, humans, left);
+            return new(BalanceMode.Collision, level, seed, scene, outcome, world.Time.NowExact - start, mine, 1, theirs, humans, left, revives);
         }
     }
 

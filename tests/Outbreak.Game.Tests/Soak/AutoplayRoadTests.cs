@@ -42,7 +42,8 @@ public class AutoplayRoadTests
         Assert.True(ad.IsInterstitial(), "no interstitial was loaded");
         Assert.True(ad.ShowInterstitial(null));
         run.Play(0.2);
-        Assert.Contains(soak.World.Services, s => s is AdKit { Showing: not null });
+        var shown = soak.World.Services.OfType<AdKit>().Select(k => k.Showing).SingleOrDefault(s => s is not null);
+        Assert.NotNull(shown);
 
         if (!autoplay)
         {
@@ -51,7 +52,8 @@ public class AutoplayRoadTests
         }
         run.Play(15);
 
-        Assert.Equal(!autoplay, soak.World.Services.Any(s => s is AdKit { Showing: not null }));
+        // That ad, not any later one: the autoplayer may have won the day by then, and the win brings its own.
+        Assert.Equal(!autoplay, soak.World.Services.Any(s => s is AdKit k && k.Showing == shown));
         Assert.Equal(0, soak.World.UnhandledExceptions);
     }
 }

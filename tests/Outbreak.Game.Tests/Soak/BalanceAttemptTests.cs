@@ -44,6 +44,42 @@ public class BalanceAttemptTests
     }
 
     [Fact]
+    public void A_fallen_leader_takes_the_revive_on_offer_and_the_level_plays_on_to_its_real_end()
+    {
+        // Game4 is lost at the first try by about half its attempts, with civilians still standing to rise from.
+        var revived = Enumerable.Range(1, 8).Select(seed => BalanceAttempt.Play(BalanceMode.Collision, 5, seed, Cap)).Where(r => r.Revives > 0).ToList();
+
+        Assert.NotEmpty(revived);
+        foreach (var r in revived)
+        {
+            Assert.Equal("Game4", r.Scene);
+            Assert.True(r.Outcome == BalanceOutcome.Won ? r.EnemyLeft == 0 && r.Left >= 1 : r.Left == 0, $"seed {r.Seed}: {r}");
+            Assert.InRange(r.Seconds, 0.1, Cap + 0.1);
+        }
+    }
+
+    [Fact]
+    public void The_zombie_walks_round_a_tower_to_the_last_civilians_behind_it()
+    {
+        // Downtown day 1: the last two civilians stand in the strip between a tower and the town's south wall.
+        var r = BalanceAttempt.Play(BalanceMode.Infection, 1, 50319022, Cap);
+
+        Assert.Equal(("InfectionGame1", BalanceOutcome.Won), (r.Scene, r.Outcome));
+        Assert.True(r.Seconds < 40, $"it took {r.Seconds:F1} s");
+    }
+
+    [Fact]
+    public void With_health_to_spare_the_zombie_still_keeps_out_of_the_officers_fire()
+    {
+        // Day 40 brings a dozen officers; walking straight at the nearest human kept about 81 of 100 of these days.
+        var runs = Enumerable.Range(1, 8).Select(seed => BalanceAttempt.Play(BalanceMode.Infection, 40, seed, Cap)).ToList();
+
+        Assert.All(runs, r => Assert.Equal(BalanceOutcome.Won, r.Outcome));
+        float mean = runs.Average(r => r.Left);
+        Assert.True(mean >= 85, $"it kept {mean:F1} of 100 on average");
+    }
+
+    [Fact]
     public void Attempts_side_by_side_play_the_same_as_one_at_a_time()
     {
         var alone = BalanceAttempt.Play(BalanceMode.Collision, 4, 5, Cap);
