@@ -42,7 +42,7 @@ internal static unsafe class GlfwMouseHook
             Failure = TryInstall();
             Installed = Failure is null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException)
         {
             Failure = ex.Message;
         }
