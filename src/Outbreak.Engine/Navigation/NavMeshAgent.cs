@@ -66,7 +66,7 @@ public sealed class NavMeshAgent : Component, IMovesBody
             {
                 _isOnNavMesh = value;
                 // The neighbour grid keeps who stands on the surface.
-                _system?.AgentsChanged();
+                _system?.OnNavMeshChanged(this);
             }
         }
     }

@@ -17,6 +17,7 @@ internal sealed class NavMeshSystem
     private int[] _agentBuckets = new int[256];
     private Neighbour[] _agentNeighbours = new Neighbour[256];
     private Neighbour[] _sorted = new Neighbour[256];
+    private int[] _entryOf = new int[256];
     private long _builtFrame = -1;
     private int _builtCount;
     private float _widest;
@@ -98,6 +99,7 @@ internal sealed class NavMeshSystem
             _sorted = new Neighbour[size];
             _agentNeighbours = new Neighbour[size];
             _agentBuckets = new int[size];
+            _entryOf = new int[size];
         }
         _widest = 0;
         for (int i = 0; i < n; i++)
@@ -119,12 +121,27 @@ internal sealed class NavMeshSystem
         // Latest first within a bucket: the order the pushes have always been added up in.
         for (int i = n - 1; i >= 0; i--)
         {
-            _sorted[_bucketFill[_agentBuckets[i]]++] = _agentNeighbours[i];
+            int e = _bucketFill[_agentBuckets[i]]++;
+            _sorted[e] = _agentNeighbours[i];
+            _entryOf[i] = e;
         }
         _builtCount = n;
     }
 
-    private readonly record struct Neighbour(Vector3 Position, float Radius, int Slot, bool OnNavMesh);
+    private record struct Neighbour(Vector3 Position, float Radius, int Slot, bool OnNavMesh);
+
+    /// <summary>
+    /// An agent came onto the surface or left it: the grid keeps its place from the last build, as it keeps
+    /// everybody's, and only the flag is brought up to date.
+    /// </summary>
+    public void OnNavMeshChanged(NavMeshAgent agent)
+    {
+        int slot = agent.SystemSlot;
+        if (_builtFrame >= 0 && (uint)slot < (uint)_builtCount)
+        {
+            _sorted[_entryOf[slot]].OnNavMesh = agent.IsOnNavMesh;
+        }
+    }
 
     /// <summary>A push away from agents standing closer than their radii allow, as a velocity.</summary>
     public Vector3 Separation(NavMeshAgent me, long frame, float strength)
