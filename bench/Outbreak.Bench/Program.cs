@@ -11,6 +11,8 @@ public static class Program
         {
             case "crowd":
                 return CrowdReport.Run(args);
+            case "crowdprofile":
+                return CrowdProfile.Run(args);
             case "frametime":
                 return FrameTimeWindow.Run(args);
             case "balance":

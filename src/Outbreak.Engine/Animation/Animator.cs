@@ -11,10 +11,11 @@ namespace Outbreak.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Made at the first parameter of their kind: most animators of a crowd use triggers only.
+    private Dictionary<string, bool>? _bools;
+    private Dictionary<string, int>? _ints;
+    private Dictionary<string, float>? _floats;
+    private HashSet<string>? _triggers;
     private AnimatorController? _evaluated;
 
     /// <summary>The state machine; without one the animator only holds parameters.</summary>
@@ -33,23 +34,23 @@ public sealed class Animator : Component
 
     public bool IsInState(string name) => CurrentState?.Name == name;
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => _bools is not null && _bools.TryGetValue(name, out var v) && v;
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => (_bools ??= new(StringComparer.Ordinal))[name] = value;
 
-    public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+    public int GetInteger(string name) => _ints is not null && _ints.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetInteger(string name, int value) => _ints[name] = value;
+    public void SetInteger(string name, int value) => (_ints ??= new(StringComparer.Ordinal))[name] = value;
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0;
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name) => (_triggers ??= new(StringComparer.Ordinal)).Add(name);
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name) => _triggers?.Remove(name);
 
-    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+    public bool IsTriggerSet(string name) => _triggers is not null && _triggers.Contains(name);
 
     /// <summary>Jumps straight to a state of the controller, telling its behaviours.</summary>
     public void Play(string stateName)
@@ -135,7 +136,7 @@ public sealed class Animator : Component
             switch (c.Mode)
             {
                 case ConditionMode.If:
-                    if (_triggers.Contains(c.Parameter))
+                    if (IsTriggerSet(c.Parameter))
                     {
                         usesTrigger = true;
                         ok = true;
@@ -146,7 +147,7 @@ public sealed class Animator : Component
                     }
                     break;
                 case ConditionMode.IfNot:
-                    ok = !GetBool(c.Parameter) && !_triggers.Contains(c.Parameter);
+                    ok = !GetBool(c.Parameter) && !IsTriggerSet(c.Parameter);
                     break;
                 case ConditionMode.Equals:
                     ok = Number(c.Parameter) == c.Threshold;
@@ -173,7 +174,7 @@ public sealed class Animator : Component
     }
 
     private float Number(string name) =>
-        _ints.TryGetValue(name, out var i) ? i : _floats.TryGetValue(name, out var f) ? f : 0;
+        _ints is not null && _ints.TryGetValue(name, out var i) ? i : _floats is not null && _floats.TryGetValue(name, out var f) ? f : 0;
 
     private void Consume(AnimatorTransition t)
     {
@@ -182,7 +183,7 @@ public sealed class Animator : Component
         {
             if (conditions[i].Mode == ConditionMode.If)
             {
-                _triggers.Remove(conditions[i].Parameter);
+                _triggers?.Remove(conditions[i].Parameter);
             }
         }
     }

@@ -57,7 +57,21 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     public bool IsStopped { get; set; }
 
-    public bool IsOnNavMesh { get; internal set; }
+    public bool IsOnNavMesh
+    {
+        get => _isOnNavMesh;
+        internal set
+        {
+            if (_isOnNavMesh != value)
+            {
+                _isOnNavMesh = value;
+                // The neighbour grid keeps who stands on the surface.
+                _system?.OnNavMeshChanged(this);
+            }
+        }
+    }
+
+    private bool _isOnNavMesh;
 
     public Vector3 Destination { get; private set; }
 

@@ -10,9 +10,14 @@ internal sealed class NavMeshSystem
 
     private readonly List<NavMeshSurface> _surfaces = new();
     private readonly List<NavMeshAgent> _agents = new();
-    private readonly int[] _buckets = new int[BucketCount];
-    private int[] _next = new int[256];
-    private Vector3[] _positions = new Vector3[256];
+    // The agents by bucket, each bucket's run latest agent first, with what the push reads of them beside:
+    // a bucket is read in one sweep of memory rather than agent object by agent object.
+    private readonly int[] _bucketStart = new int[BucketCount + 1];
+    private readonly int[] _bucketFill = new int[BucketCount];
+    private int[] _agentBuckets = new int[256];
+    private Neighbour[] _agentNeighbours = new Neighbour[256];
+    private Neighbour[] _sorted = new Neighbour[256];
+    private int[] _entryOf = new int[256];
     private long _builtFrame = -1;
     private int _builtCount;
     private float _widest;
@@ -86,27 +91,56 @@ internal sealed class NavMeshSystem
     private void Build(long frame)
     {
         _builtFrame = frame;
-        Array.Fill(_buckets, -1);
+        Array.Clear(_bucketStart);
         int n = _agents.Count;
-        if (_next.Length < n)
+        if (_sorted.Length < n)
         {
-            int size = Math.Max(n, _next.Length * 2);
-            _next = new int[size];
-            _positions = new Vector3[size];
+            int size = Math.Max(n, _sorted.Length * 2);
+            _sorted = new Neighbour[size];
+            _agentNeighbours = new Neighbour[size];
+            _agentBuckets = new int[size];
+            _entryOf = new int[size];
         }
         _widest = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             var p = a.AgentPosition;
-            _positions[i] = p;
             // Not a number stays so, and then nothing is ruled out by distance.
             _widest = float.IsNaN(a.Radius) ? float.NaN : MathF.Max(_widest, MathF.Abs(a.Radius));
             int b = Bucket(Cell(p.X), Cell(p.Z));
-            _next[i] = _buckets[b];
-            _buckets[b] = i;
+            _agentBuckets[i] = b;
+            _agentNeighbours[i] = new Neighbour(p, a.Radius, i, a.IsOnNavMesh);
+            _bucketStart[b + 1]++;
+        }
+        for (int b = 0; b < BucketCount; b++)
+        {
+            _bucketStart[b + 1] += _bucketStart[b];
+        }
+        Array.Copy(_bucketStart, _bucketFill, BucketCount);
+        // Latest first within a bucket: the order the pushes have always been added up in.
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int e = _bucketFill[_agentBuckets[i]]++;
+            _sorted[e] = _agentNeighbours[i];
+            _entryOf[i] = e;
         }
         _builtCount = n;
+    }
+
+    private record struct Neighbour(Vector3 Position, float Radius, int Slot, bool OnNavMesh);
+
+    /// <summary>
+    /// An agent came onto the surface or left it: the grid keeps its place from the last build, as it keeps
+    /// everybody's, and only the flag is brought up to date.
+    /// </summary>
+    public void OnNavMeshChanged(NavMeshAgent agent)
+    {
+        int slot = agent.SystemSlot;
+        if (_builtFrame >= 0 && (uint)slot < (uint)_builtCount)
+        {
+            _sorted[_entryOf[slot]].OnNavMesh = agent.IsOnNavMesh;
+        }
     }
 
     /// <summary>A push away from agents standing closer than their radii allow, as a velocity.</summary>
@@ -126,17 +160,18 @@ internal sealed class NavMeshSystem
         {
             for (int dx = -1; dx <= 1; dx++)
             {
-                for (int i = _buckets[Bucket(cx + dx, cz + dz)]; i >= 0; i = _next[i])
+                int b = Bucket(cx + dx, cz + dz);
+                for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
                 {
-                    var q = _positions[i];
+                    ref readonly var other = ref _sorted[e];
+                    var q = other.Position;
                     float ox = p.X - q.X, oz = p.Z - q.Z;
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= far)
                     {
                         continue;
                     }
-                    var other = _agents[i];
-                    if (other == me || !other.IsOnNavMesh)
+                    if (other.Slot == me.SystemSlot || !other.OnNavMesh)
                     {
                         continue;
                     }
@@ -149,7 +184,7 @@ internal sealed class NavMeshSystem
                     if (d < 1e-4f)
                     {
                         // Two agents on the same spot part along a direction fixed by their order.
-                        push += new Vector3(me.SystemSlot < other.SystemSlot ? strength : -strength, 0, 0);
+                        push += new Vector3(me.SystemSlot < other.Slot ? strength : -strength, 0, 0);
                         continue;
                     }
                     float overlap = (reach - d) / reach;

@@ -31,7 +31,7 @@ internal sealed class RemovalQueue
             return;
         }
         _world.OnFlaggedRemoved(obj);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Flag(child.Object);
         }

@@ -33,6 +33,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // The list itself, for the engine's walks of a hierarchy: a foreach over it needs no boxed enumerator.
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public Vector3 LocalPosition

@@ -309,7 +309,7 @@ public sealed class World
         {
             Register(c);
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             if (child.Object.World is null)
             {
@@ -504,7 +504,7 @@ public sealed class World
         {
             return obj;
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindIn(child.Object, name);
             if (found is not null)
@@ -533,7 +533,7 @@ public sealed class World
             return;
         }
         obj.GetComponents(results);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Collect(child.Object, results);
         }

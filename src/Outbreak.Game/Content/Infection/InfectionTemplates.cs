@@ -144,7 +144,7 @@ internal static class InfectionTemplates
         // The body child carries the tag civilians flee and police aim at; the root's tag is what bullets kill.
         var characters = InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
         // Greener clothes and a green ring: one of the player's own horde, told apart from the humans at a glance.
-        Tint(characters.Transform.Find("body")!, FollowerTint, 0.3f, new List<MeshRenderer>());
+        Tint(characters.Transform.Find("body")!, FollowerTint, 0.3f);
         GroundRing(characters, FollowerRing, 1f);
         return root;
     }
@@ -200,17 +200,20 @@ internal static class InfectionTemplates
         return root;
     }
 
-    private static void Tint(Transform part, Rgba toward, float amount, List<MeshRenderer> meshes)
+    // Runs for every follower a bite raises, so it walks the components where they are rather than copying them out.
+    private static void Tint(Transform part, Rgba toward, float amount)
     {
-        meshes.Clear();
-        part.Object.GetComponents(meshes);
-        foreach (var mesh in meshes)
+        var components = part.Object.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            mesh.Color = Rgba.Lerp(mesh.Color, toward, amount).WithAlpha(mesh.Color.A);
+            if (components[i] is MeshRenderer { IsRemoved: false } mesh)
+            {
+                mesh.Color = Rgba.Lerp(mesh.Color, toward, amount).WithAlpha(mesh.Color.A);
+            }
         }
         for (int i = 0; i < part.ChildCount; i++)
         {
-            Tint(part.GetChild(i), toward, amount, meshes);
+            Tint(part.GetChild(i), toward, amount);
         }
     }
 

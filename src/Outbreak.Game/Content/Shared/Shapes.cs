@@ -12,23 +12,13 @@ public static class Shapes
     {
         var obj = new SceneObject(name, tag);
         obj.Transform.LocalPosition = position;
-        obj.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = Shape.Box;
-            m.Size = size;
-            m.Color = color;
-        });
+        obj.AddComponent(new MeshRenderer { Shape = Shape.Box, Size = size, Color = color });
         return obj;
     }
 
+    // Set before it is added, as an initialiser would be; without one, a character's dozen meshes make no closures.
     public static MeshRenderer Mesh(SceneObject obj, Shape shape, Vector3 size, Rgba color, Vector3 offset = default) =>
-        obj.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = shape;
-            m.Size = size;
-            m.Color = color;
-            m.Offset = offset;
-        });
+        (MeshRenderer)obj.AddComponent(new MeshRenderer { Shape = shape, Size = size, Color = color, Offset = offset });
 
     public static SceneObject Camera(Vector3 position, Vector3 lookAt, float fov = 55f)
     {
