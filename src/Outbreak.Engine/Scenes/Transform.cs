@@ -280,11 +280,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent._children.Remove(this);
-            for (var t = Parent; t is not null; t = t.Parent)
-            {
-                t.Watched -= Watched;
-                t.Widgets -= Widgets;
-            }
+            CarryCounts(Parent, null);
         }
     }
 

@@ -3,6 +3,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 
@@ -178,34 +179,9 @@ public static class BalanceAttempt
 
         BalanceResult End(BalanceOutcome outcome)
         {
-            var (mine, theirs) = Hordes();
+            var (mine, theirs) = CollisionHordeCounter.Count();
             int left = world.CountWithTag("People") + world.CountWithTag("Police");
             return new(BalanceMode.Collision, level, seed, scene, outcome, world.Time.NowExact - start, mine, 1, theirs, humans, left, revives);
         }
-    }
-
-    /// <summary>Bodies left in each horde, leaders included, as the level's horde counter counts them.</summary>
-    private static (int Player, int Enemy) Hordes()
-    {
-        int player = 0;
-        int enemy = 0;
-        var list = Fighter.Fighters;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var f = list[i];
-            if (!f.IsPresent || f is PlayerBase { IsDead: true })
-            {
-                continue;
-            }
-            if (f.Camp == Camp.Player)
-            {
-                player++;
-            }
-            else
-            {
-                enemy++;
-            }
-        }
-        return (player, enemy);
     }
 }

@@ -74,6 +74,9 @@ public sealed class Language : Component
         (HintLaunchKeys, ["空格或回车发射"]),
         (HintAimPad, ["左摇杆瞄准"]),
         (HintLaunchPad, ["按A键发射"]),
+        (KeysLine, ["方向键或WASD瞄准，空格或回车发射"]),
+        (PadLine, ["左摇杆瞄准，下方按键（A）发射"]),
+        (DayProgress, ["第{0}/{1}天"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -90,6 +93,9 @@ public sealed class Language : Component
     public const string HintLaunchKeys = "Space or Enter launches";
     public const string HintAimPad = "Left stick aims";
     public const string HintLaunchPad = "Press A to launch";
+    public const string KeysLine = "Arrow keys or WASD aim, Space or Enter launches";
+    public const string PadLine = "Left stick aims, the south button (A) launches";
+    public const string DayProgress = "Day {0}/{1}";
 
     private static readonly IReadOnlyList<string>[] Columns = BuildColumns();
 
@@ -111,6 +117,16 @@ public sealed class Language : Component
 
     /// <summary>An absent choice counts as Chinese here (while <see cref="GetStr"/> follows the device then).</summary>
     public static bool IsChinese() => Prefs.GetInt(Key, Chinese) == Chinese;
+
+    /// <summary>Whether the phrase table reads in Chinese now: the chosen language, else the device's.</summary>
+    public static bool ShowsChinese() => ShownLanguage() == Chinese;
+
+    // The language texts are shown in: the stored choice, or the device's before there is one.
+    private static int ShownLanguage()
+    {
+        int lang = Prefs.GetInt(Key);
+        return lang == 0 ? World.Current.Device.Language : lang;
+    }
 
     /// <summary>On the very first start, stores Chinese for a Chinese device and English for any other.</summary>
     public static void InitLanguage()
@@ -208,11 +224,7 @@ public sealed class Language : Component
         {
             return key;
         }
-        int lang = Prefs.GetInt(Key);
-        if (lang == 0)
-        {
-            lang = World.Current.Device.Language;
-        }
+        int lang = ShownLanguage();
         string replacement;
         if (lang == English)
         {
@@ -236,6 +248,10 @@ public sealed class Language : Component
     /// <summary>A phrase with one number put in its place holder, in the current language.</summary>
     public static string Phrase(string english, int number) =>
         string.Format(CultureInfo.InvariantCulture, Phrase(english), number);
+
+    /// <summary>A phrase with two numbers put in its place holders, in the current language.</summary>
+    public static string Phrase(string english, int first, int second) =>
+        string.Format(CultureInfo.InvariantCulture, Phrase(english), first, second);
 
     /// <summary>Refreshes this component's own label.</summary>
     public void OnTextUpdate()

@@ -225,6 +225,8 @@ public class LanguageTests
     [InlineData(Language.HintLaunchKeys, 0, "Space or Enter launches", "空格或回车发射")]
     [InlineData(Language.HintAimPad, 0, "Left stick aims", "左摇杆瞄准")]
     [InlineData(Language.HintLaunchPad, 0, "Press A to launch", "按A键发射")]
+    [InlineData(Language.KeysLine, 0, "Arrow keys or WASD aim, Space or Enter launches", "方向键或WASD瞄准，空格或回车发射")]
+    [InlineData(Language.PadLine, 0, "Left stick aims, the south button (A) launches", "左摇杆瞄准，下方按键（A）发射")]
     public void Texts_added_after_the_table_read_in_both_languages(string key, int number, string english, string chinese)
     {
         var game = WithLanguage(10);

@@ -25,7 +25,7 @@ public sealed class CollisionHint : Component
     protected override void OnUpdate()
     {
         var device = World.Input.LastDevice;
-        bool chinese = ShowsChinese(World);
+        bool chinese = Language.ShowsChinese();
         if (device == _shownDevice && chinese == _shownChinese || GetComponent<Label>() is not { } label)
         {
             return;
@@ -39,21 +39,14 @@ public sealed class CollisionHint : Component
         }
         _shownDevice = device;
         _shownChinese = chinese;
-        label.Text = Text(device, chinese);
+        label.Text = Text(device);
     }
 
-    /// <summary>Whether the game's texts read in Chinese now: the chosen language, else the device's, as the phrase table decides.</summary>
-    public static bool ShowsChinese(Outbreak.Engine.Scenes.World world)
+    /// <summary>The line for a device, in the language shown.</summary>
+    public static string Text(InputDevice device) => Language.Phrase(device switch
     {
-        int language = world.Store.GetInt("language", 0);
-        return (language == 0 ? world.Device.Language : language) == Language.Chinese;
-    }
-
-    /// <summary>The line for a device, in Chinese or English.</summary>
-    public static string Text(InputDevice device, bool chinese) => device switch
-    {
-        InputDevice.Keyboard => chinese ? "方向键或WASD瞄准，空格或回车发射" : "Arrow keys or WASD aim, Space or Enter launches",
-        InputDevice.Gamepad => chinese ? "左摇杆瞄准，下方按键（A）发射" : "Left stick aims, the south button (A) launches",
-        _ => Language.GetStr(PointerHint, true),
-    };
+        InputDevice.Keyboard => Language.KeysLine,
+        InputDevice.Gamepad => Language.PadLine,
+        _ => PointerHint,
+    });
 }

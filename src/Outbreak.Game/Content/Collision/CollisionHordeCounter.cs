@@ -20,6 +20,18 @@ public sealed class CollisionHordeCounter : Component
         {
             return;
         }
+        var (player, enemy) = Count();
+        if (player != _shownPlayer || enemy != _shownEnemy)
+        {
+            _shownPlayer = player;
+            _shownEnemy = enemy;
+            _label.Text = player.ToString(CultureInfo.InvariantCulture) + " : " + enemy.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Bodies left in each horde, leaders included: a fallen leader waiting on a revive is not one.</summary>
+    public static (int Player, int Enemy) Count()
+    {
         int player = 0;
         int enemy = 0;
         var list = Fighter.Fighters;
@@ -39,11 +51,6 @@ public sealed class CollisionHordeCounter : Component
                 enemy++;
             }
         }
-        if (player != _shownPlayer || enemy != _shownEnemy)
-        {
-            _shownPlayer = player;
-            _shownEnemy = enemy;
-            _label.Text = player.ToString(CultureInfo.InvariantCulture) + " : " + enemy.ToString(CultureInfo.InvariantCulture);
-        }
+        return (player, enemy);
     }
 }

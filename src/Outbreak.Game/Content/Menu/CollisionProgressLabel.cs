@@ -29,20 +29,17 @@ public sealed class CollisionProgressLabel : Component
         }
         // Before the first town the saved day is 0; the first day played is day 1.
         int day = Math.Clamp(Prefs.GetInt("day"), 1, SelectModeUI.CollisionDay);
-        bool chinese = CollisionHint.ShowsChinese(World);
+        bool chinese = Language.ShowsChinese();
         if (day == _shownDay && chinese == _shownChinese)
         {
             return;
         }
         _shownDay = day;
         _shownChinese = chinese;
-        Text.Text = For(day, chinese);
+        Text.Text = For(day);
     }
 
     /// <summary>"Day 12/60", or "第12/60天" in Chinese.</summary>
-    public static string For(int day, bool chinese)
-    {
-        var progress = day.ToString(CultureInfo.InvariantCulture) + "/" + SelectModeUI.CollisionDay.ToString(CultureInfo.InvariantCulture);
-        return chinese ? "第" + progress + "天" : "Day " + progress;
-    }
+    public static string For(int day) =>
+        Language.Phrase(Language.DayProgress, day, SelectModeUI.CollisionDay);
 }
