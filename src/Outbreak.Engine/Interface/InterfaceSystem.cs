@@ -295,6 +295,9 @@ public sealed class InterfaceSystem
         FocusNavigator.Of(world).Process(world, this);
     }
 
+    // The joystick is drawn over the widgets, so no button is under it.
+    private Button? ButtonUnder(Vector2 pos) => HitJoystick(pos) is null ? ButtonOf(HitWidget(pos)) : null;
+
     private void PressAt(Vector2 pos)
     {
         ReleasePress();
@@ -313,7 +316,7 @@ public sealed class InterfaceSystem
     private void ReleaseAt(Vector2 pos)
     {
         var pressed = _pressed;
-        var button = HitJoystick(pos) is null ? ButtonOf(HitWidget(pos)) : null;
+        var button = ButtonUnder(pos);
         ReleasePress();
         if (pressed is not null && pressed == button && pressed.Clickable && pressed.IsActiveAndEnabled)
         {
