@@ -61,36 +61,30 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>
+    /// Switched on itself and all its parents. Kept up to date by every switch and parent change, since it is
+    /// asked for every component of a crowd in every phase.
+    /// </summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    private bool _activeInHierarchy = true;
+
+    /// <summary>Works out the flag again from the parent's, and the subtree's where it changed.</summary>
+    internal void RefreshActivity()
     {
-        get
+        var parent = Transform.Parent;
+        bool now = _activeSelf && (parent is null || parent.Object._activeInHierarchy);
+        if (now == _activeInHierarchy)
         {
-            // Asked for every component of a crowd every frame: kept until something in the world is switched or moved in the hierarchy.
-            var world = World;
-            if (world is not null && _activeVersion == world.ActivityVersion)
-            {
-                return _activeCached;
-            }
-            bool active = true;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.Object._activeSelf)
-                {
-                    active = false;
-                    break;
-                }
-            }
-            if (world is not null)
-            {
-                _activeVersion = world.ActivityVersion;
-                _activeCached = active;
-            }
-            return active;
+            return;
+        }
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Object.RefreshActivity();
         }
     }
-
-    private long _activeVersion = -1;
-    private bool _activeCached;
 
     public void SetActive(bool active)
     {
@@ -100,10 +94,7 @@ public sealed class SceneObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        if (World is not null)
-        {
-            World.ActivityVersion++;
-        }
+        RefreshActivity();
         bool isActive = ActiveInHierarchy;
         if (World is not null && wasActive != isActive)
         {
@@ -249,6 +240,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        RefreshActivity();
         if (World is not null)
         {
             World.OnParentChanged(this);

@@ -423,12 +423,8 @@ public sealed class World
         }
     }
 
-    /// <summary>Bumped whenever an object is switched on or off or changes parents: cached activity is worked out again.</summary>
-    internal long ActivityVersion;
-
     internal void OnParentChanged(SceneObject obj)
     {
-        ActivityVersion++;
         if (obj.IsRemoved)
         {
             return;
