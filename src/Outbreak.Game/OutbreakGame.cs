@@ -14,6 +14,7 @@ public static class OutbreakGame
         world.MakeCurrent();
         SoundBank.Register(world);
         CollisionCheats.Set(world, options.Cheats);
+        InfectionTemplates.SetLayerRules(world.Physics);
         GameScenes.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.
         AdSettings.EnsureLoaded(world);

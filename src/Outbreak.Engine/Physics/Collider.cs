@@ -27,6 +27,28 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
+    private int _layer;
+
+    /// <summary>
+    /// The collider's layer, 0 to 31: pairs of layers the world ignores (<see cref="PhysicsWorld.IgnoreLayerCollision"/>)
+    /// never touch and report nothing; ray and overlap queries see every layer.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, PhysicsWorld.Layers - 1);
+            if (value != _layer)
+            {
+                _layer = value;
+                // Its overlaps are looked at afresh, under the new layer's rules.
+                HasPrevious = false;
+            }
+        }
+    }
+
     private Vector3 _center;
 
     /// <summary>Centre of the shape in the object's space.</summary>
@@ -72,6 +94,11 @@ public abstract class Collider : Component
 
     internal bool IsStaticNow()
     {
+        // A character's mover sits beside its collider for life: remembered, it answers without a walk.
+        if (_mover is { IsRemoved: false } known && known.Object == Object)
+        {
+            return false;
+        }
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var list = t.Object.ComponentList;
@@ -80,12 +107,16 @@ public abstract class Collider : Component
                 var c = list[i];
                 if (c.MovesBody && !c.IsRemoved)
                 {
+                    _mover = c;
                     return false;
                 }
             }
         }
+        _mover = null;
         return true;
     }
+
+    private Component? _mover;
 
     protected override void OnEnable() => World.Physics.Register(this);
 

@@ -49,8 +49,16 @@ public sealed class PhysicsWorld
     {
         public Vector3 Min;
         public Vector3 Max;
+        public uint Ignores;
         public byte Flags;
+        public byte Layer;
     }
+
+    /// <summary>How many collider layers there are.</summary>
+    public const int Layers = 32;
+
+    // Bit b of entry a: layers a and b never touch.
+    private readonly uint[] _ignores = new uint[Layers];
 
     // The small colliders, rebuilt every step. Each sits in the one cell that holds the low corner of its box, and
     // the cells are as wide as the widest of them, so two that touch sit in the same or neighbouring cells.
@@ -69,6 +77,39 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairs => _pairs.Count;
+
+    /// <summary>
+    /// Lets colliders of two layers pass through each other unreported (or meet again), from the next step on: for
+    /// kinds that never react to each other, such as a crowd's members, whose touching pairs grow with its square.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, Layers - 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, Layers - 1);
+        if (GetIgnoreLayerCollision(a, b) == ignore)
+        {
+            return;
+        }
+        if (ignore)
+        {
+            _ignores[a] |= 1u << b;
+            _ignores[b] |= 1u << a;
+        }
+        else
+        {
+            _ignores[a] &= ~(1u << b);
+            _ignores[b] &= ~(1u << a);
+        }
+        // Pairs kept from the last step are looked at again under the new rule.
+        foreach (var c in _colliders)
+        {
+            c.HasPrevious = false;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a < Layers && (uint)b < Layers && (_ignores[a] & (1u << b)) != 0;
 
     /// <summary>Whether two switched-on colliders were touching after the last step.</summary>
     public bool AreTouching(Collider a, Collider b) => a.Slot >= 0 && b.Slot >= 0 && _pairs.Contains(PairSet.Key(a.Id, b.Id));
@@ -388,6 +429,8 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             ref var h = ref _hot[i];
             h.Flags = (byte)((c.LiveThisStep ? LiveFlag : 0) | (c.Moved ? MovedFlag : 0));
+            h.Layer = (byte)c.Layer;
+            h.Ignores = _ignores[c.Layer];
             _ids[i] = c.Id;
             if (c.LiveThisStep)
             {
@@ -515,7 +558,8 @@ public sealed class PhysicsWorld
         bool overlap = (ha.Max.X >= hb.Min.X) & (hb.Max.X >= ha.Min.X)
             & (ha.Max.Z >= hb.Min.Z) & (hb.Max.Z >= ha.Min.Z)
             & (ha.Max.Y >= hb.Min.Y) & (hb.Max.Y >= ha.Min.Y)
-            & (((ha.Flags | hb.Flags) & MovedFlag) != 0) & ((hb.Flags & LiveFlag) != 0);
+            & (((ha.Flags | hb.Flags) & MovedFlag) != 0) & ((hb.Flags & LiveFlag) != 0)
+            & (((ha.Ignores >> hb.Layer) & 1) == 0);
         if (overlap)
         {
             Touch(i, j);

@@ -195,4 +195,43 @@ public class ContactTests
         // The human does not block the controller: only static scenery does.
         Assert.True(player.Transform.Position.X > 1.9f);
     }
+
+    [Fact]
+    public void Layers_the_world_ignores_pass_through_each_other_unreported_and_meet_again_when_allowed()
+    {
+        var world = new World();
+        var a = Ball(world, "a", new Vector3(0, 0.5f, 0), 0.5f, trigger: true);
+        var b = Ball(world, "b", new Vector3(0.3f, 0.5f, 0), 0.5f, trigger: true);
+        var c = Ball(world, "c", new Vector3(-0.3f, 0.5f, 0), 0.5f, trigger: true);
+        var (ca, cb, cc) = (a.GetComponent<Collider>()!, b.GetComponent<Collider>()!, c.GetComponent<Collider>()!);
+        ca.Layer = 3;
+        cb.Layer = 3;
+        cc.Layer = 4;
+        world.Physics.IgnoreLayerCollision(3, 3);
+        Steps(world, 3);
+
+        // The same layer is ignored; across layers, and against every layer in a ray, all is as before.
+        Assert.DoesNotContain(ca, b.GetComponent<Hits>()!.Triggers);
+        Assert.False(world.Physics.AreTouching(ca, cb));
+        Assert.True(world.Physics.AreTouching(ca, cc));
+        Assert.True(world.Physics.AreTouching(cb, cc));
+        Assert.Equal(2, world.Physics.TouchingPairs);
+        Assert.True(world.Physics.GetIgnoreLayerCollision(3, 3));
+        Assert.False(world.Physics.GetIgnoreLayerCollision(3, 4));
+
+        // Allowed again, the pair is news once; a layer moved into an ignored one drops its pairs.
+        world.Physics.IgnoreLayerCollision(3, 3, false);
+        Steps(world, 3);
+        Assert.Single(b.GetComponent<Hits>()!.Triggers, t => t == ca);
+        Assert.Single(c.GetComponent<Hits>()!.Triggers, t => t == ca);
+        world.Physics.IgnoreLayerCollision(4, 3);
+        Steps(world, 1);
+        Assert.False(world.Physics.AreTouching(ca, cc));
+        cc.Layer = 5;
+        Steps(world, 1);
+        Assert.True(world.Physics.AreTouching(ca, cc));
+        Assert.Equal(2, c.GetComponent<Hits>()!.Triggers.Count(t => t == ca));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cc.Layer = 32);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Physics.IgnoreLayerCollision(-1, 0));
+    }
 }

@@ -15,6 +15,17 @@ internal static class InfectionTemplates
     public const float HumanSpeed = 3.2f;
     public const float FollowerSpeed = 3.8f;
 
+    // Humans among humans and followers among followers pass through each other with nothing to say: only a
+    // bite, a bullet or the player meets across kinds. Left to report, their pairs grow with the crowd's square.
+    public const int HumanLayer = 1;
+    public const int FollowerLayer = 2;
+
+    public static void SetLayerRules(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(HumanLayer, HumanLayer);
+        physics.IgnoreLayerCollision(FollowerLayer, FollowerLayer);
+    }
+
     // Soft rings under the feet tell the three kinds apart from afar: cream for civilians, police blue, zombie green.
     public static readonly Rgba CivilianRing = Rgba.Hex(0xFFF1C2, 110);
     public static readonly Rgba PoliceRing = Rgba.Hex(0x3D6BFF, 150);
@@ -106,10 +117,10 @@ internal static class InfectionTemplates
 
     /// <summary>A human's root: tag, solid collider, kinematic body and the agent that puts it on the walkable ground.</summary>
     private static SceneObject Human(string name) =>
-        Walker(name, "People", radius: 0.35f, trigger: false, HumanSpeed, angularSpeed: 540f, acceleration: 12f, stoppingDistance: 0.1f);
+        Walker(name, "People", HumanLayer, radius: 0.35f, trigger: false, HumanSpeed, angularSpeed: 540f, acceleration: 12f, stoppingDistance: 0.1f);
 
     /// <summary>A character's root that walks the town: upright collider, kinematic body, agent and its driver.</summary>
-    private static SceneObject Walker(string name, string tag, float radius, bool trigger, float speed, float angularSpeed, float acceleration, float stoppingDistance)
+    private static SceneObject Walker(string name, string tag, int layer, float radius, bool trigger, float speed, float angularSpeed, float acceleration, float stoppingDistance)
     {
         var root = new SceneObject(name, tag);
         root.AddComponent<CapsuleCollider>(c =>
@@ -118,6 +129,7 @@ internal static class InfectionTemplates
             c.Height = 1.8f;
             c.Center = new Vector3(0, 0.9f, 0);
             c.IsTrigger = trigger;
+            c.Layer = layer;
         });
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         var agent = root.AddComponent<NavMeshAgent>(a =>
@@ -135,7 +147,7 @@ internal static class InfectionTemplates
 
     private static SceneObject BuildFollower()
     {
-        var root = Walker("zombie", "zombie", radius: 0.45f, trigger: true, FollowerSpeed, angularSpeed: 720f, acceleration: 16f, stoppingDistance: 0.2f);
+        var root = Walker("zombie", "zombie", FollowerLayer, radius: 0.45f, trigger: true, FollowerSpeed, angularSpeed: 720f, acceleration: 16f, stoppingDistance: 0.2f);
         root.AddComponent<zombie>(z =>
         {
             z.checkCD = 1f;
