@@ -19,7 +19,22 @@ internal sealed class ComponentPhases
 
     public ComponentPhases(World world) => _world = world;
 
-    public int UpdaterCount => _updaters.Count;
+    public int UpdaterCount
+    {
+        get
+        {
+            int live = 0;
+            foreach (var c in _updaters)
+            {
+                live += c.IsRemoved ? 0 : 1;
+            }
+            return live;
+        }
+    }
+
+    // Retired components stay in the lists, skipped, until they are an eighth of them: a crowd that loses a few
+    // members every frame is not swept whole every frame.
+    private int _retired;
 
     public void Register(Component c)
     {
@@ -30,9 +45,19 @@ internal sealed class ComponentPhases
         _pendingStart.Add(c);
     }
 
-    /// <summary>Drops retired components from every list.</summary>
-    public void Sweep()
+    /// <summary>Counts components retired in a frame, and drops them from every list once they are many.</summary>
+    public void Retired(int count)
     {
+        _retired += count;
+        if (_retired * 8 >= _updaters.Count + _fixedUpdaters.Count + _lateUpdaters.Count)
+        {
+            Sweep();
+        }
+    }
+
+    private void Sweep()
+    {
+        _retired = 0;
         _updaters.RemoveAll(IsRemovedComponent);
         _fixedUpdaters.RemoveAll(IsRemovedComponent);
         _lateUpdaters.RemoveAll(IsRemovedComponent);

@@ -13,7 +13,7 @@ internal sealed class RemovalQueue
 
     public RemovalQueue(World world) => _world = world;
 
-    private bool _componentsRemoved;
+    private int _componentsRemoved;
 
     public void Request(SceneObject obj, double due) => _delayed.Add((obj, due));
 
@@ -59,8 +59,8 @@ internal sealed class RemovalQueue
         }
     }
 
-    /// <summary>Retires every queued object; returns whether any component went, so the phase lists need a sweep.</summary>
-    public bool Process()
+    /// <summary>Retires every queued object; returns how many components went, which the phase lists sweep out in time.</summary>
+    public int Process()
     {
         // Removal callbacks may remove more objects; they are handled in the same pass.
         for (int i = 0; i < _queue.Count; i++)
@@ -70,8 +70,8 @@ internal sealed class RemovalQueue
             _world.Detach(obj);
         }
         _queue.Clear();
-        bool removed = _componentsRemoved;
-        _componentsRemoved = false;
+        int removed = _componentsRemoved;
+        _componentsRemoved = 0;
         return removed;
     }
 
@@ -91,7 +91,7 @@ internal sealed class RemovalQueue
             }
             _world.Call(c, World.Callback.Remove);
             c.IsRemoved = true;
-            _componentsRemoved = true;
+            _componentsRemoved++;
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)

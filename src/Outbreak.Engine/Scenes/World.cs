@@ -577,9 +577,10 @@ public sealed class World
 
     private void ProcessRemovals()
     {
-        if (_removals.Process())
+        int removed = _removals.Process();
+        if (removed > 0)
         {
-            _phases.Sweep();
+            _phases.Retired(removed);
         }
     }
 

@@ -54,4 +54,60 @@ public class FrameOrderTests
         world.Step(0.02f);
         Assert.Equal(new[] { "fixed", "update", "late", "disable", "remove" }.Where(c => c is "disable" or "remove"), rec.Calls);
     }
+
+    private sealed class Counter : Component
+    {
+        public static readonly List<int> Order = new();
+        public int Id;
+        public int Updates;
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            Order.Add(Id);
+        }
+    }
+
+    [Fact]
+    public void A_crowd_losing_members_every_frame_updates_the_rest_in_order_and_the_removed_never_again()
+    {
+        var world = TestWorld.Create(out _);
+        var all = new List<Counter>();
+        for (int i = 0; i < 200; i++)
+        {
+            var c = world.Add(new SceneObject("c" + i)).AddComponent<Counter>();
+            c.Id = i;
+            all.Add(c);
+        }
+        world.Step(1f / 60);
+        var random = new Random(4);
+        var removed = new Dictionary<Counter, int>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            // One or two leave each frame, and now and then a new one comes.
+            for (int k = random.Next(1, 3); k > 0; k--)
+            {
+                var c = all[random.Next(all.Count)];
+                if (!removed.ContainsKey(c))
+                {
+                    c.Object.Remove();
+                    removed[c] = c.Updates;
+                }
+            }
+            if (frame % 10 == 0)
+            {
+                var c = world.Add(new SceneObject("n" + frame)).AddComponent<Counter>();
+                c.Id = all.Count;
+                all.Add(c);
+            }
+            Counter.Order.Clear();
+            world.Step(1f / 60);
+            Assert.Equal(Counter.Order.OrderBy(i => i), Counter.Order);
+            Assert.Equal(all.Count(c => !removed.ContainsKey(c)), world.UpdaterCount);
+        }
+        foreach (var (c, updates) in removed)
+        {
+            Assert.Equal(updates, c.Updates);
+        }
+    }
 }
