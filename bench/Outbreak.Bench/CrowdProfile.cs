@@ -18,8 +18,15 @@ public static class CrowdProfile
         {
             return Clones(args.Length > 2 && args[2] == "types");
         }
+        // "alloc" first: what the timed frames allocate, by type, sampled by the runtime.
+        bool alloc = args.Length > 1 && args[1] == "alloc";
+        if (alloc)
+        {
+            args = args.Where((_, i) => i != 1).ToArray();
+        }
         int repeats = args.Length > 1 ? int.Parse(args[1], c) : 5;
         var sizes = args.Length > 2 ? args.Skip(2).ToArray() : ["2000", "5000"];
+        using var ticks = alloc ? new AllocationTicks() : null;
         for (int k = 0; k < repeats; k++)
         {
             foreach (var size in sizes)
@@ -37,6 +44,10 @@ public static class CrowdProfile
                 double ms = 0;
                 double cpu = ThreadCpuMs();
                 int frames = 0;
+                if (ticks is not null)
+                {
+                    ticks.Listening = true;
+                }
                 for (; frames < 600 && town.Humans > 0; frames++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -45,10 +56,26 @@ public static class CrowdProfile
                     pairs += town.World.Physics.TouchingPairs;
                 }
                 cpu = ThreadCpuMs() - cpu;
+                if (ticks is not null)
+                {
+                    ticks.Listening = false;
+                }
                 Console.WriteLine(string.Create(c, $"{size}: {frames} frames, mean {ms / frames:F3} ms ({cpu / frames:F3} ms on the processor), {(humans - town.Humans) / (double)frames:F1} bitten a frame, {pairs / (double)frames:F0} touching pairs a frame, {town.World.Physics.ColliderCount} colliders at the end"));
             }
         }
+        if (ticks is not null)
+        {
+            PrintTypes(ticks);
+        }
         return 0;
+    }
+
+    private static void PrintTypes(AllocationTicks ticks)
+    {
+        foreach (var (type, count) in ticks.Types.OrderByDescending(t => t.Value).Take(25))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {100.0 * count / ticks.Types.Values.Sum(),5:F1} %  {type}"));
+        }
     }
 
     // The timed thread's own processor time: on a shared machine it leaves out the spells other processes had the core.
@@ -77,9 +104,9 @@ public static class CrowdProfile
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a follower: {(town.World.ObjectCount - objects) / (double)n:F1} objects, {bytes / (double)n:F0} B, {us:F1} us to clone"));
         // The runtime samples about one allocation in every 100 KB: its type shares are the clone's.
-        foreach (var (type, count) in (ticks?.Types ?? new Dictionary<string, int>()).OrderByDescending(t => t.Value).Take(25))
+        if (ticks is not null)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {100.0 * count / ticks!.Types.Values.Sum(),5:F1} %  {type}"));
+            PrintTypes(ticks);
         }
         return 0;
     }
@@ -103,6 +130,8 @@ internal sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
 {
     public Dictionary<string, int> Types { get; } = new();
 
+    public bool Listening { get; set; } = true;
+
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
@@ -113,7 +142,7 @@ internal sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
 
     protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
     {
-        if (e.EventName is not null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.PayloadNames is { } names)
+        if (Listening && e.EventName is not null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.PayloadNames is { } names)
         {
             int k = names.IndexOf("TypeName");
             string type = k >= 0 ? e.Payload![k]?.ToString() ?? "?" : "?";

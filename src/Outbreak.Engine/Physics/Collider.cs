@@ -14,15 +14,11 @@ public abstract class Collider : Component
     internal int Id;
     internal int Slot = -1;
     internal ShapeData Shape;
-    internal ShapeData PreviousShape;
     internal bool HasPrevious;
     internal bool Moved;
     internal bool IsNew;
     internal bool IsStaticBody;
     internal bool LiveThisStep;
-    internal bool IsBig;
-    internal bool IsMedium;
-    internal int CellX0, CellZ0;
     internal Vector3 Min, Max;
 
     public bool IsTrigger { get; set; }

@@ -45,6 +45,15 @@ public sealed class PhysicsWorld
 
     private const byte LiveFlag = 1, MovedFlag = 2;
 
+    // Size classes by slot: switched off, in the grid, tested against the cells it covers, tested against all.
+    private const byte NotLive = 0, Small = 1, Medium = 2, Big = 3;
+    private byte[] _kind = new byte[256];
+    private float[] _across = new float[256];
+    private int[] _cellX = new int[256];
+    private int[] _cellZ = new int[256];
+    private readonly List<int> _pushers = new();
+    private float _widest;
+
     private struct Hot
     {
         public Vector3 Min;
@@ -186,17 +195,7 @@ public sealed class PhysicsWorld
         UpdateShapes();
         BuildGrid();
         PushBodiesOut();
-        PackHotData();
         FindPairs();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.LiveThisStep)
-            {
-                c.PreviousShape = c.Shape;
-                c.HasPrevious = true;
-            }
-        }
         (_pairs, _next) = (_next, _pairs);
         _next.Clear();
         (_pairList, _nextList) = (_nextList, _pairList);
@@ -242,70 +241,109 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Every switched-on collider is read once a step, here: its shape and bounds worked out, what the pair search
+    // needs of it packed by slot, and its size class noted. A crowd's colliders lie all over the heap, so each
+    // further pass over them would cost a walk through memory again.
     private void UpdateShapes()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        int n = _colliders.Count;
+        // Slots left empty since the last step must not keep removed objects alive.
+        if (_packed > n)
+        {
+            Array.Clear(_owners, n, Math.Min(_packed, _owners.Length) - n);
+        }
+        _packed = n;
+        if (_hot.Length < n)
+        {
+            int size = Math.Max(n, _hot.Length * 2);
+            _hot = new Hot[size];
+            _shapes = new ShapeData[size];
+            _ids = new int[size];
+            _owners = new SceneObject?[size];
+            _kind = new byte[size];
+            _across = new float[size];
+            _cellX = new int[size];
+            _cellZ = new int[size];
+        }
+        _big.Clear();
+        _medium.Clear();
+        _pushers.Clear();
+        _widest = 0;
+        for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            ref var h = ref _hot[i];
+            _ids[i] = c.Id;
             c.LiveThisStep = c.IsActiveAndEnabled;
             if (!c.LiveThisStep)
             {
+                h.Flags = 0;
+                _owners[i] = null;
+                _kind[i] = NotLive;
                 continue;
             }
             c.IsStaticBody = c.IsStaticNow();
-            c.ComputeShape(out c.Shape);
-            c.Shape.Bounds(out c.Min, out c.Max);
+            c.ComputeShape(out var shape);
             c.IsNew = !c.HasPrevious;
-            c.Moved = c.IsNew || !c.Shape.SameAs(c.PreviousShape);
+            // The shape kept from the last step it was switched on in, pushes included.
+            c.Moved = c.IsNew || !shape.SameAs(c.Shape);
+            c.HasPrevious = true;
+            c.Shape = shape;
+            shape.Bounds(out c.Min, out c.Max);
+            float across = MathF.Max(c.Max.X - c.Min.X, c.Max.Z - c.Min.Z) + 2 * Skin;
+            _across[i] = across;
+            if (!(across <= BigExtent))
+            {
+                _kind[i] = Big;
+                _big.Add(c);
+            }
+            else
+            {
+                _kind[i] = Small;
+                if (across <= SmallExtent)
+                {
+                    _widest = MathF.Max(_widest, across);
+                }
+            }
+            h.Flags = (byte)(LiveFlag | (c.Moved ? MovedFlag : 0));
+            h.Layer = (byte)c.Layer;
+            h.Ignores = _ignores[c.Layer];
+            h.Min = c.Min - new Vector3(Skin);
+            h.Max = c.Max;
+            _shapes[i] = shape;
+            _owners[i] = c.Object;
+            if (!c.IsTrigger && !c.IsStaticBody)
+            {
+                _pushers.Add(i);
+            }
         }
     }
 
     private void BuildGrid()
     {
-        _big.Clear();
-        _medium.Clear();
-        float widest = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.LiveThisStep)
-            {
-                continue;
-            }
-            float across = MathF.Max(c.Max.X - c.Min.X, c.Max.Z - c.Min.Z) + 2 * Skin;
-            c.IsBig = !(across <= BigExtent);
-            if (c.IsBig)
-            {
-                _big.Add(c);
-            }
-            else if (across <= SmallExtent)
-            {
-                widest = MathF.Max(widest, across);
-            }
-        }
-        float cell = MathF.Max(widest, MinCell);
+        int n = _colliders.Count;
+        float cell = MathF.Max(_widest, MinCell);
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         int small = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (!c.LiveThisStep || c.IsBig)
+            if (_kind[i] != Small)
             {
                 continue;
             }
-            float across = MathF.Max(c.Max.X - c.Min.X, c.Max.Z - c.Min.Z) + 2 * Skin;
-            c.IsMedium = across > cell;
-            if (c.IsMedium)
+            if (_across[i] > cell)
             {
-                _medium.Add(c);
+                _kind[i] = Medium;
+                _medium.Add(_colliders[i]);
                 continue;
             }
             small++;
-            minX = MathF.Min(minX, c.Min.X - Skin);
-            minZ = MathF.Min(minZ, c.Min.Z - Skin);
-            maxX = MathF.Max(maxX, c.Min.X - Skin);
-            maxZ = MathF.Max(maxZ, c.Min.Z - Skin);
+            ref var h = ref _hot[i];
+            minX = MathF.Min(minX, h.Min.X);
+            minZ = MathF.Min(minZ, h.Min.Z);
+            maxX = MathF.Max(maxX, h.Min.X);
+            maxZ = MathF.Max(maxZ, h.Min.Z);
         }
         if (small == 0)
         {
@@ -314,24 +352,21 @@ public sealed class PhysicsWorld
         }
         // A crowd spread very thin gets coarser cells rather than a huge grid; wider cells keep every pair in reach.
         _grid.Reset(cell, minX, minZ, maxX, maxZ, Math.Max(MinGridCells, 4L * small));
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (!c.LiveThisStep || c.IsBig || c.IsMedium)
+            if (_kind[i] == Small)
             {
-                continue;
+                _cellX[i] = _grid.Column(_hot[i].Min.X);
+                _cellZ[i] = _grid.Row(_hot[i].Min.Z);
+                _grid.Count(_cellX[i], _cellZ[i]);
             }
-            c.CellX0 = _grid.Column(c.Min.X - Skin);
-            c.CellZ0 = _grid.Row(c.Min.Z - Skin);
-            _grid.Count(c.CellX0, c.CellZ0);
         }
         _grid.Seal(small);
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            if (c.LiveThisStep && !c.IsBig && !c.IsMedium)
+            if (_kind[i] == Small)
             {
-                _grid.Place(c.CellX0, c.CellZ0, i);
+                _grid.Place(_cellX[i], _cellZ[i], i);
             }
         }
     }
@@ -345,13 +380,10 @@ public sealed class PhysicsWorld
 
     private void PushBodiesOut()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int p = 0; p < _pushers.Count; p++)
         {
-            var c = _colliders[i];
-            if (!c.LiveThisStep || c.IsTrigger || c.IsStaticBody)
-            {
-                continue;
-            }
+            int slot = _pushers[p];
+            var c = _colliders[slot];
             var body = c.Object.GetComponentInParent<Rigidbody>();
             if (body is null || body.IsKinematic || !body.IsActiveAndEnabled)
             {
@@ -382,6 +414,11 @@ public sealed class PhysicsWorld
             {
                 c.Shape.Bounds(out c.Min, out c.Max);
                 c.Moved = true;
+                ref var h = ref _hot[slot];
+                h.Flags |= MovedFlag;
+                h.Min = c.Min - new Vector3(Skin);
+                h.Max = c.Max;
+                _shapes[slot] = c.Shape;
             }
         }
     }
@@ -405,45 +442,6 @@ public sealed class PhysicsWorld
         }
         c.ComputeShape(out c.Shape);
         return true;
-    }
-
-    private void PackHotData()
-    {
-        int n = _colliders.Count;
-        // Slots left empty since the last step must not keep removed objects alive.
-        if (_packed > n)
-        {
-            Array.Clear(_owners, n, Math.Min(_packed, _owners.Length) - n);
-        }
-        _packed = n;
-        if (_hot.Length < n)
-        {
-            int size = Math.Max(n, _hot.Length * 2);
-            _hot = new Hot[size];
-            _shapes = new ShapeData[size];
-            _ids = new int[size];
-            _owners = new SceneObject?[size];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            ref var h = ref _hot[i];
-            h.Flags = (byte)((c.LiveThisStep ? LiveFlag : 0) | (c.Moved ? MovedFlag : 0));
-            h.Layer = (byte)c.Layer;
-            h.Ignores = _ignores[c.Layer];
-            _ids[i] = c.Id;
-            if (c.LiveThisStep)
-            {
-                h.Min = c.Min - new Vector3(Skin);
-                h.Max = c.Max;
-                _shapes[i] = c.Shape;
-                _owners[i] = c.Object;
-            }
-            else
-            {
-                _owners[i] = null;
-            }
-        }
     }
 
     private void FindPairs()
@@ -525,7 +523,7 @@ public sealed class PhysicsWorld
             int i = _big[b].Slot;
             for (int j = 0; j < count; j++)
             {
-                if (j != i && !(_colliders[j].IsBig && j < i))
+                if (j != i && !(_kind[j] == Big && j < i))
                 {
                     Check(i, j);
                 }
