@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Outbreak.Engine.Navigation;
 
@@ -17,10 +20,16 @@ internal sealed class NavMeshSystem
     private int[] _agentBuckets = new int[256];
     private Neighbour[] _agentNeighbours = new Neighbour[256];
     private Neighbour[] _sorted = new Neighbour[256];
+    // The entries' ground positions again, side by side, so the distance test runs over several at once.
+    private float[] _xs = new float[256];
+    private float[] _zs = new float[256];
     private int[] _entryOf = new int[256];
     private long _builtFrame = -1;
     private int _builtCount;
     private float _widest;
+
+    /// <summary>Whether the distance test may take several neighbours at once where the processor can (tests compare both ways).</summary>
+    internal static bool Vectorised = true;
 
     /// <summary>Something the neighbour grid keeps has changed: it is built again at the next look.</summary>
     public void AgentsChanged() => _builtFrame = -1;
@@ -97,6 +106,8 @@ internal sealed class NavMeshSystem
         {
             int size = Math.Max(n, _sorted.Length * 2);
             _sorted = new Neighbour[size];
+            _xs = new float[size];
+            _zs = new float[size];
             _agentNeighbours = new Neighbour[size];
             _agentBuckets = new int[size];
             _entryOf = new int[size];
@@ -123,6 +134,8 @@ internal sealed class NavMeshSystem
         {
             int e = _bucketFill[_agentBuckets[i]]++;
             _sorted[e] = _agentNeighbours[i];
+            _xs[e] = _agentNeighbours[i].Position.X;
+            _zs[e] = _agentNeighbours[i].Position.Z;
             _entryOf[i] = e;
         }
         _builtCount = n;
@@ -161,37 +174,67 @@ internal sealed class NavMeshSystem
             for (int dx = -1; dx <= 1; dx++)
             {
                 int b = Bucket(cx + dx, cz + dz);
-                for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
+                int e = _bucketStart[b], end = _bucketStart[b + 1];
+                if (Vectorised && Vector256.IsHardwareAccelerated && end - e >= Vector256<float>.Count)
+                {
+                    // Eight at a time rule out the far ones; the near ones are added up one by one, in order.
+                    var px = Vector256.Create(p.X);
+                    var pz = Vector256.Create(p.Z);
+                    var vfar = Vector256.Create(far);
+                    ref float xs = ref MemoryMarshal.GetArrayDataReference(_xs);
+                    ref float zs = ref MemoryMarshal.GetArrayDataReference(_zs);
+                    for (; e + Vector256<float>.Count <= end; e += Vector256<float>.Count)
+                    {
+                        var ox = px - Vector256.LoadUnsafe(ref xs, (nuint)e);
+                        var oz = pz - Vector256.LoadUnsafe(ref zs, (nuint)e);
+                        // Not "nearer than": a distance that is not a number is not ruled out.
+                        uint near = ~Vector256.GreaterThanOrEqual(ox * ox + oz * oz, vfar).ExtractMostSignificantBits() & 0xFF;
+                        while (near != 0)
+                        {
+                            int k = BitOperations.TrailingZeroCount(near);
+                            near &= near - 1;
+                            Push(me, p, in _sorted[e + k], strength, ref push);
+                        }
+                    }
+                }
+                for (; e < end; e++)
                 {
                     ref readonly var other = ref _sorted[e];
-                    var q = other.Position;
-                    float ox = p.X - q.X, oz = p.Z - q.Z;
-                    float d2 = ox * ox + oz * oz;
-                    if (d2 >= far)
+                    float ox = p.X - other.Position.X, oz = p.Z - other.Position.Z;
+                    if (ox * ox + oz * oz >= far)
                     {
                         continue;
                     }
-                    if (other.Slot == me.SystemSlot || !other.OnNavMesh)
-                    {
-                        continue;
-                    }
-                    float reach = me.Radius + other.Radius;
-                    if (d2 >= reach * reach)
-                    {
-                        continue;
-                    }
-                    float d = MathF.Sqrt(d2);
-                    if (d < 1e-4f)
-                    {
-                        // Two agents on the same spot part along a direction fixed by their order.
-                        push += new Vector3(me.SystemSlot < other.Slot ? strength : -strength, 0, 0);
-                        continue;
-                    }
-                    float overlap = (reach - d) / reach;
-                    push += new Vector3(ox / d, 0, oz / d) * (overlap * strength);
+                    Push(me, p, in other, strength, ref push);
                 }
             }
         }
         return push;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(NavMeshAgent me, Vector3 p, in Neighbour other, float strength, ref Vector3 push)
+    {
+        if (other.Slot == me.SystemSlot || !other.OnNavMesh)
+        {
+            return;
+        }
+        var q = other.Position;
+        float ox = p.X - q.X, oz = p.Z - q.Z;
+        float d2 = ox * ox + oz * oz;
+        float reach = me.Radius + other.Radius;
+        if (d2 >= reach * reach)
+        {
+            return;
+        }
+        float d = MathF.Sqrt(d2);
+        if (d < 1e-4f)
+        {
+            // Two agents on the same spot part along a direction fixed by their order.
+            push += new Vector3(me.SystemSlot < other.Slot ? strength : -strength, 0, 0);
+            return;
+        }
+        float overlap = (reach - d) / reach;
+        push += new Vector3(ox / d, 0, oz / d) * (overlap * strength);
     }
 }

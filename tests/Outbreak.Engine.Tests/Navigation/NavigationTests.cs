@@ -236,4 +236,53 @@ public class NavigationTests
         Assert.True(sent > 100);
         Assert.True(arrived >= sent * 9 / 10, $"{arrived} of {sent} arrived");
     }
+
+    private static List<Vector3> PackedCrowdAfter(int seed, bool vectorised)
+    {
+        NavMeshSystem.Vectorised = vectorised;
+        try
+        {
+            var world = Town();
+            var random = new Random(seed);
+            var crowd = new List<SceneObject>();
+            // Dozens to a square metre, so the neighbour buckets hold many more than eight, with exact ties too.
+            for (int i = 0; i < 400; i++)
+            {
+                var at = i % 7 == 0
+                    ? new Vector3(-4, 0, 12)
+                    : new Vector3(-5 + random.NextSingle() * 3, 0, 11 + random.NextSingle() * 3);
+                crowd.Add(world.Clone(Human, at, Quaternion.Identity));
+            }
+            var positions = new List<Vector3>();
+            for (int frame = 0; frame < 90; frame++)
+            {
+                world.Step(1f / 60);
+                if (frame % 10 == 0)
+                {
+                    crowd[random.Next(crowd.Count)].GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(15, 0, -15));
+                }
+            }
+            foreach (var c in crowd)
+            {
+                positions.Add(c.Transform.Position);
+            }
+            return positions;
+        }
+        finally
+        {
+            NavMeshSystem.Vectorised = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_packed_crowd_pushes_apart_to_the_same_bit_whether_neighbours_are_tested_eight_at_a_time_or_one_by_one(int seed)
+    {
+        var one = PackedCrowdAfter(seed, vectorised: false);
+        var eight = PackedCrowdAfter(seed, vectorised: true);
+        Assert.Equal(one, eight);
+        // The crowd did spread: the push was at work.
+        Assert.True(one.Max(p => p.X) - one.Min(p => p.X) > 4);
+    }
 }
