@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Physics;
@@ -53,6 +55,17 @@ public sealed class PhysicsWorld
     private int[] _cellZ = new int[256];
     private readonly List<int> _pushers = new();
     private float _widest;
+
+    /// <summary>Whether candidates in a cell may be tested several at once where the processor can (tests compare both ways).</summary>
+    internal static bool Vectorised = true;
+
+    // The grid's entries' boxes and what the test needs of them, in the grid's order, side by side.
+    private float[] _eMinX = new float[256], _eMaxX = new float[256];
+    private float[] _eMinY = new float[256], _eMaxY = new float[256];
+    private float[] _eMinZ = new float[256], _eMaxZ = new float[256];
+    private uint[] _eLayerBit = new uint[256];
+    private uint[] _eMoved = new uint[256];
+    private int _entryCount;
 
     private struct Hot
     {
@@ -444,9 +457,40 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    private void PackEntries()
+    {
+        int n = _grid.Cells > 0 ? _grid.End(_grid.Cells - 1) : 0;
+        _entryCount = n;
+        if (_eMinX.Length < n)
+        {
+            int size = Math.Max(n, _eMinX.Length * 2);
+            _eMinX = new float[size];
+            _eMaxX = new float[size];
+            _eMinY = new float[size];
+            _eMaxY = new float[size];
+            _eMinZ = new float[size];
+            _eMaxZ = new float[size];
+            _eLayerBit = new uint[size];
+            _eMoved = new uint[size];
+        }
+        for (int e = 0; e < n; e++)
+        {
+            ref var h = ref _hot[_grid.Entry(e)];
+            _eMinX[e] = h.Min.X;
+            _eMaxX[e] = h.Max.X;
+            _eMinY[e] = h.Min.Y;
+            _eMaxY[e] = h.Max.Y;
+            _eMinZ[e] = h.Min.Z;
+            _eMaxZ[e] = h.Max.Z;
+            _eLayerBit[e] = 1u << h.Layer;
+            _eMoved[e] = (h.Flags & MovedFlag) != 0 ? uint.MaxValue : 0;
+        }
+    }
+
     private void FindPairs()
     {
         int count = _colliders.Count;
+        PackEntries();
         for (int i = 0; i < _pairList.Count; i++)
         {
             var p = _pairList[i];
@@ -506,10 +550,7 @@ public sealed class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                 {
                     int k = z * gridW + x;
-                    for (int e = _grid.Start(k), end = _grid.End(k); e < end; e++)
-                    {
-                        Check(i, _grid.Entry(e));
-                    }
+                    CheckRange(i, _grid.Start(k), _grid.End(k));
                 }
             }
             for (int n = m + 1; n < _medium.Count; n++)
@@ -531,19 +572,59 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SameCell(int i, int from, int end)
-    {
-        for (int v = from; v < end; v++)
-        {
-            Check(i, _grid.Entry(v));
-        }
-    }
+    private void SameCell(int i, int from, int end) => CheckRange(i, from, end);
 
-    private void Against(int i, int cell)
+    private void Against(int i, int cell) => CheckRange(i, _grid.Start(cell), _grid.End(cell));
+
+    /// <summary><see cref="Check"/> of one collider against a run of grid entries, in their order.</summary>
+    private void CheckRange(int i, int from, int end)
     {
-        for (int v = _grid.Start(cell), end = _grid.End(cell); v < end; v++)
+        int e = from;
+        if (Vectorised && Vector256.IsHardwareAccelerated && end - e >= Vector256<float>.Count)
         {
-            Check(i, _grid.Entry(v));
+            // A packed crowd puts dozens in a cell: eight at a time are told apart, and those that meet are
+            // worked out one by one, in the order a plain sweep would.
+            ref var ha = ref _hot[i];
+            var aMinX = Vector256.Create(ha.Min.X);
+            var aMaxX = Vector256.Create(ha.Max.X);
+            var aMinY = Vector256.Create(ha.Min.Y);
+            var aMaxY = Vector256.Create(ha.Max.Y);
+            var aMinZ = Vector256.Create(ha.Min.Z);
+            var aMaxZ = Vector256.Create(ha.Max.Z);
+            var aMoved = Vector256.Create((ha.Flags & MovedFlag) != 0 ? uint.MaxValue : 0u);
+            var ignores = Vector256.Create(ha.Ignores);
+            ref float minX = ref MemoryMarshal.GetArrayDataReference(_eMinX);
+            ref float maxX = ref MemoryMarshal.GetArrayDataReference(_eMaxX);
+            ref float minY = ref MemoryMarshal.GetArrayDataReference(_eMinY);
+            ref float maxY = ref MemoryMarshal.GetArrayDataReference(_eMaxY);
+            ref float minZ = ref MemoryMarshal.GetArrayDataReference(_eMinZ);
+            ref float maxZ = ref MemoryMarshal.GetArrayDataReference(_eMaxZ);
+            ref uint layerBit = ref MemoryMarshal.GetArrayDataReference(_eLayerBit);
+            ref uint moved = ref MemoryMarshal.GetArrayDataReference(_eMoved);
+            for (; e + Vector256<float>.Count <= end; e += Vector256<float>.Count)
+            {
+                var at = (nuint)e;
+                var overlap = Vector256.GreaterThanOrEqual(aMaxX, Vector256.LoadUnsafe(ref minX, at))
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxX, at), aMinX)
+                    & Vector256.GreaterThanOrEqual(aMaxZ, Vector256.LoadUnsafe(ref minZ, at))
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxZ, at), aMinZ)
+                    & Vector256.GreaterThanOrEqual(aMaxY, Vector256.LoadUnsafe(ref minY, at))
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxY, at), aMinY);
+                var meets = overlap.AsUInt32()
+                    & (aMoved | Vector256.LoadUnsafe(ref moved, at))
+                    & Vector256.Equals(ignores & Vector256.LoadUnsafe(ref layerBit, at), Vector256<uint>.Zero);
+                uint mask = meets.ExtractMostSignificantBits();
+                while (mask != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    Touch(i, _grid.Entry(e + k));
+                }
+            }
+        }
+        for (; e < end; e++)
+        {
+            Check(i, _grid.Entry(e));
         }
     }
 

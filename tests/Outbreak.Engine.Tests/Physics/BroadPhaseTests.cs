@@ -67,4 +67,73 @@ public class BroadPhaseTests
             Assert.Equal(expected, world.Physics.TouchingPairs);
         }
     }
+
+    private sealed class Journal : Component
+    {
+        public List<string>? Lines;
+
+        protected override void OnTriggerEnter(Collider other) => Lines!.Add($"{Object.Name} {other.Object.Name}");
+
+        protected override void OnContact(Collider other) => Lines!.Add($"{Object.Name} touches {other.Object.Name}");
+    }
+
+    private static (List<string> Events, List<int> Pairs) PackedCrowd(int seed, bool vectorised)
+    {
+        PhysicsWorld.Vectorised = vectorised;
+        try
+        {
+            var world = new World();
+            PhysicsTestKit.Ground(world, 30);
+            world.Physics.IgnoreLayerCollision(1, 1);
+            var random = new Random(seed);
+            var lines = new List<string>();
+            var movers = new List<(Transform T, Vector3 V)>();
+            // Hundreds in a few square metres: every cell holds far more than eight.
+            for (int i = 0; i < 400; i++)
+            {
+                var obj = new SceneObject("c" + i);
+                obj.Transform.Position = new Vector3(random.NextSingle() * 4, random.NextSingle() * 0.5f, random.NextSingle() * 4);
+                obj.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Radius = 0.2f + random.NextSingle() * 0.25f;
+                    c.Height = 1.8f;
+                    c.IsTrigger = i % 2 == 0;
+                    c.Layer = i % 3;
+                });
+                obj.AddComponent<Journal>(j => j.Lines = lines);
+                world.Add(obj);
+                if (i % 2 == 0)
+                {
+                    movers.Add((obj.Transform, new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 3));
+                }
+            }
+            var pairs = new List<int>();
+            for (int step = 0; step < 40; step++)
+            {
+                foreach (var (t, v) in movers)
+                {
+                    t.Position += v * 0.02f;
+                }
+                world.Step(0.02f);
+                pairs.Add(world.Physics.TouchingPairs);
+            }
+            return (lines, pairs);
+        }
+        finally
+        {
+            PhysicsWorld.Vectorised = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_packed_crowd_meets_in_the_same_order_whether_candidates_are_tested_eight_at_a_time_or_one_by_one(int seed)
+    {
+        var one = PackedCrowd(seed, vectorised: false);
+        var eight = PackedCrowd(seed, vectorised: true);
+        Assert.Equal(one.Pairs, eight.Pairs);
+        Assert.Equal(one.Events, eight.Events);
+        Assert.True(one.Events.Count > 1000);
+    }
 }
