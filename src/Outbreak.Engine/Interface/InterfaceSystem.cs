@@ -124,7 +124,7 @@ public sealed class InterfaceSystem
         Screen = new UiRect(0, 0, screen.X / scale, screen.Y / scale);
         if (_enabledWidgets > 0)
         {
-            var roots = world.Roots;
+            var roots = world.WidgetRoots;
             for (int i = 0; i < roots.Count; i++)
             {
                 Visit(roots[i], Screen);

@@ -95,10 +95,13 @@ public sealed class Transform
 
     internal void AddWidget()
     {
+        var top = this;
         for (var t = this; t is not null; t = t.Parent)
         {
             t.Widgets++;
+            top = t;
         }
+        top.Object.World?.WidgetRootsChanged();
     }
 
     // The counts of a subtree follow it when it changes parents.
@@ -107,6 +110,10 @@ public sealed class Transform
         if (Watched == 0 && Widgets == 0)
         {
             return;
+        }
+        if (Widgets > 0)
+        {
+            Object.World?.WidgetRootsChanged();
         }
         for (var t = from; t is not null; t = t.Parent)
         {

@@ -102,6 +102,36 @@ public sealed class World
     {
         obj.RootSlot = _roots.Count;
         _roots.Add(obj);
+        if (obj.Transform.Widgets > 0)
+        {
+            _widgetRootsDirty = true;
+        }
+    }
+
+    // The few roots with widgets below them, in the roots' order: the interface lays out these, not a crowd.
+    private readonly List<SceneObject> _widgetRoots = new();
+    private bool _widgetRootsDirty = true;
+
+    internal void WidgetRootsChanged() => _widgetRootsDirty = true;
+
+    internal List<SceneObject> WidgetRoots
+    {
+        get
+        {
+            if (_widgetRootsDirty)
+            {
+                _widgetRootsDirty = false;
+                _widgetRoots.Clear();
+                foreach (var root in _roots)
+                {
+                    if (root is not null && root.Transform.Widgets > 0)
+                    {
+                        _widgetRoots.Add(root);
+                    }
+                }
+            }
+            return _widgetRoots;
+        }
     }
 
     private void RemoveRoot(SceneObject obj)
@@ -113,6 +143,10 @@ public sealed class World
         }
         _roots[slot] = null!;
         obj.RootSlot = -1;
+        if (obj.Transform.Widgets > 0)
+        {
+            _widgetRootsDirty = true;
+        }
         _rootHoles++;
         if (_rootHoles >= 32 && _rootHoles * 2 >= _roots.Count)
         {

@@ -97,6 +97,35 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Roots_that_gain_lose_or_change_widgets_among_a_crowd_are_laid_out_in_the_roots_order()
+    {
+        var world = new World();
+        var ui = InterfaceSystem.Of(world);
+        for (int i = 0; i < 50; i++)
+        {
+            world.Add(new SceneObject("walker" + i));
+        }
+        var first = world.Add(new SceneObject("first")).AddComponent<Label>();
+        var plain = world.Add(new SceneObject("plain"));
+        var last = world.Add(new SceneObject("last")).AddComponent<Image>();
+        ui.Layout();
+        Assert.Equal(new Widget[] { first, last }, ui.DrawList);
+
+        // A widget added under a root that had none, a widget subtree moved between roots, and a root removed.
+        var late = plain.AddChild("late").AddComponent<Button>();
+        ui.Layout();
+        Assert.Equal(new Widget[] { first, late, last }, ui.DrawList);
+        late.Object.Transform.SetParent(world.Roots[0].Transform);
+        ui.Layout();
+        Assert.Equal(new Widget[] { late, first, last }, ui.DrawList);
+        first.Object.Remove();
+        world.Step(1f / 60);
+        late.Object.Transform.SetParent(null);
+        ui.Layout();
+        Assert.Equal(new Widget[] { last, late }, ui.DrawList);
+    }
+
+    [Fact]
     public void Only_shown_widgets_that_catch_the_pointer_count_as_over_the_interface()
     {
         var f = new UiFixture();
