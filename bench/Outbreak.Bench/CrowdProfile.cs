@@ -31,15 +31,24 @@ public static class CrowdProfile
         {
             foreach (var size in sizes)
             {
-                // A size ending in "h" is a town of humans only: no followers, so few bites.
-                var town = CrowdTown.Placed(int.Parse(size.TrimEnd('h'), c), seed: 60 + k, followers: !size.EndsWith('h'));
+                // A size ending in "h" is a town of humans only: no followers, so few bites. One starting "2x" is two
+                // such towns stepped in turn, each frame: twice the characters at the same density.
+                int copies = size.StartsWith("2x", StringComparison.Ordinal) ? 2 : 1;
+                string one = copies == 2 ? size[2..] : size;
+                var towns = new List<CrowdTown>();
+                for (int t = 0; t < copies; t++)
+                {
+                    towns.Add(CrowdTown.Placed(int.Parse(one.TrimEnd('h'), c), seed: 60 + k + 100 * t, followers: !one.EndsWith('h')));
+                }
+                var town = towns[0];
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 for (int i = 0; i < 3; i++)
                 {
-                    town.Step();
+                    towns.ForEach(t => t.Step());
                 }
-                int humans = town.Humans;
+                int humans = towns.Sum(t => t.Humans);
+                double liveMb = GC.GetTotalMemory(false) / 1e6;
                 long pairs = 0;
                 double ms = 0;
                 double cpu = ThreadCpuMs();
@@ -48,19 +57,22 @@ public static class CrowdProfile
                 {
                     ticks.Listening = true;
                 }
-                for (; frames < 600 && town.Humans > 0; frames++)
+                for (; frames < 600 && towns.All(t => t.Humans > 0); frames++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    town.Step();
+                    for (int t = 0; t < towns.Count; t++)
+                    {
+                        towns[t].Step();
+                    }
                     ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    pairs += town.World.Physics.TouchingPairs;
+                    pairs += towns.Sum(t => t.World.Physics.TouchingPairs);
                 }
                 cpu = ThreadCpuMs() - cpu;
                 if (ticks is not null)
                 {
                     ticks.Listening = false;
                 }
-                Console.WriteLine(string.Create(c, $"{size}: {frames} frames, mean {ms / frames:F3} ms ({cpu / frames:F3} ms on the processor), {(humans - town.Humans) / (double)frames:F1} bitten a frame, {pairs / (double)frames:F0} touching pairs a frame, {town.World.Physics.ColliderCount} colliders at the end"));
+                Console.WriteLine(string.Create(c, $"{size}: {frames} frames, mean {ms / frames:F3} ms ({cpu / frames:F3} ms on the processor), {(humans - towns.Sum(t => t.Humans)) / (double)frames:F1} bitten a frame, {pairs / (double)frames:F0} touching pairs a frame, {towns.Sum(t => t.World.Physics.ColliderCount)} colliders at the end, {liveMb:F0} MB live at the start"));
             }
         }
         if (ticks is not null)

@@ -6,12 +6,12 @@ namespace Outbreak.Bench;
 /// <summary>
 /// `crowd`: the day-60 town headless from its own crowd up to 5,000 characters in play: the cost of a frame
 /// against the crowd (with a chart), game seconds per wall second, allocations per frame and full collections.
-/// Every size is measured three times on fresh towns of different seeds and the run with the median mean counts.
+/// Every size is measured five times on fresh towns of different seeds and the run with the median mean counts.
 /// </summary>
 public static class CrowdReport
 {
     private static readonly int[] Sizes = [60, 125, 250, 500, 1000, 2000, 2500, 4000, 5000];
-    private const int Repeats = 3;
+    private const int Repeats = 5;
     private const int Frames = 600;
 
     public static int Run(string[] args)

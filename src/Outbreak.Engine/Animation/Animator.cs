@@ -8,6 +8,9 @@ namespace Outbreak.Engine.Animation;
 /// from the current state, each in the order they were added. A trigger stays set until a transition that
 /// tests it fires, which consumes it. Entering a state tells its behaviours; the default state is entered at
 /// the animator's first frame (or when a controller is first given), before any update sees it.
+/// An animator that found nothing to fire looks at its transitions again only once a parameter is set, its state
+/// changes or an exit time is reached, so a controller's transitions and its states' lengths are set up before
+/// its animators play.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -17,6 +20,15 @@ public sealed class Animator : Component
     private Dictionary<string, float>? _floats;
     private HashSet<string>? _triggers;
     private AnimatorController? _evaluated;
+
+    // Nothing fired at the last look and nothing it depends on has changed since: until the state's next exit
+    // time, the next look would find nothing either. A crowd's animators spend most frames so.
+    private bool _settled;
+
+    /// <summary>Whether a settled animator may skip its look (tests compare both ways).</summary>
+    internal static bool SkipsWhenSettled = true;
+    private float _quietUntil;
+    private int _settledTransitions;
 
     /// <summary>The state machine; without one the animator only holds parameters.</summary>
     public AnimatorController? Controller { get; set; }
@@ -36,19 +48,39 @@ public sealed class Animator : Component
 
     public bool GetBool(string name) => _bools is not null && _bools.TryGetValue(name, out var v) && v;
 
-    public void SetBool(string name, bool value) => (_bools ??= new(StringComparer.Ordinal))[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        (_bools ??= new(StringComparer.Ordinal))[name] = value;
+        _settled = false;
+    }
 
     public int GetInteger(string name) => _ints is not null && _ints.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetInteger(string name, int value) => (_ints ??= new(StringComparer.Ordinal))[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        (_ints ??= new(StringComparer.Ordinal))[name] = value;
+        _settled = false;
+    }
 
     public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        (_floats ??= new(StringComparer.Ordinal))[name] = value;
+        _settled = false;
+    }
 
-    public void SetTrigger(string name) => (_triggers ??= new(StringComparer.Ordinal)).Add(name);
+    public void SetTrigger(string name)
+    {
+        (_triggers ??= new(StringComparer.Ordinal)).Add(name);
+        _settled = false;
+    }
 
-    public void ResetTrigger(string name) => _triggers?.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        _triggers?.Remove(name);
+        _settled = false;
+    }
 
     public bool IsTriggerSet(string name) => _triggers is not null && _triggers.Contains(name);
 
@@ -95,6 +127,10 @@ public sealed class Animator : Component
         }
         StateTime += dt;
         var transitions = controller.Transitions;
+        if (_settled && SkipsWhenSettled && StateTime < _quietUntil && transitions.Count == _settledTransitions)
+        {
+            return;
+        }
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < transitions.Count; i++)
@@ -123,6 +159,23 @@ public sealed class Animator : Component
                 return;
             }
         }
+        Settle(transitions);
+    }
+
+    private void Settle(List<AnimatorTransition> transitions)
+    {
+        float next = float.PositiveInfinity;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (t.HasExitTime && t.From is not null && t.From == CurrentState && StateTime < t.From.Length)
+            {
+                next = MathF.Min(next, t.From.Length);
+            }
+        }
+        _quietUntil = next;
+        _settledTransitions = transitions.Count;
+        _settled = true;
     }
 
     private bool Holds(AnimatorTransition t, out bool usesTrigger)
@@ -190,6 +243,7 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state)
     {
+        _settled = false;
         CurrentState = state;
         StateTime = 0;
         StatesEntered++;

@@ -135,4 +135,51 @@ public class AnimatorTests
     {
         public override void OnStateEnter(Animator animator, AnimatorState state) => throw new InvalidOperationException("boom");
     }
+
+    private static List<string> Scripted(int seed, bool skipsWhenSettled)
+    {
+        Animator.SkipsWhenSettled = skipsWhenSettled;
+        try
+        {
+            var (world, animator, log, _) = Character();
+            var random = new Random(seed);
+            var frames = new List<string>();
+            for (int frame = 0; frame < 3000; frame++)
+            {
+                // Now and then a parameter changes, sometimes to the value it had, at any phase of a frame.
+                switch (random.Next(40))
+                {
+                    case 0: animator.SetBool("run", random.Next(2) == 0); break;
+                    case 1: animator.SetTrigger("atk"); break;
+                    case 2: animator.SetTrigger("hit"); break;
+                    case 3: animator.SetInteger("afraid", random.Next(0, 3)); break;
+                    case 4: animator.SetTrigger("go"); break;
+                    case 5: animator.ResetTrigger("atk"); break;
+                    case 6: animator.SetFloat("unused", random.NextSingle()); break;
+                    default: break;
+                }
+                world.Step(random.Next(4) == 0 ? 1f / 30 : 1f / 60);
+                frames.Add($"{animator.CurrentState?.Name} {animator.StateTime}");
+            }
+            frames.Add(string.Join(",", log.Entered));
+            return frames;
+        }
+        finally
+        {
+            Animator.SkipsWhenSettled = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_animator_that_skips_its_look_while_settled_plays_every_frame_as_one_that_always_looks(int seed)
+    {
+        var looked = Scripted(seed, skipsWhenSettled: false);
+        var skipped = Scripted(seed, skipsWhenSettled: true);
+        Assert.Equal(looked, skipped);
+        Assert.Contains("attack", looked[^1]);
+        Assert.Contains("cower", looked[^1]);
+    }
 }
