@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Outbreak.Bench;
 
 /// <summary>Frames of a prepared town timed one by one, with the allocations and collections they caused.</summary>
-public sealed record CrowdMeasure(float Scale, int Humans, int Followers, int Objects, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Gen2Collections, int Frames, int HumansAtEnd, int Collections, double GcPauseMs)
+public sealed record CrowdMeasure(float Scale, int Humans, int Followers, int Objects, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Gen2Collections, int Frames, int HumansAtEnd, int Collections, double GcPauseMs, double CloneBytesPerFrame)
 {
     public double GameSecondsPerWallSecond => MeanMs > 0 ? 1000.0 / 60.0 / MeanMs : 0;
 
@@ -22,6 +22,7 @@ public sealed record CrowdMeasure(float Scale, int Humans, int Followers, int Ob
         int gen0 = GC.CollectionCount(0);
         var pause = GC.GetTotalPauseDuration();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long built = Outbreak.Engine.Scenes.ObjectTemplate.BytesBuilt;
         // The measured stretch ends early if the day ends (its panel, an ad or the next town would time something else).
         int loads = town.World.SceneLoads;
         int n = 0;
@@ -38,10 +39,11 @@ public sealed record CrowdMeasure(float Scale, int Humans, int Followers, int Ob
         frames = Math.Max(1, n);
         Array.Resize(ref times, frames);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        built = Outbreak.Engine.Scenes.ObjectTemplate.BytesBuilt - built;
         gen2 = GC.CollectionCount(2) - gen2;
         gen0 = GC.CollectionCount(0) - gen0;
         double pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
         Array.Sort(times);
-        return new CrowdMeasure(town.Scale, humans, followers, objects, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times.Average(), bytes / (double)frames, gen2, frames, town.Humans, gen0, pauseMs);
+        return new CrowdMeasure(town.Scale, humans, followers, objects, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times.Average(), bytes / (double)frames, gen2, frames, town.Humans, gen0, pauseMs, built / (double)frames);
     }
 }

@@ -10,16 +10,17 @@ namespace Outbreak.Bench;
 /// </summary>
 public static class CrowdReport
 {
-    private static readonly int[] Sizes = [60, 125, 250, 500, 1000, 2000, 2500, 4000, 5000];
+    // A size ending in "h" is a town of humans only, placed the same way: few bites, so what a standing crowd costs.
+    private static readonly string[] Sizes = ["60", "125", "250", "500", "1000", "2000", "2500", "4000", "5000", "2500h", "5000h"];
     private const int Repeats = 5;
     private const int Frames = 600;
 
     public static int Run(string[] args)
     {
         string chart = args.Length > 1 ? args[1] : Path.Combine("docs", "performance-crowd.png");
-        var sizes = args.Length > 2 ? args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : Sizes;
+        var sizes = args.Length > 2 ? args.Skip(2).ToArray() : Sizes;
         var c = CultureInfo.InvariantCulture;
-        var results = new List<(int Size, CrowdMeasure M, int Gen2)>();
+        var results = new List<(string Size, CrowdMeasure M, int Gen2)>();
         // The machine is shared: its load at the start says how far the absolute figures can be trusted.
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
         Console.WriteLine($"{Environment.ProcessorCount} processors, load average {load}");
@@ -31,7 +32,7 @@ public static class CrowdReport
         {
             foreach (var size in sizes)
             {
-                var town = CrowdTown.Placed(size, seed: 60 + k);
+                var town = CrowdTown.Placed(int.Parse(size.TrimEnd('h'), c), seed: 60 + k, followers: !size.EndsWith('h'));
                 // Whatever the town's building left behind is collected now, not during the timed frames.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -46,7 +47,7 @@ public static class CrowdReport
         }
         day.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
         var d = day[Repeats / 2];
-        Console.WriteLine(string.Create(c, $"day-60 town as played: {d.Humans} humans + {d.Followers} followers ({d.Objects} objects): median {d.MedianMs:F3} ms, p99 {d.P99Ms:F3} ms, mean {d.MeanMs:F3} ms (runs {string.Join(" / ", day.Select(r => r.MeanMs.ToString("F3", c)))}), {d.GameSecondsPerWallSecond:F0}x real time, {d.BytesPerFrame:F0} B per frame"));
+        Console.WriteLine(string.Create(c, $"day-60 town as played: {d.Humans} humans + {d.Followers} followers ({d.Objects} objects): median {d.MedianMs:F3} ms, p99 {d.P99Ms:F3} ms, mean {d.MeanMs:F3} ms (runs {string.Join(" / ", day.Select(r => r.MeanMs.ToString("F3", c)))}), {d.GameSecondsPerWallSecond:F0}x real time, {d.BytesPerFrame:F0} B per frame ({d.BytesPerFrame - d.CloneBytesPerFrame:F0} B besides the clones)"));
 
         foreach (var size in sizes)
         {
@@ -55,10 +56,10 @@ public static class CrowdReport
             list.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
             var median = list[Repeats / 2];
             results.Add((size, median, gen2));
-            Console.WriteLine(string.Create(c, $"{size} characters: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame, {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
+            Console.WriteLine(string.Create(c, $"{size.TrimEnd('h')} characters{(size.EndsWith('h') ? ", humans only" : "")}: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame ({median.CloneBytesPerFrame:F0} B of it the raised followers' objects, {median.BytesPerFrame - median.CloneBytesPerFrame:F0} B besides), {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
         }
 
-        foreach (var (from, to) in new[] { (500, 1000), (1000, 2000), (2000, 4000), (2500, 5000) })
+        foreach (var (from, to) in new[] { ("500", "1000"), ("1000", "2000"), ("2000", "4000"), ("2500", "5000"), ("2500h", "5000h") })
         {
             var a = results.FirstOrDefault(r => r.Size == from);
             var b = results.FirstOrDefault(r => r.Size == to);
@@ -69,13 +70,21 @@ public static class CrowdReport
         }
 
         var plot = new Plot();
-        var xs = results.Select(r => (double)(r.M.Humans + r.M.Followers)).ToArray();
-        var medians = plot.Add.Scatter(xs, results.Select(r => r.M.MedianMs).ToArray());
+        var horde = results.Where(r => !r.Size.EndsWith('h')).ToList();
+        var xs = horde.Select(r => (double)(r.M.Humans + r.M.Followers)).ToArray();
+        var medians = plot.Add.Scatter(xs, horde.Select(r => r.M.MedianMs).ToArray());
         medians.LegendText = "median";
-        var mean = plot.Add.Scatter(xs, results.Select(r => r.M.MeanMs).ToArray());
+        var mean = plot.Add.Scatter(xs, horde.Select(r => r.M.MeanMs).ToArray());
         mean.LegendText = "mean";
-        var p99 = plot.Add.Scatter(xs, results.Select(r => r.M.P99Ms).ToArray());
+        var p99 = plot.Add.Scatter(xs, horde.Select(r => r.M.P99Ms).ToArray());
         p99.LegendText = "99th percentile";
+        var standing = results.Where(r => r.Size.EndsWith('h')).ToList();
+        if (standing.Count > 0)
+        {
+            var humansOnly = plot.Add.Scatter(standing.Select(r => (double)r.M.Humans).ToArray(), standing.Select(r => r.M.MeanMs).ToArray());
+            humansOnly.LegendText = "mean, humans only";
+            humansOnly.LineStyle.Pattern = LinePattern.Dotted;
+        }
         var realTime = plot.Add.HorizontalLine(1000.0 / 60.0);
         realTime.LegendText = "real time (16.7 ms)";
         realTime.LinePattern = LinePattern.Dashed;

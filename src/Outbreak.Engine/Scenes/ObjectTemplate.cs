@@ -19,13 +19,24 @@ public sealed class ObjectTemplate
     /// <summary>Builds a detached copy; callers normally use <see cref="World.Clone(ObjectTemplate, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.</summary>
     public SceneObject Build()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var obj = _build();
+        _bytesBuilt += GC.GetAllocatedBytesForCurrentThread() - before;
         if (obj.World is not null)
         {
             throw new InvalidOperationException($"Template '{Name}' must build a detached object.");
         }
         return obj;
     }
+
+    [ThreadStatic]
+    private static long _bytesBuilt;
+
+    /// <summary>
+    /// What building copies has allocated on this thread so far: the objects a clone is made of, told apart in the
+    /// allocation figures from what a frame allocates besides.
+    /// </summary>
+    internal static long BytesBuilt => _bytesBuilt;
 
     public override string ToString() => $"ObjectTemplate({Name})";
 }
