@@ -11,7 +11,8 @@ namespace Outbreak.Bench;
 public static class CrowdReport
 {
     // A size ending in "h" is a town of humans only, placed the same way: few bites, so what a standing crowd costs.
-    private static readonly string[] Sizes = ["60", "125", "250", "500", "1000", "2000", "2500", "4000", "5000", "2500h", "5000h"];
+    // One starting "2x" is two such towns, each frame stepping both: twice the characters at the same density.
+    private static readonly string[] Sizes = ["60", "125", "250", "500", "1000", "2000", "2500", "4000", "5000", "2500h", "5000h", "2x2500h"];
     private const int Repeats = 5;
     private const int Frames = 600;
 
@@ -32,11 +33,15 @@ public static class CrowdReport
         {
             foreach (var size in sizes)
             {
-                var town = CrowdTown.Placed(int.Parse(size.TrimEnd('h'), c), seed: 60 + k, followers: !size.EndsWith('h'));
+                int copies = size.StartsWith("2x", StringComparison.Ordinal) ? 2 : 1;
+                string one = copies == 2 ? size[2..] : size;
+                var towns = Enumerable.Range(0, copies)
+                    .Select(t => CrowdTown.Placed(int.Parse(one.TrimEnd('h'), c), seed: 60 + k + 100 * t, followers: !one.EndsWith('h')))
+                    .ToList();
                 // Whatever the town's building left behind is collected now, not during the timed frames.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
-                runs[size].Add(CrowdMeasure.Take(town, Frames, warmup: 3));
+                runs[size].Add(CrowdMeasure.Take(towns, Frames, warmup: 3));
             }
         }
         // The day-60 town as the game plays it, for comparison with the figures of earlier versions.
@@ -56,10 +61,13 @@ public static class CrowdReport
             list.Sort((a, b) => a.MeanMs.CompareTo(b.MeanMs));
             var median = list[Repeats / 2];
             results.Add((size, median, gen2));
-            Console.WriteLine(string.Create(c, $"{size.TrimEnd('h')} characters{(size.EndsWith('h') ? ", humans only" : "")}: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame ({median.CloneBytesPerFrame:F0} B of it the raised followers' objects, {median.BytesPerFrame - median.CloneBytesPerFrame:F0} B besides), {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
+            string label = size.StartsWith("2x", StringComparison.Ordinal)
+                ? $"two towns of {size[2..].TrimEnd('h')} characters, humans only, side by side"
+                : $"{size.TrimEnd('h')} characters{(size.EndsWith('h') ? ", humans only" : "")}";
+            Console.WriteLine(string.Create(c, $"{label}: {median.Humans} humans + {median.Followers} followers ({median.Objects} objects; {median.HumansAtEnd} humans left after {median.Frames} frames, {(median.Humans - median.HumansAtEnd) / (double)median.Frames:F1} bitten a frame): median {median.MedianMs:F3} ms, p99 {median.P99Ms:F3} ms, mean {median.MeanMs:F3} ms (runs {string.Join(" / ", list.Select(r => r.MeanMs.ToString("F3", c)))}), {median.GameSecondsPerWallSecond:F1}x real time, {median.BytesPerFrame:F0} B per frame ({median.CloneBytesPerFrame:F0} B of it the raised followers' objects, {median.BytesPerFrame - median.CloneBytesPerFrame:F0} B besides), {gen2} gen-2 collections while timed ({median.Collections} in all, {median.GcPauseMs:F1} ms of pauses)"));
         }
 
-        foreach (var (from, to) in new[] { ("500", "1000"), ("1000", "2000"), ("2000", "4000"), ("2500", "5000"), ("2500h", "5000h") })
+        foreach (var (from, to) in new[] { ("500", "1000"), ("1000", "2000"), ("2000", "4000"), ("2500", "5000"), ("2500h", "5000h"), ("2500h", "2x2500h") })
         {
             var a = results.FirstOrDefault(r => r.Size == from);
             var b = results.FirstOrDefault(r => r.Size == to);
@@ -78,7 +86,7 @@ public static class CrowdReport
         mean.LegendText = "mean";
         var p99 = plot.Add.Scatter(xs, horde.Select(r => r.M.P99Ms).ToArray());
         p99.LegendText = "99th percentile";
-        var standing = results.Where(r => r.Size.EndsWith('h')).ToList();
+        var standing = results.Where(r => r.Size.EndsWith('h') && !r.Size.StartsWith("2x", StringComparison.Ordinal)).ToList();
         if (standing.Count > 0)
         {
             var humansOnly = plot.Add.Scatter(standing.Select(r => (double)r.M.Humans).ToArray(), standing.Select(r => r.M.MeanMs).ToArray());
