@@ -24,11 +24,11 @@ public sealed class Animator : Component
     // Nothing fired at the last look and nothing it depends on has changed since: until the state's next exit
     // time, the next look would find nothing either. A crowd's animators spend most frames so.
     private bool _settled;
+    private float _quietUntil;
+    private int _settledTransitions;
 
     /// <summary>Whether a settled animator may skip its look (tests compare both ways).</summary>
     internal static bool SkipsWhenSettled = true;
-    private float _quietUntil;
-    private int _settledTransitions;
 
     /// <summary>The state machine; without one the animator only holds parameters.</summary>
     public AnimatorController? Controller { get; set; }

@@ -65,7 +65,6 @@ public sealed class PhysicsWorld
     private float[] _eMinZ = new float[256], _eMaxZ = new float[256];
     private uint[] _eLayerBit = new uint[256];
     private uint[] _eMoved = new uint[256];
-    private int _entryCount;
 
     private struct Hot
     {
@@ -460,7 +459,6 @@ public sealed class PhysicsWorld
     private void PackEntries()
     {
         int n = _grid.Cells > 0 ? _grid.End(_grid.Cells - 1) : 0;
-        _entryCount = n;
         if (_eMinX.Length < n)
         {
             int size = Math.Max(n, _eMinX.Length * 2);
