@@ -36,13 +36,28 @@ public abstract class Component
     /// <summary>Whether this moves its object's body (<see cref="Physics.IMovesBody"/>), noted once when it is added.</summary>
     internal bool MovesBody;
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object { get; internal set; } = null!;
+    private SceneObject _object = null!;
+    private Transform _transform = null!;
 
-    public Transform Transform => Object.Transform;
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object
+    {
+        get => _object;
+        internal set
+        {
+            _object = value;
+            _transform = value.Transform;
+        }
+    }
+
+    // Kept by the object, so the frame's many questions of a component are answered without a read of its object.
+    internal World? ObjectWorld;
+    internal bool ObjectLive;
+
+    public Transform Transform => _transform;
 
     /// <summary>The world of the object; only valid while the object is live.</summary>
-    public World World => Object.World ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' is not in a world.");
+    public World World => ObjectWorld ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' is not in a world.");
 
     public GameClock Clock => World.Time;
 
@@ -65,7 +80,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsRemoved && Object is not null && Object.Exists && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsRemoved && ObjectLive;
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

@@ -24,11 +24,54 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    private World? _world;
+    private bool _isRemoved;
+
     /// <summary>The world this object lives in; null while it is being built or after it was removed.</summary>
-    public World? World { get; internal set; }
+    public World? World
+    {
+        get => _world;
+        internal set
+        {
+            _world = value;
+            foreach (var c in _components)
+            {
+                c.ObjectWorld = value;
+            }
+            TellComponents();
+        }
+    }
 
     /// <summary>Set the moment a removal is asked for: every lookup treats the object as gone from then on.</summary>
-    public bool IsRemoved { get; internal set; }
+    public bool IsRemoved
+    {
+        get => _isRemoved;
+        internal set
+        {
+            _isRemoved = value;
+            TellComponents();
+        }
+    }
+
+    // Whether the object is live (in a world, not removed, active in the hierarchy), as its components last heard:
+    // each phase asks every component of a crowd, and the answer kept on the component spares a read of its object.
+    private bool _toldLive;
+
+    private bool LiveNow => _world is not null && !_isRemoved && _activeInHierarchy;
+
+    private void TellComponents()
+    {
+        bool live = LiveNow;
+        if (live == _toldLive)
+        {
+            return;
+        }
+        _toldLive = live;
+        foreach (var c in _components)
+        {
+            c.ObjectLive = live;
+        }
+    }
 
     /// <summary>Alive in a world and not flagged for removal.</summary>
     public bool Exists => World is not null && !IsRemoved;
@@ -79,6 +122,7 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = now;
+        TellComponents();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -186,6 +230,8 @@ public sealed class SceneObject
             throw new InvalidOperationException("A component belongs to one object only.");
         }
         component.Object = this;
+        component.ObjectWorld = _world;
+        component.ObjectLive = _toldLive;
         _components.Add(component);
         if (component is Interface.Widget)
         {
