@@ -90,12 +90,15 @@ public abstract class Collider : Component
 
     internal bool IsStaticNow()
     {
-        // A character's mover sits beside its collider for life: remembered, it answers without a walk.
-        if (_mover is { IsRemoved: false } known && known.Object == Object)
+        // Movers join and leave with their objects, so the answer holds until the world says a mover was added or
+        // something moved in the hierarchy.
+        var world = ObjectWorld;
+        if (world is not null && _staticVersion == world.MoverVersion)
         {
-            return false;
+            return _staticCached;
         }
-        for (var t = Transform; t is not null; t = t.Parent)
+        bool isStatic = true;
+        for (var t = Transform; t is not null && isStatic; t = t.Parent)
         {
             var list = t.Object.ComponentList;
             for (int i = 0; i < list.Count; i++)
@@ -103,16 +106,18 @@ public abstract class Collider : Component
                 var c = list[i];
                 if (c.MovesBody && !c.IsRemoved)
                 {
-                    _mover = c;
-                    return false;
+                    isStatic = false;
+                    break;
                 }
             }
         }
-        _mover = null;
-        return true;
+        _staticCached = isStatic;
+        _staticVersion = world?.MoverVersion ?? -1;
+        return isStatic;
     }
 
-    private Component? _mover;
+    private long _staticVersion = -1;
+    private bool _staticCached;
 
     protected override void OnEnable() => World.Physics.Register(this);
 

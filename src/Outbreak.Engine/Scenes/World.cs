@@ -384,8 +384,18 @@ public sealed class World
 
     private void Register(Component c) => _phases.Register(c);
 
+    /// <summary>
+    /// Bumped when something that moves bodies joins an object already in the world, or an object in the world
+    /// changes parents: what colliders remember of the movers above them is worked out again.
+    /// </summary>
+    internal long MoverVersion;
+
     internal void OnComponentAdded(Component c)
     {
+        if (c.MovesBody)
+        {
+            MoverVersion++;
+        }
         if (c.Object.IsRemoved)
         {
             return;
@@ -459,6 +469,7 @@ public sealed class World
 
     internal void OnParentChanged(SceneObject obj)
     {
+        MoverVersion++;
         if (obj.IsRemoved)
         {
             return;

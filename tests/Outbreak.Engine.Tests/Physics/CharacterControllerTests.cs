@@ -61,4 +61,37 @@ public class CharacterControllerTests
         Assert.InRange(cc.Transform.Position.X, 5f, 5.2f);
         Assert.Equal(-0.2f, cc.Transform.Position.Y, 2);
     }
+
+    [Fact]
+    public void A_wall_stops_blocking_once_something_moves_it_and_blocks_again_once_it_is_let_go()
+    {
+        var world = new World();
+        Ground(world);
+        var wall = Box(world, "wall", new Vector3(2, 1.5f, 0), new Vector3(1, 3, 20));
+        var cart = world.Add(new SceneObject("cart"));
+        float Reach()
+        {
+            var cc = Walker(world, Vector3.Zero);
+            for (int i = 0; i < 40; i++)
+            {
+                cc.Move(new Vector3(0.1f, 0, 0));
+                world.Step(0.02f);
+            }
+            float x = cc.Transform.Position.X;
+            cc.Object.Remove();
+            world.Step(0.02f);
+            return x;
+        }
+
+        Assert.InRange(Reach(), 0.8f, 1.2f);
+        // Under a parent with a body the wall is a moving thing, which a controller passes through.
+        wall.Transform.SetParent(cart.Transform);
+        cart.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Assert.True(Reach() > 3.5f);
+        wall.Transform.SetParent(null);
+        Assert.InRange(Reach(), 0.8f, 1.2f);
+        // A body added straight onto it does the same.
+        wall.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Assert.True(Reach() > 3.5f);
+    }
 }
