@@ -31,16 +31,7 @@ public static class CrowdProfile
         {
             foreach (var size in sizes)
             {
-                // A size ending in "h" is a town of humans only: no followers, so few bites. One starting "2x" is two
-                // such towns stepped in turn, each frame: twice the characters at the same density.
-                int copies = size.StartsWith("2x", StringComparison.Ordinal) ? 2 : 1;
-                string one = copies == 2 ? size[2..] : size;
-                var towns = new List<CrowdTown>();
-                for (int t = 0; t < copies; t++)
-                {
-                    towns.Add(CrowdTown.Placed(int.Parse(one.TrimEnd('h'), c), seed: 60 + k + 100 * t, followers: !one.EndsWith('h')));
-                }
-                var town = towns[0];
+                var towns = CrowdTown.ForSize(size, seed: 60 + k);
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 for (int i = 0; i < 3; i++)

@@ -10,8 +10,7 @@ namespace Outbreak.Bench;
 /// </summary>
 public static class CrowdReport
 {
-    // A size ending in "h" is a town of humans only, placed the same way: few bites, so what a standing crowd costs.
-    // One starting "2x" is two such towns, each frame stepping both: twice the characters at the same density.
+    // As CrowdTown.ForSize reads them: the horde, then humans only (what a standing crowd costs) and two towns side by side.
     private static readonly string[] Sizes = ["60", "125", "250", "500", "1000", "2000", "2500", "4000", "5000", "2500h", "5000h", "2x2500h"];
     private const int Repeats = 5;
     private const int Frames = 600;
@@ -33,11 +32,7 @@ public static class CrowdReport
         {
             foreach (var size in sizes)
             {
-                int copies = size.StartsWith("2x", StringComparison.Ordinal) ? 2 : 1;
-                string one = copies == 2 ? size[2..] : size;
-                var towns = Enumerable.Range(0, copies)
-                    .Select(t => CrowdTown.Placed(int.Parse(one.TrimEnd('h'), c), seed: 60 + k + 100 * t, followers: !one.EndsWith('h')))
-                    .ToList();
+                var towns = CrowdTown.ForSize(size, seed: 60 + k);
                 // Whatever the town's building left behind is collected now, not during the timed frames.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();

@@ -68,6 +68,18 @@ public sealed class CrowdTown
         return town;
     }
 
+    /// <summary>
+    /// The placed towns a size names: "5000" a horde of 5,000, "5000h" humans only (few bites), "2x2500h" two such
+    /// towns to step side by side each frame (twice the characters at the same density).
+    /// </summary>
+    public static List<CrowdTown> ForSize(string size, int seed)
+    {
+        int copies = size.StartsWith("2x", StringComparison.Ordinal) ? 2 : 1;
+        string one = copies == 2 ? size[2..] : size;
+        int characters = int.Parse(one.TrimEnd('h'), System.Globalization.CultureInfo.InvariantCulture);
+        return Enumerable.Range(0, copies).Select(t => Placed(characters, seed + 100 * t, followers: !one.EndsWith('h'))).ToList();
+    }
+
     private CrowdTown(int seed)
     {
         Log = new Log();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Storage;
@@ -90,25 +89,7 @@ public class OneGamePerFolderTests
         return process;
     }
 
-    private static HashSet<string> Traced(string path)
-    {
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        if (!File.Exists(path))
-        {
-            return keys;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        while (reader.ReadLine() is { } line)
-        {
-            int space = line.LastIndexOf(' ');
-            if (space > 0 && int.TryParse(line.AsSpan(space + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-            {
-                keys.Add(line[..space]);
-            }
-        }
-        return keys;
-    }
+    private static HashSet<string> Traced(string path) => StoreTraceFile.Read(path).Select(w => w.Key).ToHashSet(StringComparer.Ordinal);
 
     private static int Count(string text, string part)
     {

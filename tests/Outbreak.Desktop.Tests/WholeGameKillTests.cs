@@ -22,9 +22,9 @@ public class WholeGameKillTests(ITestOutputHelper output)
             {
                 // Into a town (the day manager saves the day number at its start), then on a little, then the kill.
                 var deadline = Stopwatch.StartNew();
-                int writesBefore = ReadTrace(tracePath).Count;
+                int writesBefore = StoreTraceFile.Read(tracePath).Count;
                 while (deadline.Elapsed < TimeSpan.FromSeconds(20) && !process.HasExited
-                       && !ReadTrace(tracePath).Skip(writesBefore).Any(w => w.Key == "day"))
+                       && !StoreTraceFile.Read(tracePath).Skip(writesBefore).Any(w => w.Key == "day"))
                 {
                     Thread.Sleep(20);
                 }
@@ -38,7 +38,7 @@ public class WholeGameKillTests(ITestOutputHelper output)
                 process.WaitForExit(10_000);
             }
 
-            var trace = ReadTrace(tracePath);
+            var trace = StoreTraceFile.Read(tracePath);
             Assert.True(trace.Count(w => w.Key == "day") > round, $"round {round} reached no town before the kill");
             output.WriteLine($"round {round}: {trace.Count} writes traced");
             var stored = ReadStore(dataDir);
@@ -102,27 +102,6 @@ public class WholeGameKillTests(ITestOutputHelper output)
         {
             return errors.ToString();
         }
-    }
-
-    private static List<(string Key, int Value)> ReadTrace(string path)
-    {
-        var writes = new List<(string, int)>();
-        if (!File.Exists(path))
-        {
-            return writes;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        while (reader.ReadLine() is { } line)
-        {
-            // A line cut short by the kill has no value yet and is left out: its write never began.
-            int space = line.LastIndexOf(' ');
-            if (space > 0 && int.TryParse(line.AsSpan(space + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && !line.StartsWith('*'))
-            {
-                writes.Add((line[..space], v));
-            }
-        }
-        return writes;
     }
 
     private static Dictionary<string, int> ReadStore(string dataDir)

@@ -456,8 +456,16 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    // Decided once a step, so the packed entries and the test that reads them always agree.
+    private bool _eightAtATime;
+
     private void PackEntries()
     {
+        _eightAtATime = Vectorised && Vector256.IsHardwareAccelerated;
+        if (!_eightAtATime)
+        {
+            return;
+        }
         int n = _grid.Cells > 0 ? _grid.End(_grid.Cells - 1) : 0;
         if (_eMinX.Length < n)
         {
@@ -578,7 +586,7 @@ public sealed class PhysicsWorld
     private void CheckRange(int i, int from, int end)
     {
         int e = from;
-        if (Vectorised && Vector256.IsHardwareAccelerated && end - e >= Vector256<float>.Count)
+        if (_eightAtATime && end - e >= Vector256<float>.Count)
         {
             // A packed crowd puts dozens in a cell: eight at a time are told apart, and those that meet are
             // worked out one by one, in the order a plain sweep would.
