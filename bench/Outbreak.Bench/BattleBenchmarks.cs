@@ -5,6 +5,7 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Outbreak.Engine;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 

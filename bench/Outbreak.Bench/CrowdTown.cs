@@ -6,6 +6,7 @@ using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Autoplay;
+using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Bench;

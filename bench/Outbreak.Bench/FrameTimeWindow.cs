@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Outbreak.Desktop;
+using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Rendering;
 using Raylib_cs;
 

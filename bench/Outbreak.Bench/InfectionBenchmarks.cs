@@ -8,6 +8,7 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
 using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Bench;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Bench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Outbreak.Engine;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;
 

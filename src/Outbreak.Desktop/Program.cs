@@ -1,3 +1,6 @@
+using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Platform;
+
 namespace Outbreak.Desktop;
 
 public static class Program

@@ -1,6 +1,9 @@
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
-using Outbreak.Game.Content;
+using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
+using Outbreak.Game.Infection;
+using Outbreak.Game.Shared;
 
 namespace Outbreak.Game;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Outbreak.Desktop.Host;
 
 namespace Outbreak.Desktop.Tests;
 

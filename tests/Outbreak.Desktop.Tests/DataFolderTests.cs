@@ -1,4 +1,4 @@
-using static Outbreak.Desktop.DataFolder;
+using static Outbreak.Desktop.Host.DataFolder;
 
 namespace Outbreak.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Logging;
 
 namespace Outbreak.Desktop.Tests;

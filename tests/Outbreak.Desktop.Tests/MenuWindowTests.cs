@@ -4,6 +4,7 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Desktop.Tests;
 

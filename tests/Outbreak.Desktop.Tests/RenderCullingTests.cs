@@ -1,8 +1,10 @@
 using System.Numerics;
+using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Desktop.Tests;
 

@@ -3,7 +3,8 @@ using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
-using Outbreak.Game.Content;
+using Outbreak.Game.Core;
+using Outbreak.Game.Diagnostics;
 
 namespace Outbreak.Desktop.Tests;
 

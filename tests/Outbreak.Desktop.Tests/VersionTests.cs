@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Game.Core;
 

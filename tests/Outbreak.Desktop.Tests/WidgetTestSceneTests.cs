@@ -4,7 +4,8 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
-using Outbreak.Game.Content;
+using Outbreak.Game.Core;
+using Outbreak.Game.Diagnostics;
 
 namespace Outbreak.Desktop.Tests;
 

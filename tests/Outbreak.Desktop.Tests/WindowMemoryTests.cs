@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Tests.Harness;
 
 namespace Outbreak.Desktop.Tests;

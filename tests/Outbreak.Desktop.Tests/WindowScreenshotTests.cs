@@ -1,8 +1,10 @@
 using Outbreak.Desktop.Tests.Harness;
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
-using Outbreak.Game.Content;
+using Outbreak.Game.Core;
+using Outbreak.Game.Diagnostics;
 
 namespace Outbreak.Desktop.Tests;
 

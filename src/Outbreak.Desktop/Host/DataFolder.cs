@@ -1,6 +1,6 @@
 using Outbreak.Engine.Logging;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>The data folder both the window and the headless run keep their log and saved progress in.</summary>
 internal static class DataFolder

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Outbreak.Game;
+using Outbreak.Game.Core;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>The desktop program's command line. Parsing fails with a clear message before any window opens.</summary>
 public sealed record DesktopOptions

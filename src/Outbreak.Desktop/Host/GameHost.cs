@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Outbreak.Desktop.Platform;
+using Outbreak.Desktop.Rendering;
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
@@ -8,11 +11,10 @@ using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Autoplay;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>The desktop program: opens the window, runs the world frame by frame, draws it, and closes cleanly.</summary>
 public sealed class GameHost : IDisposable

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Storage;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// Passes the first error lines of a headless run to the error stream and counts the rest; warnings about

@@ -6,7 +6,7 @@ using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Autoplay;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// The program without a window or audio: the same game, store and log, stepped 1/60 s at a time as

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Outbreak.Engine.Storage;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// A store that notes each write in a text file before making it, one "key value" line a write, so a

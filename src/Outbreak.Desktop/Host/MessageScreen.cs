@@ -1,7 +1,8 @@
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Interface;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>A window that shows one short message for a few seconds and closes: for a start that cannot go on.</summary>
 internal static class MessageScreen

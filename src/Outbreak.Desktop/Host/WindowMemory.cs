@@ -1,7 +1,7 @@
 using System.Globalization;
 using Outbreak.Engine.Logging;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// The window's size, place and full-screen state from the last run, kept in "window.txt" in the data folder

@@ -1,6 +1,6 @@
 using Outbreak.Engine.Device;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>The device as the desktop sees it: the user's locale and the window's close.</summary>
 public sealed class DesktopDevice(int language) : IDevice

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>
 /// The game's icon, drawn in code at any size: a hazard sign in the menu's toxic green on a dark rounded

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using Outbreak.Engine.Input;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>
 /// Hears every press and release of the left mouse button as the window system delivers it. Raylib keeps only

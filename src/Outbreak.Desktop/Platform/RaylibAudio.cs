@@ -2,7 +2,7 @@ using Outbreak.Engine.Audio;
 using Outbreak.Engine.Logging;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>
 /// Plays the game's synthesized clips through Raylib's audio device. Each clip is turned into one sound the first

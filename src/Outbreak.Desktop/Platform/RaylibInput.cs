@@ -1,7 +1,7 @@
 using Outbreak.Engine.Input;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>
 /// Mouse, keyboard and gamepad through Raylib. Every press between two frames counts: mouse presses and releases

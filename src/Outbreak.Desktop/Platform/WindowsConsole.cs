@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Platform;
 
 /// <summary>The Windows release opens no console of its own; started from a command prompt it still prints there.</summary>
 internal static partial class WindowsConsole

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
@@ -8,7 +9,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// Draws the ad a local network kit is showing, over the whole window, in the device's language.

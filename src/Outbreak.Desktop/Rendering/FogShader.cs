@@ -3,7 +3,7 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// Distance fog worked out per pixel: the scene's vertices reach the GPU already in world space, so the

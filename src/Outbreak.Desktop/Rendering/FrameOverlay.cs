@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>The F3 overlay: frame times of the last second or so, and what was drawn.</summary>
 public sealed class FrameOverlay

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine.Rendering;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// Unit primitives as triangle lists with normals, made once. A box spans −0.5 to 0.5 on every axis;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// The camera's view as four side planes and the plane through the eye, for throwing away meshes that

@@ -5,9 +5,9 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Outbreak.Engine.Rendering.Camera;
-using Mesh = Outbreak.Desktop.PrimitiveMeshes.Mesh;
+using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's meshes through the main camera. Every primitive is shaded on the CPU (sun and ambient)

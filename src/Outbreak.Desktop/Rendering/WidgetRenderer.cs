@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Desktop.Text;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
@@ -7,7 +8,7 @@ using Outbreak.Engine.Scenes;
 using Raylib_cs;
 using Image = Outbreak.Engine.Interface.Image;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>Draws a world's interface over the scene: panels, buttons, labels, sliders, images and the joystick, in hierarchy order.</summary>
 public sealed class WidgetRenderer : IDisposable

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Text;
 
 /// <summary>
 /// One face of a TrueType or OpenType file, as a standalone font: a face of a collection (.ttc) is copied

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Text;
 
 /// <summary>A face of a font file: the path and, for a collection (.ttc), which face.</summary>
 public readonly record struct FontFace(string Path, int Index, string Family);

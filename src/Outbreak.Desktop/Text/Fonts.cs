@@ -4,7 +4,7 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Text;
 
 /// <summary>
 /// The window's text: Latin letters from a Latin font, Chinese from a CJK font, each loaded with just the

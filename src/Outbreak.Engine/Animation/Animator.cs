@@ -1,3 +1,5 @@
+using Outbreak.Engine.Lifecycle;
+
 namespace Outbreak.Engine.Animation;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Engine.Interface;
 

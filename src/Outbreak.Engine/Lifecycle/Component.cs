@@ -5,7 +5,7 @@ using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Time;
 
-namespace Outbreak.Engine;
+namespace Outbreak.Engine.Lifecycle;
 
 /// <summary>
 /// Behaviour attached to a scene object. The world calls these in a fixed order every frame:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 

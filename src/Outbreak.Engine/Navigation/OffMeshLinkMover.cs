@@ -1,3 +1,5 @@
+using Outbreak.Engine.Lifecycle;
+
 namespace Outbreak.Engine.Navigation;
 
 /// <summary>Carries an agent across a link between separate walkable areas. The towns have none; it stands beside agents.</summary>

@@ -1,3 +1,4 @@
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 
 namespace Outbreak.Engine.Rendering;

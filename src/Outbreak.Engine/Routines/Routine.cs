@@ -1,3 +1,5 @@
+using Outbreak.Engine.Lifecycle;
+
 namespace Outbreak.Engine.Routines;
 
 /// <summary>A running stepwise routine. Stopping an ended routine does nothing.</summary>

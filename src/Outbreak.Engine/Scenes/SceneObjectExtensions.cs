@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Engine.Scenes;
 

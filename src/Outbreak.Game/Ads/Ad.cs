@@ -1,5 +1,5 @@
 using System.Globalization;
-using Outbreak.Engine;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Ads;

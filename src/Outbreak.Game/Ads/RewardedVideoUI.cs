@@ -1,5 +1,5 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
 using Outbreak.Game.Menu;
 

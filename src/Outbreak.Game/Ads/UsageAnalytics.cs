@@ -1,5 +1,5 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Kits;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Ads;

@@ -3,7 +3,6 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Collision;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 

@@ -1,5 +1,5 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Animation;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 

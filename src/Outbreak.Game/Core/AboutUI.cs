@@ -1,5 +1,5 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Game.Core;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outbreak.Engine;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Outbreak.Engine;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Navigation;
 
 namespace Outbreak.Game.Infection;

@@ -1,4 +1,5 @@
-using Outbreak.Engine;
+
+using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Game.Infection;
 

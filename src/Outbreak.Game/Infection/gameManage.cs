@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Outbreak.Engine;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Routines;

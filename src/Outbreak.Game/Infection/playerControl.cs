@@ -1,7 +1,7 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;

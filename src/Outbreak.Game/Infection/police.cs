@@ -1,6 +1,6 @@
 using System.Numerics;
-using Outbreak.Engine;
 using Outbreak.Engine.Animation;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;

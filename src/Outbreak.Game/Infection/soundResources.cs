@@ -1,5 +1,5 @@
-using Outbreak.Engine;
 using Outbreak.Engine.Audio;
+using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Game.Infection;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Outbreak.Engine;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 

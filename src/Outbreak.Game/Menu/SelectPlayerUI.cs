@@ -208,7 +208,7 @@ public sealed partial class SelectPlayerUI
         SetUnlock(s);
         UpdateItem();
         // A purchase is worth a cheer: the menu's celebration sits beside the character row.
-        _parent.Parent?.Find("Unlocked")?.Object.GetComponent<Content.MenuUnlockCelebration>()?.Play();
+        _parent.Parent?.Find("Unlocked")?.Object.GetComponent<MenuUnlockCelebration>()?.Play();
     }
 
     public void ShowLockPlayer()

@@ -1,4 +1,5 @@
 using Outbreak.Engine.Animation;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Tests.Animation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 

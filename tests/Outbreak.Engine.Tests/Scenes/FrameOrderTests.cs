@@ -1,3 +1,4 @@
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 

@@ -2,7 +2,7 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 public class AdFacadeTests
 {

@@ -2,7 +2,7 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Game.Ads;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 public sealed class AdSettingsTests : IDisposable
 {

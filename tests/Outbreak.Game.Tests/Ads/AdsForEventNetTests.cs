@@ -1,6 +1,6 @@
 using Outbreak.Engine.Kits;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 public class AdsForEventNetTests
 {

@@ -2,8 +2,9 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 public class AdsStartUpTests
 {

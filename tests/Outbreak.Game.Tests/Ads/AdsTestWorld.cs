@@ -5,7 +5,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 /// <summary>A headless world with both local ad kits set up as a test wants them, and the game's "[Ads]" object.</summary>
 internal sealed class AdsTestWorld

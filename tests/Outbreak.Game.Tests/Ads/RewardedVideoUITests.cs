@@ -3,10 +3,9 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
-using Outbreak.Game.Content;
 using Outbreak.Game.Menu;
 
-namespace Outbreak.Game.Tests.Advertising;
+namespace Outbreak.Game.Tests.Ads;
 
 public class RewardedVideoUITests
 {

@@ -7,6 +7,7 @@ using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Collision;
 

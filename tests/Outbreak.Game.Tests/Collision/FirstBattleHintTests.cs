@@ -1,6 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Interface;
-using Outbreak.Game.Content;
+using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Collision;

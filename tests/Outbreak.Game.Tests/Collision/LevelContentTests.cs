@@ -1,7 +1,6 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Game.Collision;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Collision;

@@ -145,7 +145,7 @@ public sealed class TurnTests
     public void The_drag_guide_pulls_away_from_the_nearest_civilian_until_the_first_move()
     {
         var fx = new BattleFixture("Game0");
-        var guide = fx.World.FindComponents<Outbreak.Game.Content.CollisionDragGuide>().Single();
+        var guide = fx.World.FindComponents<Outbreak.Game.Collision.CollisionDragGuide>().Single();
         fx.World.RunSeconds(0.5f);
         Assert.True(guide.Showing, "a newcomer is shown what to drag");
         var leader = fx.Player.Transform.Position;

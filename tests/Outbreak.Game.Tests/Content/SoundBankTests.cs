@@ -1,6 +1,6 @@
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Content;
+using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Tests.Content;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
+using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Tests.Content;
 

@@ -4,6 +4,7 @@ using Outbreak.Engine.Device;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Autoplay;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 using Outbreak.Game.Tests.Collision;
 

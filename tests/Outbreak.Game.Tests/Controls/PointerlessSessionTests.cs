@@ -10,6 +10,7 @@ using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Tests.Soak;
 using Xunit.Abstractions;

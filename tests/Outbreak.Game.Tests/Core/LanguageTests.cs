@@ -253,9 +253,9 @@ public class LanguageTests
         }
         foreach (var word in new[] { "感染模式", "碰撞模式", "鼠标", "WASD", "方向键", "Esc 或 P", "手柄" })
         {
-            Assert.Contains(word, Outbreak.Game.Content.MainScene.ChineseHelp);
+            Assert.Contains(word, Outbreak.Game.Menu.MainScene.ChineseHelp);
         }
         Assert.DoesNotContain("soldier", AboutUI.EnglishText);
-        Assert.DoesNotContain("士兵", Outbreak.Game.Content.MainScene.ChineseHelp);
+        Assert.DoesNotContain("士兵", Outbreak.Game.Menu.MainScene.ChineseHelp);
     }
 }

@@ -1,7 +1,6 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Core;

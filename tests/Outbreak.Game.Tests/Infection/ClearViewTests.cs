@@ -2,7 +2,7 @@ using System.Numerics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Content;
+using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Outbreak.Engine;
+using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;
 

@@ -6,6 +6,7 @@ using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game;
 using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;

@@ -3,7 +3,6 @@ using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Content;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;

@@ -2,7 +2,7 @@ using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Content;
+using Outbreak.Game.Core;
 using Outbreak.Game.Infection;
 using Outbreak.Game.Menu;
 

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Rendering;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
+using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Tests.Menu;
 

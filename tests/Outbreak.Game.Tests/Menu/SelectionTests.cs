@@ -110,7 +110,7 @@ public class SelectionTests
     public void A_purchase_is_cheered_with_a_fanfare_stars_and_a_banner_that_go_away_by_themselves()
     {
         var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("coin", 5000));
-        var party = game.World.FindComponents<Outbreak.Game.Content.MenuUnlockCelebration>()[0];
+        var party = game.World.FindComponents<Outbreak.Game.Menu.MenuUnlockCelebration>()[0];
         Assert.False(game.Shown("UI/Unlocked/Banner"));
 
         game.Click("UI/player/player3");
@@ -119,9 +119,9 @@ public class SelectionTests
         Assert.True(game.Shown("UI/Unlocked/Banner"));
         Assert.True(game.Shown("UI/Unlocked/Star0"));
         Assert.Equal("Unlocked!", game.Get<Label>("UI/Unlocked/Banner").Text);
-        Assert.Equal(Outbreak.Game.Content.SoundBank.Unlock, party.GetComponent<Engine.Audio.AudioSource>()!.LastPlayed!.Name);
+        Assert.Equal(Outbreak.Game.Shared.SoundBank.Unlock, party.GetComponent<Engine.Audio.AudioSource>()!.LastPlayed!.Name);
 
-        game.World.RunSeconds(Outbreak.Game.Content.MenuUnlockCelebration.Duration + 0.1f);
+        game.World.RunSeconds(Outbreak.Game.Menu.MenuUnlockCelebration.Duration + 0.1f);
         Assert.False(game.Shown("UI/Unlocked/Banner"));
         Assert.False(party.Showing);
 

@@ -3,6 +3,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game.Autoplay;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Soak;
 

@@ -1,0 +1,52 @@
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Collision;
+
+/// <summary>
+/// The how-to-play line of a battle level: it names the controls of what the player used last (the pointer,
+/// the keyboard or a gamepad) and goes away once the player has made a first move.
+/// </summary>
+public sealed class CollisionHint : Component
+{
+    public const string PointerHint = Language.CollisionTip;
+
+    private InputDevice? _shownDevice;
+    private bool _shownChinese;
+
+    protected override void OnStart() => EventDispatcher.Add(EventDefine.PlayerMoved, OnPlayerMoved);
+
+    protected override void OnRemove() => EventDispatcher.Remove(EventDefine.PlayerMoved, OnPlayerMoved);
+
+    private void OnPlayerMoved() => Object.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        var device = World.Input.LastDevice;
+        bool chinese = Language.ShowsChinese();
+        if (device == _shownDevice && chinese == _shownChinese || GetComponent<Label>() is not { } label)
+        {
+            return;
+        }
+        // The pointer's line is the level's own phrase; the first frame leaves it as the scene set it.
+        if (_shownDevice is null && device == InputDevice.Mouse)
+        {
+            _shownDevice = device;
+            _shownChinese = chinese;
+            return;
+        }
+        _shownDevice = device;
+        _shownChinese = chinese;
+        label.Text = Text(device);
+    }
+
+    /// <summary>The line for a device, in the language shown.</summary>
+    public static string Text(InputDevice device) => Language.Phrase(device switch
+    {
+        InputDevice.Keyboard => Language.KeysLine,
+        InputDevice.Gamepad => Language.PadLine,
+        _ => PointerHint,
+    });
+}

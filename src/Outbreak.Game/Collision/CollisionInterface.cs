@@ -1,0 +1,95 @@
+using System.Numerics;
+using Outbreak.Engine.Audio;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Collision;
+using Outbreak.Game.Core;
+using Outbreak.Game.Shared;
+using static Outbreak.Game.Shared.Ui;
+
+namespace Outbreak.Game.Collision;
+
+/// <summary>The battle level's interface: coin and level labels, pause button and the pause, win and lose panels.</summary>
+public static class CollisionInterface
+{
+    private static readonly Rgba Gold = Rgba.Hex(0xF2B233);
+    private static readonly Rgba Green = Rgba.Hex(0x4CB050);
+    private static readonly Rgba Red = Rgba.Hex(0xD9473B);
+    private static readonly Rgba Blue = Rgba.Hex(0x3D8BD9);
+    private static readonly Rgba Card = Rgba.Hex(0x1E2230, 235);
+
+    public static SceneObject Build()
+    {
+        var root = Canvas(new SceneObject("GameUI"));
+
+        var coin = Panel(root, "Coin", Anchor.TopLeft, new Vector2(120, 44), new Vector2(200, 56), new Rgba(0, 0, 0, 140), 1f);
+        Panel(coin, "CoinIcon", Anchor.Left, new Vector2(30, 0), new Vector2(36, 36), Gold, 1f, Rgba.Hex(0xA8741A));
+        Label(coin, "CoinText", "0", Anchor.Center, new Vector2(18, 0), new Vector2(130, 48), 30, Rgba.White, TextAlign.Left);
+
+        Panel(root, "LevelBack", Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), new Rgba(0, 0, 0, 140), 1f);
+        Label(root, "Level", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), 32, Rgba.White);
+
+        var pauseButton = Button(root, "BtnPause", Anchor.TopRight, new Vector2(-56, 44), new Vector2(64, 64), Rgba.Hex(0xF2F2F2, 220), 0.5f).AsPauseButton();
+        Panel(pauseButton, "BarLeft", Anchor.Center, new Vector2(-9, 0), new Vector2(10, 30), Rgba.Hex(0x333333));
+        Panel(pauseButton, "BarRight", Anchor.Center, new Vector2(9, 0), new Vector2(10, 30), Rgba.Hex(0x333333));
+
+        // Bodies left in each horde, in the hordes' colours.
+        var hordes = Panel(root, "Hordes", Anchor.TopLeft, new Vector2(105, 106), new Vector2(170, 44), new Rgba(0, 0, 0, 170), 1f);
+        Panel(hordes, "PlayerDot", Anchor.Left, new Vector2(22, 0), new Vector2(22, 22), CollisionPrefabs.PlayerColor, 1f);
+        Panel(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), CollisionPrefabs.EnemyColor, 1f);
+        Label(hordes, "Count", "1 : 1", Anchor.Center, Vector2.Zero, new Vector2(100, 36), 26, Rgba.White).AddComponent<CollisionHordeCounter>();
+
+        Label(root, "Hint", Language.CollisionTip, Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)
+            .AddComponent<CollisionHint>();
+
+        // Level 1 only, until the first launch: what to do, one step at a time. Drags go through it.
+        // It sits where the one-line tip does, below the leader, clear of the computer's horde at the top.
+        var teach = Panel(root, "FirstBattle", Anchor.Bottom, new Vector2(0, -46), new Vector2(600, 80), new Rgba(0, 0, 0, 150), 0.4f, blocksPointer: false);
+        Label(teach, "Text", string.Empty, Anchor.Top, new Vector2(0, 28), new Vector2(580, 40), 26, Rgba.White).GetComponent<Label>()!.BlocksPointer = false;
+        for (int i = 0; i < 4; i++)
+        {
+            Panel(teach, "Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2((i - 1.5f) * 26, -16), new Vector2(12, 12), Rgba.Hex(0xFFFFFF, 90), 1f, blocksPointer: false);
+        }
+        teach.AddComponent<CollisionFirstBattleHint>();
+
+        var pause = Overlay(root, "Pause", "Pause", Blue, 280);
+        BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue").AsContinueButton();
+        BigButton(pause, "BtnMain", new Vector2(0, 90), Blue, "Menu");
+
+        var win = Overlay(root, "Win", "Victory", Gold, 360);
+        win.AddComponent<AudioSource>();
+        win.AddComponent<PlaySound>();
+        win.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Win);
+        Label(win, "Reward", "Congratulations!", Anchor.Center, new Vector2(0, -60), new Vector2(420, 84), 22, Rgba.White, translate: true, allMatch: true);
+        Panel(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), new Vector2(44, 44), Gold, 1f, Rgba.Hex(0xA8741A));
+        Label(win, "CoinTXT", "0", Anchor.Center, new Vector2(50, 12), new Vector2(140, 50), 40, Rgba.White, TextAlign.Left);
+        BigButton(win, "BtnAgain", new Vector2(0, 82), Green, "Next");
+        BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu");
+
+        var lose = Overlay(root, "GameOver", "Failed", Red, 370);
+        lose.AddComponent<AudioSource>();
+        lose.AddComponent<PlaySound>();
+        lose.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Lose);
+        // The revive offer sits last, so the panel still looks whole when no video is ready.
+        var movie = BigButton(lose, "BtnMovie", new Vector2(0, 130), Gold, "Continue");
+        Panel(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), Red, 0.5f);
+        Label(movie, "AdText", "AD", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), 18, Rgba.White);
+        BigButton(lose, "BtnAgain", new Vector2(0, -30), Green, "Again");
+        BigButton(lose, "BtnMain", new Vector2(0, 50), Blue, "Menu");
+
+        root.AddComponent<GameUI>();
+        return root;
+    }
+
+    private static SceneObject Overlay(SceneObject root, string name, string title, Rgba accent, float height)
+    {
+        var (overlay, _) = Ui.Overlay(root, name, new Rgba(0, 0, 0, 150), new Vector2(0, 40), new Vector2(460, height), Card, 0.15f, accent);
+        var ribbon = Panel(overlay, "Ribbon", Anchor.Center, new Vector2(0, 40 - height / 2), new Vector2(320, 64), accent, 0.6f);
+        Label(ribbon, "Title", title, Anchor.Center, Vector2.Zero, new Vector2(300, 56), 36, Rgba.White, translate: true, allMatch: true);
+        return overlay;
+    }
+
+    private static SceneObject BigButton(SceneObject parent, string name, Vector2 position, Rgba color, string text) =>
+        Button(parent, name, text, Anchor.Center, position, new Vector2(300, 62), color, 30, Rgba.White, 0.5f, captionSize: new Vector2(280, 56));
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Physics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Game.Infection;
+
+/// <summary>
+/// Keeps the town camera above and behind the player, easing after it so the view does not jolt, and fades
+/// the houses and trees that stand between it and the player so the zombie never vanishes behind them.
+/// </summary>
+public sealed class InfectionCameraFollow : Component
+{
+    /// <summary>The town camera's vertical field of view, in degrees.</summary>
+    public const float FieldOfView = 30f;
+
+    /// <summary>Far back and about 50° down, so that people stand upright all over the picture.</summary>
+    public Vector3 Offset = new(0, 27.5f, -23f);
+
+    public float Sharpness = 6f;
+
+    /// <summary>Opacity of a faded house or tree, 0 to 255.</summary>
+    public byte FadedAlpha = 80;
+
+    /// <summary>A tree whose crown comes this close to the line of sight is faded.</summary>
+    public float CrownRadius = 1.7f;
+
+    private static readonly float[] SightHeights = { 0.3f, 1.1f, 1.9f };
+
+    // The player's outline as the camera sees it: feet, middle, head and both shoulders (sideways, height).
+    private static readonly Vector2[] Outline = { new(0, 0.3f), new(0, 1.1f), new(0, 1.9f), new(-0.5f, 1.2f), new(0.5f, 1.2f) };
+
+    // The fixed scenery's parts, each with the inverse of its placement: roofs, awnings and window bands stand
+    // out of their colliders, and a tall tower's overhang can hide the player from a ray that misses its walls.
+    private readonly List<(SceneObject Owner, Matrix4x4 ToUnitBox)> _parts = new();
+
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<SceneObject> _trees = new();
+    private readonly List<SceneObject> _inTheWay = new();
+    private readonly List<SceneObject> _faded = new();
+    private readonly Dictionary<MeshRenderer, byte> _alphas = new();
+    private readonly List<MeshRenderer> _meshes = new();
+    private Transform? _target;
+    private bool _placed;
+
+    /// <summary>The scenery faded this frame.</summary>
+    public IReadOnlyList<SceneObject> Faded => _faded;
+
+    protected override void OnStart()
+    {
+        _target = World.FindWithTag("Player")?.Transform;
+        foreach (var root in World.Roots)
+        {
+            if (root.Name == "Tree")
+            {
+                _trees.Add(root);
+            }
+            if (root.GetComponent<Collider>() is not null && root.GetComponent<Rigidbody>() is null)
+            {
+                root.GetComponents(_meshes);
+                foreach (var mesh in _meshes)
+                {
+                    if (mesh.Color.A > 0 && Matrix4x4.Invert(mesh.MeshMatrix, out var toBox))
+                    {
+                        _parts.Add((root, toBox));
+                    }
+                }
+                _meshes.Clear();
+            }
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_target is null || !_target.Object.Exists)
+        {
+            return;
+        }
+        // The day manager puts the player at its start point in the same first frame: jump there, then ease.
+        if (!_placed)
+        {
+            _placed = true;
+            Snap();
+        }
+        else
+        {
+            float k = 1f - MathF.Exp(-Sharpness * Clock.UnscaledDeltaTime);
+            var wanted = _target.Position + Offset;
+            Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
+            Transform.LookAt(Transform.Position - Offset + new Vector3(0, 0.8f, 0));
+        }
+        FadeWhatIsInTheWay();
+    }
+
+    /// <summary>Jumps straight to the player, as at the start of a day.</summary>
+    public void Snap()
+    {
+        if (_target is null)
+        {
+            return;
+        }
+        Transform.Position = _target.Position + Offset;
+        Transform.LookAt(_target.Position + new Vector3(0, 0.8f, 0));
+    }
+
+    private void FadeWhatIsInTheWay()
+    {
+        _inTheWay.Clear();
+        var eye = Transform.Position;
+        var player = _target!.Object;
+        for (int s = 0; s < SightHeights.Length; s++)
+        {
+            var point = _target.Position + new Vector3(0, SightHeights[s], 0);
+            var toward = point - eye;
+            float length = toward.Length();
+            if (length < 1e-3f)
+            {
+                continue;
+            }
+            World.Physics.RaycastAll(eye, toward / length, _hits, length);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                var obj = _hits[i].Collider.Object;
+                // Only fixed scenery: people, cars' passengers and the player's own colliders stay as they are.
+                if (obj != player && obj.GetComponent<Rigidbody>() is null && !_inTheWay.Contains(obj))
+                {
+                    _inTheWay.Add(obj);
+                }
+            }
+            _hits.Clear();
+        }
+        var right = Transform.Right;
+        for (int s = 0; s < Outline.Length; s++)
+        {
+            var point = _target.Position + right * Outline[s].X + new Vector3(0, Outline[s].Y, 0);
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                var (owner, toBox) = _parts[i];
+                if (!_inTheWay.Contains(owner) && SegmentCrossesUnitBox(Vector3.Transform(eye, toBox), Vector3.Transform(point, toBox)))
+                {
+                    _inTheWay.Add(owner);
+                }
+            }
+        }
+        // Tree crowns have no collider; test them against the line of sight to the player's chest.
+        var chest = _target.Position + new Vector3(0, 1.1f, 0);
+        for (int i = 0; i < _trees.Count; i++)
+        {
+            var tree = _trees[i];
+            if (tree.Exists && !_inTheWay.Contains(tree) && CrownBlocks(tree.Transform.Position + new Vector3(0, 1.6f, 0), eye, chest))
+            {
+                _inTheWay.Add(tree);
+            }
+        }
+
+        for (int i = _faded.Count - 1; i >= 0; i--)
+        {
+            var obj = _faded[i];
+            if (!obj.Exists || !_inTheWay.Contains(obj))
+            {
+                SetFaded(obj, false);
+                _faded.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < _inTheWay.Count; i++)
+        {
+            var obj = _inTheWay[i];
+            if (!_faded.Contains(obj))
+            {
+                SetFaded(obj, true);
+                _faded.Add(obj);
+            }
+        }
+    }
+
+    private void SetFaded(SceneObject obj, bool faded)
+    {
+        if (!obj.Exists)
+        {
+            return;
+        }
+        obj.GetComponents(_meshes);
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var mesh = _meshes[i];
+            if (faded)
+            {
+                // Invisible parts (a pond's edge) stay invisible.
+                if (mesh.Color.A == 0)
+                {
+                    continue;
+                }
+                _alphas[mesh] = mesh.Color.A;
+                mesh.Color = mesh.Color.WithAlpha(Math.Min(mesh.Color.A, FadedAlpha));
+            }
+            else if (_alphas.Remove(mesh, out var alpha))
+            {
+                mesh.Color = mesh.Color.WithAlpha(alpha);
+            }
+        }
+        _meshes.Clear();
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the box from −0.5 to 0.5 on every axis.</summary>
+    private static bool SegmentCrossesUnitBox(Vector3 a, Vector3 b)
+    {
+        float t0 = 0, t1 = 1;
+        return Slab(a.X, b.X - a.X, ref t0, ref t1) && Slab(a.Y, b.Y - a.Y, ref t0, ref t1) && Slab(a.Z, b.Z - a.Z, ref t0, ref t1);
+    }
+
+    private static bool Slab(float origin, float delta, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f)
+        {
+            return origin >= -0.5f && origin <= 0.5f;
+        }
+        float ta = (-0.5f - origin) / delta, tb = (0.5f - origin) / delta;
+        if (ta > tb)
+        {
+            (ta, tb) = (tb, ta);
+        }
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
+    }
+
+    /// <summary>Whether a crown lies near the line of sight and on the camera's side of the player; one behind the player hides nothing.</summary>
+    private bool CrownBlocks(Vector3 crown, Vector3 eye, Vector3 chest)
+    {
+        var sight = chest - eye;
+        float t = Vector3.Dot(crown - eye, sight) / sight.LengthSquared();
+        return t > 0f && t < 0.97f && Vector3.Distance(crown, eye + sight * t) < CrownRadius;
+    }
+}

@@ -1,0 +1,10 @@
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Infection;
+
+/// <summary>The "game" scene's only job: enter one of the two towns.</summary>
+public sealed class InfectionGameEntry : Component
+{
+    protected override void OnStart() => Loading.LoadInfectionGame();
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
+using Outbreak.Game.Menu;
+
+namespace Outbreak.Game.Menu;
+
+/// <summary>
+/// On the locked Collision page: the Infection day reached and the day that opens the mode ("Day 12/60"),
+/// so a new player sees how far there is to go.
+/// </summary>
+public sealed class CollisionProgressLabel : Component
+{
+    private int _shownDay = -1;
+    private bool _shownChinese;
+
+    public Label? Text { get; set; }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (Text is null)
+        {
+            return;
+        }
+        // Before the first town the saved day is 0; the first day played is day 1.
+        int day = Math.Clamp(Prefs.GetInt("day"), 1, SelectModeUI.CollisionDay);
+        bool chinese = Language.ShowsChinese();
+        if (day == _shownDay && chinese == _shownChinese)
+        {
+            return;
+        }
+        _shownDay = day;
+        _shownChinese = chinese;
+        Text.Text = For(day);
+    }
+
+    /// <summary>"Day 12/60", or "第12/60天" in Chinese.</summary>
+    public static string For(int day) =>
+        Language.Phrase(Language.DayProgress, day, SelectModeUI.CollisionDay);
+}

@@ -1,0 +1,26 @@
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Menu;
+
+/// <summary>The Infection page's record: the day the player has reached, in the current language.</summary>
+public sealed class MenuBestLevel : Component
+{
+    private int _shown = -1;
+    private bool _chinese;
+
+    protected override void OnUpdate()
+    {
+        var label = GetComponent<Label>();
+        int day = Math.Max(1, Prefs.GetInt("day"));
+        bool chinese = Language.IsChinese();
+        if (label is null || (day == _shown && chinese == _chinese))
+        {
+            return;
+        }
+        _shown = day;
+        _chinese = chinese;
+        label.Text = Language.Phrase(Language.BestLevel, day);
+    }
+}

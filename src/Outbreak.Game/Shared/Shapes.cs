@@ -1,0 +1,42 @@
+using System.Numerics;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
+
+namespace Outbreak.Game.Shared;
+
+/// <summary>Small helpers for scene code that builds objects out of primitives.</summary>
+public static class Shapes
+{
+    public static SceneObject Box(string name, Vector3 position, Vector3 size, Rgba color, string? tag = null)
+    {
+        var obj = new SceneObject(name, tag);
+        obj.Transform.LocalPosition = position;
+        obj.AddComponent(new MeshRenderer { Shape = Shape.Box, Size = size, Color = color });
+        return obj;
+    }
+
+    // Set before it is added, as an initialiser would be; without one, a character's dozen meshes make no closures.
+    public static MeshRenderer Mesh(SceneObject obj, Shape shape, Vector3 size, Rgba color, Vector3 offset = default) =>
+        (MeshRenderer)obj.AddComponent(new MeshRenderer { Shape = shape, Size = size, Color = color, Offset = offset });
+
+    public static SceneObject Camera(Vector3 position, Vector3 lookAt, float fov = 55f)
+    {
+        var obj = new SceneObject("Main Camera", "MainCamera");
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LookAt(lookAt);
+        obj.AddComponent<Engine.Rendering.Camera>(c => c.FieldOfView = fov);
+        return obj;
+    }
+
+    public static SceneObject Sun(Rgba sky, float ambient = 0.45f)
+    {
+        var obj = new SceneObject("Sun");
+        obj.AddComponent<SceneLighting>(l =>
+        {
+            l.Sky = sky;
+            l.Ambient = ambient;
+        });
+        return obj;
+    }
+}
