@@ -35,7 +35,7 @@ public sealed class CollisionFirstBattleHint : Component
     private SceneObject? _tip;
     private float _age;
     private int _step = -1;
-    private bool _chinese;
+    private int _language;
     private InputDevice _device;
 
     /// <summary>The step on show, 0 to 3; −1 when the hint is gone.</summary>
@@ -92,12 +92,12 @@ public sealed class CollisionFirstBattleHint : Component
     private void Refresh()
     {
         int step = (int)(_age / StepTime) % Steps.Length;
-        bool chinese = Language.IsChinese();
+        int language = Language.ShownLanguage();
         var device = World.Input.LastDevice;
-        if (step != _step || chinese != _chinese || device != _device)
+        if (step != _step || language != _language || device != _device)
         {
             _step = step;
-            _chinese = chinese;
+            _language = language;
             _device = device;
             if (_text is not null)
             {

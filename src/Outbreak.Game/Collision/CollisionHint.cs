@@ -14,7 +14,7 @@ public sealed class CollisionHint : Component
     public const string PointerHint = Language.CollisionTip;
 
     private InputDevice? _shownDevice;
-    private bool _shownChinese;
+    private int _shownLanguage;
 
     protected override void OnStart() => EventDispatcher.Add(EventDefine.PlayerMoved, OnPlayerMoved);
 
@@ -25,8 +25,8 @@ public sealed class CollisionHint : Component
     protected override void OnUpdate()
     {
         var device = World.Input.LastDevice;
-        bool chinese = Language.ShowsChinese();
-        if (device == _shownDevice && chinese == _shownChinese || GetComponent<Label>() is not { } label)
+        int language = Language.ShownLanguage();
+        if (device == _shownDevice && language == _shownLanguage || GetComponent<Label>() is not { } label)
         {
             return;
         }
@@ -34,11 +34,11 @@ public sealed class CollisionHint : Component
         if (_shownDevice is null && device == InputDevice.Mouse)
         {
             _shownDevice = device;
-            _shownChinese = chinese;
+            _shownLanguage = language;
             return;
         }
         _shownDevice = device;
-        _shownChinese = chinese;
+        _shownLanguage = language;
         label.Text = Text(device);
     }
 

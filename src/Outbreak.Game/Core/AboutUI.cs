@@ -3,22 +3,17 @@ using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Game.Core;
 
-/// <summary>The about panel's help text: the authored Chinese text, or the English help when the language is not Chinese.</summary>
+/// <summary>The about panel's help text: the authored text in its own language, the phrase table's help in any other.</summary>
 public sealed class AboutUI : Component
 {
-    public const string EnglishText =
-        "Infection\n" +
-        "Steer your zombie through the town and bite every human. The bitten rise as your followers and hunt " +
-        "on their own. Police shoot back: the day is lost when your health runs out, won when nobody is left.\n\n" +
-        "Collision (opens at level 60)\n" +
-        "Drag away from your leader to aim and let go to launch. Touch people to recruit them. When hordes " +
-        "clash, the bigger one wins. Wipe out the rival horde to win the level.\n\n" +
-        "Controls\n" +
-        "Mouse: drag the stick or your leader, click the buttons.\n" +
-        "Keyboard: WASD or the arrow keys move and aim, Escape or P pauses.\n" +
-        "Gamepad: the left stick moves and aims, the A button launches, Start pauses.";
+    /// <summary>The English help, as the phrase table keys it.</summary>
+    public const string EnglishText = Language.AboutHelp;
+
+    /// <summary>The language the label's authored text is written in; it is kept, not looked up, in that language.</summary>
+    public int AuthoredIn { get; set; } = Language.Chinese;
 
     private string _text = string.Empty;
+    private string? _written;
 
     protected override void OnEnable()
     {
@@ -27,12 +22,14 @@ public sealed class AboutUI : Component
         {
             return;
         }
-        // Keep the authored text even after this panel once showed the English help in its place,
-        // so switching back to Chinese brings the Chinese help back.
-        if (label.Text != EnglishText || _text.Length == 0)
+        // Keep the authored text even after this panel once showed another language's help in its place,
+        // so switching back brings the authored help back.
+        if (label.Text != _written || _text.Length == 0)
         {
             _text = label.Text;
         }
-        label.Text = Language.IsChinese() ? _text : EnglishText;
+        int shown = Language.ShownLanguage();
+        _written = shown == AuthoredIn ? _text : Language.PhraseIn(Language.AboutHelp, shown);
+        label.Text = _written;
     }
 }

@@ -8,7 +8,7 @@ namespace Outbreak.Game.Core;
 /// <summary>
 /// Rewrites its label's text into the current language, by finding a known phrase in it and putting the
 /// phrase's counterpart in its place. The static side holds the phrase table and answers code that builds
-/// texts at run time. The current language is the store's "language" key (6 Chinese, 10 English).
+/// texts at run time. The current language is the store's "language" key, one of the ids of <see cref="Languages"/>.
 /// </summary>
 public sealed class Language : Component
 {
@@ -19,7 +19,7 @@ public sealed class Language : Component
 
     private const string Key = "language";
 
-    // English key, then one translation per entry of LanguageList. Order matters: the first entry found in a
+    // English key, then one translation per entry of LanguageList (each language's Column). Order matters: the first entry found in a
     // text wins, which is why "Start" is found inside "Restart" before "Restart" itself is reached.
     private static readonly (string English, string[] Translations)[] Table =
     {
@@ -77,6 +77,7 @@ public sealed class Language : Component
         (KeysLine, ["方向键或WASD瞄准，空格或回车发射"]),
         (PadLine, ["左摇杆瞄准，下方按键（A）发射"]),
         (DayProgress, ["第{0}/{1}天"]),
+        (AboutHelp, [AboutHelpChinese]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -97,6 +98,30 @@ public sealed class Language : Component
     public const string PadLine = "Left stick aims, the south button (A) launches";
     public const string DayProgress = "Day {0}/{1}";
 
+    public const string AboutHelp =
+        "Infection\n" +
+        "Steer your zombie through the town and bite every human. The bitten rise as your followers and hunt " +
+        "on their own. Police shoot back: the day is lost when your health runs out, won when nobody is left.\n\n" +
+        "Collision (opens at level 60)\n" +
+        "Drag away from your leader to aim and let go to launch. Touch people to recruit them. When hordes " +
+        "clash, the bigger one wins. Wipe out the rival horde to win the level.\n\n" +
+        "Controls\n" +
+        "Mouse: drag the stick or your leader, click the buttons.\n" +
+        "Keyboard: WASD or the arrow keys move and aim, Escape or P pauses.\n" +
+        "Gamepad: the left stick moves and aims, the A button launches, Start pauses.";
+
+    private const string AboutHelpChinese =
+        "感染模式\n" +
+        "操控你的僵尸穿过小镇，咬遍每一个人类。被咬的人会变成你的追随者，自己去追咬别人。" +
+        "警察会开枪：生命耗尽就失败，人类全部被感染就过关。\n\n" +
+        "碰撞模式（第60关后开放）\n" +
+        "从首领身上向后拖动来瞄准，松手就能发射。碰到路人就能招募他们。两群尸群相撞时，人多的一方获胜。" +
+        "消灭对手的尸群即可过关。\n\n" +
+        "操作\n" +
+        "鼠标：拖动摇杆或你的首领，点击按钮。\n" +
+        "键盘：WASD 或方向键移动和瞄准，Esc 或 P 暂停。\n" +
+        "手柄：左摇杆移动和瞄准，A 键发射，Start 键暂停。";
+
     private static readonly IReadOnlyList<string>[] Columns = BuildColumns();
 
     private static readonly OrderedDictionary<string, IReadOnlyList<string>> Dictionary = BuildDictionary();
@@ -107,7 +132,7 @@ public sealed class Language : Component
     public static IReadOnlyDictionary<string, IReadOnlyList<string>> LanguageDictionary => Dictionary;
 
     /// <summary>The language of each translation column.</summary>
-    public static IReadOnlyList<int> LanguageList { get; } = [Chinese];
+    public static IReadOnlyList<int> LanguageList { get; } = [.. Languages.All.Where(l => l.Column >= 0).OrderBy(l => l.Column).Select(l => l.Id)];
 
     /// <summary>The refresh callback of every enabled label of the current world, in the order they were enabled.</summary>
     public static List<Action> CallbackList => World.Current.Local<LanguageLabels>().Callbacks;
@@ -115,14 +140,14 @@ public sealed class Language : Component
     /// <summary>True: the label's whole text must be a known English phrase; false: a known phrase anywhere in it is replaced.</summary>
     public bool AllMatch { get; set; }
 
-    /// <summary>An absent choice counts as Chinese here (while <see cref="GetStr"/> follows the device then).</summary>
+    /// <summary>
+    /// The saved choice read as the save format defines it: an absent choice counts as Chinese. What the game
+    /// shows follows <see cref="ShownLanguage"/> instead, which differs only before the first menu start.
+    /// </summary>
     public static bool IsChinese() => Prefs.GetInt(Key, Chinese) == Chinese;
 
-    /// <summary>Whether the phrase table reads in Chinese now: the chosen language, else the device's.</summary>
-    public static bool ShowsChinese() => ShownLanguage() == Chinese;
-
-    // The language texts are shown in: the stored choice, or the device's before there is one.
-    private static int ShownLanguage()
+    /// <summary>The id of the language every text is shown in: the saved choice, or the device's before there is one.</summary>
+    public static int ShownLanguage()
     {
         int lang = Prefs.GetInt(Key);
         return lang == 0 ? World.Current.Device.Language : lang;
@@ -135,8 +160,7 @@ public sealed class Language : Component
         {
             return;
         }
-        int device = World.Current.Device.Language;
-        StaticChangeLanguage(device is Chinese or ChineseSimplified or ChineseTraditional ? Chinese : English);
+        StaticChangeLanguage(Languages.ForDevice(World.Current.Device.Language).Id);
     }
 
     public static void StaticChangeLanguage(int language)
@@ -224,26 +248,38 @@ public sealed class Language : Component
         {
             return key;
         }
-        int lang = ShownLanguage();
+        if (Languages.Find(ShownLanguage()) is not { } language)
+        {
+            return key;
+        }
         string replacement;
-        if (lang == English)
+        if (language.Column < 0)
         {
             replacement = english!;
         }
+        else if (language.Column < languageList!.Count)
+        {
+            replacement = languageList[language.Column];
+        }
         else
         {
-            int position = IndexOf(LanguageList, lang);
-            if (position < 0 || position >= languageList!.Count)
-            {
-                return key;
-            }
-            replacement = languageList[position];
+            return key;
         }
         return begin < 0 ? replacement : string.Concat(key.AsSpan(0, begin), replacement, key.AsSpan(end));
     }
 
     /// <summary>A phrase of the table by its whole English text, in the current language.</summary>
     public static string Phrase(string english) => GetStr(english, true);
+
+    /// <summary>A phrase of the table by its exact English text, in the given language; the key itself when it has no text there.</summary>
+    public static string PhraseIn(string english, int language)
+    {
+        if (Languages.Find(language) is not { Column: >= 0 } shown)
+        {
+            return english;
+        }
+        return Dictionary.TryGetValue(english, out var translations) && shown.Column < translations.Count ? translations[shown.Column] : english;
+    }
 
     /// <summary>A phrase with one number put in its place holder, in the current language.</summary>
     public static string Phrase(string english, int number) =>
@@ -283,18 +319,6 @@ public sealed class Language : Component
         {
             CallbackList.Remove(_refresh);
         }
-    }
-
-    private static int IndexOf(IReadOnlyList<int> list, int value)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] == value)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 
     private static IReadOnlyList<string>[] BuildColumns()

@@ -17,7 +17,7 @@ public sealed class InfectionHumansLeft : Component
     public SceneObject? Pill;
 
     private int _shown = -1;
-    private bool _chinese;
+    private int _language;
 
     protected override void OnUpdate()
     {
@@ -31,13 +31,13 @@ public sealed class InfectionHumansLeft : Component
             Pill.SetActive(placed);
         }
         int left = Math.Max(0, Manager.PeopleLeft);
-        bool chinese = Language.IsChinese();
-        if (left == _shown && chinese == _chinese)
+        int language = Language.ShownLanguage();
+        if (left == _shown && language == _language)
         {
             return;
         }
         _shown = left;
-        _chinese = chinese;
+        _language = language;
         Text.Text = Language.Phrase(Language.HumansLeft, left);
     }
 }

@@ -13,7 +13,7 @@ namespace Outbreak.Game.Menu;
 public sealed class CollisionProgressLabel : Component
 {
     private int _shownDay = -1;
-    private bool _shownChinese;
+    private int _shownLanguage;
 
     public Label? Text { get; set; }
 
@@ -29,13 +29,13 @@ public sealed class CollisionProgressLabel : Component
         }
         // Before the first town the saved day is 0; the first day played is day 1.
         int day = Math.Clamp(Prefs.GetInt("day"), 1, SelectModeUI.CollisionDay);
-        bool chinese = Language.ShowsChinese();
-        if (day == _shownDay && chinese == _shownChinese)
+        int language = Language.ShownLanguage();
+        if (day == _shownDay && language == _shownLanguage)
         {
             return;
         }
         _shownDay = day;
-        _shownChinese = chinese;
+        _shownLanguage = language;
         Text.Text = For(day);
     }
 

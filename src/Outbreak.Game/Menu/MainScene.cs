@@ -27,17 +27,8 @@ public static class MainScene
     private static readonly Rgba Toxic = Rgba.Hex(0x8BC34A);
     private static readonly Rgba Blood = Rgba.Hex(0xC0392B);
 
-    public const string ChineseHelp =
-        "感染模式\n" +
-        "操控你的僵尸穿过小镇，咬遍每一个人类。被咬的人会变成你的追随者，自己去追咬别人。" +
-        "警察会开枪：生命耗尽就失败，人类全部被感染就过关。\n\n" +
-        "碰撞模式（第60关后开放）\n" +
-        "从首领身上向后拖动来瞄准，松手就能发射。碰到路人就能招募他们。两群尸群相撞时，人多的一方获胜。" +
-        "消灭对手的尸群即可过关。\n\n" +
-        "操作\n" +
-        "鼠标：拖动摇杆或你的首领，点击按钮。\n" +
-        "键盘：WASD 或方向键移动和瞄准，Esc 或 P 暂停。\n" +
-        "手柄：左摇杆移动和瞄准，A 键发射，Start 键暂停。";
+    /// <summary>The about panel's help as authored in the scene.</summary>
+    public static string ChineseHelp => Language.PhraseIn(Language.AboutHelp, Language.Chinese);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
@@ -291,8 +282,10 @@ public static class MainScene
         var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, 70), new Vector2(380, 64), Rgba.Hex(0x263238), 0.5f);
         language.AddComponent<Language>();
         Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 50), Toxic, 1f);
-        Label(language, "Zh", "中文", Anchor.Center, new Vector2(-MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
-        Label(language, "En", "English", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(170, 44), 28, Ink);
+        foreach (var choice in Languages.All)
+        {
+            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 44), 28, Ink);
+        }
 
         var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);

@@ -26,7 +26,7 @@ public sealed partial class MainUI
         {
             button.AddListener(() =>
             {
-                switcher.ChangeLanguage(Language.IsChinese() ? Language.English : Language.Chinese);
+                switcher.ChangeLanguage(Languages.After(Language.ShownLanguage()).Id);
                 ShowLanguage(pill);
             });
             ShowLanguage(pill);
@@ -44,12 +44,23 @@ public sealed partial class MainUI
     /// <summary>How far from the middle of the language switch each name sits.</summary>
     public const float LanguagePillOffset = 95f;
 
-    // Both languages are named in themselves, so a player who cannot read the other one still finds theirs.
+    /// <summary>Where a language's name sits across the switch: the names side by side, centred.</summary>
+    public static float LanguagePillX(int language)
+    {
+        int place = Languages.PlaceOf(language);
+        if (place < 0)
+        {
+            place = Languages.PlaceOf(Languages.English.Id);
+        }
+        return (2 * place - (Languages.All.Count - 1)) * LanguagePillOffset;
+    }
+
+    // Every language is named in itself, so a player who cannot read the others still finds theirs.
     private static void ShowLanguage(Panel? pill)
     {
         if (pill is not null)
         {
-            pill.Position = new System.Numerics.Vector2(Language.IsChinese() ? -LanguagePillOffset : LanguagePillOffset, 0);
+            pill.Position = new System.Numerics.Vector2(LanguagePillX(Language.ShownLanguage()), 0);
         }
     }
 }

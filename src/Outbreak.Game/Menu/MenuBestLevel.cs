@@ -8,19 +8,19 @@ namespace Outbreak.Game.Menu;
 public sealed class MenuBestLevel : Component
 {
     private int _shown = -1;
-    private bool _chinese;
+    private int _language;
 
     protected override void OnUpdate()
     {
         var label = GetComponent<Label>();
         int day = Math.Max(1, Prefs.GetInt("day"));
-        bool chinese = Language.IsChinese();
-        if (label is null || (day == _shown && chinese == _chinese))
+        int language = Language.ShownLanguage();
+        if (label is null || (day == _shown && language == _language))
         {
             return;
         }
         _shown = day;
-        _chinese = chinese;
+        _language = language;
         label.Text = Language.Phrase(Language.BestLevel, day);
     }
 }

@@ -258,4 +258,56 @@ public class LanguageTests
         Assert.DoesNotContain("soldier", AboutUI.EnglishText);
         Assert.DoesNotContain("士兵", Outbreak.Game.Menu.MainScene.ChineseHelp);
     }
+
+    [Fact]
+    public void Every_language_has_one_id_one_place_and_a_text_for_every_phrase()
+    {
+        var all = Languages.All;
+        Assert.Equal(all.Count, all.Select(l => l.Id).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(l => l.Code).Distinct().Count());
+        // One language writes the keys; the others are the translation columns, in column order.
+        Assert.Single(all, l => l.Column < 0);
+        var columns = all.Where(l => l.Column >= 0).OrderBy(l => l.Column).ToList();
+        Assert.Equal(Enumerable.Range(0, columns.Count), columns.Select(l => l.Column));
+        Assert.Equal(columns.Select(l => l.Id), Language.LanguageList);
+        Assert.All(Language.LanguageDictionary.Values, texts => Assert.Equal(columns.Count, texts.Count));
+    }
+
+    [Theory]
+    [InlineData(null, DeviceLanguage.English, DeviceLanguage.English)]
+    [InlineData(null, DeviceLanguage.ChineseSimplified, DeviceLanguage.ChineseSimplified)]
+    [InlineData(6, DeviceLanguage.English, 6)]
+    [InlineData(10, DeviceLanguage.Chinese, 10)]
+    public void The_shown_language_is_the_saved_choice_else_the_device_s(int? stored, int device, int shown)
+    {
+        WithLanguage(stored, device);
+        Assert.Equal(shown, Language.ShownLanguage());
+    }
+
+    [Fact]
+    public void The_switch_steps_through_every_language_and_back_to_the_first()
+    {
+        var seen = new List<int>();
+        int id = Languages.All[0].Id;
+        for (int i = 0; i < Languages.All.Count; i++)
+        {
+            seen.Add(id);
+            id = Languages.After(id).Id;
+        }
+        Assert.Equal(Languages.All.Select(l => l.Id), seen);
+        Assert.Equal(Languages.All[0].Id, id);
+    }
+
+    [Fact]
+    public void The_about_help_comes_from_the_phrase_table_in_a_language_it_was_not_authored_in()
+    {
+        var game = WithLanguage(6);
+        var obj = new SceneObject("About");
+        var label = obj.AddComponent<Label>(l => l.Text = AboutUI.EnglishText);
+        obj.AddComponent<AboutUI>(a => a.AuthoredIn = Language.English);
+        game.World.Add(obj);
+        Assert.Equal(Outbreak.Game.Menu.MainScene.ChineseHelp, label.Text);
+        Assert.Equal(Language.PhraseIn(Language.AboutHelp, Language.Chinese), label.Text);
+        Assert.Equal(Language.AboutHelp, Language.PhraseIn(Language.AboutHelp, Language.English));
+    }
 }
