@@ -44,9 +44,9 @@ public sealed class WidgetRenderer : IDisposable
         }
         Fonts.Flush();
         float scale = ui.Scale;
-        // The pad sits under the panels, so a win or loss panel covers it.
+        // The pad sits under the panels, so a win or loss panel covers it; it shows once the pointer is used.
         var sticks = ui.Joysticks;
-        for (int i = 0; i < sticks.Count; i++)
+        for (int i = 0; i < sticks.Count && ui.PointerUsed; i++)
         {
             if (sticks[i].IsActiveAndEnabled)
             {

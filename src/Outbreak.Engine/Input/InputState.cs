@@ -5,35 +5,105 @@ namespace Outbreak.Engine.Input;
 /// <summary>
 /// The input of the current frame, read by every component through one interface. Another layer
 /// (an ad overlay, say) can capture the input, and then the game underneath sees none.
+/// A press belongs to what took it, through its release: one an overlay took stays hidden from the game even
+/// after the overlay is gone, and one the interface took (a button, a panel, the joystick) never reaches the scene.
 /// </summary>
 public sealed class InputState
 {
     private static readonly PointerEvent[] NoEvents = [];
     private readonly List<PointerEvent> _synthesized = new(2);
+    private readonly List<PointerEvent> _visible = new(4);
+    private readonly List<bool> _taken = new(4);
     private InputFrame _frame;
     private uint _consumed;
     private Vector2 _lastPointer = new(float.NaN);
+    private bool _captured;
+    private bool _capturedWhileHeld;
+    private bool _overlayHolds;
+    private bool _heldTaken;
 
     public IInputSource Source { get; set; } = new ScriptedInput();
 
     /// <summary>While true, the game sees no pointer or key activity (something above it took this frame's input). Cleared every frame.</summary>
-    public bool Captured { get; set; }
+    public bool Captured
+    {
+        get => _captured;
+        set
+        {
+            _captured = value;
+            // A press the overlay saw is its own until let go, even if the overlay goes away first.
+            _capturedWhileHeld |= value && (_frame.PointerHeld || _frame.PointerPressed);
+        }
+    }
 
     /// <summary>The frame as the devices reported it, whatever captures it.</summary>
     public InputFrame Raw => _frame;
 
     public Vector2 PointerPosition => _frame.PointerPosition;
 
-    /// <summary>The pointer went down in this frame (at least once).</summary>
-    public bool PointerDown => !Captured && _frame.PointerPressed;
+    /// <summary>A press of the scene's went down in this frame (at least once); presses the interface took do not count.</summary>
+    public bool PointerDown => !Captured && AnySceneEvent(down: true);
 
-    public bool PointerHeld => !Captured && _frame.PointerHeld;
+    /// <summary>The pointer is held by a press of the scene's (not one on the interface or an overlay).</summary>
+    public bool PointerHeld => !Captured && _frame.PointerHeld && !CurrentPressTaken;
 
-    /// <summary>The pointer went up in this frame (at least once).</summary>
-    public bool PointerUp => !Captured && _frame.PointerReleased;
+    /// <summary>A press of the scene's was let go in this frame (at least once).</summary>
+    public bool PointerUp => !Captured && AnySceneEvent(down: false);
 
-    /// <summary>This frame's presses and releases in order; empty while captured.</summary>
-    public IReadOnlyList<PointerEvent> PointerEvents => Captured ? NoEvents : _frame.PointerEvents ?? _synthesized;
+    /// <summary>This frame's presses and releases in order, those of a press an overlay took left out; empty while captured.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => Captured ? NoEvents : _visible;
+
+    /// <summary>The pointer is held, by whatever press: the interface follows its own presses with this.</summary>
+    internal bool PointerHeldByAnyone => !Captured && _frame.PointerHeld && !_overlayHolds;
+
+    /// <summary>The interface took the press at <paramref name="index"/> of <see cref="PointerEvents"/>: it and its release are not the scene's.</summary>
+    internal void TakePress(int index)
+    {
+        if (index < 0 || index >= _visible.Count || !_visible[index].Down)
+        {
+            return;
+        }
+        _taken[index] = true;
+        for (int i = index + 1; i < _visible.Count; i++)
+        {
+            if (!_visible[i].Down)
+            {
+                _taken[i] = true;
+                return;
+            }
+        }
+    }
+
+    private bool CurrentPressTaken
+    {
+        get
+        {
+            if (_overlayHolds)
+            {
+                return true;
+            }
+            for (int i = _visible.Count - 1; i >= 0; i--)
+            {
+                if (_visible[i].Down)
+                {
+                    return _taken[i];
+                }
+            }
+            return _heldTaken;
+        }
+    }
+
+    private bool AnySceneEvent(bool down)
+    {
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            if (_visible[i].Down == down && !_taken[i])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The window lost the focus since the last frame.</summary>
     public bool FocusLost => _frame.FocusLost;
@@ -77,8 +147,13 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        // Who owns the press still held from the last frame: an overlay, the interface, or the scene.
+        bool wasHeld = _frame.PointerHeld;
+        _heldTaken = wasHeld && (_capturedWhileHeld || CurrentPressTaken);
+        _overlayHolds = wasHeld && (_overlayHolds || _capturedWhileHeld);
+        _capturedWhileHeld = false;
         _frame = Source.Poll();
-        Captured = false;
+        _captured = false;
         _consumed = 0;
         _synthesized.Clear();
         if (_frame.PointerEvents is null)
@@ -91,6 +166,37 @@ public sealed class InputState
             {
                 _synthesized.Add(new PointerEvent(false, _frame.PointerPosition));
             }
+        }
+        _visible.Clear();
+        _taken.Clear();
+        bool carried = _heldTaken;
+        var events = _frame.PointerEvents ?? _synthesized;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (_overlayHolds)
+            {
+                // The overlay's press and its release stay with the overlay.
+                if (!e.Down)
+                {
+                    _overlayHolds = false;
+                    _heldTaken = false;
+                    carried = false;
+                }
+                continue;
+            }
+            _visible.Add(e);
+            // A release before any press of this frame ends the press carried over.
+            _taken.Add(!e.Down && carried);
+            if (!e.Down)
+            {
+                carried = false;
+            }
+        }
+        if (!_frame.PointerHeld)
+        {
+            // Let go, even if the release itself was lost (the window lost it).
+            _overlayHolds = false;
         }
         if (_frame.PadActive)
         {

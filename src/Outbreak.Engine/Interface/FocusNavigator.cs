@@ -11,7 +11,8 @@ namespace Outbreak.Engine.Interface;
 /// the buttons marked for it (a level's pause). Only buttons that can be reached count: shown and not
 /// covered by a panel drawn over them, so an open panel keeps the focus inside itself.
 /// A button that is shown but not clickable can hold the focus; pressing it does nothing.
-/// While play reads the arrows, Enter and Space (<see cref="ClaimKeys"/>) and time runs, those keys are left to it.
+/// While play reads the arrows, Enter and Space (<see cref="ClaimKeys"/>) and time runs, those keys are left to it,
+/// unless a <see cref="Panel.Modal"/> panel stands over play: a panel the player sees always takes them.
 /// Runs right after the pointer pass, so a key it handles is consumed before any update reads it.
 /// </summary>
 public sealed class FocusNavigator
@@ -35,7 +36,7 @@ public sealed class FocusNavigator
     public void ClaimKeys() => _claimFrame = _frame;
 
     /// <summary>Whether play holds the arrows, Enter and Space this frame.</summary>
-    public bool PlayHasKeys(World world) => world.Time.TimeScale > 0 && _claimFrame >= _frame - 1;
+    public bool PlayHasKeys(World world) => world.Time.TimeScale > 0 && _claimFrame >= _frame - 1 && !InterfaceSystem.Of(world).ModalShown;
 
     internal void Process(World world, InterfaceSystem ui)
     {
@@ -139,6 +140,7 @@ public sealed class FocusNavigator
         else if (direction.X != 0 && (direction.X < 0 ? from.TurnLeft : from.TurnRight) is { } turn)
         {
             turn.Click();
+            AfterPress(ui);
         }
         else if (wasVisible)
         {
@@ -163,17 +165,28 @@ public sealed class FocusNavigator
     private void Press(Button button, InterfaceSystem ui)
     {
         button.Click();
+        AfterPress(ui);
+    }
+
+    private void AfterPress(InterfaceSystem ui)
+    {
         ui.Layout();
         CollectReachable(ui);
-        if (Focused is not null && !_reachable.Contains(Focused))
+        if (Focused is not { } gone || _reachable.Contains(gone))
         {
-            // The press opened a panel over the focus or closed the one holding it.
-            DropFocus();
-            if (RingVisible)
-            {
-                Focus(FromHistory() ?? Preferred());
-            }
+            return;
         }
+        DropFocus();
+        if (!RingVisible)
+        {
+            return;
+        }
+        // A carousel arrow that hid itself hands the focus to the arrow that now shows, not to whatever lies near.
+        var partner = gone.TurnLeft is { } l && l != gone && _reachable.Contains(l) ? l
+            : gone.TurnRight is { } r && r != gone && _reachable.Contains(r) ? r
+            : null;
+        // Otherwise the press opened a panel over the focus or closed the one holding it.
+        Focus(partner ?? FromHistory() ?? Preferred());
     }
 
     private void Focus(Button? button)
@@ -287,12 +300,18 @@ public sealed class FocusNavigator
         return null;
     }
 
-    /// <summary>The reachable button lying most nearly that way: distance along the way plus twice the distance across it.</summary>
+    /// <summary>
+    /// The reachable button next that way: among those that face the focused one (their sides overlap across the
+    /// way) the nearest edge to edge; when none faces it, the one with the least distance along the way plus
+    /// twice the distance across it.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
         var origin = from.ScreenRect.Center;
-        Button? best = null;
-        float bestScore = float.MaxValue;
+        var fromRect = from.ScreenRect;
+        Button? facing = null, best = null;
+        float facingGap = float.MaxValue, bestScore = float.MaxValue;
+        bool vertical = direction.Y != 0;
         for (int i = 0; i < _reachable.Count; i++)
         {
             var b = _reachable[i];
@@ -300,13 +319,30 @@ public sealed class FocusNavigator
             {
                 continue;
             }
-            var d = b.ScreenRect.Center - origin;
+            var r = b.ScreenRect;
+            var d = r.Center - origin;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f)
             {
                 continue;
             }
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float overlap = vertical
+                ? MathF.Min(fromRect.Right, r.Right) - MathF.Max(fromRect.X, r.X)
+                : MathF.Min(fromRect.Bottom, r.Bottom) - MathF.Max(fromRect.Y, r.Y);
+            if (overlap > 0)
+            {
+                float gap = vertical
+                    ? (direction.Y < 0 ? fromRect.Y - r.Bottom : r.Y - fromRect.Bottom)
+                    : (direction.X < 0 ? fromRect.X - r.Right : r.X - fromRect.Right);
+                float key = MathF.Max(0, gap) + across * 0.01f;
+                if (key < facingGap)
+                {
+                    facingGap = key;
+                    facing = b;
+                }
+                continue;
+            }
             float score = along + 2f * across;
             if (score < bestScore)
             {
@@ -314,6 +350,6 @@ public sealed class FocusNavigator
                 best = b;
             }
         }
-        return best;
+        return facing ?? best;
     }
 }

@@ -47,6 +47,12 @@ public sealed class InterfaceSystem
     /// <summary>Live, switched-on joysticks.</summary>
     public IReadOnlyList<Joystick> Joysticks => _joysticks;
 
+    /// <summary>Whether a <see cref="Panel.Modal"/> panel shows, as of the last layout.</summary>
+    public bool ModalShown { get; private set; }
+
+    /// <summary>Whether the pointer has been pressed since the keyboard or a gamepad was last used: the on-screen joystick shows only then.</summary>
+    public bool PointerUsed { get; private set; }
+
     /// <summary>The button under the pointer, if any.</summary>
     public Button? HoveredButton => _hovered;
 
@@ -108,6 +114,7 @@ public sealed class InterfaceSystem
     public void Layout()
     {
         _drawList.Clear();
+        ModalShown = false;
         var world = _world;
         if (world is null)
         {
@@ -166,6 +173,7 @@ public sealed class InterfaceSystem
             if (w.Enabled)
             {
                 _drawList.Add(w);
+                ModalShown |= w is Panel { Modal: true };
             }
         }
         var children = obj.Transform.Children;
@@ -198,6 +206,11 @@ public sealed class InterfaceSystem
 
     private Joystick? HitJoystick(Vector2 point)
     {
+        if (ModalShown)
+        {
+            // A panel over play covers the pad too.
+            return null;
+        }
         for (int i = _joysticks.Count - 1; i >= 0; i--)
         {
             var j = _joysticks[i];
@@ -244,7 +257,10 @@ public sealed class InterfaceSystem
         {
             if (events[i].Down)
             {
-                PressAt(events[i].Position);
+                if (PressAt(events[i].Position))
+                {
+                    input.TakePress(i);
+                }
             }
             else
             {
@@ -252,6 +268,10 @@ public sealed class InterfaceSystem
             }
         }
 
+        if (input.LastDevice != InputDevice.Mouse)
+        {
+            PointerUsed = false;
+        }
         var pos = input.PointerPosition;
         // The joystick is drawn over the widgets, so it wins where they overlap.
         var topJoystick = HitJoystick(pos);
@@ -276,13 +296,13 @@ public sealed class InterfaceSystem
                 _dragging.EndDrag();
                 _dragging = null;
             }
-            else if (input.PointerHeld)
+            else if (input.PointerHeldByAnyone)
             {
                 _dragging.DragTo(pos);
             }
         }
 
-        if (!input.PointerHeld)
+        if (!input.PointerHeldByAnyone)
         {
             // The release went elsewhere (the window lost it, or something above the game took the input).
             ReleasePress();
@@ -298,11 +318,14 @@ public sealed class InterfaceSystem
     // The joystick is drawn over the widgets, so no button is under it.
     private Button? ButtonUnder(Vector2 pos) => HitJoystick(pos) is null ? ButtonOf(HitWidget(pos)) : null;
 
-    private void PressAt(Vector2 pos)
+    /// <summary>Starts a press; true when the interface takes it (a widget or the joystick is under it), so the scene never sees it.</summary>
+    private bool PressAt(Vector2 pos)
     {
         ReleasePress();
+        PointerUsed = true;
         var joystick = HitJoystick(pos);
-        var button = joystick is null ? ButtonOf(HitWidget(pos)) : null;
+        var widget = joystick is null ? HitWidget(pos) : null;
+        var button = ButtonOf(widget);
         if (joystick is not null)
         {
             _dragging = joystick;
@@ -311,6 +334,7 @@ public sealed class InterfaceSystem
         {
             _pressed = button;
         }
+        return joystick is not null || widget is not null;
     }
 
     private void ReleaseAt(Vector2 pos)

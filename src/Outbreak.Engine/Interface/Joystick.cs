@@ -115,6 +115,12 @@ public sealed class Joystick : Component
             var d = new Vector2(Thumb.X, -Thumb.Y);
             return d.Length() < DeadZone ? Vector2.Zero : d;
         }
+        if (InterfaceSystem.Of(World).ModalShown)
+        {
+            // The keys and the stick work the panel over play, not the zombie under it.
+            Thumb = Vector2.Zero;
+            return Vector2.Zero;
+        }
         var input = World.Input;
         var stick = input.Stick;
         if (stick != Vector2.Zero)

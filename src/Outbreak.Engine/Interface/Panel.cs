@@ -15,5 +15,11 @@ public sealed class Panel : Widget
 
     public Rgba? Border { get; set; }
 
+    /// <summary>
+    /// A panel that stands over play (a pause, win or loss panel): while it shows, the arrows, Enter and Space
+    /// move and press the focus ring inside it even though play runs and would steer with them.
+    /// </summary>
+    public bool Modal { get; set; }
+
     internal override bool CatchesPointer => BlocksPointer && (Color.A > 0 || Border is not null);
 }

@@ -51,6 +51,7 @@ public static class Ui
     public static (SceneObject Overlay, SceneObject Card) Overlay(SceneObject? parent, string name, Rgba dim, Vector2 cardPosition, Vector2 cardSize, Rgba cardColor, float cardRoundness, Rgba? border, bool cardBlocksPointer = true)
     {
         var overlay = Panel(parent, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, dim);
+        overlay.GetComponent<Panel>()!.Modal = true;
         var card = Panel(overlay, "Card", Anchor.Center, cardPosition, cardSize, cardColor, cardRoundness, border, cardBlocksPointer);
         overlay.SetActive(false);
         return (overlay, card);
