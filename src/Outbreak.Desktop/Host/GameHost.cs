@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
         }
 
         int language = options.Language ?? DeviceLanguage.FromEnvironment();
+        _input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null };
         var gameOptions = options.ToGameOptions();
         _world = new World(new WorldOptions
         {
@@ -67,7 +68,7 @@ public sealed class GameHost : IDisposable
             Log = _log,
             Device = new DesktopDevice(language),
             // A run of a fixed frame count (a test, a screenshot) plays the same whichever window has the focus.
-            Input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null },
+            Input = _input,
         });
         if (options.Autoplay)
         {
@@ -78,6 +79,7 @@ public sealed class GameHost : IDisposable
     }
 
     private readonly GameOptions _gameOptions;
+    private readonly RaylibInput _input;
     private readonly string _dataDir;
     private (int Width, int Height, int X, int Y) _windowed;
 
@@ -117,7 +119,7 @@ public sealed class GameHost : IDisposable
         _windowed = (opening.Width, opening.Height, opening.Position?.X ?? 0, opening.Position?.Y ?? 0);
         if (opening.Fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            FullScreen.Enter();
         }
         if (_options.Frames is null)
         {
@@ -125,7 +127,7 @@ public sealed class GameHost : IDisposable
         }
 
         _widgets = new WidgetRenderer(_log);
-        _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _world.ScreenSize = FullScreen.Framebuffer();
         _audio = RaylibAudio.Open(_log);
         _world.Local<AudioMixer>().Output = _audio;
         OutbreakGame.Start(_world, _gameOptions);
@@ -136,15 +138,17 @@ public sealed class GameHost : IDisposable
         while (!Raylib.WindowShouldClose() && !_world.Device.QuitRequested && (limit is null || frame < limit))
         {
             long start = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // The host's own keys come from the same queue as the game's, so a quick tap counts.
+            var keys = _input.PollAhead();
+            if (keys.IsKeyPressed(Key.F11))
             {
-                Raylib.ToggleFullscreen();
+                ToggleFullScreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (keys.IsKeyPressed(Key.F3))
             {
                 _overlay.Visible = !_overlay.Visible;
             }
-            _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _world.ScreenSize = FullScreen.Framebuffer();
             if (!Raylib.IsWindowFullscreen())
             {
                 var p = Raylib.GetWindowPosition();
@@ -158,7 +162,7 @@ public sealed class GameHost : IDisposable
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             _ads.Draw(_world, _widgets.Fonts);
-            _overlay.Draw(_world.ObjectCount, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
+            _overlay.Draw(_world, _widgets.Fonts, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
             frame++;
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
             if (last && _options.Screenshot is { } path)
@@ -188,6 +192,19 @@ public sealed class GameHost : IDisposable
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");
         return _options.Screenshot is not null && screenshotSaved != true ? 1 : 0;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            FullScreen.Leave(_windowed.Width, _windowed.Height, _windowed.X, _windowed.Y);
+        }
+        else
+        {
+            FullScreen.Enter();
+        }
+        _log.Info($"full screen {(Raylib.IsWindowFullscreen() ? "on" : "off")}: drawing at {FullScreen.Framebuffer().X:0}x{FullScreen.Framebuffer().Y:0}");
     }
 
     /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>

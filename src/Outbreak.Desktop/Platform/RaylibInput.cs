@@ -58,11 +58,33 @@ public sealed class RaylibInput : IInputSource
     private readonly List<PointerEvent> _events = new();
     private readonly List<Key> _keys = new();
     private bool _focused = true;
+    private InputFrame? _ahead;
 
     /// <summary>Whether the window losing focus is reported; off for runs of a fixed frame count, which must draw the same whatever else is on the screen.</summary>
     public bool WatchFocus { get; init; } = true;
 
+    /// <summary>
+    /// Polls the devices before the frame, so the host can act on its own keys (F3, F11) from the same queue;
+    /// the world's next <see cref="Poll"/> then gets this frame.
+    /// </summary>
+    public InputFrame PollAhead()
+    {
+        var frame = PollDevices();
+        _ahead = frame;
+        return frame;
+    }
+
     public InputFrame Poll()
+    {
+        if (_ahead is { } ahead)
+        {
+            _ahead = null;
+            return ahead;
+        }
+        return PollDevices();
+    }
+
+    private InputFrame PollDevices()
     {
         var frame = new InputFrame
         {

@@ -54,7 +54,8 @@ public sealed class AdOverlayRenderer
                     _sponsorFor = string.Empty;
                     _rewardSecs = -1;
                 }
-                Draw(screen, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                // The kit takes its clicks on the same rectangles of the world's screen size.
+                Draw(screen, world.ScreenSize);
                 DrewLastFrame = true;
             }
         }

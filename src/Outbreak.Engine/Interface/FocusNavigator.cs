@@ -181,12 +181,25 @@ public sealed class FocusNavigator
         {
             return;
         }
-        // A carousel arrow that hid itself hands the focus to the arrow that now shows, not to whatever lies near.
-        var partner = gone.TurnLeft is { } l && l != gone && _reachable.Contains(l) ? l
-            : gone.TurnRight is { } r && r != gone && _reachable.Contains(r) ? r
-            : null;
-        // Otherwise the press opened a panel over the focus or closed the one holding it.
-        Focus(partner ?? FromHistory() ?? Preferred());
+        // A carousel's arrow or start that hid itself hands the focus on inside the carousel (where it was last,
+        // else the arrow that now shows), never to whatever lies near; otherwise the press opened a panel over
+        // the focus or closed the one holding it.
+        Focus(FromHistory(b => SameCarousel(b, gone)) ?? FirstReachable(b => SameCarousel(b, gone)) ?? FromHistory() ?? Preferred());
+    }
+
+    private static bool SameCarousel(Button b, Button gone) =>
+        b != gone && (b == gone.TurnLeft || b == gone.TurnRight || b.TurnLeft == gone || b.TurnRight == gone);
+
+    private Button? FirstReachable(Func<Button, bool> test)
+    {
+        for (int i = 0; i < _reachable.Count; i++)
+        {
+            if (_reachable[i].Focusable && test(_reachable[i]))
+            {
+                return _reachable[i];
+            }
+        }
+        return null;
     }
 
     private void Focus(Button? button)
@@ -242,11 +255,11 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The button focused last before, if it can be reached again (a closed panel hands the focus back).</summary>
-    private Button? FromHistory()
+    private Button? FromHistory(Func<Button, bool>? test = null)
     {
         for (int i = _history.Count - 1; i >= 0; i--)
         {
-            if (_reachable.Contains(_history[i]) && _history[i].Focusable)
+            if (_reachable.Contains(_history[i]) && _history[i].Focusable && (test is null || test(_history[i])))
             {
                 return _history[i];
             }

@@ -64,8 +64,8 @@ public static class CollisionInterface
         Label(win, "Reward", "Congratulations!", Anchor.Center, new Vector2(0, -60), new Vector2(420, 84), 22, Rgba.White, translate: true, allMatch: true);
         Panel(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), new Vector2(44, 44), Gold, 1f, Rgba.Hex(0xA8741A));
         Label(win, "CoinTXT", "0", Anchor.Center, new Vector2(50, 12), new Vector2(140, 50), 40, Rgba.White, TextAlign.Left);
-        BigButton(win, "BtnAgain", new Vector2(0, 82), Green, "Next");
-        BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu");
+        BigButton(win, "BtnAgain", new Vector2(0, 82), Green, "Next").AsFirstFocus();
+        BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu").AsBackButton();
 
         var lose = Overlay(root, "GameOver", "Failed", Red, 370);
         lose.AddComponent<AudioSource>();
@@ -75,8 +75,8 @@ public static class CollisionInterface
         var movie = BigButton(lose, "BtnMovie", new Vector2(0, 130), Gold, "Continue");
         Panel(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), Red, 0.5f);
         Label(movie, "AdText", "AD", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), 18, Rgba.White);
-        BigButton(lose, "BtnAgain", new Vector2(0, -30), Green, "Again");
-        BigButton(lose, "BtnMain", new Vector2(0, 50), Blue, "Menu");
+        BigButton(lose, "BtnAgain", new Vector2(0, -30), Green, "Again").AsFirstFocus();
+        BigButton(lose, "BtnMain", new Vector2(0, 50), Blue, "Menu").AsBackButton();
 
         root.AddComponent<GameUI>();
         return root;

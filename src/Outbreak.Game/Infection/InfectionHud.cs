@@ -95,8 +95,9 @@ internal static class InfectionHud
         b.Add(lose);
         Label(loseCard, "Title", "Failed", Anchor.Top, new Vector2(0, 70), new Vector2(480, 70), 56, Rgba.Hex(0xFF6B6B), translate: true, allMatch: true);
         var dayOver = Label(loseCard, "dayText_over", string.Empty, Anchor.Center, new Vector2(0, -10), new Vector2(480, 44), 32, Rgba.White).AsLabel();
-        Button(loseCard, "Again", "Again", Anchor.Center, new Vector2(-120, 110), new Vector2(200, 64), Accent, 28, Ink, onClick: manager.btnRestart);
-        Button(loseCard, "Menu", "Menu", Anchor.Center, new Vector2(120, 110), new Vector2(200, 64), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: manager.btnMain);
+        // The ring starts on playing the day again; Escape leaves as Menu does.
+        Button(loseCard, "Again", "Again", Anchor.Center, new Vector2(-120, 110), new Vector2(200, 64), Accent, 28, Ink, onClick: manager.btnRestart).AsFirstFocus();
+        Button(loseCard, "Menu", "Menu", Anchor.Center, new Vector2(120, 110), new Vector2(200, 64), Rgba.Hex(0xD0D6DC), 28, Ink, onClick: manager.btnMain).AsBackButton();
 
         manager.hpSlider = bar;
         manager.hpText = hpText;

@@ -95,6 +95,7 @@ public class PointerRaycastTests
         }
         Assert.Empty(picker.Rays);
         Assert.Empty(picker.Hits);
-        Assert.Equal(7, picker.Blocked);
+        // The press is the interface's from its start: the scene never hears of it, not even as blocked.
+        Assert.Equal(0, picker.Blocked);
     }
 }

@@ -107,6 +107,8 @@ public class PressQueueTests
     public void Game_code_sees_a_press_and_a_release_in_the_frame_they_came_in()
     {
         var f = new UiFixture();
+        // The fixture's canvas catches the pointer; here it lets it through to the scene.
+        f.Root.GetComponent<Panel>()!.BlocksPointer = false;
         f.Input.Tap(new Vector2(10, 700));
         f.World.Step(1f / 60);
         var input = f.World.Input;
