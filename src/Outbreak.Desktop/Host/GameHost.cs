@@ -148,7 +148,12 @@ public sealed class GameHost : IDisposable
             {
                 _overlay.Visible = !_overlay.Visible;
             }
-            _world.ScreenSize = FullScreen.Framebuffer();
+            var drawn = FullScreen.Framebuffer();
+            if (drawn != _world.ScreenSize)
+            {
+                _log.Info($"drawing at {drawn.X:0}x{drawn.Y:0}");
+            }
+            _world.ScreenSize = drawn;
             if (!Raylib.IsWindowFullscreen())
             {
                 var p = Raylib.GetWindowPosition();
@@ -204,7 +209,7 @@ public sealed class GameHost : IDisposable
         {
             FullScreen.Enter();
         }
-        _log.Info($"full screen {(Raylib.IsWindowFullscreen() ? "on" : "off")}: drawing at {FullScreen.Framebuffer().X:0}x{FullScreen.Framebuffer().Y:0}");
+        _log.Info(Raylib.IsWindowFullscreen() ? "full screen on" : "full screen off");
     }
 
     /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>

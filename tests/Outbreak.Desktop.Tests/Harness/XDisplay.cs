@@ -15,6 +15,7 @@ public sealed class XDisplay : IDisposable
     private static string? _unavailable;
 
     private readonly Process? _server;
+    private bool _private;
 
     /// <summary>The value to put in DISPLAY for child processes, e.g. ":107".</summary>
     public string Name { get; }
@@ -102,7 +103,27 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    private static XDisplay StartXvfb(string xvfb)
+    /// <summary>
+    /// A display of its own with a screen of the given size (say "1280x800"), for a test that needs a screen
+    /// unlike the shared one; stopped when disposed. Skips the test when Xvfb is not installed.
+    /// </summary>
+    public static XDisplay StartPrivate(string size)
+    {
+        var xvfb = FindOnPath("Xvfb");
+        Skip.If(xvfb is null, "Xvfb is not installed (apt-get install xvfb)");
+        try
+        {
+            var display = StartXvfb(xvfb!, size);
+            display._private = true;
+            return display;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            throw new SkipException(ex.Message);
+        }
+    }
+
+    private static XDisplay StartXvfb(string xvfb, string size = "1280x720")
     {
         // -displayfd lets the server pick a free display itself and print its number once it is ready,
         // so parallel runs never fight over a number and there is nothing to poll.
@@ -112,7 +133,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
         }
@@ -167,9 +188,14 @@ public sealed class XDisplay : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SignalTerminate(int pid, int signal);
 
-    /// <summary>Nothing to do: the display is shared by the whole test run and stopped when the run ends.</summary>
+    /// <summary>Stops a private display; the shared one lives for the whole test run and is stopped when the run ends.</summary>
     public void Dispose()
     {
+        if (_private)
+        {
+            _private = false;
+            Shutdown();
+        }
     }
 
     private void Shutdown()

@@ -53,4 +53,44 @@ public class WindowSizeLayoutTests
             Assert.True(label.FontSize * ui.Scale >= 11, $"{label.Object.Name} is drawn at {label.FontSize * ui.Scale} pixels");
         }
     }
+
+    [Theory]
+    [InlineData("Main", "UI/Setup")]
+    [InlineData("Game0", "GameUI/Pause")]
+    public void A_switch_of_the_drawn_size_lays_out_interface_dimming_and_view_on_the_new_size(string scene, string panel)
+    {
+        var game = new GameFixture();
+        game.World.ScreenSize = new Vector2(1000, 640);
+        game.Open(scene);
+        game.World.Run(5);
+        var ui = InterfaceSystem.Of(game.World);
+        var dim = game.Get<Panel>(panel);
+        dim.Object.SetActive(true);
+        game.World.Step(1f / 60);
+
+        // Full screen on a 1280 × 800 monitor: the next frame is laid out on what is drawn.
+        game.World.ScreenSize = new Vector2(1280, 800);
+        game.World.Step(1f / 60);
+        var fresh = new GameFixture();
+        fresh.World.ScreenSize = new Vector2(1280, 800);
+        fresh.Open(scene);
+        fresh.World.Run(5);
+        fresh.Get(panel).SetActive(true);
+        fresh.World.Step(1f / 60);
+        var freshUi = InterfaceSystem.Of(fresh.World);
+        freshUi.Layout();
+        Assert.Equal(new UiRect(0, 0, 1280, 800), dim.ScreenRect);
+        Assert.Equal(1f, ui.Scale);
+        foreach (var b in ui.DrawList.OfType<Button>().Where(b => b.IsActiveAndEnabled))
+        {
+            var same = freshUi.DrawList.OfType<Button>().First(f => f.Object.Name == b.Object.Name && f.Transform.Parent?.Object.Name == b.Transform.Parent?.Object.Name);
+            Assert.Equal(same.ScreenRect, b.ScreenRect);
+        }
+        // The view: the middle of the screen looks straight down the camera.
+        var camera = game.World.Local<Engine.Rendering.RenderList>().MainCamera!;
+        var (_, direction) = camera.ScreenPointToRay(new Vector2(640, 400));
+        Assert.True(Vector3.Dot(direction, camera.Transform.Forward) > 0.9999f);
+        var corner = camera.WorldToScreen(camera.Transform.Position + camera.ScreenPointToRay(new Vector2(1280, 800)).Direction * 10).Screen;
+        Assert.True(Vector2.Distance(corner, new Vector2(1280, 800)) < 1f, $"the view's corner lands at {corner}");
+    }
 }
