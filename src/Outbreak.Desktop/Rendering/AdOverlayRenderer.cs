@@ -37,6 +37,10 @@ public sealed class AdOverlayRenderer
 
     public bool DrewLastFrame { get; private set; }
 
+    /// <summary>Every text the ad can show, in both languages, with the dot between its tag's words.</summary>
+    public static IReadOnlyList<string> ShownTexts { get; } =
+        [.. Texts.English.All, .. Texts.Chinese.All, "  ·  "];
+
     /// <summary>Draws every ad on screen; <paramref name="fonts"/> are the interface's, so Chinese texts show too.</summary>
     public void Draw(World world, Fonts? fonts = null)
     {
@@ -197,5 +201,7 @@ public sealed class AdOverlayRenderer
         public static readonly Texts Chinese = new(
             "广告", "地堡披萨", "再大的疫情，热披萨照样送到", "了解详情",
             "{0} 秒后获得奖励", "现在关闭将没有奖励");
+
+        public string[] All => [Ad, Brand, Slogan, LearnMore, RewardIn, NoReward];
     }
 }
