@@ -5,13 +5,6 @@ namespace Outbreak.Desktop.Tests;
 
 public class FontDiscoveryTests
 {
-    private static readonly string[] ShownTexts =
-    {
-        Fonts.GameTexts,
-        "生命+",
-        "Volume On 0123456789",
-    };
-
     [SkippableFact]
     public void The_machines_CJK_font_is_found_and_covers_every_character_the_game_shows()
     {
@@ -19,21 +12,17 @@ public class FontDiscoveryTests
         var face = finder.FindCjk();
         Skip.If(face is null, $"no CJK font on this machine (install {FontFinder.CjkPackage})");
         var file = FontFile.Load(face!.Value.Path, face.Value.Index);
-        foreach (var text in ShownTexts)
-        {
-            foreach (var rune in text.EnumerateRunes())
-            {
-                if (rune.Value >= 32)
-                {
-                    Assert.True(file.Covers(rune.Value), $"{face.Value.Family} lacks U+{rune.Value:X4} '{rune}'");
-                }
-            }
-        }
         Assert.False(FontFile.IsCollection(file.Data), "a face copied out of a collection is a plain font");
-
         var latin = finder.FindLatin();
         Assert.NotNull(latin);
-        Assert.True(FontFile.Load(latin!.Value.Path, latin.Value.Index).Covers('A'));
+        var latinFile = FontFile.Load(latin!.Value.Path, latin.Value.Index);
+        Assert.True(latinFile.Covers('A'));
+
+        // The system's faces stand in for the shipped ones in a build without them, so together they draw all the game shows.
+        foreach (int c in ShownTexts.Characters())
+        {
+            Assert.True(file.Covers(c) || latinFile.Covers(c), $"{face.Value.Family} and {latin.Value.Family} lack U+{c:X4} '{char.ConvertFromUtf32(c)}'");
+        }
     }
 
     [SkippableFact]
@@ -63,7 +52,8 @@ public class FontDiscoveryTests
         log.AddSink(sink);
         var finder = new FontFinder(fontconfig: _ => null, folders: Array.Empty<string>());
         Assert.Null(finder.FindCjk());
-        using var fonts = new Fonts(log, finder);
+        // A build without its own fonts, on a machine with none.
+        using var fonts = new Fonts(log, finder, shipped: Array.Empty<FontFace>());
         Assert.False(fonts.HasCjk);
         fonts.Prepare("音效打开 Volume On");
         fonts.Prepare("生命+");

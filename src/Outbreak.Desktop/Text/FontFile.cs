@@ -164,6 +164,46 @@ public sealed class FontFile
     /// <summary>Whether the face has a glyph for the character.</summary>
     public bool Covers(int codepoint) => GlyphIndex(codepoint) != 0;
 
+    /// <summary>Every character the face has a glyph for, in order.</summary>
+    public IEnumerable<int> Characters()
+    {
+        var t = _cmapSubtable;
+        if (t.Length < 16)
+        {
+            yield break;
+        }
+        int format = BinaryPrimitives.ReadUInt16BigEndian(t);
+        var ranges = new List<(int Start, int End)>();
+        if (format == 4)
+        {
+            int segX2 = BinaryPrimitives.ReadUInt16BigEndian(t.AsSpan(6));
+            for (int s = 0; s < segX2 && 16 + segX2 + s + 2 <= t.Length; s += 2)
+            {
+                int end = BinaryPrimitives.ReadUInt16BigEndian(t.AsSpan(14 + s));
+                int start = BinaryPrimitives.ReadUInt16BigEndian(t.AsSpan(16 + segX2 + s));
+                ranges.Add((start, Math.Min(end, 0xFFFE)));
+            }
+        }
+        else if (format == 12)
+        {
+            uint groups = BinaryPrimitives.ReadUInt32BigEndian(t.AsSpan(12));
+            for (int g = 0; g < groups && 16 + 12 * g + 8 <= t.Length; g++)
+            {
+                ranges.Add(((int)BinaryPrimitives.ReadUInt32BigEndian(t.AsSpan(16 + 12 * g)), (int)BinaryPrimitives.ReadUInt32BigEndian(t.AsSpan(16 + 12 * g + 4))));
+            }
+        }
+        foreach (var (start, end) in ranges)
+        {
+            for (int cp = start; cp <= end; cp++)
+            {
+                if (GlyphIndex(cp) != 0)
+                {
+                    yield return cp;
+                }
+            }
+        }
+    }
+
     public int GlyphIndex(int codepoint)
     {
         var t = _cmapSubtable;

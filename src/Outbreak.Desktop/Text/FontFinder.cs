@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Outbreak.Desktop.Host;
 
 namespace Outbreak.Desktop.Text;
 
@@ -6,9 +7,10 @@ namespace Outbreak.Desktop.Text;
 public readonly record struct FontFace(string Path, int Index, string Family);
 
 /// <summary>
-/// Finds the fonts for the game's texts through the system's font configuration (fontconfig), with a
-/// scan of the usual font folders where fontconfig's tools are missing. A found face is checked to
-/// really hold the characters it is wanted for.
+/// Finds the system's fonts, for characters the game's own fonts lack: through the font configuration
+/// (fontconfig) on Linux, with a scan of the system's usual font folders where it finds nothing (and on
+/// Windows and macOS, which have no fontconfig). A found face is checked to really hold the characters it
+/// is wanted for.
 /// </summary>
 public sealed class FontFinder
 {
@@ -17,18 +19,28 @@ public sealed class FontFinder
 
     private const string Format = "%{file}\t%{index}\t%{family[0]}\t%{style[0]}\n";
 
-    private static readonly string[] CjkFileHints = { "NotoSansCJK", "NotoSansSC", "SourceHanSans", "wqy-microhei", "wqy-zenhei", "DroidSansFallback", "NotoSerifCJK", "uming", "ukai" };
-    private static readonly string[] LatinFileHints = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf" };
+    // File names of the usual Chinese and Latin faces of Linux distributions, Windows and macOS, best first.
+    private static readonly string[] CjkFileHints =
+    {
+        "NotoSansCJK", "NotoSansSC", "SourceHanSans", "wqy-microhei", "wqy-zenhei", "DroidSansFallback", "NotoSerifCJK", "uming", "ukai",
+        "msyh", "simhei", "Deng", "simsun", "PingFang", "Hiragino Sans GB", "STHeiti", "Arial Unicode",
+    };
+
+    private static readonly string[] LatinFileHints =
+    {
+        "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf",
+        "segoeui.ttf", "arial.ttf", "Helvetica.ttc", "Arial.ttf",
+    };
 
     private readonly Func<string[], string?> _fontconfig;
     private readonly IReadOnlyList<string> _folders;
 
     /// <param name="fontconfig">Runs a fontconfig tool (fc-match, fc-list) with arguments and returns its output, or null when it cannot run.</param>
-    /// <param name="folders">Folders to scan when fontconfig finds nothing.</param>
+    /// <param name="folders">Folders to scan when fontconfig finds nothing; null: this system's font folders.</param>
     public FontFinder(Func<string[], string?>? fontconfig = null, IReadOnlyList<string>? folders = null)
     {
-        _fontconfig = fontconfig ?? RunTool;
-        _folders = folders ?? DefaultFolders();
+        _fontconfig = fontconfig ?? (DataFolder.CurrentSystem == DataFolder.HostSystem.Linux ? RunTool : _ => null);
+        _folders = folders ?? FoldersFor(DataFolder.CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
     /// <summary>A face that draws Simplified Chinese, or null when the machine has none.</summary>
@@ -54,7 +66,7 @@ public sealed class FontFinder
         {
             candidates.Add(new FontFace(file, 0, System.IO.Path.GetFileNameWithoutExtension(file)));
         }
-        return FirstThatCovers(candidates, "音效打开生命");
+        return FirstThatCovers(candidates, Fonts.ChineseSample);
     }
 
     /// <summary>A face that draws Latin letters, or null (the renderer then uses its built-in font).</summary>
@@ -167,16 +179,33 @@ public sealed class FontFinder
         }
     }
 
-    private static string[] DefaultFolders()
+    /// <summary>
+    /// Where <paramref name="system"/> keeps fonts: the Windows folder's Fonts and the per-user fonts on Windows,
+    /// the system's, the machine's and the user's Library/Fonts on macOS, the shared and per-user font folders elsewhere.
+    /// </summary>
+    internal static string[] FoldersFor(DataFolder.HostSystem system, Func<string, string?> environment, string home)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return new[]
+        switch (system)
         {
-            "/usr/share/fonts",
-            "/usr/local/share/fonts",
-            System.IO.Path.Combine(home, ".local/share/fonts"),
-            System.IO.Path.Combine(home, ".fonts"),
-        };
+            case DataFolder.HostSystem.Windows:
+                var windows = environment("WINDIR") is { Length: > 0 } w ? w : environment("SystemRoot") is { Length: > 0 } r ? r : @"C:\Windows";
+                var folders = new List<string> { System.IO.Path.Combine(windows, "Fonts") };
+                if (environment("LOCALAPPDATA") is { Length: > 0 } local)
+                {
+                    folders.Add(System.IO.Path.Combine(local, "Microsoft", "Windows", "Fonts"));
+                }
+                return folders.ToArray();
+            case DataFolder.HostSystem.MacOS:
+                return new[] { "/System/Library/Fonts", "/Library/Fonts", System.IO.Path.Combine(home, "Library", "Fonts") };
+            default:
+                return new[]
+                {
+                    "/usr/share/fonts",
+                    "/usr/local/share/fonts",
+                    System.IO.Path.Combine(home, ".local/share/fonts"),
+                    System.IO.Path.Combine(home, ".fonts"),
+                };
+        }
     }
 
     private static string? RunTool(string[] args)

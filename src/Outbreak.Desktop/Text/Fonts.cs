@@ -7,55 +7,59 @@ using Raylib_cs;
 namespace Outbreak.Desktop.Text;
 
 /// <summary>
-/// The window's text: Latin letters from a Latin font, Chinese from a CJK font, each loaded with just the
-/// characters the game shows (more are added the first time a label shows them). With no CJK font on the
-/// machine the game runs on and Chinese characters are left out, after one warning.
+/// The window's text, in the fonts the game ships (<see cref="ShippedFonts"/>): Latin letters from the Latin
+/// face, Chinese from the CJK face, each loaded with just the characters the game shows (more are added the
+/// first time a label shows them). A character neither has, a name in a message say, is looked for once in
+/// the system's fonts; with no face for it the character is left out.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
     /// <summary>Pixel height the glyphs are rendered at; text is drawn scaled from it.</summary>
     public const int AtlasSize = 64;
 
-    /// <summary>The Chinese the game shows, loaded up front so the first frames need no reload.</summary>
-    public const string GameTexts =
-        "金币不足无法解锁游戏提示：点击拉动就可以控制角色恭喜！获得胜利\n\n您将获得以下奖励成功感染人类感染模式碰撞模式60关后解锁玩法说明开始游戏" +
-        "升级商店道具设置音效打开音效关闭效果打开效果关闭购买数量免费名字技能未解锁游戏暂停胜利游戏失败下一关再来一次返回继续重新开始主界面达到第第关" +
-        "生命+退出程序已移动过转移僵尸游戏结束激励按钮没有";
+    /// <summary>A few characters a face must have to count as drawing Chinese.</summary>
+    public const string ChineseSample = "音效打开生命";
 
     private readonly Log? _log;
-    private readonly Face? _latin;
-    private readonly Face? _cjk;
+    private readonly FontFinder? _finder;
+    private readonly List<Face> _faces = new();
     private readonly HashSet<int> _missing = new();
-    private readonly List<int> _pendingLatin = new();
-    private readonly List<int> _pendingCjk = new();
     private readonly List<(int Start, int End, float Width)> _lines = new();
+    private Face? _latin;
+    private bool _systemSearched;
 
     private sealed class Face
     {
         public required FontFile File;
+        public required FontFace Source;
         public Font Font;
         public bool Loaded;
         public readonly HashSet<int> Codepoints = new();
+        public readonly List<int> Pending = new();
         public readonly Dictionary<int, float> Advances = new();
     }
 
-    public Fonts(Log? log = null, FontFinder? finder = null)
+    /// <param name="log">Where the faces taken and a missing Chinese font are told.</param>
+    /// <param name="finder">Finds the system's fonts, for what the shipped ones lack; null: the usual folders of this system.</param>
+    /// <param name="shipped">The game's own faces, tried first; null: <see cref="ShippedFonts.All"/>.</param>
+    public Fonts(Log? log = null, FontFinder? finder = null, IReadOnlyList<FontFace>? shipped = null)
     {
         _log = log;
-        finder ??= new FontFinder();
-        var latin = finder.FindLatin();
-        var cjk = finder.FindCjk();
-        LatinFace = latin;
-        CjkFace = cjk;
-        if (latin is { } l)
+        _finder = finder;
+        foreach (var face in shipped ?? ShippedFonts.All)
         {
-            _latin = TryOpen(l);
+            if (OpenShipped(face) is { } file)
+            {
+                Add(face, file, "the game's own fonts");
+            }
         }
-        if (cjk is { } k)
+        int shippedCount = _faces.Count;
+        if (!HasCjk)
         {
-            _cjk = TryOpen(k);
+            // A build without its fonts: the system's are all there is, so look now rather than at the first Chinese label.
+            SearchSystem();
         }
-        if (_cjk is null)
+        if (!HasCjk)
         {
             _log?.Warning($"no Chinese font found: Chinese texts cannot be shown; install the package {FontFinder.CjkPackage}");
         }
@@ -63,33 +67,96 @@ public sealed class Fonts : IDisposable
         {
             Want(c);
         }
-        foreach (var rune in GameTexts.EnumerateRunes())
+        // The shipped faces hold just what the game shows: all of it goes into the first atlases, so no label
+        // has to wait for a rebuild.
+        for (int i = 0; i < shippedCount; i++)
         {
-            if (rune.Value >= 32 && !Known(rune.Value))
+            foreach (int cp in _faces[i].File.Characters())
             {
-                Want(rune.Value);
+                if (cp >= 32 && !Known(cp))
+                {
+                    Want(cp);
+                }
             }
         }
     }
 
-    public FontFace? LatinFace { get; }
+    /// <summary>Whether some face draws Chinese.</summary>
+    public bool HasCjk => _faces.Exists(f => Covers(f.File, ChineseSample));
 
-    public FontFace? CjkFace { get; }
+    /// <summary>The faces in the order a character is looked for in: the shipped ones, then any the system lent.</summary>
+    public IReadOnlyList<FontFace> Faces => _faces.ConvertAll(f => f.Source);
 
-    public bool HasCjk => _cjk is not null;
+    /// <summary>Whether a character has a face to draw it (looking for one if it is new).</summary>
+    public bool Draws(int codepoint)
+    {
+        if (codepoint >= 32 && !Known(codepoint))
+        {
+            Want(codepoint);
+        }
+        return FaceFor(codepoint) is not null || _latin is null && codepoint > 32 && codepoint < 127;
+    }
 
-    private Face? TryOpen(FontFace face)
+    private FontFile? OpenShipped(FontFace face)
     {
         try
         {
-            var file = FontFile.Load(face.Path, face.Index);
-            _log?.Info($"font {face.Family} from {face.Path} (face {face.Index})");
-            return new Face { File = file };
+            return ShippedFonts.Open(face) ?? (System.IO.File.Exists(face.Path) ? FontFile.Load(face.Path, face.Index) : null);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException or ArgumentException)
         {
             _log?.Warning($"font {face.Path} could not be read: {ex.Message}");
             return null;
+        }
+    }
+
+    private void Add(FontFace source, FontFile file, string from)
+    {
+        var face = new Face { File = file, Source = source };
+        _faces.Add(face);
+        // The first face with Latin letters sets the baseline and the size every other face is matched to.
+        if (_latin is null && file.Covers('A'))
+        {
+            _latin = face;
+        }
+        _log?.Info($"font {source.Family} from {from} ({source.Path}, face {source.Index})");
+    }
+
+    private static bool Covers(FontFile file, string sample)
+    {
+        foreach (var rune in sample.EnumerateRunes())
+        {
+            if (!file.Covers(rune.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Lends the system's Latin and Chinese faces, once: only for characters the shipped faces lack.</summary>
+    private void SearchSystem()
+    {
+        if (_systemSearched)
+        {
+            return;
+        }
+        _systemSearched = true;
+        var finder = _finder ?? new FontFinder();
+        foreach (var found in new[] { finder.FindLatin(), finder.FindCjk() })
+        {
+            if (found is not { } face || _faces.Exists(f => f.Source == face))
+            {
+                continue;
+            }
+            try
+            {
+                Add(face, FontFile.Load(face.Path, face.Index), "the system");
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException or ArgumentException)
+            {
+                _log?.Warning($"font {face.Path} could not be read: {ex.Message}");
+            }
         }
     }
 
@@ -108,44 +175,54 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private bool Known(int cp) =>
-        _latin is not null && _latin.Codepoints.Contains(cp) || _cjk is not null && _cjk.Codepoints.Contains(cp) || _missing.Contains(cp);
+    private bool Known(int cp) => _missing.Contains(cp) || FaceFor(cp) is not null;
 
     private void Want(int cp)
     {
-        if (_latin is not null && _latin.File.Covers(cp))
+        if (Take(cp))
         {
-            _latin.Codepoints.Add(cp);
-            _pendingLatin.Add(cp);
+            return;
         }
-        else if (_cjk is not null && _cjk.File.Covers(cp))
+        if (!_systemSearched && cp > 32)
         {
-            _cjk.Codepoints.Add(cp);
-            _pendingCjk.Add(cp);
+            SearchSystem();
+            if (Take(cp))
+            {
+                return;
+            }
         }
-        else if (_latin is null && cp < 127)
+        if (_latin is null && cp < 127)
         {
             // Raylib's built-in font has the printable ASCII characters.
             return;
         }
-        else
+        _missing.Add(cp);
+    }
+
+    private bool Take(int cp)
+    {
+        foreach (var face in _faces)
         {
-            _missing.Add(cp);
+            if (face.File.Covers(cp))
+            {
+                face.Codepoints.Add(cp);
+                face.Pending.Add(cp);
+                return true;
+            }
         }
+        return false;
     }
 
     /// <summary>Builds the glyph atlases that gained characters. Needs the window.</summary>
     public void Flush()
     {
-        if (_latin is not null && (_pendingLatin.Count > 0 || !_latin.Loaded))
+        foreach (var face in _faces)
         {
-            Build(_latin);
-            _pendingLatin.Clear();
-        }
-        if (_cjk is not null && (_pendingCjk.Count > 0 || !_cjk.Loaded))
-        {
-            Build(_cjk);
-            _pendingCjk.Clear();
+            if (face.Codepoints.Count > 0 && (face.Pending.Count > 0 || !face.Loaded))
+            {
+                Build(face);
+                face.Pending.Clear();
+            }
         }
     }
 
@@ -184,13 +261,12 @@ public sealed class Fonts : IDisposable
 
     private Face? FaceFor(int cp)
     {
-        if (_latin is not null && _latin.Codepoints.Contains(cp))
+        foreach (var face in _faces)
         {
-            return _latin;
-        }
-        if (_cjk is not null && _cjk.Codepoints.Contains(cp))
-        {
-            return _cjk;
+            if (face.Codepoints.Contains(cp))
+            {
+                return face;
+            }
         }
         return null;
     }
@@ -354,15 +430,13 @@ public sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (_latin is { Loaded: true })
+        foreach (var face in _faces)
         {
-            Raylib.UnloadFont(_latin.Font);
-            _latin.Loaded = false;
-        }
-        if (_cjk is { Loaded: true })
-        {
-            Raylib.UnloadFont(_cjk.Font);
-            _cjk.Loaded = false;
+            if (face.Loaded)
+            {
+                Raylib.UnloadFont(face.Font);
+                face.Loaded = false;
+            }
         }
     }
 }

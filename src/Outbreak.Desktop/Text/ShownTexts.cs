@@ -1,12 +1,12 @@
+using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
-using Outbreak.Game.Content;
 using Outbreak.Game.Core;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Text;
 
 /// <summary>
 /// Every text the game can show, in every language it speaks: the phrase table, the labels of every scene,

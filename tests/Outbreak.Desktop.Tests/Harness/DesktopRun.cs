@@ -39,20 +39,30 @@ public static class DesktopRun
     /// Runs the program with <paramref name="args"/>. Adds --data-dir with a fresh folder unless
     /// <paramref name="dataDir"/> is given or the arguments name one. With no display the child gets
     /// no DISPLAY at all, so a run that wrongly opens a window fails instead of showing one.
+    /// <paramref name="launcher"/>, when given, is a command the program is started through (its arguments follow).
     /// </summary>
-    public static DesktopRunResult Run(IEnumerable<string> args, XDisplay? display = null, string? dataDir = null, TimeSpan? timeout = null)
+    public static DesktopRunResult Run(IEnumerable<string> args, XDisplay? display = null, string? dataDir = null, TimeSpan? timeout = null,
+        IReadOnlyList<string>? launcher = null)
     {
         var list = args.ToList();
         bool namesDataDir = list.Contains("--data-dir");
         dataDir ??= namesDataDir ? list[list.IndexOf("--data-dir") + 1] : NewDataDir();
 
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var arg in launcher.Skip(1))
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add(ProgramPath);
         if (!namesDataDir)
         {

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Text;
+using Outbreak.Engine.Logging;
+
+namespace Outbreak.Desktop.Tests;
+
+public class ShippedFontTests
+{
+    private static FontFile Open(FontFace face) =>
+        ShippedFonts.Open(face) ?? throw new InvalidOperationException($"the program carries no {face.Path}");
+
+    [Fact]
+    public void Every_character_of_every_text_the_game_shows_has_a_glyph_in_the_shipped_fonts()
+    {
+        var latin = Open(ShippedFonts.Latin);
+        var cjk = Open(ShippedFonts.Cjk);
+        var texts = ShownTexts.All();
+        // The texts really are every language's: the table's keys and translations, the menu's labels, the ad.
+        Assert.Contains("Volume On", texts);
+        Assert.Contains("音效打开", texts);
+        Assert.Contains(texts, t => t.Contains("开始游戏", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("广告", StringComparison.Ordinal));
+
+        var missing = new StringBuilder();
+        foreach (var text in texts)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value >= 32 && !latin.Covers(rune.Value) && !cjk.Covers(rune.Value))
+                {
+                    missing.Append(CultureInfo.InvariantCulture, $"U+{rune.Value:X4} '{rune}' in \"{text}\"\n");
+                }
+            }
+        }
+        Assert.True(missing.Length == 0, "no glyph in the shipped fonts (run build/fonts/make-fonts.sh):\n" + missing);
+    }
+
+    [Fact]
+    public void The_shipped_fonts_are_small_plain_fonts_each_with_its_licence_beside_the_program()
+    {
+        foreach (var face in ShippedFonts.All)
+        {
+            var file = Open(face);
+            Assert.False(FontFile.IsCollection(file.Data), $"{face.Path} is a collection");
+            Assert.True(file.Ascent > 0 && file.Descent < 0 && file.UnitsPerEm > 0, $"{face.Path} has no usable metrics");
+            Assert.True(file.Covers(face == ShippedFonts.Latin ? 'A' : '开'), $"{face.Path} lacks its own script");
+            // Cut to the game's texts: the whole Chinese face would be some 16 MB.
+            Assert.True(file.Data.Length < 256 * 1024, $"{face.Path} is {file.Data.Length} bytes");
+        }
+        // The Chinese face leaves to the Latin one what it draws, so the two do not both carry Latin letters.
+        Assert.False(Open(ShippedFonts.Cjk).Covers('A'));
+
+        foreach (var licence in new[] { "LICENSE-DejaVuSans.txt", "LICENSE-NotoSansCJK.txt" })
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "fonts", licence);
+            Assert.True(File.Exists(path), $"no {licence} beside the program");
+            Assert.Contains(licence.Contains("Noto", StringComparison.Ordinal) ? "SIL OPEN FONT LICENSE Version 1.1" : "Bitstream", File.ReadAllText(path), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void With_no_system_fonts_the_shipped_ones_draw_every_shown_text_and_the_system_is_never_asked()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        int asked = 0;
+        var finder = new FontFinder(fontconfig: _ => { asked++; return null; }, folders: Array.Empty<string>());
+        using var fonts = new Fonts(log, finder);
+
+        Assert.True(fonts.HasCjk);
+        Assert.Equal(ShippedFonts.All, fonts.Faces);
+        foreach (int c in ShownTexts.Characters())
+        {
+            Assert.True(fonts.Draws(c), $"U+{c:X4} '{char.ConvertFromUtf32(c)}' is not drawn");
+        }
+        Assert.Equal(0, asked);
+        Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains(sink.Entries, e => e.Text.Contains("Noto Sans CJK SC from the game's own fonts", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_character_the_shipped_fonts_lack_is_borrowed_from_the_system_once()
+    {
+        var system = new FontFinder();
+        Skip.If(system.FindLatin() is null || system.FindCjk() is null, "no Latin and Chinese fonts on this machine");
+        int asked = 0;
+        var counting = new FontFinder(fontconfig: args => { asked++; return null; }, folders: ["/usr/share/fonts"]);
+        using var fonts = new Fonts(finder: counting);
+
+        // A Cyrillic letter and a Chinese character no text of the game has.
+        Assert.False(Open(ShippedFonts.Latin).Covers('Ж') || Open(ShippedFonts.Cjk).Covers('鑫'));
+        Assert.True(fonts.Draws('Ж'));
+        Assert.True(fonts.Draws('鑫'));
+        Assert.Equal(ShippedFonts.All, fonts.Faces.Take(2));
+        Assert.True(fonts.Faces.Count > 2, "no system face was added");
+        int afterFirst = asked;
+        Assert.True(afterFirst > 0);
+        // A character no face has is left out without searching again.
+        Assert.False(fonts.Draws(0x10FFFD));
+        Assert.False(fonts.Draws(0x10FFFC));
+        Assert.Equal(afterFirst, asked);
+        // The shipped faces still draw what they have: the borrowed ones come after them.
+        Assert.True(fonts.Draws('A') && fonts.Draws('开'));
+    }
+
+    [Theory]
+    [InlineData(nameof(DataFolder.HostSystem.Windows), "/win", null, null, "/win/Fonts")]
+    [InlineData(nameof(DataFolder.HostSystem.Windows), null, "/root-of-system", "/users/ann/AppData/Local", "/root-of-system/Fonts|/users/ann/AppData/Local/Microsoft/Windows/Fonts")]
+    [InlineData(nameof(DataFolder.HostSystem.Windows), "", null, null, @"C:\Windows/Fonts")]
+    [InlineData(nameof(DataFolder.HostSystem.MacOS), "/win", null, "/local", "/System/Library/Fonts|/Library/Fonts|/home/ann/Library/Fonts")]
+    [InlineData(nameof(DataFolder.HostSystem.Linux), "/win", null, "/local", "/usr/share/fonts|/usr/local/share/fonts|/home/ann/.local/share/fonts|/home/ann/.fonts")]
+    public void Each_system_has_its_own_font_folders(string system, string? windir, string? systemRoot, string? localAppData, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["WINDIR"] = windir, ["SystemRoot"] = systemRoot, ["LOCALAPPDATA"] = localAppData };
+        var folders = FontFinder.FoldersFor(Enum.Parse<DataFolder.HostSystem>(system), name => environment.GetValueOrDefault(name), "/home/ann");
+        Assert.Equal(expected.Split('|'), folders);
+    }
+}
