@@ -71,4 +71,5 @@ fi
 dotnet run --file build/release/check-screenshot.cs -- "$shot" || fail "the screenshot is missing or blank"
 mkdir -p artifacts
 cp "$shot" artifacts/release-check.png
+bash build/fonts-check.sh || fail "the Linux archive does not draw its texts in its own fonts (build/fonts-check.sh)"
 echo "release check: the Linux archive starts and plays 120 frames without .NET installed"

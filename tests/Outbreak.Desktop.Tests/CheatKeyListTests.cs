@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Tests.Harness;
 
 namespace Outbreak.Desktop.Tests;
 
@@ -11,7 +12,7 @@ public partial class CheatKeyListTests
     [Fact]
     public void Readme_and_help_list_the_same_cheat_keys()
     {
-        var readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        var readme = File.ReadAllText(Path.Combine(Repository.Root(), "README.md"));
         var cheats = readme[readme.IndexOf("With `--cheats`", StringComparison.Ordinal)..];
         cheats = cheats[..cheats.IndexOf("\n\n", StringComparison.Ordinal)];
         var help = DesktopOptions.Usage;
@@ -28,16 +29,4 @@ public partial class CheatKeyListTests
 
     [GeneratedRegex(@"\b(F\d+|Insert|Delete|Home|End|PageUp|PageDown)\b")]
     private static partial Regex KeyName();
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Outbreak.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("the repository root was not found");
-    }
 }

@@ -13,7 +13,6 @@ public class WindowScreenshotTests
     [SkippableFact]
     public void The_widget_test_screen_draws_Chinese_and_English_labels_in_the_window()
     {
-        Skip.If(new FontFinder().FindCjk() is null, $"no CJK font on this machine (install {FontFinder.CjkPackage})");
         var display = XDisplay.Acquire();
         var dir = DesktopRun.NewDataDir();
         var shot = Path.Combine(dir, "widgets.png");
