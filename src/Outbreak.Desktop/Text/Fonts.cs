@@ -82,7 +82,7 @@ public sealed class Fonts : IDisposable
     }
 
     /// <summary>Whether some face draws Chinese.</summary>
-    public bool HasCjk => _faces.Exists(f => Covers(f.File, ChineseSample));
+    public bool HasCjk { get; private set; }
 
     /// <summary>The faces in the order a character is looked for in: the shipped ones, then any the system lent.</summary>
     public IReadOnlyList<FontFace> Faces => _faces.ConvertAll(f => f.Source);
@@ -119,6 +119,7 @@ public sealed class Fonts : IDisposable
         {
             _latin = face;
         }
+        HasCjk |= Covers(file, ChineseSample);
         _log?.Info($"font {source.Family} from {from} ({source.Path}, face {source.Index})");
     }
 
