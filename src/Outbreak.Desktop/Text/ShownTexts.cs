@@ -9,9 +9,9 @@ using Outbreak.Game.Core;
 namespace Outbreak.Desktop.Text;
 
 /// <summary>
-/// Every text the game can show, in every language it speaks: the phrase table, the labels of every scene,
-/// the help text, the ad's texts and the pieces numbers are built from. The shipped fonts are cut to these
-/// (build/fonts/make-fonts.sh) and a test holds them to it.
+/// Every text the game can show, in every language it speaks: the phrase table (the help text too), the
+/// labels of every scene, the languages' own names, the ad's texts and the pieces numbers are built from.
+/// The shipped fonts are cut to these (build/fonts/make-fonts.sh) and a test holds them to it.
 /// </summary>
 public static class ShownTexts
 {
@@ -39,19 +39,17 @@ public static class ShownTexts
                 Add(translation);
             }
         }
-        Add(AboutUI.EnglishText);
         foreach (var text in AdOverlayRenderer.ShownTexts)
         {
             Add(text);
         }
         Add(NumberPieces);
         // The labels as each scene builds them: what a label is rewritten to comes from the table above.
-        var languages = new List<int> { Language.English };
-        languages.AddRange(Language.LanguageList);
         var before = World.CurrentOrNull;
-        foreach (int language in languages)
+        foreach (var language in Languages.All)
         {
-            foreach (var text in SceneLabels(language))
+            Add(language.Name);
+            foreach (var text in SceneLabels(language.Id))
             {
                 Add(text);
             }
