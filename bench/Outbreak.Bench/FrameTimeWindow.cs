@@ -4,26 +4,36 @@ using System.Numerics;
 using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
 using Raylib_cs;
 
 namespace Outbreak.Bench;
 
 /// <summary>
-/// `frametime`: the day-60 town in a real window: the game's whole frame (update, scene, interface),
-/// then, in the same window and run, a bare baseline that draws the very same triangles with plain
-/// Raylib calls and does nothing else. Reports median and 99th-percentile frame times of both.
+/// `frametime [characters] [frames] [runs]`: a town in a real window, the day-60 town as played by default or a
+/// placed crowd of that many characters. Four frames are interleaved in the same window, over and over: the
+/// game's whole frame (update, scene, interface) drawn by batch, the same drawn mesh by mesh as before
+/// batching, a bare baseline that sends the meshes the game drew one by one with plain Raylib calls, and a
+/// one-call baseline that draws the same triangles merged into one mesh (the renderer's floor). Reports medians
+/// and 99th percentiles of each run, the ratios, and the medians of the runs' ratios.
 /// </summary>
 public static class FrameTimeWindow
 {
+    private const int Batched = 0, MeshByMesh = 1, Bare = 2, OneCall = 3, Kinds = 4;
+    private static readonly string[] KindNames = ["game, batched", "game, mesh by mesh", "bare, mesh by mesh", "bare, one call"];
+
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
-        var town = new CrowdTown(1f);
+        var c = CultureInfo.InvariantCulture;
+        int characters = args.Length > 1 ? int.Parse(args[1], c) : 0;
+        int frames = args.Length > 2 ? int.Parse(args[2], c) : characters == 0 ? 300 : 40;
+        int runs = args.Length > 3 ? int.Parse(args[3], c) : 5;
+        var town = characters == 0 ? new CrowdTown(1f) : CrowdTown.Placed(characters);
         var world = town.World;
         int humans = town.Humans, followers = town.Followers;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Opened as the game opens its window (multisampling, vsync), so both the game's frames and the baseline's pay for them.
+        // Opened as the game opens its window (multisampling, vsync), so every kind of frame pays for them.
         Raylib.SetConfigFlags(GameHost.WindowFlags);
         Raylib.InitWindow(1280, 720, "Outbreak frame time");
         if (!Raylib.IsWindowReady())
@@ -34,46 +44,84 @@ public static class FrameTimeWindow
         world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var scene = new SceneRenderer();
         using var widgets = new WidgetRenderer();
+        using var floor = new OneCallBaseline();
 
-        // Warm both paths up (fonts, shaders, batch buffers) before timing.
-        for (int i = 0; i < 60; i++)
+        // Warm every path up (fonts, shaders, buffers, the scenery's patches) before timing.
+        for (int i = 0; i < 30; i++)
         {
-            GameFrame(world, scene, widgets, null, 0);
-            BaselineFrame(world, scene, null, 0);
+            Frame(Batched, world, scene, widgets, floor, null, 0);
+            Frame(MeshByMesh, world, scene, widgets, floor, null, 0);
+            Frame(Bare, world, scene, widgets, floor, null, 0);
         }
+        Frame(Batched, world, scene, widgets, floor, null, 0);
+        int inView = scene.MeshesLastFrame, triangles = scene.TrianglesLastFrame, batchedCalls = scene.DrawCallsLastFrame;
+        floor.Build(scene.DrawnLastFrame);
+        Frame(MeshByMesh, world, scene, widgets, floor, null, 0);
+        int meshCalls = scene.DrawCallsLastFrame;
 
-        var game = new double[frames];
-        var bare = new double[frames];
-        var parts = new double[6, frames];
-        for (int i = 0; i < frames; i++)
+        Console.WriteLine($"window flags: {GameHost.WindowFlags}");
+        Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start, {world.Local<RenderList>().Meshes.Count} meshes ({inView} in view, {triangles} triangles), {frames} frames of each kind a run, {runs} runs, 1280x720"));
+        Console.WriteLine(string.Create(c, $"batched: {batchedCalls} draw calls a frame; mesh by mesh: {meshCalls} draw calls a frame (Raylib's own batches); one call: {floor.Triangles} triangles"));
+        var ratios = new List<double>[3] { [], [], [] };
+        var calls = new List<int>();
+        for (int run = 0; run < runs; run++)
         {
-            // Interleaved, so both see the same crowd and the same machine load.
-            long t0 = Stopwatch.GetTimestamp();
-            GameFrame(world, scene, widgets, parts, i);
-            game[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            t0 = Stopwatch.GetTimestamp();
-            BaselineFrame(world, scene, parts, i);
-            bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var times = new double[Kinds, frames];
+            var parts = new double[2, 4, frames];
+            for (int i = 0; i < frames; i++)
+            {
+                // Interleaved, so every kind sees the same crowd and the same machine load.
+                for (int kind = 0; kind < Kinds; kind++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Frame(kind, world, scene, widgets, floor, parts, i);
+                    times[kind, i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (kind == Batched)
+                    {
+                        calls.Add(scene.DrawCallsLastFrame);
+                    }
+                }
+            }
+            var median = new double[Kinds];
+            for (int kind = 0; kind < Kinds; kind++)
+            {
+                median[kind] = Percentile(times, kind, 0.5);
+                Console.WriteLine(string.Create(c, $"run {run + 1}, {KindNames[kind],-20} median {median[kind],8:F2} ms, p99 {Percentile(times, kind, 0.99),8:F2} ms"));
+            }
+            for (int game = 0; game < 2; game++)
+            {
+                Console.WriteLine(string.Create(c, $"run {run + 1}, {KindNames[game],-20} update {Median(parts, game, 0):F2} ms, scene {Median(parts, game, 1):F2} ms, interface {Median(parts, game, 2):F2} ms, present {Median(parts, game, 3):F2} ms"));
+            }
+            ratios[0].Add(median[Batched] / median[Bare]);
+            ratios[1].Add(median[MeshByMesh] / median[Bare]);
+            ratios[2].Add(median[Batched] / median[OneCall]);
+            Console.WriteLine(string.Create(c, $"run {run + 1}, batched / bare mesh by mesh {ratios[0][^1]:F2}x, game mesh by mesh / bare {ratios[1][^1]:F2}x, batched / one call {ratios[2][^1]:F2}x"));
         }
         Raylib.CloseWindow();
-
-        Array.Sort(game);
-        Array.Sort(bare);
-        var c = CultureInfo.InvariantCulture;
-        double gm = game[frames / 2], gp = game[(int)(frames * 0.99)];
-        double bm = bare[frames / 2], bp = bare[(int)(frames * 0.99)];
-        Console.WriteLine($"window flags: {GameHost.WindowFlags}");
-        Console.WriteLine(string.Create(c, $"{humans} humans + {followers} followers at the start ({town.Humans} + {town.Followers} at the end), {world.Local<RenderList>().Meshes.Count} meshes ({scene.MeshesLastFrame} in view, {scene.TrianglesLastFrame} triangles), {frames} frames at 1280x720"));
-        Console.WriteLine(string.Create(c, $"game frame:     median {gm:F2} ms, p99 {gp:F2} ms"));
-        Console.WriteLine(string.Create(c, $"bare baseline:  median {bm:F2} ms, p99 {bp:F2} ms"));
-        Console.WriteLine(string.Create(c, $"ratio:          median {gm / bm:F2}x, p99 {gp / bp:F2}x"));
-        Console.WriteLine(string.Create(c, $"game frame medians: update {Median(parts, 0):F2} ms, scene {Median(parts, 1):F2} ms, interface {Median(parts, 2):F2} ms, present {Median(parts, 3):F2} ms"));
-        Console.WriteLine(string.Create(c, $"baseline medians: scene {Median(parts, 4):F2} ms, present {Median(parts, 5):F2} ms"));
+        calls.Sort();
+        Console.WriteLine(string.Create(c, $"medians of the {runs} runs: batched / bare mesh by mesh {MedianOf(ratios[0]):F2}x, game mesh by mesh / bare {MedianOf(ratios[1]):F2}x, batched / one call {MedianOf(ratios[2]):F2}x; {calls[calls.Count / 2]} draw calls a frame (median), {calls[^1]} at most"));
         return 0;
     }
 
+    private static void Frame(int kind, World world, SceneRenderer scene, WidgetRenderer widgets, OneCallBaseline floor, double[,,]? parts, int frame)
+    {
+        switch (kind)
+        {
+            case Batched or MeshByMesh:
+                scene.Batched = kind == Batched;
+                GameFrame(world, scene, widgets, parts, kind, frame);
+                break;
+            case Bare:
+                BareFrame(world, scene.DrawnLastFrame);
+                break;
+            default:
+                floor.Frame(world);
+                break;
+        }
+    }
+
     /// <summary>One game frame; with <paramref name="parts"/>, where its time went (the scene's share is its CPU work and whatever batches it flushed).</summary>
-    private static void GameFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene, WidgetRenderer widgets, double[,]? parts, int frame)
+    private static void GameFrame(World world, SceneRenderer scene, WidgetRenderer widgets, double[,,]? parts, int game, int frame)
     {
         long t0 = Stopwatch.GetTimestamp();
         world.Update(1f / 60f);
@@ -88,44 +136,28 @@ public static class FrameTimeWindow
         long t4 = Stopwatch.GetTimestamp();
         if (parts is not null)
         {
-            parts[0, frame] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            parts[1, frame] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            parts[2, frame] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-            parts[3, frame] = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+            parts[game, 0, frame] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            parts[game, 1, frame] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            parts[game, 2, frame] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            parts[game, 3, frame] = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
         }
-    }
-
-    private static double Median(double[,] parts, int part)
-    {
-        var row = new double[parts.GetLength(1)];
-        for (int i = 0; i < row.Length; i++)
-        {
-            row[i] = parts[part, i];
-        }
-        Array.Sort(row);
-        return row[row.Length / 2];
     }
 
     /// <summary>
     /// The same meshes as the game drew last (the ones in view), each vertex placed by its matrix and given
     /// its flat colour: no light, pose, fog or interface.
     /// </summary>
-    private static void BaselineFrame(Outbreak.Engine.Scenes.World world, SceneRenderer scene, double[,]? parts, int frame)
+    private static void BareFrame(World world, IReadOnlyList<MeshRenderer> meshes)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        var list = world.Local<RenderList>();
-        var camera = list.MainCamera!;
-        var cam = SceneRenderer.ToCamera3D(camera);
+        var camera = world.Local<RenderList>().MainCamera!;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.BeginMode3D(cam);
-        var meshes = scene.DrawnLastFrame;
+        Raylib.BeginMode3D(SceneRenderer.ToCamera3D(camera));
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            var mesh = PrimitiveMeshes.Get(m.Shape);
+            var positions = PrimitiveMeshes.Get(m.Shape).Positions;
             var matrix = m.MeshMatrix;
-            var positions = mesh.Positions;
             Rlgl.CheckRenderBatchLimit(positions.Length);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.Color4ub(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
@@ -137,12 +169,34 @@ public static class FrameTimeWindow
             Rlgl.End();
         }
         Raylib.EndMode3D();
-        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (parts is not null)
+    }
+
+    private static double Percentile(double[,] times, int kind, double q)
+    {
+        var row = new double[times.GetLength(1)];
+        for (int i = 0; i < row.Length; i++)
         {
-            parts[4, frame] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            parts[5, frame] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            row[i] = times[kind, i];
         }
+        Array.Sort(row);
+        return row[Math.Min(row.Length - 1, (int)(row.Length * q))];
+    }
+
+    private static double Median(double[,,] parts, int game, int part)
+    {
+        var row = new double[parts.GetLength(2)];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = parts[game, part, i];
+        }
+        Array.Sort(row);
+        return row[row.Length / 2];
+    }
+
+    private static double MedianOf(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 }

@@ -22,6 +22,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public double? Minutes { get; init; }
     public string? StoreTrace { get; init; }
+    public bool DrawEachMesh { get; init; }
 
     /// <summary>The command line named the width, the height, or full screen or windowed: those win over the remembered window.</summary>
     public bool WidthGiven { get; init; }
@@ -49,6 +50,7 @@ public sealed record DesktopOptions
                              days and levels won and lost, frames, errors, objects and memory
           --minutes N        stop after N minutes of play (frames of 1/60 s; decimals allowed)
           --store-trace PATH append every saved key and value to PATH before it is saved
+          --draw-each-mesh   draw the scene mesh by mesh, as before batching (slower; to compare pictures)
           --version          print the game's version
           --help             show this text
 
@@ -116,6 +118,7 @@ public sealed record DesktopOptions
                 "--headless" => o with { Headless = true },
                 "--minutes" => o with { Minutes = Duration() },
                 "--store-trace" => o with { StoreTrace = Value() },
+                "--draw-each-mesh" => o with { DrawEachMesh = true },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { ShowVersion = true },
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),

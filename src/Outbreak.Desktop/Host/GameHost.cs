@@ -126,6 +126,7 @@ public sealed class GameHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
+        _renderer.Batched = !_options.DrawEachMesh;
         _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = FullScreen.Framebuffer();
         _audio = RaylibAudio.Open(_log);

@@ -10,12 +10,20 @@ using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
 namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's meshes through the main camera. Every primitive is shaded on the CPU (sun and ambient)
-/// and sent as plain triangles, so Raylib batches a whole frame into a few draw calls.
+/// Draws a world's meshes through the main camera. By default it draws by batch: scenery that stays put merged
+/// by patch of ground, everything else one call per shape and pass, placed and lit on the graphics side. Mesh by
+/// mesh (<see cref="Batched"/> off, or where the batch programs cannot be built) every primitive is shaded on the
+/// processor and sent as plain triangles; both draw the same picture.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private const int Passes = 3;
+
     private readonly FogShader _fog = new();
+    private readonly BatchShaders _batchShaders = new();
+    private readonly SceneryBatches _scenery = new();
+    private readonly ShapeInstances[,] _instances = NewInstances();
+    private readonly List<(MeshRenderer Mesh, Matrix4x4 Matrix)> _leftover = [];
     private FogEffect? _vertexFog;
     private Vector3 _fogCamera;
     private Rgba _fogColor;
@@ -23,15 +31,31 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _drawn = [];
     private Rgba[] _shades = new Rgba[64];
 
+    /// <summary>Whether to draw by batch (the default) or mesh by mesh, as the game drew before batching.</summary>
+    public bool Batched { get; set; } = true;
+
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
 
+    /// <summary>Draw calls the scene made last frame, Raylib's own batches of plain triangles included.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
     /// <summary>The meshes drawn last frame, in order; those out of view are left out.</summary>
     public IReadOnlyList<MeshRenderer> DrawnLastFrame => _drawn;
 
-    /// <summary>Lets go of the fog shader; call it while the window's GL context is still open.</summary>
-    public void Dispose() => _fog.Dispose();
+    /// <summary>Lets go of the shaders and buffers; call it while the window's GL context is still open.</summary>
+    public void Dispose()
+    {
+        _fog.Dispose();
+        _batchShaders.Dispose();
+        _scenery.Dispose();
+        foreach (var instances in _instances)
+        {
+            instances.Dispose();
+        }
+    }
 
     public void Draw(World world)
     {
@@ -42,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(sky));
         TrianglesLastFrame = 0;
         MeshesLastFrame = 0;
+        DrawCallsLastFrame = 0;
         _drawn.Clear();
         if (camera is null)
         {
@@ -55,19 +80,28 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
         var fog = FogEffect.On(camera);
-        _vertexFog = null;
-        bool shaderFog = false;
-        if (fog is not null)
-        {
-            _fogCamera = camera.Transform.Position;
-            _fogColor = fog.Color ?? sky;
-            shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
-            _vertexFog = shaderFog ? null : fog;
-        }
+        _fogCamera = camera.Transform.Position;
+        _fogColor = fog?.Color ?? sky;
         var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
-        var meshes = list.Meshes;
+        if (Batched && _batchShaders.Available)
+        {
+            DrawBatched(list.Meshes, view, fog, sun, ambient);
+        }
+        else
+        {
+            DrawMeshByMesh(list.Meshes, view, fog, sun, ambient);
+        }
+        // Let go of the frame's characters, so an unloaded scene is not kept alive by the cache.
+        _poses.Clear();
+        _lastAnimator = null;
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshByMesh(List<MeshRenderer> meshes, in RenderingFrustum view, FogEffect? fog, Vector3 sun, float ambient)
+    {
+        bool shaderFog = BeginFog(fog);
         // Solid meshes first, then see-through ones, the faintest last: what lies behind a faded wall is drawn before it.
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < Passes; pass++)
         {
             for (int i = 0; i < meshes.Count; i++)
             {
@@ -77,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
                 var mesh = PrimitiveMeshes.Get(m.Shape);
-                var matrix = PosedMatrix(m);
+                var matrix = PosedMatrix(m, out _);
                 if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
                 {
                     continue;
@@ -87,13 +121,155 @@ public sealed class SceneRenderer : IDisposable
                 MeshesLastFrame++;
             }
         }
-        // Let go of the frame's characters, so an unloaded scene is not kept alive by the cache.
-        _poses.Clear();
+        // What is left in Raylib's batch goes out in one more call when the 3D mode ends.
+        if (MeshesLastFrame > 0)
+        {
+            DrawCallsLastFrame++;
+        }
+        EndFog(shaderFog);
+    }
+
+    private void DrawBatched(List<MeshRenderer> meshes, in RenderingFrustum view, FogEffect? fog, Vector3 sun, float ambient)
+    {
+        _scenery.BeginFrame(sun, ambient);
+        foreach (var instances in _instances)
+        {
+            instances.Clear();
+        }
+        _leftover.Clear();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            var color = m.Color;
+            if (!m.IsActiveAndEnabled || color.A == 0)
+            {
+                continue;
+            }
+            var mesh = PrimitiveMeshes.Get(m.Shape);
+            var matrix = BatchMatrix(m, out bool posed);
+            int pass = AlphaPass(color.A);
+            // Solid meshes are drawn with their back faces culled, which a mirroring matrix would turn inside out.
+            bool placeable = MeshLighting.IsAffine(matrix) && (pass != 0 || MeshLighting.Determinant(matrix) > 0);
+            // Characters move every frame; scenery is noted whether in view or not, so its patch knows it is still there.
+            bool merged = !posed && _scenery.Take(m, matrix, pass == 0 && placeable);
+            if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
+            {
+                continue;
+            }
+            _drawn.Add(m);
+            MeshesLastFrame++;
+            TrianglesLastFrame += mesh.Positions.Length / 3;
+            if (merged)
+            {
+                continue;
+            }
+            if (placeable)
+            {
+                _instances[pass, (int)m.Shape].Add(matrix, color, m.Unlit);
+            }
+            else
+            {
+                _leftover.Add((m, matrix));
+            }
+        }
+
+        // Raylib's own batch (plain triangles of this frame so far) goes first, so the calls below keep their order.
+        Rlgl.DrawRenderBatchActive();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _batchShaders.SetFrame(mvp, _fogCamera, fog, _fogColor, sun, ambient);
+        _scenery.Build(_batchShaders.Merged);
+        _batchShaders.UseMerged();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var chunk in _scenery.Chunks)
+        {
+            if (chunk.Triangles > 0 && view.MayShow(chunk.Center, chunk.Radius))
+            {
+                DrawCallsLastFrame += chunk.Draw();
+            }
+        }
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            _batchShaders.UseInstanced();
+            for (int shape = 0; shape < _instances.GetLength(1); shape++)
+            {
+                // A plane has one side, seen from either; see-through meshes show their far sides.
+                if (pass == 0 && shape != (int)Shape.Plane)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                DrawCallsLastFrame += _instances[pass, shape].Draw(_batchShaders.Instanced);
+            }
+            Rlgl.DisableShader();
+            Rlgl.DisableBackfaceCulling();
+            DrawLeftovers(pass, fog, sun, ambient);
+        }
+    }
+
+    /// <summary>The few meshes of a pass the instanced path cannot place, sent as plain triangles.</summary>
+    private void DrawLeftovers(int pass, FogEffect? fog, Vector3 sun, float ambient)
+    {
+        bool any = false;
+        foreach (var (m, matrix) in _leftover)
+        {
+            if (AlphaPass(m.Color.A) != pass)
+            {
+                continue;
+            }
+            if (!any)
+            {
+                any = true;
+                _fogShaderOn = BeginFog(fog);
+            }
+            int before = TrianglesLastFrame;
+            DrawMesh(m, PrimitiveMeshes.Get(m.Shape), matrix, sun, ambient);
+            TrianglesLastFrame = before;
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawCallsLastFrame++;
+            EndFog(_fogShaderOn);
+        }
+    }
+
+    private bool _fogShaderOn;
+
+    private bool BeginFog(FogEffect? fog)
+    {
+        _vertexFog = null;
+        if (fog is null)
+        {
+            return false;
+        }
+        bool shaderFog = _fog.Begin(fog, _fogCamera, _fogColor);
+        _vertexFog = shaderFog ? null : fog;
+        return shaderFog;
+    }
+
+    private static void EndFog(bool shaderFog)
+    {
         if (shaderFog)
         {
             FogShader.End();
         }
-        Raylib.EndMode3D();
+    }
+
+    private static ShapeInstances[,] NewInstances()
+    {
+        var shapes = Enum.GetValues<Shape>();
+        var all = new ShapeInstances[Passes, shapes.Length];
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            foreach (var shape in shapes)
+            {
+                all[pass, (int)shape] = new ShapeInstances(PrimitiveMeshes.Get(shape));
+            }
+        }
+        return all;
     }
 
     private static int AlphaPass(byte alpha) => alpha == 255 ? 0 : alpha >= 128 ? 1 : 2;
@@ -105,7 +281,10 @@ public sealed class SceneRenderer : IDisposable
         var shades = Shade(mesh, matrix, color, renderer.Unlit, sun, ambient);
         var normalIndex = mesh.NormalIndex;
 
-        Rlgl.CheckRenderBatchLimit(positions.Length);
+        if (Rlgl.CheckRenderBatchLimit(positions.Length))
+        {
+            DrawCallsLastFrame++;
+        }
         Rlgl.Begin((int)DrawMode.Triangles);
         // Raylib keeps the current colour from vertex to vertex, so it is only sent when it changes.
         long sent = -1;
@@ -137,57 +316,81 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The lit colour of each of the mesh's distinct normals under this matrix.</summary>
     private Span<Rgba> Shade(Mesh mesh, in Matrix4x4 matrix, Rgba color, bool unlit, Vector3 sun, float ambient)
     {
-        var normals = mesh.DistinctNormals;
-        if (_shades.Length < normals.Length)
+        if (_shades.Length < mesh.DistinctNormals.Length)
         {
-            _shades = new Rgba[normals.Length];
+            _shades = new Rgba[mesh.DistinctNormals.Length];
         }
-        var shades = _shades.AsSpan(0, normals.Length);
-        if (unlit)
-        {
-            shades.Fill(color);
-            return shades;
-        }
-        Matrix4x4.Invert(matrix, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (int k = 0; k < normals.Length; k++)
-        {
-            var n = Vector3.TransformNormal(normals[k], normalMatrix);
-            float len = n.Length();
-            float diffuse = len > 1e-6f ? MathF.Max(0, Vector3.Dot(n / len, sun)) : 0;
-            float shade = ambient + (1 - ambient) * diffuse;
-            shades[k] = new Rgba(
-                (byte)MathF.Min(255, color.R * shade),
-                (byte)MathF.Min(255, color.G * shade),
-                (byte)MathF.Min(255, color.B * shade),
-                color.A);
-        }
+        var shades = _shades.AsSpan(0, mesh.DistinctNormals.Length);
+        MeshLighting.Shade(mesh, matrix, color, unlit, sun, ambient, shades);
         return shades;
     }
 
     /// <summary>The mesh's matrix with the pose of the animator above it, if any, applied in that animator's space.</summary>
-    private Matrix4x4 PosedMatrix(MeshRenderer renderer)
+    private Matrix4x4 PosedMatrix(MeshRenderer renderer, out bool posed)
     {
         var matrix = renderer.MeshMatrix;
         var animator = renderer.Object.GetComponentInParent<Animator>();
+        posed = animator is not null;
         if (animator is null || !animator.IsActiveAndEnabled)
         {
             return matrix;
         }
-        // A character's parts share one pose, so it is worked out once a frame per animator.
+        var pose = PoseOf(animator);
+        return pose.Valid ? matrix * pose.ToRoot * pose.Pose * pose.Root : matrix;
+    }
+
+    /// <summary>
+    /// The same matrix as <see cref="PosedMatrix"/> in fewer products: the mesh's placement up to its animator, then
+    /// the pose and the animator's own world matrix (the two differ only in rounding). <paramref name="posed"/>
+    /// tells whether an animator, working or not, moves the mesh.
+    /// </summary>
+    private Matrix4x4 BatchMatrix(MeshRenderer renderer, out bool posed)
+    {
+        var m = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
+        for (var t = renderer.Transform; t is not null; t = t.Parent)
+        {
+            var animator = t.Object.GetComponent<Animator>();
+            if (animator is not null)
+            {
+                posed = true;
+                if (animator.IsActiveAndEnabled && PoseOf(animator) is { Valid: true } pose)
+                {
+                    return m * pose.PoseRoot;
+                }
+                return m * t.WorldMatrix;
+            }
+            m *= t.LocalMatrix;
+        }
+        posed = false;
+        return m;
+    }
+
+    // A character's parts share one pose, so it is worked out once a frame per animator; its parts come one after another.
+    private PoseFrame PoseOf(Animator animator)
+    {
+        if (ReferenceEquals(animator, _lastAnimator))
+        {
+            return _lastPose;
+        }
         if (!_poses.TryGetValue(animator, out var pose))
         {
             var root = animator.Transform.WorldMatrix;
             bool valid = Matrix4x4.Invert(root, out var toRoot);
             // A per-character phase keeps a crowd from bobbing in step.
             float phase = (animator.GetHashCode() & 0xff) / 255f;
-            pose = new PoseFrame(valid, toRoot, valid ? animator.Pose.MatrixAt(animator.StateTime + phase) : default, root);
+            var posed = valid ? animator.Pose.MatrixAt(animator.StateTime + phase) : default;
+            pose = new PoseFrame(valid, toRoot, posed, root, posed * root);
             _poses.Add(animator, pose);
         }
-        return pose.Valid ? matrix * pose.ToRoot * pose.Pose * pose.Root : matrix;
+        _lastAnimator = animator;
+        _lastPose = pose;
+        return pose;
     }
 
-    private readonly record struct PoseFrame(bool Valid, Matrix4x4 ToRoot, Matrix4x4 Pose, Matrix4x4 Root);
+    private Animator? _lastAnimator;
+    private PoseFrame _lastPose;
+
+    private readonly record struct PoseFrame(bool Valid, Matrix4x4 ToRoot, Matrix4x4 Pose, Matrix4x4 Root, Matrix4x4 PoseRoot);
 
     private static uint Pack(Rgba c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
