@@ -1,5 +1,6 @@
 using System.Numerics;
-using Outbreak.Desktop;
+using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;

@@ -3,7 +3,7 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// The two programs of the batched scene. Merged scenery arrives lit and in world space, as the mesh-by-mesh

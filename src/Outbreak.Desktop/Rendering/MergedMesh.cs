@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>Triangles already lit and placed in the world, kept on the graphics side and drawn in one call.</summary>
 internal sealed unsafe class MergedMesh : IDisposable

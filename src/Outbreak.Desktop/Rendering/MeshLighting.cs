@@ -1,8 +1,8 @@
 using System.Numerics;
 using Outbreak.Engine.Mathematics;
-using Mesh = Outbreak.Desktop.PrimitiveMeshes.Mesh;
+using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>The sun and ambient light as the processor works them out: once per distinct normal of a mesh, cut to whole bytes.</summary>
 internal static class MeshLighting

@@ -2,7 +2,7 @@ using System.Numerics;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// Scenery that stays put, merged by patch of ground. A mesh joins its patch once it has stood unchanged for a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// The settled scenery of one patch of ground, merged into one mesh. It is built again when one of its meshes

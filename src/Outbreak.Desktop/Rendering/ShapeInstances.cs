@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Outbreak.Engine.Mathematics;
 using Raylib_cs;
-using Mesh = Outbreak.Desktop.PrimitiveMeshes.Mesh;
+using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
 
-namespace Outbreak.Desktop;
+namespace Outbreak.Desktop.Rendering;
 
 /// <summary>
 /// One primitive drawn many times in one call: the unit shape stays on the graphics side, and each frame sends
