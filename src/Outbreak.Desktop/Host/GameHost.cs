@@ -168,8 +168,12 @@ public sealed class GameHost : IDisposable
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             _ads.Draw(_world, _widgets.Fonts);
-            _overlay.Draw(_world, _widgets.Fonts, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame);
+            _overlay.Draw(_world, _widgets.Fonts, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame, _renderer.DrawCallsLastFrame);
             frame++;
+            if (frame == 1 && _renderer.Batched && !_renderer.BatchingAvailable)
+            {
+                _log.Warning("the scene is drawn mesh by mesh: the batch shaders could not be built");
+            }
             bool last = limit is not null && frame >= limit || _world.Device.QuitRequested;
             if (last && _options.Screenshot is { } path)
             {

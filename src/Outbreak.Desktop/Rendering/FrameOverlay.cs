@@ -23,7 +23,7 @@ public sealed class FrameOverlay
     }
 
     /// <summary>Draws the box in the interface's font, sized with the interface, on the world's screen.</summary>
-    public void Draw(World world, Fonts fonts, int meshes, int triangles)
+    public void Draw(World world, Fonts fonts, int meshes, int triangles, int drawCalls)
     {
         if (!Visible || _count == 0)
         {
@@ -45,7 +45,7 @@ public sealed class FrameOverlay
         Line(fonts, $"frame {sum / _count:0.00} ms avg, {max:0.00} ms max", x, y, 0, unit, width);
         Line(fonts, $"fps {Raylib.GetFPS()}", x, y, 1, unit, width);
         Line(fonts, $"objects {world.ObjectCount}  meshes {meshes}", x, y, 2, unit, width);
-        Line(fonts, $"triangles {triangles}", x, y, 3, unit, width);
+        Line(fonts, $"triangles {triangles}  {drawCalls} draw calls", x, y, 3, unit, width);
     }
 
     private static void Line(Fonts fonts, string text, float x, float y, int row, float unit, float width) =>

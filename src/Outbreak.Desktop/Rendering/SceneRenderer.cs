@@ -35,6 +35,9 @@ public sealed class SceneRenderer : IDisposable
     public bool Batched { get; set; } = true;
 
 
+    /// <summary>Whether the batch programs could be built (ask once the window is open); without them the scene is drawn mesh by mesh.</summary>
+    public bool BatchingAvailable => _batchShaders.Available;
+
     public int TrianglesLastFrame { get; private set; }
 
     public int MeshesLastFrame { get; private set; }
