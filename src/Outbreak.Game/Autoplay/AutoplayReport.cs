@@ -29,7 +29,10 @@ public sealed record AutoplayReport
     /// <summary>The longest stretch of the run without a scene change or a saved change.</summary>
     public double LongestStillSeconds { get; init; }
 
-    /// <summary>Set when the run stopped because nothing moved on: what it was waiting in.</summary>
+    /// <summary>Scenes the player played for its whole allowance and walked out of unfinished.</summary>
+    public int GiveUps { get; init; }
+
+    /// <summary>Set when the run stopped because nothing moved on, or the player gave up on a scene: what happened first.</summary>
     public string? Stall { get; init; }
 
     public bool Stalled => Stall is not null;
@@ -54,6 +57,7 @@ public sealed record AutoplayReport
         sb.AppendLine(c, $"peak managed memory: {PeakManagedBytes / (1024.0 * 1024.0):F1} MB");
         sb.AppendLine(c, $"scenes entered: {ScenesEntered}, last \"{FinalScene}\"");
         sb.AppendLine(c, $"progress: {ProgressMoves} scene changes and saved changes, longest still {LongestStillSeconds / 60:F1} min");
+        sb.AppendLine(c, $"scenes given up on: {GiveUps}");
         if (Stall is not null)
         {
             sb.AppendLine(c, $"stalled: {Stall}");

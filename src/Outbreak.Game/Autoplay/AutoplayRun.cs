@@ -96,7 +96,9 @@ public sealed class AutoplayRun
             FinalScene = _world.ActiveSceneName,
             ProgressMoves = Progress?.Moves ?? 0,
             LongestStillSeconds = Progress?.LongestStillSeconds ?? 0,
-            Stall = Progress?.Stall,
+            GiveUps = tally?.GiveUps ?? 0,
+            // Giving up on a scene is a stall too: the run went on only because the player walked out.
+            Stall = Progress?.Stall ?? tally?.FirstGiveUp,
         };
     }
 }

@@ -24,6 +24,20 @@ public sealed class AutoplayTally
     /// <summary>Set by the player when it heads out of the scene unfinished, by choice.</summary>
     public bool Leaving { get; set; }
 
+    /// <summary>Scenes the player gave up on: it played one for its whole allowance without ending it.</summary>
+    public int GiveUps { get; private set; }
+
+    /// <summary>What the first give-up was: the scene and how long it had been played.</summary>
+    public string? FirstGiveUp { get; private set; }
+
+    /// <summary>Called by the player once for a scene it gives up on; the run counts as stalled.</summary>
+    public void GaveUp(World world, float seconds)
+    {
+        GiveUps++;
+        FirstGiveUp ??= string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"gave up on scene \"{world.ActiveSceneName}\" after {seconds:F0} s of play at frame {world.Time.Frame} without ending it");
+    }
+
     /// <summary>Call once a frame, after the frame's scene request has been taken up.</summary>
     public void Observe(World world)
     {

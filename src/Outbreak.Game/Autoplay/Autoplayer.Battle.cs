@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Autoplay;
@@ -19,7 +20,12 @@ public sealed partial class Autoplayer
     private const float TouchReach = 4.2f;
     private const float EnemyThreat = 5.4f;
 
+    // How far a launched body keeps from a wall's face: a leader's radius and a little room.
+    private const float WallMargin = 0.55f;
+
     private readonly List<SceneObject> _hazards = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _walls = new();
+    private int _wallsOfLoad = -1;
     private readonly List<SceneObject> _horde = new();
     private readonly List<SceneObject> _police = new();
 
@@ -39,7 +45,7 @@ public sealed partial class Autoplayer
         {
             return;
         }
-        if (LeaveScene || SceneSeconds > GiveUpSeconds)
+        if (GivingUp() || LeaveScene)
         {
             Tally.Leaving = true;
             bool clicked = IsShown("Pause") ? Click(_view.Button("BtnMain", "Pause")) : Click(_view.Button("BtnMain")) || Click(_view.Button("BtnPause"));
@@ -64,10 +70,28 @@ public sealed partial class Autoplayer
             return;
         }
         var from = leader.Transform.Position;
-        if (ChooseTarget(from) is { } point)
+        if (ChooseTarget(from) is { } point && Launch(from, point))
         {
-            Launch(from, point);
+            return;
         }
+        // No launch toward the choice fits the screen (or there was none to make): a short hop anywhere clear
+        // still passes the turn, where waiting would leave the level standing until the give-up.
+        int start = _random.Next(12);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                float angle = (start + k) * MathF.Tau / 12;
+                var hop = Flat(from) + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Reach;
+                // Hemmed in by walls, a hop that runs into one still passes the turn; deadly ground never.
+                bool clear = pass == 0 ? PathIsClear(from, hop) : HazardFree(from, hop);
+                if (clear && Launch(from, hop))
+                {
+                    return;
+                }
+            }
+        }
+        _cooldown = 30;
     }
 
     /// <summary>
@@ -79,6 +103,7 @@ public sealed partial class Autoplayer
     {
         _world.FindAllWithTag("Dead", _hazards);
         _world.FindAllWithTag("Police", _police);
+        FindWalls();
         var enemy = _world.FindWithTag("Enemy");
         var me = Flat(from);
         CountHordes(out int mine, out int theirs);
@@ -127,9 +152,101 @@ public sealed partial class Autoplayer
         for (int k = 0; k < 12; k++)
         {
             float angle = (start + k) * MathF.Tau / 12;
-            Weigh(me + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Reach, -0.5f, null);
+            var hop = me + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Reach;
+            // With every target behind a wall, a hop that opens a way round to one is worth making.
+            Weigh(hop, best is null && OpensWay(hop, e) ? 0.5f : -0.5f, null);
         }
         return best;
+    }
+
+    /// <summary>True when something worth taking (a civilian, an officer, the enemy leader) is in a clear line from a point.</summary>
+    private bool OpensWay(Vector3 from, Vector3? enemy)
+    {
+        if (enemy is { } e && !WallBetween(from, e))
+        {
+            return true;
+        }
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if (!WallBetween(from, Flat(_found[i].Transform.Position)))
+            {
+                return true;
+            }
+        }
+        for (int i = 0; i < _police.Count; i++)
+        {
+            if (!WallBetween(from, Flat(_police[i].Transform.Position)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The level's walls as the player sees them: standing boxes that are neither hazards nor movers.</summary>
+    private void FindWalls()
+    {
+        if (_wallsOfLoad == _world.SceneLoads)
+        {
+            return;
+        }
+        _wallsOfLoad = _world.SceneLoads;
+        _walls.Clear();
+        var roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var obj = roots[i];
+            if (obj.CompareTag("Dead") || obj.GetComponent<BoxCollider>() is not { IsTrigger: false } box || box.AttachedRigidbody is not null)
+            {
+                continue;
+            }
+            var (min, max) = box.Bounds;
+            // The ground and the flat tiles lie under the bodies; only what stands up to them stops a launch.
+            if (max.Y > 0.3f && min.Y < 1f)
+            {
+                _walls.Add((min, max));
+            }
+        }
+    }
+
+    /// <summary>True when the ground line between two points crosses a wall, grown by a body's room.</summary>
+    private bool WallBetween(Vector3 a, Vector3 b)
+    {
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var (min, max) = _walls[i];
+            // Pressed against a wall already, only heading into the wall itself is barred.
+            bool against = a.X > min.X - WallMargin && a.X < max.X + WallMargin && a.Z > min.Z - WallMargin && a.Z < max.Z + WallMargin;
+            float m = against ? 0 : WallMargin;
+            if (SegmentCrossesBox(a, b, min.X - m, max.X + m, min.Z - m, max.Z + m))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the ground segment from a to b enters the rectangle [x0, x1] × [z0, z1].</summary>
+    private static bool SegmentCrossesBox(Vector3 a, Vector3 b, float x0, float x1, float z0, float z1)
+    {
+        float t0 = 0, t1 = 1;
+        return Clip(b.X - a.X, a.X, x0, x1, ref t0, ref t1) && Clip(b.Z - a.Z, a.Z, z0, z1, ref t0, ref t1);
+    }
+
+    private static bool Clip(float d, float p, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-6f)
+        {
+            return p >= lo && p <= hi;
+        }
+        float ta = (lo - p) / d, tb = (hi - p) / d;
+        if (ta > tb)
+        {
+            (ta, tb) = (tb, ta);
+        }
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
     }
 
     /// <summary>Where a launch toward a point leaves the leader: the mover stops short of the arrow's head.</summary>
@@ -179,8 +296,21 @@ public sealed partial class Autoplayer
         }
     }
 
-    /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground.</summary>
+    /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground, and no wall stands between.</summary>
     private bool PathIsClear(Vector3 from, Vector3 to)
+    {
+        var a = Flat(from);
+        var ab = Flat(to) - a;
+        float length = ab.Length();
+        if (length < 1e-3f)
+        {
+            return true;
+        }
+        return !WallBetween(a, Flat(to)) && HazardFree(from, to);
+    }
+
+    /// <summary>True when the launch toward a point (at most its full length) passes no deadly ground.</summary>
+    private bool HazardFree(Vector3 from, Vector3 to)
     {
         var a = Flat(from);
         var ab = Flat(to) - a;
@@ -194,7 +324,12 @@ public sealed partial class Autoplayer
         for (int i = 0; i < _hazards.Count; i++)
         {
             var h = Flat(_hazards[i].Transform.Position) - a;
-            float along = Math.Clamp(Vector3.Dot(h, dir), 0, reach);
+            // One behind the leader is left behind, however near it stands.
+            if (Vector3.Dot(h, dir) <= 0)
+            {
+                continue;
+            }
+            float along = Math.Min(Vector3.Dot(h, dir), reach);
             if (Vector3.DistanceSquared(h, dir * along) < HazardRadius * HazardRadius)
             {
                 return false;
@@ -203,19 +338,21 @@ public sealed partial class Autoplayer
         return true;
     }
 
-    private void Launch(Vector3 leader, Vector3 target)
+    /// <summary>Drags the slingshot back for a launch toward a point; false when no pull fits the screen.</summary>
+    private bool Launch(Vector3 leader, Vector3 target)
     {
         var toward = Flat(target - leader);
         float distance = toward.Length();
         if (distance < 1e-3f)
         {
-            return;
+            return false;
         }
         var d = toward / distance;
         // A little variety in the pull, so two runs of a level do not repeat the same shot forever.
         float jitter = (float)(_random.NextDouble() - 0.5) * 0.3f;
         var side = new Vector3(-d.Z, 0, d.X);
-        float pull = MathF.Min(distance + 0.6f, MaxPull + 0.5f);
+        // A target at arm's length (the enemy leader beside us, say) still gets the shortest pull the game takes.
+        float pull = Math.Clamp(distance + 0.6f, MinPull, MaxPull + 0.5f);
         var ground = Flat(leader);
         var start = ground - d * 0.3f;
         var back = Vector3.Normalize(d + side * jitter);
@@ -227,9 +364,9 @@ public sealed partial class Autoplayer
             {
                 // The turn passes to the computer and back; a release made before then is only logged and ignored.
                 Drag(a, b, 14, 100);
-                return;
+                return true;
             }
         }
-        _cooldown = 30;
+        return false;
     }
 }

@@ -61,11 +61,12 @@ public sealed partial class Autoplayer
 
         // Past day 60 a town in a row is enough: back to the menu, where the battles are.
         bool battlesCall = _townsSinceMenu > 1 && _world.Store.GetInt("day") >= 60;
-        if (!playing || LeaveScene || battlesCall || SceneSeconds > GiveUpSeconds)
+        bool leave = GivingUp() || LeaveScene || battlesCall;
+        if (!playing || leave)
         {
             _stickWanted = false;
         }
-        if (LeaveScene || battlesCall || SceneSeconds > GiveUpSeconds)
+        if (leave)
         {
             Tally.Leaving = true;
             _keysHeld = 0;

@@ -31,6 +31,7 @@ public sealed partial class Autoplayer : IInputSource
     private int _menuVisits;
     private int _townsSinceMenu;
     private int _levelsSinceMenu;
+    private bool _gaveUp;
     private bool _stickWanted;
     private bool _stickDown;
     private Vector2 _stickCenter;
@@ -98,11 +99,27 @@ public sealed partial class Autoplayer : IInputSource
 
     private float SceneSeconds => _sceneFrames / 60f;
 
+    /// <summary>True once the scene has been played past <see cref="GiveUpSeconds"/>; the first time, the tally hears of it.</summary>
+    private bool GivingUp()
+    {
+        if (SceneSeconds <= GiveUpSeconds)
+        {
+            return false;
+        }
+        if (!_gaveUp && !LeaveScene)
+        {
+            _gaveUp = true;
+            Tally.GaveUp(_world, SceneSeconds);
+        }
+        return true;
+    }
+
     private void EnterScene()
     {
         Tally.Observe(_world);
         _world.Log.Info($"autoplay: in scene \"{_world.ActiveSceneName}\" at frame {_world.Time.Frame}");
         _sceneFrames = 0;
+        _gaveUp = false;
         _keysHeld = 0;
         _gesture = default;
         _stickWanted = false;

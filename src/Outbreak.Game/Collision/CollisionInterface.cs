@@ -75,6 +75,8 @@ public static class CollisionInterface
         var movie = BigButton(lose, "BtnMovie", new Vector2(0, 130), Gold, "Continue");
         Panel(movie, "AdBadge", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), Red, 0.5f);
         Label(movie, "AdText", "AD", Anchor.Right, new Vector2(-28, 0), new Vector2(40, 26), 18, Rgba.White);
+        // How many more times the level lets the leader rise, just under the offer.
+        Label(movie, "RevivesLeft", string.Empty, Anchor.Bottom, new Vector2(0, 20), new Vector2(300, 26), 20, Gold);
         BigButton(lose, "BtnAgain", new Vector2(0, -30), Green, "Again").AsFirstFocus();
         BigButton(lose, "BtnMain", new Vector2(0, 50), Blue, "Menu").AsBackButton();
 

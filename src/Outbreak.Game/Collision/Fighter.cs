@@ -41,6 +41,9 @@ public abstract class Fighter : Component
     /// <summary>Present in the level: its object has not been removed.</summary>
     public bool IsPresent => !IsRemoved && Object.Exists;
 
+    /// <summary>False while nothing may strike or shoot at this fighter (a revived leader before its first move).</summary>
+    public virtual bool CanBeStruck => true;
+
     protected override void OnStart()
     {
         Move = GetComponent<MoveTarget>();
@@ -105,6 +108,15 @@ public abstract class Fighter : Component
         model.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         model.Name = "Zombie_" + Object.Name;
         return model;
+    }
+
+    /// <summary>Puts on the model now if the fighter has not had its first frame yet: a body that is worn at once.</summary>
+    internal void WearModelNow()
+    {
+        if (GetZombie(Transform) is null)
+        {
+            CreateZombie(Index);
+        }
     }
 
     public static Transform? GetZombie(Transform t)
@@ -184,7 +196,7 @@ public abstract class Fighter : Component
         for (int i = 0; i < list.Count; i++)
         {
             var f = list[i];
-            if (!f.IsPresent || f == this || f.Camp == Camp)
+            if (!f.IsPresent || f == this || f.Camp == Camp || !f.CanBeStruck)
             {
                 continue;
             }

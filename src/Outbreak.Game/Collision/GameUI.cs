@@ -97,6 +97,10 @@ public sealed partial class GameUI : Component
         {
             UpdateLevel();
         }
+        if (_loseUI is { IsShown: true } lose)
+        {
+            lose.Update();
+        }
     }
 
     public void UpdateLevel()
@@ -144,6 +148,7 @@ public sealed partial class GameUI : Component
         }
         else
         {
+            _winUI?.ShowReward();
             Transform.Find("Win")?.Object.SetActive(true);
         }
     }

@@ -1,6 +1,7 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Collision;
 
@@ -9,21 +10,47 @@ public sealed class LoseUI
 {
     private readonly SceneObject _canvas;
     private readonly Button? _btnMovie;
+    private readonly Label? _revivesLeft;
+    private int _shownLeft = -1;
+    private string _shownIn = string.Empty;
 
     public LoseUI(Transform canvas)
     {
         _canvas = canvas.Object;
         _btnMovie = GameUI.FindButton(canvas, "BtnMovie");
+        _revivesLeft = canvas.Find("BtnMovie/RevivesLeft")?.Object.GetComponent<Label>();
         _btnMovie?.AddListener(OnClickMovie);
         GameUI.FindButton(canvas, "BtnAgain")?.AddListener(OnClickAgain);
         GameUI.FindButton(canvas, "BtnMain")?.AddListener(OnClickMain);
     }
 
-    /// <summary>Offers the revive only when a video is ready and a civilian is left to rise from.</summary>
+    /// <summary>The lose panel is up.</summary>
+    public bool IsShown => _canvas.ActiveSelf;
+
+    /// <summary>
+    /// Offers the revive only when a video is ready and a civilian is left to rise from, with how many revives the
+    /// level still allows. Asked at the loss and every frame the panel is up, so a video that loads later shows it.
+    /// </summary>
     public void Update()
     {
-        bool show = Ad.Inst is { } ad && ad.IsReward() && Player.Inst is { } player && player.CanRevive();
-        _btnMovie?.Object.SetActive(show);
+        var player = Player.Inst;
+        bool show = Ad.Inst is { } ad && ad.IsReward() && player is not null && player.CanRevive();
+        if (_btnMovie is not null && _btnMovie.Object.ActiveSelf != show)
+        {
+            _btnMovie.Object.SetActive(show);
+        }
+        if (show && _revivesLeft is not null)
+        {
+            int left = player!.RevivesLeft();
+            string shownIn = Language.ShowsChinese() ? "zh" : "en";
+            // Rewritten only when the count or the language changes, so the frames the panel is up allocate nothing.
+            if (left != _shownLeft || shownIn != _shownIn)
+            {
+                _shownLeft = left;
+                _shownIn = shownIn;
+                _revivesLeft.Text = left == 1 ? Language.Phrase(Language.OneReviveLeft) : Language.Phrase(Language.RevivesLeft, left);
+            }
+        }
     }
 
     public void OnClickMovie()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
@@ -18,6 +19,8 @@ public sealed class Player : PlayerBase
 {
     private static readonly Quaternion HalfTurn = MathX.Yaw(180f);
     private readonly List<SceneObject> _people = new();
+    private readonly List<SceneObject> _officers = new();
+    private readonly List<SceneObject> _hazardsNear = new();
     private Vector3 _keyAim;
 
     /// <summary>How fast held aiming keys move the arrow's tip, in metres per second.</summary>
@@ -44,8 +47,6 @@ public sealed class Player : PlayerBase
     protected override void OnRemove()
     {
         EventDispatcher.Remove(EventDefine.AIMoved, OnAIMoved);
-        // The scheduler outlives the level: a revive still pending must not reach into the next one.
-        Timers.Inst.Remove(OnRevive);
         base.OnRemove();
     }
 
@@ -200,40 +201,113 @@ public sealed class Player : PlayerBase
     /// <summary>True while the level still has a civilian to rise from.</summary>
     public bool CanRevive() => World.CountWithTag("People") > 0;
 
+    /// <summary>How many more times the level lets the leader rise: once for each civilian left.</summary>
+    public int RevivesLeft() => World.CountWithTag("People");
+
     /// <summary>
-    /// Brings the fallen leader back: into its oldest follower, or into the first civilian left. False when
-    /// there is nothing to rise from and the leader stays dead.
+    /// Brings the fallen leader back: into its oldest follower, or into the civilian left that stands clearest of
+    /// police fire and hazards. The leader wears the new body at once and nothing may strike it before its first
+    /// launch. False when there is nothing to rise from and the leader stays dead.
     /// </summary>
     public bool Revive()
     {
         if (FindZombieAI() is not null)
         {
             ReplaceZombie();
-            IsDead = false;
+            Rise();
             return true;
         }
         World.FindAllWithTag("People", _people);
-        if (_people.Count == 0)
+        if (ReviveCivilian(_people) is not { } civilian)
         {
             return false;
         }
-        var first = _people[0];
-        // The leader waits on the spot where the body rises, so the new follower has nowhere to walk to
-        // in the moment before it is taken over.
-        Transform.Position = StandingPlace(first.Transform.Position);
-        CreateZombieAI(first.Transform);
-        first.Remove();
-        Timers.Inst.Add(0.1f, 1, OnRevive);
+        var body = CreateZombieAI(civilian.Transform)?.GetComponent<ZombieAI>();
+        civilian.Remove();
+        if (body is null)
+        {
+            return false;
+        }
+        // Taken over before its first frame: it never stands in the level as a follower that could be struck.
+        body.WearModelNow();
+        TakeOver(body);
+        Rise();
         return true;
     }
 
-    private void OnRevive(object? param)
+    private void Rise()
     {
-        if (!IsPresent)
-        {
-            return;
-        }
-        ReplaceZombie();
         IsDead = false;
+        InGrace = true;
     }
+
+    /// <summary>
+    /// The civilian a revive rises from: the first one left when it already stands clear of every officer's reach
+    /// and of the hazards; otherwise the one farthest from them, and one inside an officer's reach only when every
+    /// civilian left is.
+    /// </summary>
+    public SceneObject? ReviveCivilian(IReadOnlyList<SceneObject> people)
+    {
+        if (people.Count == 0)
+        {
+            return null;
+        }
+        World.FindAllWithTag("Police", _officers);
+        SceneObject? best = null;
+        bool bestOutside = false;
+        float bestGap = float.NegativeInfinity;
+        for (int i = 0; i < people.Count; i++)
+        {
+            var at = people[i].Transform.Position;
+            var stand = StandingPlace(at);
+            float police = PoliceGap(stand);
+            bool outside = police > 0;
+            if (i == 0 && outside && Vector3.DistanceSquared(stand, at) < 1e-4f)
+            {
+                return people[0];
+            }
+            float gap = MathF.Min(police, HazardGap(stand));
+            if (best is null || outside && !bestOutside || outside == bestOutside && gap > bestGap)
+            {
+                best = people[i];
+                bestOutside = outside;
+                bestGap = gap;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How far a point lies outside the nearest officer's reach; negative inside it, infinite with no officer.</summary>
+    private float PoliceGap(Vector3 point)
+    {
+        float gap = float.PositiveInfinity;
+        for (int i = 0; i < _officers.Count; i++)
+        {
+            var officer = _officers[i];
+            float reach = officer.GetComponent<PoliceAI>()?.AtkRange ?? 0;
+            gap = MathF.Min(gap, Vector3.Distance(Flat(officer.Transform.Position), Flat(point)) - reach);
+        }
+        return gap;
+    }
+
+    /// <summary>How far a point lies from the nearest hazard's footprint.</summary>
+    private float HazardGap(Vector3 point)
+    {
+        World.FindAllWithTag("Dead", _hazardsNear);
+        float gap = float.PositiveInfinity;
+        for (int i = 0; i < _hazardsNear.Count; i++)
+        {
+            if (_hazardsNear[i].GetComponent<Collider>() is not { } box)
+            {
+                continue;
+            }
+            var (min, max) = box.Bounds;
+            float dx = point.X - Math.Clamp(point.X, min.X, max.X);
+            float dz = point.Z - Math.Clamp(point.Z, min.Z, max.Z);
+            gap = MathF.Min(gap, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        return gap;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

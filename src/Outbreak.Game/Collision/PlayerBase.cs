@@ -24,6 +24,14 @@ public abstract class PlayerBase : Fighter
 
     public bool IsDead { get; protected set; }
 
+    /// <summary>
+    /// Set when a revive brings the leader back, until its first launch: nothing strikes or shoots at it, so a
+    /// paid revive always gets its move.
+    /// </summary>
+    public bool InGrace { get; protected set; }
+
+    public override bool CanBeStruck => !InGrace;
+
     /// <summary>The aiming arrow; its local z scale is its length.</summary>
     public Transform? Arrow => _arrow;
 
@@ -81,6 +89,7 @@ public abstract class PlayerBase : Fighter
         _target.Translate(new Vector3(0, 0, distance));
         _arrow.Object.SetActive(false);
         Moved = true;
+        InGrace = false;
         BeginMove(_target);
         return true;
     }
@@ -88,8 +97,9 @@ public abstract class PlayerBase : Fighter
     /// <summary>The leader's model was struck down by an enemy fighter, a bullet or a hazard.</summary>
     public void KillZombie()
     {
-        // A fallen leader has no body left to lose, and once the level has ended its outcome stands.
-        if (IsDead || GameUI.Inst is { HasEnded: true })
+        // A fallen leader has no body left to lose, and once the level has ended its outcome stands. A bullet
+        // already in flight or a hazard brushed does not end a revive before its first move either.
+        if (IsDead || InGrace || GameUI.Inst is { HasEnded: true })
         {
             return;
         }
@@ -110,6 +120,12 @@ public abstract class PlayerBase : Fighter
             Dead();
             return;
         }
+        TakeOver(follower);
+    }
+
+    /// <summary>Moves into a follower's place and body; the follower itself is gone.</summary>
+    protected void TakeOver(Fighter follower)
+    {
         Transform.Position = StandingPlace(follower.Transform.Position);
         var fmodel = GetZombie(follower.Transform);
         if (fmodel is not null)

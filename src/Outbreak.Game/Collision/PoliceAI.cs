@@ -59,7 +59,7 @@ public sealed class PoliceAI : Shooter
         for (int i = 0; i < list.Count; i++)
         {
             var f = list[i];
-            if (!f.IsPresent)
+            if (!f.IsPresent || !f.CanBeStruck)
             {
                 continue;
             }

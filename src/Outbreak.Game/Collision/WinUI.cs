@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Core;
@@ -10,20 +11,28 @@ namespace Outbreak.Game.Collision;
 public sealed class WinUI
 {
     private readonly SceneObject _canvas;
+    private readonly Label? _coin;
 
     public WinUI(Transform canvas)
     {
         _canvas = canvas.Object;
         GameUI.FindButton(canvas, "BtnAgain")?.AddListener(OnClickAgain);
         GameUI.FindButton(canvas, "BtnMain")?.AddListener(OnClickMain);
-        if (GameUI.FindLabel(canvas, "CoinTXT") is { } coin)
-        {
-            coin.Text = GetCoin().ToString(CultureInfo.InvariantCulture);
-        }
+        _coin = GameUI.FindLabel(canvas, "CoinTXT");
+        ShowReward();
     }
 
-    /// <summary>The figure the panel shows: the level just won times 100.</summary>
-    public static int GetCoin() => GameUI.GetLevel() * 100;
+    /// <summary>The reward leaving the panel pays: the raised level times 100.</summary>
+    public static int GetCoin() => Prefs.Add(GameUI.GetLevel(), 1) * 100;
+
+    /// <summary>Writes the reward on the panel, as it stands when the level is won.</summary>
+    public void ShowReward()
+    {
+        if (_coin is not null)
+        {
+            _coin.Text = GetCoin().ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     public void OnClickAgain()
     {

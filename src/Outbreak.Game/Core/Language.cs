@@ -78,6 +78,8 @@ public sealed class Language : Component
         (PadLine, ["左摇杆瞄准，下方按键（A）发射"]),
         (DayProgress, ["第{0}/{1}天"]),
         (AboutHelp, [AboutHelpChinese]),
+        (RevivesLeft, ["还可复活{0}次"]),
+        (OneReviveLeft, ["还可复活1次"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -97,6 +99,8 @@ public sealed class Language : Component
     public const string KeysLine = "Arrow keys or WASD aim, Space or Enter launches";
     public const string PadLine = "Left stick aims, the south button (A) launches";
     public const string DayProgress = "Day {0}/{1}";
+    public const string RevivesLeft = "{0} revives left";
+    public const string OneReviveLeft = "1 revive left";
 
     public const string AboutHelp =
         "Infection\n" +
