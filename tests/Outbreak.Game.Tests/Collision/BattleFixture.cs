@@ -16,7 +16,7 @@ public sealed class BattleFixture
 {
     public const float Frame = 1f / 60f;
 
-    public BattleFixture(string scene = "Game0", int seed = 7, Action<IKeyValueStore>? store = null, AdKitOptions? ads = null)
+    public BattleFixture(string scene = "Game0", int seed = 7, Action<IKeyValueStore>? store = null, AdKitOptions? ads = null, AdKitOptions? videoAds = null)
     {
         Input = new ScriptedInput();
         var log = new Log();
@@ -27,7 +27,8 @@ public sealed class BattleFixture
         // Local ad kits: none ready unless a test asks for them, and no settings file is read.
         AdSettings.Use(World, new AdSettings());
         Ads = EventAdKit.Install(World, ads ?? new AdKitOptions { Fill = AdFill.Never });
-        VideoAdKit.Install(World, new AdKitOptions { Supported = false });
+        // The second network is off unless a test brings it in.
+        VideoAds = VideoAdKit.Install(World, videoAds ?? new AdKitOptions { Supported = false });
         OutbreakGame.Configure(World, new GameOptions { Seed = seed });
         World.LoadSceneNow(scene);
         World.Step(Frame);
@@ -36,6 +37,8 @@ public sealed class BattleFixture
     public World World { get; }
 
     public EventAdKit Ads { get; }
+
+    public VideoAdKit VideoAds { get; }
 
     public ScriptedInput Input { get; }
 

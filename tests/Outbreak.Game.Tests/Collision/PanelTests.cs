@@ -21,7 +21,6 @@ public sealed class PanelTests
             s.SetInt("GameLevel", 3);
             s.SetInt("coin", 50);
         });
-        Assert.Equal("300", PanelAt(fx, "Win/CoinTXT").GetComponent<Label>()!.Text);
 
         fx.Player.KillZombie(fx.Enemy);
         Assert.True(fx.Enemy.IsDead);
@@ -33,6 +32,8 @@ public sealed class PanelTests
         Assert.Equal(1, PanelAt(fx, "Win").GetComponent<Engine.Audio.AudioSource>()!.PlayCount);
         Assert.Equal(3, GameUI.GetLevel());
         Assert.Equal(50, fx.Store.GetInt("coin", 0));
+        // The panel shows what leaving it pays.
+        Assert.Equal("400", PanelAt(fx, "Win/CoinTXT").GetComponent<Label>()!.Text);
 
         Assert.True(ButtonAt(fx, button).Click());
         Assert.Equal(4, fx.Store.GetInt("GameLevel", 0));
@@ -96,7 +97,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void A_revive_with_no_follower_rises_from_the_first_civilian_a_moment_later()
+    public void A_revive_with_no_follower_rises_from_the_first_civilian_at_once()
     {
         var fx = new BattleFixture("Game0");
         fx.Enemy.KillZombie(fx.Player);
@@ -106,14 +107,18 @@ public sealed class PanelTests
         var place = first.Transform.Position;
         int people = fx.World.CountWithTag("People");
 
-        fx.Player.Revive();
+        Assert.True(fx.Player.Revive());
         Assert.False(first.Exists);
         Assert.Equal(people - 1, fx.World.CountWithTag("People"));
+        // The body is worn from the moment it rises: there is no instant of a living leader without one.
+        Assert.False(fx.Player.IsDead);
+        Assert.NotNull(Fighter.GetZombie(fx.Player.Transform));
+        Assert.True(fx.Logged("转移僵尸 AI_Player_0 -> Player"));
         GameUI.SetTimeScale(1);
         fx.World.RunSeconds(0.25f);
 
         Assert.False(fx.Player.IsDead);
-        // The leader waited where the body rose and moved into it there.
+        // The leader moved into the body where it rose.
         Assert.True(System.Numerics.Vector3.Distance(place, fx.Player.Transform.Position) < 1.2f);
         Assert.NotNull(Fighter.GetZombie(fx.Player.Transform));
         Assert.Null(fx.World.Find("AI_Player_0"));

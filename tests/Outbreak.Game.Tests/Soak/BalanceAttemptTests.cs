@@ -46,13 +46,14 @@ public class BalanceAttemptTests
     [Fact]
     public void A_fallen_leader_takes_the_revive_on_offer_and_the_level_plays_on_to_its_real_end()
     {
-        // Game4 is lost at the first try by about half its attempts, with civilians still standing to rise from.
-        var revived = Enumerable.Range(1, 8).Select(seed => BalanceAttempt.Play(BalanceMode.Collision, 5, seed, Cap)).Where(r => r.Revives > 0).ToList();
+        // Game2 is lost at the first try by about a third of its attempts, with civilians still standing to rise from:
+        // the first three seeds that fall are followed to their end.
+        var revived = Enumerable.Range(1, 40).Select(seed => BalanceAttempt.Play(BalanceMode.Collision, 3, seed, Cap)).Where(r => r.Revives > 0).Take(3).ToList();
 
         Assert.NotEmpty(revived);
         foreach (var r in revived)
         {
-            Assert.Equal("Game4", r.Scene);
+            Assert.Equal("Game2", r.Scene);
             Assert.True(r.Outcome == BalanceOutcome.Won ? r.EnemyLeft == 0 && r.Left >= 1 : r.Left == 0, $"seed {r.Seed}: {r}");
             Assert.InRange(r.Seconds, 0.1, Cap + 0.1);
         }
