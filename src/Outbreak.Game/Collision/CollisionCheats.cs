@@ -78,6 +78,8 @@ public sealed class CollisionCheats : Component
         {
             f.Object.Remove();
         }
+        // The developer's key strikes even a leader just revived.
+        leader.EndGrace();
         leader.KillZombie();
     }
 

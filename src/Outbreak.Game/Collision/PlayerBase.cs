@@ -32,6 +32,8 @@ public abstract class PlayerBase : Fighter
 
     public override bool CanBeStruck => !InGrace;
 
+    internal void EndGrace() => InGrace = false;
+
     /// <summary>The aiming arrow; its local z scale is its length.</summary>
     public Transform? Arrow => _arrow;
 
