@@ -12,7 +12,7 @@ public sealed class LoseUI
     private readonly Button? _btnMovie;
     private readonly Label? _revivesLeft;
     private int _shownLeft = -1;
-    private string _shownIn = string.Empty;
+    private int _shownIn = -1;
 
     public LoseUI(Transform canvas)
     {
@@ -42,7 +42,7 @@ public sealed class LoseUI
         if (show && _revivesLeft is not null)
         {
             int left = player!.RevivesLeft();
-            string shownIn = Language.ShowsChinese() ? "zh" : "en";
+            int shownIn = Language.ShownLanguage();
             // Rewritten only when the count or the language changes, so the frames the panel is up allocate nothing.
             if (left != _shownLeft || shownIn != _shownIn)
             {
