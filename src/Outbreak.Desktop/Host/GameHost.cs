@@ -58,7 +58,7 @@ public sealed class GameHost : IDisposable
             _log.Info($"the log is shown on the console only: {logFailure}");
         }
 
-        int language = options.Language ?? DeviceLanguage.FromEnvironment();
+        int language = options.Language ?? SystemLanguage.Read();
         _input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null };
         var gameOptions = options.ToGameOptions();
         _world = new World(new WorldOptions

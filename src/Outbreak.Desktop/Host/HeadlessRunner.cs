@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Platform;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
@@ -36,7 +37,7 @@ public static class HeadlessRunner
 
         var gameOptions = options.ToGameOptions();
         int seed = gameOptions.Seed;
-        int language = options.Language ?? DeviceLanguage.FromEnvironment();
+        int language = options.Language ?? SystemLanguage.Read();
         var world = new World(new WorldOptions
         {
             Seed = seed,

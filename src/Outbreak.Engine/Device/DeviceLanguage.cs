@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Outbreak.Engine.Device;
 
 /// <summary>The platform's device-language numbers, and how a locale maps onto them.</summary>
@@ -110,8 +108,8 @@ public static class DeviceLanguage
         return Chinese;
     }
 
-    /// <summary>The user's language from LC_ALL, LC_MESSAGES, LANG, or else the current UI culture.</summary>
-    public static int FromEnvironment(Func<string, string?>? getVariable = null, CultureInfo? uiCulture = null)
+    /// <summary>The user's language from LC_ALL, LC_MESSAGES or LANG, the first one set; Unknown when none is.</summary>
+    public static int FromEnvironment(Func<string, string?>? getVariable = null)
     {
         getVariable ??= Environment.GetEnvironmentVariable;
         foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
@@ -122,7 +120,93 @@ public static class DeviceLanguage
                 return FromLocale(value);
             }
         }
-        var culture = uiCulture ?? CultureInfo.CurrentUICulture;
-        return string.IsNullOrEmpty(culture.Name) ? Unknown : FromLocale(culture.Name);
+        return Unknown;
+    }
+
+    // Windows primary language ids (the low ten bits of a language id) of the languages above.
+    private static readonly Dictionary<int, string> ByWindowsPrimary = new()
+    {
+        [0x36] = "af",
+        [0x01] = "ar",
+        [0x2D] = "eu",
+        [0x23] = "be",
+        [0x02] = "bg",
+        [0x03] = "ca",
+        [0x04] = "zh",
+        [0x05] = "cs",
+        [0x06] = "da",
+        [0x13] = "nl",
+        [0x09] = "en",
+        [0x25] = "et",
+        [0x38] = "fo",
+        [0x0B] = "fi",
+        [0x0C] = "fr",
+        [0x07] = "de",
+        [0x08] = "el",
+        [0x0D] = "he",
+        [0x0E] = "hu",
+        [0x0F] = "is",
+        [0x21] = "id",
+        [0x10] = "it",
+        [0x11] = "ja",
+        [0x12] = "ko",
+        [0x26] = "lv",
+        [0x27] = "lt",
+        [0x14] = "no",
+        [0x15] = "pl",
+        [0x16] = "pt",
+        [0x18] = "ro",
+        [0x19] = "ru",
+        [0x1A] = "hr",
+        [0x1B] = "sk",
+        [0x24] = "sl",
+        [0x0A] = "es",
+        [0x1D] = "sv",
+        [0x1E] = "th",
+        [0x1F] = "tr",
+        [0x22] = "uk",
+        [0x2A] = "vi",
+    };
+
+    /// <summary>
+    /// Maps a Windows language id (as the user's interface language is given, 0x0804 for Chinese in China) to a
+    /// language number. The Chinese sub-languages of Taiwan, Hong Kong, Macao and the traditional script are
+    /// traditional; China, Singapore and the simplified script are simplified; the bare language (0x7804) is 6.
+    /// </summary>
+    public static int FromWindowsLanguageId(int languageId)
+    {
+        int primary = languageId & 0x3FF;
+        int sub = (languageId >> 10) & 0x3F;
+        if (!ByWindowsPrimary.TryGetValue(primary, out var code))
+        {
+            return Unknown;
+        }
+        if (code != "zh")
+        {
+            return ByIsoCode[code];
+        }
+        return sub switch
+        {
+            0x01 or 0x03 or 0x05 or 0x1F => ChineseTraditional,
+            0x00 or 0x02 or 0x04 => ChineseSimplified,
+            _ => Chinese,
+        };
+    }
+
+    /// <summary>
+    /// The first language of a preference list (as macOS gives the user's languages, "zh-Hans-CN", "en-GB")
+    /// that has a number; Unknown when none has.
+    /// </summary>
+    public static int FromPreferredLanguages(IEnumerable<string>? languages)
+    {
+        foreach (var language in languages ?? [])
+        {
+            int number = FromLocale(language);
+            if (number != Unknown)
+            {
+                return number;
+            }
+        }
+        return Unknown;
     }
 }

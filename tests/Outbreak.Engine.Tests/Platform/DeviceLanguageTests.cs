@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outbreak.Engine.Device;
 
 namespace Outbreak.Engine.Tests.Platform;
@@ -26,14 +25,13 @@ public class DeviceLanguageTests
     }
 
     [Fact]
-    public void The_environment_is_read_in_locale_order_then_the_ui_culture()
+    public void The_environment_is_read_in_locale_order()
     {
         var vars = new Dictionary<string, string> { ["LANG"] = "en_GB.UTF-8", ["LC_MESSAGES"] = "zh_CN.UTF-8" };
         Assert.Equal(40, DeviceLanguage.FromEnvironment(v => vars.GetValueOrDefault(v)));
         vars["LC_ALL"] = "fr_FR";
         Assert.Equal(14, DeviceLanguage.FromEnvironment(v => vars.GetValueOrDefault(v)));
-        Assert.Equal(6, DeviceLanguage.FromEnvironment(_ => null, new CultureInfo("zh")));
-        Assert.Equal(42, DeviceLanguage.FromEnvironment(_ => null, CultureInfo.InvariantCulture));
+        Assert.Equal(42, DeviceLanguage.FromEnvironment(_ => null));
     }
 
     [Fact]
