@@ -39,7 +39,14 @@ public static class Program
             Console.Error.WriteLine($"Outbreak: {traceFailure}");
             return 2;
         }
-        var dataDir = options.ResolveDataDir();
+        if (options.TryResolveDataDir(out var noFolder) is not { } dataDir)
+        {
+            return StartupFailure.Report(noFolder!);
+        }
+        if (NativeLibraries.Problem(window: !options.Headless) is { } missing)
+        {
+            return StartupFailure.Report(missing, dataDir);
+        }
         // Held for the whole run: a second game on the same folder would save over this one's progress.
         using var claim = DataFolder.Claim(dataDir, out var inUse);
         if (inUse is not null)

@@ -105,7 +105,8 @@ public class DesktopOptionsTests
     public void Without_a_display_the_program_says_so_and_exits_with_a_failure()
     {
         var run = DesktopRun.Run("--frames", "5");
-        Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains("ERROR the window could not be opened: there is no display", run.ReadLog());
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal("Outbreak cannot start: there is no display to open the window on (DISPLAY is not set)", run.Errors.Trim());
+        Assert.Contains("ERROR Outbreak cannot start: there is no display", run.ReadLog());
     }
 }

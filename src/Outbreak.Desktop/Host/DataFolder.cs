@@ -50,22 +50,33 @@ internal static class DataFolder
 
     /// <summary>
     /// The usual per-user data folder on <paramref name="system"/>: the roaming application-data folder on
-    /// Windows, Application Support on macOS, the XDG data home elsewhere.
+    /// Windows (its variable, else the folder the system names), Application Support on macOS, the XDG data home
+    /// elsewhere. Only absolute folders count, as the XDG rules say: null when there is none, so the game never
+    /// saves into a folder relative to wherever it was started.
     /// </summary>
-    public static string DefaultFor(HostSystem system, Func<string, string?> environment, string home)
+    public static string? DefaultFor(HostSystem system, Func<string, string?> environment, string? home, string? systemAppData = null)
     {
+        static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
+        var userHome = Absolute(home);
         switch (system)
         {
             case HostSystem.Windows:
-                var appData = environment("APPDATA");
-                return Path.Combine(!string.IsNullOrEmpty(appData) ? appData : Path.Combine(home, "AppData", "Roaming"), "Outbreak");
+                var appData = Absolute(environment("APPDATA")) ?? Absolute(systemAppData)
+                    ?? (userHome is null ? null : Path.Combine(userHome, "AppData", "Roaming"));
+                return appData is null ? null : Path.Combine(appData, "Outbreak");
             case HostSystem.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "Outbreak");
+                return userHome is null ? null : Path.Combine(userHome, "Library", "Application Support", "Outbreak");
             default:
-                var xdg = environment("XDG_DATA_HOME");
-                return Path.Combine(!string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share"), "outbreak");
+                var data = Absolute(environment("XDG_DATA_HOME")) ?? (userHome is null ? null : Path.Combine(userHome, ".local", "share"));
+                return data is null ? null : Path.Combine(data, "outbreak");
         }
     }
+
+    /// <summary>Why <see cref="DefaultFor"/> found no folder, for the line the game stops with.</summary>
+    public static string NoFolderReason(HostSystem system) =>
+        (system == HostSystem.Windows ? "there is no folder for saved progress (APPDATA is not set and the system names no application-data folder)"
+            : "there is no folder for saved progress (HOME is not set and the system names no home folder)")
+        + "; start the game with --data-dir FOLDER";
 
     /// <summary>
     /// Makes the folder and opens the log file in it, added to <paramref name="log"/>. A folder that cannot be

@@ -30,7 +30,7 @@ public sealed record DesktopOptions
     public bool FullscreenGiven { get; init; }
 
     public const string Usage = """
-        Usage: Outbreak.Desktop [options]
+        Usage: outbreak [options]
 
           --data-dir DIR     where saved progress and the log live (also OUTBREAK_DATA_DIR)
           --seed N           seed of the game's random source, for a run that plays out the same
@@ -142,8 +142,13 @@ public sealed record DesktopOptions
     };
 
     /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the system's usual data folder.</summary>
-    public string ResolveDataDir()
+    public string ResolveDataDir() =>
+        TryResolveDataDir(out var reason) ?? throw new InvalidOperationException(reason);
+
+    /// <summary>As <see cref="ResolveDataDir"/>, or null and the reason when the system has no usual folder.</summary>
+    public string? TryResolveDataDir(out string? reason)
     {
+        reason = null;
         if (!string.IsNullOrEmpty(DataDir))
         {
             return Path.GetFullPath(DataDir);
@@ -153,8 +158,15 @@ public sealed record DesktopOptions
         {
             return Path.GetFullPath(env);
         }
-        return DataFolder.DefaultFor(DataFolder.CurrentSystem, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var system = DataFolder.CurrentSystem;
+        var folder = DataFolder.DefaultFor(system, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            system == DataFolder.HostSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null);
+        if (folder is null)
+        {
+            reason = DataFolder.NoFolderReason(system);
+        }
+        return folder;
     }
 }
 

@@ -88,22 +88,18 @@ public sealed class GameHost : IDisposable
 
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (WindowCheck.Problem() is { } problem)
         {
-            // Raylib goes on after a failed window and crashes; say what is wrong instead.
-            _log.Error("the window could not be opened: there is no display (DISPLAY is not set)");
-            return 1;
+            return StartupFailure.Report(problem, logFile: _fileSink);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         // The size, place and full-screen state of the last run's window, unless the command line says otherwise.
         var opening = WindowMemory.Load(_dataDir, _log).Apply(_options);
-        Raylib.InitWindow(opening.Width, opening.Height, VersionLine);
+        OpenWindow(opening.Width, opening.Height, VersionLine);
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("the window could not be opened");
-            return 1;
+            return StartupFailure.Report("the window could not be opened", logFile: _fileSink);
         }
         GameIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -215,6 +211,23 @@ public sealed class GameHost : IDisposable
             FullScreen.Enter();
         }
         _log.Info(Raylib.IsWindowFullscreen() ? "full screen on" : "full screen off");
+    }
+
+    /// <summary>The program's name as the window system groups its windows (the desktop entry's StartupWMClass).</summary>
+    public const string WindowClass = "outbreak";
+
+    /// <summary>
+    /// Opens the window under the stable class name, then gives it its real title: on X11 the windowing library
+    /// names the class after the title the window is opened with, and a class with the version in it would
+    /// change with every release.
+    /// </summary>
+    internal static void OpenWindow(int width, int height, string title)
+    {
+        Raylib.InitWindow(width, height, WindowClass);
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetWindowTitle(title);
+        }
     }
 
     /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>

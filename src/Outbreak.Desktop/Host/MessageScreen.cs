@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Text;
 using Outbreak.Engine.Interface;
 using Raylib_cs;
@@ -12,13 +13,13 @@ internal static class MessageScreen
     /// <summary>Shows <paramref name="text"/> until a key or click, the window's close, or the frame count runs out.</summary>
     public static void Show(DesktopOptions options, string text)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // A window that cannot open (no display, no OpenGL 3.3) leaves the terminal's line alone to tell it.
+        if (WindowCheck.Problem() is not null)
         {
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, GameHost.Title);
+        GameHost.OpenWindow(options.Width, options.Height, GameHost.Title);
         if (!Raylib.IsWindowReady())
         {
             return;

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -11,7 +10,7 @@ namespace Outbreak.Desktop.Platform;
 /// Hears every press and release of the left mouse button as the window system delivers it. Raylib keeps only
 /// the button's state at each poll, so a click whose press and release both arrive between two frames (a quick
 /// tap, a slow frame, a scripted click) leaves no trace there. Raylib's bundled windowing library is not exported,
-/// so on Linux its functions are found through the library's own symbol table; the hook passes every event on to
+/// so on Linux its functions are found through the library's own symbol table (<see cref="BundledGlfw"/>); the hook passes every event on to
 /// Raylib's handler, which keeps working as before. Elsewhere (or if the lookup fails) it stays off and
 /// <see cref="RaylibInput"/> reads the states alone.
 /// </summary>
@@ -61,30 +60,12 @@ internal static unsafe class GlfwMouseHook
         {
             return "only on Linux";
         }
-        string? path = null;
-        foreach (var line in File.ReadLines("/proc/self/maps"))
+        if (BundledGlfw.Find(out var functions, "glfwGetCurrentContext", "glfwSetMouseButtonCallback") is { } failure)
         {
-            int at = line.IndexOf('/', StringComparison.Ordinal);
-            if (at >= 0 && line.Contains("/libraylib.so", StringComparison.Ordinal))
-            {
-                path = line[at..];
-                break;
-            }
+            return failure;
         }
-        if (path is null)
-        {
-            return "the Raylib library is not loaded";
-        }
-        var symbols = ReadSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-        if (symbols.Count < 3)
-        {
-            return "the library has no symbol table to find the window functions in";
-        }
-        var library = NativeLibrary.Load(path);
-        nint initWindow = NativeLibrary.GetExport(library, "InitWindow");
-        nint bias = initWindow - (nint)symbols["InitWindow"];
-        var getContext = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]);
+        var getContext = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetMouseButtonCallback"];
         nint window = getContext();
         if (window == 0)
         {
@@ -119,51 +100,5 @@ internal static unsafe class GlfwMouseHook
         {
             _raylibHandler(window, button, action, mods);
         }
-    }
-
-    /// <summary>The values of the named symbols in an ELF64 file's full symbol table (local ones included).</summary>
-    private static Dictionary<string, ulong> ReadSymbols(string path, params string[] names)
-    {
-        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        var data = File.ReadAllBytes(path);
-        if (data.Length < 64 || data[0] != 0x7F || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F' || data[4] != 2 || data[5] != 1)
-        {
-            return found;
-        }
-        var span = data.AsSpan();
-        long shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        for (int i = 0; i < shnum; i++)
-        {
-            var sh = span.Slice((int)(shoff + i * shentsize), shentsize);
-            uint type = BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]);
-            if (type != 2)
-            {
-                continue;
-            }
-            long offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
-            long size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
-            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
-            long entsize = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
-            var strtabHeader = span.Slice((int)(shoff + link * shentsize), shentsize);
-            long strtab = (long)BinaryPrimitives.ReadUInt64LittleEndian(strtabHeader[0x18..]);
-            for (long s = offset; s + entsize <= offset + size; s += entsize)
-            {
-                var sym = span.Slice((int)s, (int)entsize);
-                int nameAt = (int)(strtab + BinaryPrimitives.ReadUInt32LittleEndian(sym));
-                int end = span[nameAt..].IndexOf((byte)0);
-                var name = System.Text.Encoding.ASCII.GetString(span.Slice(nameAt, end));
-                if (Array.IndexOf(names, name) >= 0 && !found.ContainsKey(name))
-                {
-                    ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
-                    if (value != 0)
-                    {
-                        found[name] = value;
-                    }
-                }
-            }
-        }
-        return found;
     }
 }

@@ -40,9 +40,11 @@ public static class DesktopRun
     /// <paramref name="dataDir"/> is given or the arguments name one. With no display the child gets
     /// no DISPLAY at all, so a run that wrongly opens a window fails instead of showing one.
     /// <paramref name="launcher"/>, when given, is a command the program is started through (its arguments follow).
+    /// <paramref name="environment"/> adds or (with null) removes variables; <paramref name="program"/> runs
+    /// another copy of the program's assembly.
     /// </summary>
     public static DesktopRunResult Run(IEnumerable<string> args, XDisplay? display = null, string? dataDir = null, TimeSpan? timeout = null,
-        IReadOnlyList<string>? launcher = null)
+        IReadOnlyList<string>? launcher = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var list = args.ToList();
         bool namesDataDir = list.Contains("--data-dir");
@@ -53,7 +55,7 @@ public static class DesktopRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(program) ?? AppContext.BaseDirectory,
         };
         if (launcher is { Count: > 0 })
         {
@@ -63,7 +65,7 @@ public static class DesktopRun
             }
             info.ArgumentList.Add(DotnetHost());
         }
-        info.ArgumentList.Add(ProgramPath);
+        info.ArgumentList.Add(program ?? ProgramPath);
         if (!namesDataDir)
         {
             info.ArgumentList.Add("--data-dir");
@@ -82,6 +84,17 @@ public static class DesktopRun
         else
         {
             info.Environment["DISPLAY"] = display.Name;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         using var process = new Process { StartInfo = info };
