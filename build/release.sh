@@ -61,12 +61,15 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir"
   # Trimming drops the unused parts of the runtime (about three quarters of it); ReadyToRun then puts back
   # the ahead-of-time code that trimming takes out of the framework, so the trimmed game starts faster.
+  # The Windows program carries the icon in its resources, beside its version resource.
+  extra=()
+  case "$rid" in win-*) extra=(-p:ApplicationIcon="$(readlink -f "$icons/outbreak.ico")") ;; esac
   dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" \
     -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
-    -p:IncludeNativeLibrariesForSelfExtract=false -p:OutbreakRelease=true -nologo -v:q
+    -p:IncludeNativeLibrariesForSelfExtract=false -p:OutbreakRelease=true "${extra[@]}" -nologo -v:q
   case "$rid" in
-    win-*) mv "$dir/Outbreak.Desktop.exe" "$dir/Outbreak.exe" ;;
-    *) mv "$dir/Outbreak.Desktop" "$dir/outbreak" ;;
+    win-*) ;;
+    *) mv "$dir/Outbreak" "$dir/outbreak" ;;
   esac
   find "$dir" -name '*.pdb' -delete
   mkdir -p "$dir/icons"

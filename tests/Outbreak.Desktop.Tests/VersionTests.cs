@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Tests.Harness;
@@ -93,5 +94,40 @@ public class VersionTests
             Assert.True(lobe.A == 255 && lobe.G > 150 && lobe.G > lobe.R && lobe.G > lobe.B, $"{size} px: the top lobe is {lobe}");
         }
         Assert.Equal(GameIcon.Pixels(64), GameIcon.Pixels(64));
+    }
+
+    [Fact]
+    public void The_windows_and_macos_icon_files_hold_the_icon_at_each_of_their_sizes()
+    {
+        var ico = IconFiles.Ico();
+        Assert.Equal((0, 1, IconFiles.WindowsSizes.Length), (BinaryPrimitives.ReadUInt16LittleEndian(ico), BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)), (int)BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4))));
+        for (int i = 0; i < IconFiles.WindowsSizes.Length; i++)
+        {
+            var entry = ico.AsSpan(6 + (16 * i), 16);
+            int size = IconFiles.WindowsSizes[i];
+            Assert.Equal(size % 256, entry[0]);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(entry[8..]);
+            int offset = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
+            var png = PngImage.Decode(ico.AsSpan(offset, length).ToArray());
+            Assert.Equal((size, size), (png.Width, png.Height));
+        }
+        Assert.Contains(16, IconFiles.WindowsSizes);
+        Assert.Contains(256, IconFiles.WindowsSizes);
+
+        var icns = IconFiles.Icns();
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        var sizes = new Dictionary<string, int>();
+        for (int at = 8; at < icns.Length;)
+        {
+            var type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+            int length = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+            sizes[type] = PngImage.Decode(icns.AsSpan(at + 8, length - 8).ToArray()).Width;
+            at += length;
+        }
+        Assert.Equal(16, sizes["icp4"]);
+        Assert.Equal(512, sizes["ic09"]);
+        Assert.Equal(512, sizes["ic14"]);
+        Assert.Equal(32, sizes["ic11"]);
     }
 }

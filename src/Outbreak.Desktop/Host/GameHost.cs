@@ -102,6 +102,7 @@ public sealed class GameHost : IDisposable
             return StartupFailure.Report("the window could not be opened", logFile: _fileSink);
         }
         GameIcon.SetOnWindow();
+        FitToDrawingArea();
         Raylib.SetExitKey(KeyboardKey.Null);
         GlfwMouseHook.Install();
         if (!GlfwMouseHook.Installed)
@@ -228,6 +229,22 @@ public sealed class GameHost : IDisposable
         {
             Raylib.SetWindowTitle(title);
         }
+    }
+
+    /// <summary>
+    /// Makes Raylib draw at the size the system gave the window when that is not the size asked for. Raylib takes
+    /// a new size (and sets its drawing to it) only when the window changes size, so the window is changed twice.
+    /// </summary>
+    private unsafe void FitToDrawingArea()
+    {
+        if (WindowsClientArea.Size((nint)Raylib.GetWindowHandle()) is not { } area || area.Width < 2 || area.Height < 2
+            || area == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            return;
+        }
+        _log.Info($"the window got {area.Width}x{area.Height} of the {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} asked for: the screen is smaller");
+        Raylib.SetWindowSize(area.Width, area.Height - 1);
+        Raylib.SetWindowSize(area.Width, area.Height);
     }
 
     /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>
