@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Builds the three release archives and plays the Linux one as a player would: unpacked into a fresh
 # folder, started with no .NET on the PATH, on its own X display for 120 frames with a screenshot.
-# Fails (exit 1) when any archive is missing or incomplete, the game fails, the screenshot is blank
-# or the log has an error line.
+# Then it reads the Windows program's icon and version resource and the macOS app (layout, Info.plist,
+# minimum system, libraries, signatures), and plays the Linux archive again on a minimal Debian system
+# without ICU and the Windows archive under Wine 10 there (build/release/minimal-system.sh; the system is
+# made once in /var/tmp). Fails (exit 1) when any archive is missing or incomplete, a program fails, a
+# screenshot is blank or cut, a log has an error line, or the minimal system cannot be made.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -21,11 +24,12 @@ for rid in win-x64 osx-arm64 linux-x64; do
   esac
   [ -f "$archive" ] || fail "$archive was not made"
   case "$rid" in
-    win-*) wants="Outbreak.exe raylib.dll e_sqlite3.dll" ;;
-    osx-*) wants="outbreak libraylib.dylib libe_sqlite3.dylib" ;;
-    *) wants="outbreak libraylib.so libe_sqlite3.so outbreak.desktop install-desktop-entry.sh" ;;
+    win-*) wants="Outbreak.exe raylib.dll e_sqlite3.dll icons/outbreak-256.png icons/outbreak-32.png" ;;
+    osx-*) wants="Outbreak.app/Contents/Info.plist Outbreak.app/Contents/MacOS/outbreak Outbreak.app/Contents/MacOS/libraylib.dylib
+      Outbreak.app/Contents/MacOS/libe_sqlite3.dylib Outbreak.app/Contents/Resources/outbreak.icns" ;;
+    *) wants="outbreak libraylib.so libe_sqlite3.so outbreak.desktop install-desktop-entry.sh icons/outbreak-256.png icons/outbreak-32.png" ;;
   esac
-  for want in README.txt icons/outbreak-256.png icons/outbreak-32.png $wants; do
+  for want in README.txt $wants; do
     grep -qx "outbreak-$version-$rid/$want" <<<"$list" || fail "$archive has no $want"
   done
   echo "release check: $archive is complete ($(du -k "$archive" | cut -f1) KiB)"
@@ -68,8 +72,51 @@ head -n 1 "$log" | grep -Eq "^[0-9T:.Z-]+ INFO Outbreak $version " || fail "the 
 if grep -E '^([0-9T:.Z-]+ )?(ERROR|FATAL)' "$log"; then
   fail "the log has errors"
 fi
-dotnet run --file build/release/check-screenshot.cs -- "$shot" || fail "the screenshot is missing or blank"
+dotnet run --file build/release/check-screenshot.cs -- "$shot" || fail "the screenshot is missing, blank or cut"
 mkdir -p artifacts
 cp "$shot" artifacts/release-check.png
 bash build/fonts-check.sh || fail "the Linux archive does not draw its texts in its own fonts (build/fonts-check.sh)"
 echo "release check: the Linux archive starts and plays 120 frames without .NET installed"
+
+# A display that does not exist is one line and exit code 2.
+(cd "$game" && timeout 60 env -i HOME="$play/home" PATH="$play/bin" DISPLAY=:65000 ./outbreak --frames 5) >"$play/nodisplay.txt" 2>&1
+code=$?
+[ "$code" -eq 2 ] && grep -qx "Outbreak cannot start: the display :65000 cannot be opened (.*)" "$play/nodisplay.txt" \
+  || fail "with no display the game exited with $code: $(tail -n 5 "$play/nodisplay.txt")"
+echo "release check: with no display the game says so in one line and exits with 2"
+
+# The Windows program and the macOS app, read as their systems would read them.
+stage=artifacts/stage
+dotnet run --file build/release/check-exe.cs -- "$stage/outbreak-$version-win-x64/Outbreak.exe" "$version" | sed 's/^/release check: Outbreak.exe: /'
+[ "${PIPESTATUS[0]}" -eq 0 ] || fail "Outbreak.exe lacks its icon or its names"
+dotnet run --file build/release/macho.cs -- check "$stage/outbreak-$version-osx-arm64/Outbreak.app" "$version" | sed 's/^/release check: /'
+[ "${PIPESTATUS[0]}" -eq 0 ] || fail "Outbreak.app is incomplete"
+grep -q "macOS $(dotnet run --file build/release/macho.cs -- minos "$stage/outbreak-$version-osx-arm64/Outbreak.app/Contents/MacOS/"*) or newer" \
+  "$stage/outbreak-$version-osx-arm64/README.txt" || fail "the macOS README.txt does not give the app's minimum macOS"
+
+# A bare machine: the Linux archive without ICU, fonts or .NET; the Windows archive under Wine.
+bash build/release/minimal-system.sh linux "artifacts/outbreak-$version-linux-x64.tar.gz" "$play/minimal" \
+  || fail "the minimal system could not be made or used"
+code=$(cat "$play/minimal/code" 2>/dev/null || echo none)
+[ "$code" = 0 ] || fail "on the minimal system the game exited with $code: $(tail -n 20 "$play/minimal/console.txt" 2>/dev/null)"
+if grep -E '^([0-9T:.Z-]+ )?(ERROR|FATAL)' "$play/minimal/outbreak.log"; then
+  fail "on the minimal system the log has errors"
+fi
+dotnet run --file build/release/check-screenshot.cs -- "$play/minimal/shot.png" || fail "the minimal system's screenshot is missing, blank or cut"
+cp "$play/minimal/shot.png" artifacts/release-check-minimal.png
+[ "$(cat "$play/minimal/nodisplay-code")" = 2 ] || fail "on the minimal system a missing display gave exit $(cat "$play/minimal/nodisplay-code")"
+echo "release check: the Linux archive plays on a minimal Debian system without ICU"
+
+bash build/release/minimal-system.sh windows "artifacts/outbreak-$version-win-x64.zip" "$play/wine" \
+  || fail "the minimal system with Wine could not be made or used"
+grep -qx "Outbreak $version" "$play/wine/version.txt" || fail "under Wine --version printed: $(head -n 3 "$play/wine/version.txt")"
+grep -qx "Usage: outbreak \[options\]" "$play/wine/help.txt" || fail "under Wine --help printed: $(head -n 3 "$play/wine/help.txt")"
+code=$(cat "$play/wine/code" 2>/dev/null || echo none)
+[ "$code" = 0 ] || fail "under Wine the game exited with $code: $(tail -n 20 "$play/wine/console.txt" 2>/dev/null)"
+head -n 1 "$play/wine/outbreak.log" | grep -Eq "^[0-9T:.Z-]+ INFO Outbreak $version \(win-x64\)" || fail "under Wine the log does not start with the version"
+if grep -E '^([0-9T:.Z-]+ )?(ERROR|FATAL)' "$play/wine/outbreak.log"; then
+  fail "under Wine the log has errors"
+fi
+dotnet run --file build/release/check-screenshot.cs -- "$play/wine/shot.png" || fail "the Windows screenshot is missing, blank or cut"
+cp "$play/wine/shot.png" artifacts/release-check-windows.png
+echo "release check: the Windows archive starts and plays 120 frames under Wine"

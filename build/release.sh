@@ -2,7 +2,7 @@
 # Makes the self-contained release archives a player downloads, under artifacts/:
 #   outbreak-VERSION-linux-x64.tar.gz, outbreak-VERSION-win-x64.zip, outbreak-VERSION-osx-arm64.tar.gz
 # Each holds the program (one file, trimmed and compiled ahead of time), its native libraries,
-# the icon and a README.txt for players. Usage: build/release.sh [RID ...] (default: all three).
+# the icon and a README.txt for players; on macOS the program, libraries and icon make up Outbreak.app. Usage: build/release.sh [RID ...] (default: all three).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -20,7 +20,7 @@ rm -rf "$icons"
 dotnet run --file build/release/icon.cs -- "$icons" >/dev/null
 
 player_readme() {
-  local rid=$1 exe start saves
+  local rid=$1 minos=${2:-} exe start saves
   case "$rid" in
     win-*)
       exe=Outbreak.exe
@@ -29,19 +29,22 @@ Windows may warn that the program comes from an unknown publisher: choose
 \"More info\", then \"Run anyway\"."
       saves="In %APPDATA%\\Outbreak (usually C:\\Users\\YOU\\AppData\\Roaming\\Outbreak)." ;;
     osx-*)
-      exe=./outbreak
-      start="Unpack the archive (double-click it), open Terminal in the unpacked folder and
-run ./outbreak. The first time, macOS may refuse a program downloaded from the
-internet: run  xattr -dr com.apple.quarantine .  in that folder, then start it
-again. Built for Apple silicon (M1 and later)."
+      exe=Outbreak.app/Contents/MacOS/outbreak
+      start="Unpack the archive (double-click it) and double-click Outbreak.app; you may move
+it to your Applications folder first. Needs a Mac with Apple silicon (M1 or
+later) and macOS $minos or newer.
+The game is not signed by a registered developer, so the first time macOS
+says it cannot be opened. Open Terminal in the unpacked folder and run:
+  xattr -dr com.apple.quarantine Outbreak.app
+Then double-click Outbreak.app again."
       saves="In ~/Library/Application Support/Outbreak." ;;
     *)
       exe=./outbreak
       start="Unpack the archive (tar -xzf outbreak-$version-$rid.tar.gz) and run ./outbreak in
 the unpacked folder, or double-click it in your file manager. To add the game
 to your applications menu with its icon, run ./install-desktop-entry.sh once.
-The game needs a desktop with OpenGL 3.3 and the ICU library (libicu), which
-every common distribution has."
+The game needs a desktop with OpenGL 3.3 and glibc 2.35 or newer (Debian 12,
+Ubuntu 22.04, Fedora 36 or any newer distribution)."
       saves="In \$XDG_DATA_HOME/outbreak, that is ~/.local/share/outbreak unless you set
 XDG_DATA_HOME." ;;
   esac
@@ -72,13 +75,28 @@ for rid in "${rids[@]}"; do
     *) mv "$dir/Outbreak" "$dir/outbreak" ;;
   esac
   find "$dir" -name '*.pdb' -delete
-  mkdir -p "$dir/icons"
-  cp "$icons"/*.png "$dir/icons/"
-  player_readme "$rid" > "$dir/README.txt"
+  case "$rid" in
+    osx-*) ;;
+    *) mkdir -p "$dir/icons"; cp "$icons"/*.png "$dir/icons/" ;;
+  esac
   case "$rid" in
     linux-*)
+      player_readme "$rid" > "$dir/README.txt"
       cp build/release/outbreak.desktop build/release/install-desktop-entry.sh "$dir/"
       chmod +x "$dir/install-desktop-entry.sh" ;;
+    osx-*)
+      # An app bundle: the program and its libraries in Contents/MacOS, the icon in Contents/Resources. The
+      # oldest macOS it runs on is the newest minimum any of its programs and libraries names.
+      minos=$(dotnet run --file build/release/macho.cs -- minos "$dir/outbreak" "$dir"/*.dylib)
+      bundle="$dir/Outbreak.app/Contents"
+      mkdir -p "$bundle/MacOS" "$bundle/Resources"
+      mv "$dir/outbreak" "$dir"/*.dylib "$bundle/MacOS/"
+      cp "$icons/outbreak.icns" "$bundle/Resources/"
+      sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" build/release/Info.plist > "$bundle/Info.plist"
+      printf 'APPL????' > "$bundle/PkgInfo"
+      player_readme "$rid" "$minos" > "$dir/README.txt" ;;
+    *)
+      player_readme "$rid" > "$dir/README.txt" ;;
   esac
   case "$rid" in
     win-*)
