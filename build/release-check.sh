@@ -105,18 +105,23 @@ fi
 dotnet run --file build/release/check-screenshot.cs -- "$play/minimal/shot.png" || fail "the minimal system's screenshot is missing, blank or cut"
 cp "$play/minimal/shot.png" artifacts/release-check-minimal.png
 [ "$(cat "$play/minimal/nodisplay-code")" = 2 ] || fail "on the minimal system a missing display gave exit $(cat "$play/minimal/nodisplay-code")"
+grep -q "^Outbreak cannot start: the game needs OpenGL 3.3" "$play/minimal/oldgl.txt" && [ "$(cat "$play/minimal/oldgl-code")" = 2 ] \
+  || fail "with OpenGL 2.1 only the game exited with $(cat "$play/minimal/oldgl-code"): $(tail -n 5 "$play/minimal/oldgl.txt")"
 echo "release check: the Linux archive plays on a minimal Debian system without ICU"
 
 bash build/release/minimal-system.sh windows "artifacts/outbreak-$version-win-x64.zip" "$play/wine" \
   || fail "the minimal system with Wine could not be made or used"
-grep -qx "Outbreak $version" "$play/wine/version.txt" || fail "under Wine --version printed: $(head -n 3 "$play/wine/version.txt")"
-grep -qx "Usage: outbreak \[options\]" "$play/wine/help.txt" || fail "under Wine --help printed: $(head -n 3 "$play/wine/help.txt")"
+# Windows ends its lines with a carriage return.
+tr -d '\r' <"$play/wine/version.txt" | grep -qx "Outbreak $version" || fail "under Wine --version printed: $(head -n 3 "$play/wine/version.txt")"
+tr -d '\r' <"$play/wine/help.txt" | grep -qx "Usage: outbreak \[options\]" || fail "under Wine --help printed: $(head -n 3 "$play/wine/help.txt")"
 code=$(cat "$play/wine/code" 2>/dev/null || echo none)
 [ "$code" = 0 ] || fail "under Wine the game exited with $code: $(tail -n 20 "$play/wine/console.txt" 2>/dev/null)"
-head -n 1 "$play/wine/outbreak.log" | grep -Eq "^[0-9T:.Z-]+ INFO Outbreak $version \(win-x64\)" || fail "under Wine the log does not start with the version"
+head -n 1 "$play/wine/outbreak.log" | tr -d '\r' | grep -Eq "^[0-9T:.Z-]+ INFO Outbreak $version \(win-x64\)" || fail "under Wine the log does not start with the version"
 if grep -E '^([0-9T:.Z-]+ )?(ERROR|FATAL)' "$play/wine/outbreak.log"; then
   fail "under Wine the log has errors"
 fi
 dotnet run --file build/release/check-screenshot.cs -- "$play/wine/shot.png" || fail "the Windows screenshot is missing, blank or cut"
 cp "$play/wine/shot.png" artifacts/release-check-windows.png
+tr -d '\r' <"$play/wine/oldgl.txt" | grep -q "^Outbreak cannot start: the game needs OpenGL 3.3" && [ "$(cat "$play/wine/oldgl-code")" = 2 ] \
+  || fail "under Wine with OpenGL 2.1 only the game exited with $(cat "$play/wine/oldgl-code"): $(tail -n 5 "$play/wine/oldgl.txt")"
 echo "release check: the Windows archive starts and plays 120 frames under Wine"

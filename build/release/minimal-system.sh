@@ -7,8 +7,8 @@
 #   minimal-system.sh linux outbreak-V-linux-x64.tar.gz OUT    120 frames, then a display that does not exist
 #   minimal-system.sh windows outbreak-V-win-x64.zip OUT       under Wine: --version, --help, 120 frames
 #
-# Leaves in OUT: shot.png, console.txt, code (the exit code), outbreak.log; for Linux nodisplay.txt and
-# nodisplay-code, for Windows version.txt and help.txt. Exits 1 when the system cannot be made or used.
+# Leaves in OUT: shot.png, console.txt, code (the exit code), outbreak.log; oldgl.txt and oldgl-code (a start
+# with OpenGL 2.1 only); for Linux nodisplay.txt and nodisplay-code, for Windows version.txt and help.txt. Exits 1 when the system cannot be made or used.
 set -uo pipefail
 kind=${1:?usage: minimal-system.sh linux|windows ARCHIVE OUT}
 archive=$(readlink -f "${2:?archive}")
@@ -61,6 +61,8 @@ linux_play='
   echo $? >/outbreak-check/code
   DISPLAY=:65000 timeout 60 ./outbreak --frames 5 --data-dir /outbreak-check/nodisplay >/outbreak-check/nodisplay.txt 2>&1
   echo $? >/outbreak-check/nodisplay-code
+  DISPLAY=:$(head -n 1 /outbreak-check/display) MESA_GL_VERSION_OVERRIDE=2.1 timeout 60 ./outbreak --frames 5 --data-dir /outbreak-check/oldgl >/outbreak-check/oldgl.txt 2>&1
+  echo $? >/outbreak-check/oldgl-code
   kill $x
   cp /outbreak-check/home/.local/share/outbreak/outbreak.log /outbreak-check/outbreak.log 2>/dev/null
   true'
@@ -78,6 +80,8 @@ windows_play='
   timeout 120 wine ./Outbreak.exe --help >/outbreak-check/help.txt 2>&1
   timeout 300 wine ./Outbreak.exe --frames 120 --screenshot "C:\\outbreak-check-shot.png" >/outbreak-check/console.txt 2>&1
   echo $? >/outbreak-check/code
+  MESA_GL_VERSION_OVERRIDE=2.1 timeout 120 wine ./Outbreak.exe --frames 5 --data-dir "C:\\outbreak-check-oldgl" >/outbreak-check/oldgl.txt 2>&1
+  echo $? >/outbreak-check/oldgl-code
   kill $x
   cp "$WINEPREFIX/drive_c/outbreak-check-shot.png" /outbreak-check/shot.png 2>/dev/null
   cp "$saves/outbreak.log" /outbreak-check/outbreak.log 2>/dev/null
@@ -92,7 +96,7 @@ unshare -m --propagation private bash -c '
   for m in proc dev sys; do mount --bind "/$m" "$root/$m" || exit 1; done
   chroot "$root" env -i PATH=/usr/bin:/bin HOME=/outbreak-check/home bash -c "$2"
 ' _ "$root" "$script" || { say "the play in $root could not be run"; exit 1; }
-for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code version.txt help.txt; do
+for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code oldgl.txt oldgl-code version.txt help.txt; do
   [ -f "$root$work/$f" ] && cp "$root$work/$f" "$out/"
 done
 exit 0

@@ -17,6 +17,10 @@ internal static unsafe class WindowCheck
     /// <summary>Why the game's window cannot open here, or null when it can (or the check cannot be made).</summary>
     public static string? Problem()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return WindowsOpenGl.Problem();
+        }
         if (!OperatingSystem.IsLinux())
         {
             return null;
