@@ -34,6 +34,10 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Replay is not null)
+        {
+            return ReplayRunner.Run(options);
+        }
         if (options.StoreTrace is { } trace && HeadlessStoreTrace.CheckWritable(trace) is { } traceFailure)
         {
             Console.Error.WriteLine($"Outbreak: {traceFailure}");

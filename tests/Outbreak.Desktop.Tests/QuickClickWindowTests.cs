@@ -33,6 +33,35 @@ public class QuickClickWindowTests
     }
 
     [SkippableFact]
+    public void A_window_run_played_with_real_clicks_and_keys_replays_headless_to_the_same_saved_progress()
+    {
+        using var game = LiveGame.Start("--language", "10");
+        game.WaitForLine("UpdateButton");
+        Thread.Sleep(300);
+        game.XDo("mousemove", "--window", game.Window, "1180", "50", "click", "1");
+        Thread.Sleep(400);
+        game.XDo("mousemove", "--window", game.Window, "640", "260", "click", "1");
+        Thread.Sleep(400);
+        game.XDo("key", "--window", game.Window, "Escape");
+        Thread.Sleep(300);
+        game.XDo("key", "--window", game.Window, "Right", "Left");
+        Thread.Sleep(300);
+        game.XDo("key", "--window", game.Window, "Escape", "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the game did not quit");
+
+        var into = Path.Combine(DesktopRun.NewDataDir(), "replayed");
+        var back = DesktopRun.Run(["--replay", Path.Combine(game.DataDir, "last.replay"), "--data-dir", into]);
+
+        Assert.True(back.ExitCode == 0, back.ToString());
+        Assert.Contains("every recorded state and the saved progress match", back.Output);
+        using var played = SqliteKeyValueStore.Open(Path.Combine(game.DataDir, "progress.db"));
+        using var replayed = SqliteKeyValueStore.Open(Path.Combine(into, "progress.db"));
+        Assert.Equal(1, played.GetInt("volume", 0));
+        Assert.Equal(played.Snapshot().OrderBy(p => p.Key), replayed.Snapshot().OrderBy(p => p.Key));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    [SkippableFact]
     public void The_window_losing_the_focus_pauses_a_battle_and_Escape_continues_it()
     {
         using var game = LiveGame.Start("--scene", "Game0");

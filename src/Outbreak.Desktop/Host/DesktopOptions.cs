@@ -24,6 +24,18 @@ public sealed record DesktopOptions
     public string? StoreTrace { get; init; }
     public bool DrawEachMesh { get; init; }
 
+    /// <summary>Where this run's replay goes instead of last.replay in the data folder.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Runs are recorded unless this is set.</summary>
+    public bool NoRecord { get; init; }
+
+    /// <summary>A replay to play back instead of a run of the game.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>--windowed was given: with --replay it asks for the window instead of a headless playback.</summary>
+    public bool WindowedGiven { get; init; }
+
     /// <summary>The command line named the width, the height, or full screen or windowed: those win over the remembered window.</summary>
     public bool WidthGiven { get; init; }
     public bool HeightGiven { get; init; }
@@ -51,6 +63,12 @@ public sealed record DesktopOptions
           --minutes N        stop after N minutes of play (frames of 1/60 s; decimals allowed)
           --store-trace PATH append every saved key and value to PATH before it is saved
           --draw-each-mesh   draw the scene mesh by mesh, as before batching (slower; to compare pictures)
+          --record FILE      record this run's replay to FILE (every run records to last.replay
+                             in the data folder otherwise; F9 saves the last two minutes)
+          --no-record        do not record this run
+          --replay FILE      play a replay back headless and print the run's summary; with
+                             --windowed watch it (Space pauses, Right steps, + and - change speed);
+                             it starts from the recorded progress, in --data-dir if given, else in memory
           --version          print the game's version
           --help             show this text
 
@@ -119,6 +137,9 @@ public sealed record DesktopOptions
                 "--minutes" => o with { Minutes = Duration() },
                 "--store-trace" => o with { StoreTrace = Value() },
                 "--draw-each-mesh" => o with { DrawEachMesh = true },
+                "--record" => o with { Record = Value() },
+                "--no-record" => o with { NoRecord = true },
+                "--replay" => o with { Replay = Value() },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { ShowVersion = true },
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
@@ -129,6 +150,7 @@ public sealed record DesktopOptions
             WidthGiven = args.Contains("--width"),
             HeightGiven = args.Contains("--height"),
             FullscreenGiven = args.Contains("--fullscreen") || args.Contains("--windowed"),
+            WindowedGiven = args.Contains("--windowed"),
         };
     }
 

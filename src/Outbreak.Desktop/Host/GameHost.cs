@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
     private readonly FrameOverlay _overlay = new();
     private WidgetRenderer? _widgets;
     private readonly AdOverlayRenderer _ads = new();
+    private readonly HostNotice _notice = new();
     private readonly World _world;
     private RaylibAudio? _audio;
 
@@ -128,6 +129,7 @@ public sealed class GameHost : IDisposable
         _world.ScreenSize = FullScreen.Framebuffer();
         _audio = RaylibAudio.Open(_log);
         _world.Local<AudioMixer>().Output = _audio;
+        using var recording = _options.NoRecord ? null : RunRecording.Start(_world, _gameOptions, _dataDir, _options.Record);
         OutbreakGame.Start(_world, _gameOptions);
 
         int frame = 0;
@@ -159,13 +161,21 @@ public sealed class GameHost : IDisposable
             }
             // A fixed step when a frame count is given, so the same run shows the same picture on any machine.
             float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;
+            recording?.BeginFrame(dt);
             _world.Update(dt);
+            if (recording is not null && _world.Input.Raw.IsKeyPressed(Key.F9))
+            {
+                _notice.Show(recording.SaveRecent() is { } saved
+                    ? Language.Phrase(Language.ReplaySaved).Replace("{0}", Path.GetFileName(saved), StringComparison.Ordinal)
+                    : Language.Phrase(Language.ReplayNotSaved));
+            }
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             _ads.Draw(_world, _widgets.Fonts);
             _overlay.Draw(_world, _widgets.Fonts, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame, _renderer.DrawCallsLastFrame);
+            _notice.Draw(_widgets.Fonts, dt);
             frame++;
             if (frame == 1 && _renderer.Batched && !_renderer.BatchingAvailable)
             {

@@ -54,6 +54,8 @@ public static class HeadlessRunner
             world.Input.Source = player;
         }
         log.Info($"Outbreak starting headless: seed {seed}, data in {dataDir}");
+        using var recording = options.NoRecord ? null : RunRecording.Start(world, gameOptions, dataDir, options.Record);
+        recording?.BeginFrame(AutoplayRun.FrameSeconds);
         OutbreakGame.Configure(world, gameOptions);
         var scene = options.Scene ?? OutbreakGame.FirstScene;
         if (!world.Scenes.Contains(scene))

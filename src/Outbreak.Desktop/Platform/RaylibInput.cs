@@ -38,6 +38,7 @@ public sealed class RaylibInput : IInputSource
         (Key.F6, KeyboardKey.F6),
         (Key.F7, KeyboardKey.F7),
         (Key.F8, KeyboardKey.F8),
+        (Key.F9, KeyboardKey.F9),
     };
 
     private static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =

@@ -25,5 +25,6 @@ public enum Key
     F6,
     F7,
     F8,
+    F9,
     Count,
 }

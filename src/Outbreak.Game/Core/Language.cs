@@ -80,6 +80,8 @@ public sealed class Language : Component
         (AboutHelp, [AboutHelpChinese]),
         (RevivesLeft, ["还可复活{0}次"]),
         (OneReviveLeft, ["还可复活1次"]),
+        (ReplaySaved, ["回放已保存：{0}"]),
+        (ReplayNotSaved, ["回放未能保存"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -101,6 +103,8 @@ public sealed class Language : Component
     public const string DayProgress = "Day {0}/{1}";
     public const string RevivesLeft = "{0} revives left";
     public const string OneReviveLeft = "1 revive left";
+    public const string ReplaySaved = "Replay saved: {0}";
+    public const string ReplayNotSaved = "The replay could not be saved";
 
     public const string AboutHelp =
         "Infection\n" +

@@ -1,0 +1,100 @@
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
+using Outbreak.Game.Core;
+using Outbreak.Game.Replay;
+
+namespace Outbreak.Desktop.Host;
+
+/// <summary>
+/// --replay: checks the whole file first (nothing is written anywhere for a file that is not a sound replay of
+/// this version), then plays it into a world that starts from the recorded progress, headless or in a window.
+/// </summary>
+internal static class ReplayRunner
+{
+    /// <summary>The replay did not play out as recorded.</summary>
+    public const int DivergedExitCode = 5;
+
+    public static int Run(DesktopOptions options)
+    {
+        var path = options.Replay!;
+        ReplayEnd end;
+        try
+        {
+            var (header, checkedEnd) = ReplayReader.Check(path);
+            if (header.GameVersion != GameVersion.Text)
+            {
+                return Refuse(path, $"it was recorded by Outbreak {header.GameVersion}, and this is Outbreak {GameVersion.Text}");
+            }
+            end = checkedEnd;
+        }
+        catch (ReplayFormatException ex)
+        {
+            return Refuse(path, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            return Refuse(path, ex.Message);
+        }
+
+        var log = new Log();
+        log.AddSink(new HeadlessErrorSink(Console.Error));
+        FileStream? claim = null;
+        TextLogSink? logFile = null;
+        IKeyValueStore store;
+        if (options.DataDir is not null)
+        {
+            // Only a folder the command line names is used; the player's own stays untouched.
+            var dataDir = options.ResolveDataDir();
+            claim = DataFolder.Claim(dataDir, out var inUse);
+            if (inUse is not null)
+            {
+                Console.Error.WriteLine($"Outbreak: {inUse}");
+                return Program.InUseExitCode;
+            }
+            logFile = DataFolder.OpenLogFile(dataDir, log, out _);
+            store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
+        }
+        else
+        {
+            store = new MemoryKeyValueStore();
+        }
+        try
+        {
+            using var reader = ReplayReader.Open(path);
+            var playback = ReplayPlayback.Start(reader, store, log);
+            log.Info($"replaying {Path.GetFullPath(path)}: {end.Frames} frames, seed {playback.Header.Seed}");
+            if (options.WindowedGiven)
+            {
+                return ReplayWindow.Run(playback, end, log);
+            }
+            var report = ReplayRun.Play(playback);
+            Console.Out.Write(report.Format());
+            Console.Out.Flush();
+            if (playback.Divergence is { } divergence)
+            {
+                log.Warning(divergence);
+                Console.Error.WriteLine($"Outbreak: {divergence}");
+                return DivergedExitCode;
+            }
+            Console.Out.WriteLine($"replay played to its end at frame {playback.Frame}: every recorded state and the saved progress match");
+            return report.UnhandledExceptions > 0 ? 1 : 0;
+        }
+        catch (ReplayFormatException ex)
+        {
+            return Refuse(path, ex.Message);
+        }
+        finally
+        {
+            log.Flush();
+            (store as IDisposable)?.Dispose();
+            logFile?.Dispose();
+            claim?.Dispose();
+        }
+    }
+
+    private static int Refuse(string path, string why)
+    {
+        Console.Error.WriteLine($"Outbreak: {path} cannot be played: {why}");
+        return 2;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Outbreak.Desktop.Platform;
+using Outbreak.Desktop.Rendering;
+using Outbreak.Engine.Audio;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Logging;
+using Outbreak.Game.Replay;
+using Raylib_cs;
+
+namespace Outbreak.Desktop.Host;
+
+/// <summary>
+/// Watches a replay in a window at the pace it was played: Space pauses, Right steps one frame, + and -
+/// double or halve the speed. A replay saved with F9 runs unseen up to its last two minutes first.
+/// The keyboard here drives the playback only; the game hears nothing but the recording.
+/// </summary>
+internal static class ReplayWindow
+{
+    private const double MaxSpeed = 16;
+    private const double MinSpeed = 1.0 / 8;
+
+    public static int Run(ReplayPlayback playback, ReplayEnd end, Log log)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Outbreak: the replay cannot be watched: there is no display (DISPLAY is not set)");
+            return 2;
+        }
+        var world = playback.World;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow((int)world.ScreenSize.X, (int)world.ScreenSize.Y, $"{GameHost.VersionLine} — replay");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Outbreak: the window could not be opened");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        using var scene = new SceneRenderer();
+        using var widgets = new WidgetRenderer(log);
+        var ads = new AdOverlayRenderer();
+        using var audio = RaylibAudio.Open(log);
+        world.Local<AudioMixer>().Output = audio;
+
+        double speed = 1, owed = 0;
+        bool paused = false;
+        bool pending = playback.TryBeginFrame(out float next);
+        var size = world.ScreenSize;
+        while (!Raylib.WindowShouldClose() && pending)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Space))
+            {
+                paused = !paused;
+            }
+            bool step = Raylib.IsKeyPressed(KeyboardKey.Right);
+            if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
+            {
+                speed = Math.Min(MaxSpeed, speed * 2);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
+            {
+                speed = Math.Max(MinSpeed, speed / 2);
+            }
+            if (playback.Frame < end.ShowFrom)
+            {
+                // Unseen up to where the watcher was sent; a slice a frame keeps the window answering.
+                for (int i = 0; i < 600 && pending && playback.Frame < end.ShowFrom; i++)
+                {
+                    world.Step(next);
+                    pending = playback.TryBeginFrame(out next);
+                }
+                owed = 0;
+            }
+            else
+            {
+                if (!paused)
+                {
+                    owed += Raylib.GetFrameTime() * speed;
+                }
+                int played = 0;
+                while (pending && (step || owed >= next) && played < 64)
+                {
+                    owed = step ? owed : owed - next;
+                    step = false;
+                    world.Update(next);
+                    world.EndFrame();
+                    played++;
+                    pending = playback.TryBeginFrame(out next);
+                }
+            }
+            if (world.ScreenSize != size)
+            {
+                size = world.ScreenSize;
+                Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            widgets.Draw(world);
+            ads.Draw(world, widgets.Fonts);
+            var status = string.Create(CultureInfo.InvariantCulture,
+                $"replay  frame {playback.Frame}/{end.Frames}  x{speed:0.###}{(paused ? "  paused" : "")}   Space pause  Right step  +/- speed");
+            // At the foot, clear of the game's own bars at the top.
+            int foot = Raylib.GetScreenHeight() - 26;
+            Raylib.DrawRectangle(0, foot, Raylib.GetScreenWidth(), 26, new Color(0, 0, 0, 160));
+            widgets.Fonts.Prepare(status);
+            widgets.Fonts.Flush();
+            widgets.Fonts.DrawLine(status, new System.Numerics.Vector2(8, foot + 5), 16, Color.White);
+            Raylib.EndDrawing();
+        }
+        world.Local<AudioMixer>().Output = null;
+        Raylib.CloseWindow();
+        if (playback.Divergence is { } divergence)
+        {
+            log.Warning(divergence);
+            Console.Error.WriteLine($"Outbreak: {divergence}");
+            return ReplayRunner.DivergedExitCode;
+        }
+        Console.Out.WriteLine(playback.Ended
+            ? $"replay played to its end at frame {playback.Frame}: every recorded state and the saved progress match"
+            : $"replay closed at frame {playback.Frame} of {end.Frames}");
+        return 0;
+    }
+}

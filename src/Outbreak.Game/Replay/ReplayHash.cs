@@ -1,0 +1,30 @@
+namespace Outbreak.Game.Replay;
+
+/// <summary>The running checksum over a replay's lines (64-bit FNV-1a), so a cut or an edit is found before play.</summary>
+internal struct ReplayHash
+{
+    private const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    private ulong _value;
+    private bool _started;
+
+    public readonly ulong Value => _started ? _value : Offset;
+
+    public void Add(string line)
+    {
+        ulong h = Value;
+        foreach (char c in line)
+        {
+            h = (h ^ (byte)c) * Prime;
+            h = (h ^ (byte)(c >> 8)) * Prime;
+        }
+        h = (h ^ '\n') * Prime;
+        _value = h;
+        _started = true;
+    }
+
+    public void Reset() => _started = false;
+
+    public readonly string Text => Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+}

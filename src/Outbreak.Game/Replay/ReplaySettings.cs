@@ -1,0 +1,65 @@
+using System.Globalization;
+using Outbreak.Engine.Kits;
+using Outbreak.Game.Ads;
+
+namespace Outbreak.Game.Replay;
+
+/// <summary>
+/// The settings a replay carries: those that change how ads come and go, by their settings.json names.
+/// Account values (ad units, the analytics key) stay out, so a replay can be sent to anyone.
+/// </summary>
+public static class ReplaySettings
+{
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    public static List<KeyValuePair<string, string>> From(AdSettings ads)
+    {
+        var list = new List<KeyValuePair<string, string>>
+        {
+            new("adFill", FillText(ads.Fill)),
+            new("videoNet", ads.VideoNetSupported ? "supported" : "unsupported"),
+            new("adLatency", ads.LoadLatency.ToString("R", C)),
+        };
+        if (ads.Demo is { } demo)
+        {
+            list.Add(new("adDemo", demo));
+        }
+        return list;
+    }
+
+    /// <summary>The ad settings a replay was recorded with; anything it does not name keeps its default.</summary>
+    public static AdSettings ToAdSettings(IEnumerable<KeyValuePair<string, string>> settings)
+    {
+        var s = new AdSettings();
+        var fill = s.Fill;
+        bool videoNet = s.VideoNetSupported;
+        float latency = s.LoadLatency;
+        string? demo = null;
+        foreach (var (key, value) in settings)
+        {
+            switch (key)
+            {
+                case "adFill" when AdFill.TryParse(value, out var f):
+                    fill = f;
+                    break;
+                case "videoNet":
+                    videoNet = value != "unsupported";
+                    break;
+                case "adLatency" when float.TryParse(value, NumberStyles.Float, C, out float l) && l >= 0:
+                    latency = l;
+                    break;
+                case "adDemo":
+                    demo = value;
+                    break;
+            }
+        }
+        return new AdSettings { Fill = fill, VideoNetSupported = videoNet, LoadLatency = latency, Demo = demo };
+    }
+
+    private static string FillText(AdFill fill) => fill.Mode switch
+    {
+        AdFillMode.Never => "never",
+        AdFillMode.FailEvery => "every:" + fill.Every.ToString(C),
+        _ => "always",
+    };
+}
