@@ -9,6 +9,9 @@ public sealed class AudioMixer
     private float _masterVolume = 1f;
     private IAudioOutput? _output;
 
+    /// <summary>
+    /// The device that plays; null on headless runs, which keep counting what would have played. The desktop sets it while its window is open.
+    /// </summary>
     public IAudioOutput? Output
     {
         get => _output;
@@ -19,6 +22,9 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>
+    /// The player's volume setting from 0 to 1 over every source; out-of-range values are clamped so a bad saved value cannot deafen.
+    /// </summary>
     public float MasterVolume
     {
         get => _masterVolume;
@@ -32,6 +38,7 @@ public sealed class AudioMixer
     /// <summary>Clips started since the world began, device or not: lets tests hear without a speaker.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The clip most recently started anywhere in the world, so tests can check which sound an event made.</summary>
     public AudioClip? LastPlayed { get; private set; }
 
     internal void Play(AudioSource source, AudioClip clip)

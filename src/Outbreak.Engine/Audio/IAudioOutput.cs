@@ -6,6 +6,7 @@ public interface IAudioOutput
     /// <summary>Plays a clip from its start on the source's one voice, cutting whatever that voice played.</summary>
     void Play(AudioSource source, AudioClip clip, float volume);
 
+    /// <summary>Cuts the source's voice at once; a source that is not playing is left alone.</summary>
     void Stop(AudioSource source);
 
     /// <summary>The master volume from 0 to 1, applied on top of every source's own volume, playing sounds included.</summary>

@@ -3,10 +3,15 @@ namespace Outbreak.Engine.Device;
 /// <summary>The platform's device-language numbers, and how a locale maps onto them.</summary>
 public static class DeviceLanguage
 {
+    /// <summary>Chinese with no region or script given.</summary>
     public const int Chinese = 6;
+    /// <summary>English, whatever the region.</summary>
     public const int English = 10;
+    /// <summary>Chinese written in simplified characters (mainland China, Singapore).</summary>
     public const int ChineseSimplified = 40;
+    /// <summary>Chinese written in traditional characters (Taiwan, Hong Kong, Macau).</summary>
     public const int ChineseTraditional = 41;
+    /// <summary>The device gave no language, or one this table does not know.</summary>
     public const int Unknown = 42;
 
     private static readonly Dictionary<string, int> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)

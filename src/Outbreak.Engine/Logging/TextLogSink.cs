@@ -10,6 +10,7 @@ namespace Outbreak.Engine.Logging;
 /// </summary>
 public sealed class TextLogSink : ILogSink, IDisposable
 {
+    /// <summary>The log file's cap of 5 MiB, beyond which it rotates.</summary>
     public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(false);
@@ -21,6 +22,9 @@ public sealed class TextLogSink : ILogSink, IDisposable
     private TextWriter _writer;
     private long _bytes;
 
+    /// <summary>
+    /// Writes to a writer the caller made; it is disposed with the sink only when <paramref name="ownsWriter"/> is true.
+    /// </summary>
     public TextLogSink(TextWriter writer, bool ownsWriter = false)
     {
         _writer = writer;
@@ -38,6 +42,9 @@ public sealed class TextLogSink : ILogSink, IDisposable
     /// <summary>Where time stamps come from; a test sets its own clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Appends to the log file at a path, creating its folder; the file rotates once it reaches <paramref name="maxBytes"/>.
+    /// </summary>
     public static TextLogSink ForFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         var full = Path.GetFullPath(path);
@@ -45,6 +52,7 @@ public sealed class TextLogSink : ILogSink, IDisposable
         return new TextLogSink(full, maxBytes);
     }
 
+    /// <summary>Writes to standard output in UTF-8, so Chinese texts in log lines read right in a terminal.</summary>
     public static TextLogSink ForConsole()
     {
         Console.OutputEncoding = Utf8;
@@ -58,6 +66,9 @@ public sealed class TextLogSink : ILogSink, IDisposable
         return new StreamWriter(stream, Utf8) { AutoFlush = false };
     }
 
+    /// <summary>
+    /// Writes and flushes one line; a file that cannot be written is skipped quietly, so a full disk does not stop the game.
+    /// </summary>
     public void Write(in LogEntry entry)
     {
         _line.Clear();
@@ -136,8 +147,10 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _writer = OpenFile(_path!, out _bytes);
     }
 
+    /// <inheritdoc/>
     public void Flush() => _writer.Flush();
 
+    /// <summary>Flushes, and closes the writer if this sink opened it.</summary>
     public void Dispose()
     {
         _writer.Flush();

@@ -25,6 +25,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _log = log;
     }
 
+    /// <summary>The full path of the save file, for log lines and for the player to find.</summary>
     public string Path { get; }
 
     /// <summary>How every warning of the store begins, so a run can pass them on wherever it reports.</summary>
@@ -36,6 +37,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged file was moved to, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>
+    /// Opens or creates the save file at a path, creating its folder; never throws for a damaged file or an unwritable folder.
+    /// </summary>
     public static SqliteKeyValueStore Open(string path, Log? log = null)
     {
         var store = new SqliteKeyValueStore(System.IO.Path.GetFullPath(path), log);
@@ -282,10 +286,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Reads a key with no default: an absent key reads as 0.</summary>
     public int GetInt(string key) => GetInt(key, 0);
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue) => _cache.TryGetValue(key, out int v) ? v : defaultValue;
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    /// <summary>
+    /// Writes a key to memory and then to the file, synced before it returns; a failed write leaves the game on memory alone.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         _cache[key] = value;
@@ -306,6 +315,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         _cache.Clear();
@@ -324,8 +334,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_cache);
 
+    /// <summary>Checkpoints and closes the file, so a clean exit leaves one file with no write-ahead part.</summary>
     public void Dispose()
     {
         Checkpoint();

@@ -7,6 +7,7 @@ namespace Outbreak.Engine.Time;
 /// </summary>
 public sealed class GameClock
 {
+    /// <summary>The physics step of 0.02 s game time, fifty steps a second, that the game's tuning assumes.</summary>
     public const float DefaultFixedDelta = 0.02f;
 
     private double _now;
@@ -31,14 +32,21 @@ public sealed class GameClock
     /// <summary>Real seconds of this frame (capped).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Game seconds per physics step; the game's tuning assumes the default.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDelta;
 
+    /// <summary>
+    /// The longest real frame counted, so a stall (a drag of the window, a breakpoint) does not become one huge leap of play.
+    /// </summary>
     public float MaxFrameDelta { get; set; } = 1f / 3f;
 
+    /// <summary>True while a physics step runs, which makes <see cref="DeltaTime"/> the step's length.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Frames begun since the world started; routines and per-frame caches key on it.</summary>
     public long Frame { get; private set; }
 
+    /// <summary>How fast game time runs against real time: 0 pauses play, 1 is normal. Negative or NaN reads as 0.</summary>
     public float TimeScale
     {
         get => _timeScale;

@@ -5,14 +5,17 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    /// <summary>A source that gives the same sequence for the same seed, so tests and replays play out the same.</summary>
     public GameRandom(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
     }
 
+    /// <summary>The seed of the current sequence, logged so a run can be repeated.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts a fresh sequence, as a new game or a replay does, without replacing the object everyone holds.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
