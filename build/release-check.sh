@@ -124,4 +124,14 @@ dotnet run --file build/release/check-screenshot.cs -- "$play/wine/shot.png" || 
 cp "$play/wine/shot.png" artifacts/release-check-windows.png
 tr -d '\r' <"$play/wine/oldgl.txt" | grep -q "^Outbreak cannot start: the game needs OpenGL 3.3" && [ "$(cat "$play/wine/oldgl-code")" = 2 ] \
   || fail "under Wine with OpenGL 2.1 only the game exited with $(cat "$play/wine/oldgl-code"): $(tail -n 5 "$play/wine/oldgl.txt")"
+# On a Windows set to Chinese the first start picks Chinese, from the system's interface language.
+[ "$(cat "$play/wine/code-zh" 2>/dev/null)" = 0 ] || fail "under Wine in Chinese the game exited with $(cat "$play/wine/code-zh" 2>/dev/null): $(tail -n 5 "$play/wine/console-zh.txt" 2>/dev/null)"
+cp "$play/wine/shot-zh.png" artifacts/release-check-windows-zh.png
+dotnet run --file build/fonts/check-label.cs -- "$play/wine/shot-zh.png" Main BtnStart/Text "$play/wine/start-zh.png" \
+  || fail "under Wine in Chinese the start button's label is not drawn"
+if command -v tesseract >/dev/null 2>&1 && tesseract --list-langs 2>/dev/null | grep -qx chi_sim; then
+  read=$(tesseract "$play/wine/start-zh.png" - -l chi_sim --psm 7 2>/dev/null | tr -d ' \n')
+  [ "$read" = "开始游戏" ] || fail "under Wine in Chinese the start button reads '$read', not 开始游戏"
+  echo "release check: under Wine in Chinese the start button reads $read"
+fi
 echo "release check: the Windows archive starts and plays 120 frames under Wine"

@@ -8,7 +8,8 @@
 #   minimal-system.sh windows outbreak-V-win-x64.zip OUT       under Wine: --version, --help, 120 frames
 #
 # Leaves in OUT: shot.png, console.txt, code (the exit code), outbreak.log; oldgl.txt and oldgl-code (a start
-# with OpenGL 2.1 only); for Linux nodisplay.txt and nodisplay-code, for Windows version.txt and help.txt. Exits 1 when the system cannot be made or used.
+# with OpenGL 2.1 only); for Linux nodisplay.txt and nodisplay-code, for Windows version.txt, help.txt and
+# shot-zh.png, console-zh.txt, code-zh (a first start on a Windows set to Chinese). Exits 1 when the system cannot be made or used.
 set -uo pipefail
 kind=${1:?usage: minimal-system.sh linux|windows ARCHIVE OUT}
 archive=$(readlink -f "${2:?archive}")
@@ -80,6 +81,11 @@ windows_play='
   timeout 120 wine ./Outbreak.exe --help >/outbreak-check/help.txt 2>&1
   timeout 300 wine ./Outbreak.exe --frames 120 --screenshot "C:\\outbreak-check-shot.png" >/outbreak-check/console.txt 2>&1
   echo $? >/outbreak-check/code
+  # A player whose Windows speaks Chinese (Wine takes the interface language from the locale variables), first start.
+  LANG=zh_CN.UTF-8 LC_ALL=zh_CN.UTF-8 timeout 300 wine ./Outbreak.exe --frames 60 --data-dir "C:\\outbreak-check-zh" --screenshot "C:\\outbreak-check-zh.png" >/outbreak-check/console-zh.txt 2>&1
+  echo $? >/outbreak-check/code-zh
+  cp "$WINEPREFIX/drive_c/outbreak-check-zh.png" /outbreak-check/shot-zh.png 2>/dev/null
+  rm -rf "$WINEPREFIX/drive_c/outbreak-check-zh" "$WINEPREFIX/drive_c/outbreak-check-zh.png" "$WINEPREFIX/drive_c/outbreak-check-oldgl"
   MESA_GL_VERSION_OVERRIDE=2.1 timeout 120 wine ./Outbreak.exe --frames 5 --data-dir "C:\\outbreak-check-oldgl" >/outbreak-check/oldgl.txt 2>&1
   echo $? >/outbreak-check/oldgl-code
   kill $x
@@ -96,7 +102,7 @@ unshare -m --propagation private bash -c '
   for m in proc dev sys; do mount --bind "/$m" "$root/$m" || exit 1; done
   chroot "$root" env -i PATH=/usr/bin:/bin HOME=/outbreak-check/home bash -c "$2"
 ' _ "$root" "$script" || { say "the play in $root could not be run"; exit 1; }
-for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code oldgl.txt oldgl-code version.txt help.txt; do
+for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code oldgl.txt oldgl-code version.txt help.txt shot-zh.png console-zh.txt code-zh; do
   [ -f "$root$work/$f" ] && cp "$root$work/$f" "$out/"
 done
 exit 0

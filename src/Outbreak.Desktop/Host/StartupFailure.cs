@@ -31,7 +31,8 @@ internal static class StartupFailure
         {
             WriteToLog(dataDir, line);
         }
-        SystemMessageBox.ShowIfNoTerminal("Outbreak cannot start", reason);
+        // The box shows the reason alone, as a sentence.
+        SystemMessageBox.ShowIfNoTerminal("Outbreak cannot start", char.ToUpperInvariant(reason[0]) + reason[1..] + ".");
         return ExitCode;
     }
 
