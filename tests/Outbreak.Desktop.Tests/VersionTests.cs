@@ -24,13 +24,14 @@ public class VersionTests
     }
 
     [SkippableFact]
-    public void The_window_shows_the_version_in_its_title_and_carries_the_icon()
+    public void The_window_shows_the_version_in_its_title_and_carries_the_icon_and_a_stable_class()
     {
         Skip.If(!OnPath("xdotool") || !OnPath("xprop"), "xdotool and xprop are needed to read the window's title and icon");
         var display = XDisplay.Acquire();
         var title = "Outbreak " + GameVersion.Text;
         var run = Task.Run(() => DesktopRun.Run(["--frames", "300"], display));
         string? icon = null;
+        string? windowClass = null;
         // The title comes with the window and the icon a moment later, so look until both are there.
         while (icon?.Contains("Icon (", StringComparison.Ordinal) != true && !run.IsCompleted)
         {
@@ -40,12 +41,15 @@ public class VersionTests
             if (id is not null)
             {
                 icon = X("xprop", "-id", id, "_NET_WM_ICON", display);
+                windowClass = X("xprop", "-id", id, "WM_CLASS", display);
             }
         }
         var result = run.Result;
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(icon is not null, "no window titled " + title + " was seen\n" + result);
         Assert.Contains("Icon (64 x 64)", icon);
+        // Docks group the window under the desktop entry's StartupWMClass, whatever the version.
+        Assert.Equal("WM_CLASS(STRING) = \"outbreak\", \"outbreak\"", windowClass?.Trim());
     }
 
     private static bool OnPath(string tool) =>
