@@ -73,22 +73,31 @@ public sealed class WidgetRenderer : IDisposable
         DrawFocusRing(FocusNavigator.Of(world), scale, world.Time.RealTime);
     }
 
-    /// <summary>The keyboard's and gamepad's focus: a bright ring round the button Enter presses, over everything.</summary>
+    /// <summary>
+    /// The keyboard's and gamepad's focus, over everything: a soft glow, a dark band and a thick white band, so it
+    /// reads on every button colour, light or dark; it breathes slowly so it is seen as the focus, not the button's look.
+    /// </summary>
     private static void DrawFocusRing(FocusNavigator focus, float scale, float time)
     {
         if (!focus.RingVisible || focus.Focused is not { } b || !b.IsActiveAndEnabled)
         {
             return;
         }
-        float grow = MathF.Max(3, 6 * scale);
         var r = b.ScreenRect;
-        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-        float thick = MathF.Max(2, 4 * scale);
-        // A slow pulse, so the ring reads as the focus and not as part of the button's look.
-        byte alpha = (byte)(200 + 55 * MathF.Sin(time * 5f));
-        Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, b.Roundness + 0.1f), Segments, thick, new Color((byte)255, (byte)255, (byte)255, alpha));
-        Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, b.Roundness + 0.1f), Segments, MathF.Max(1, thick / 3), new Color((byte)30, (byte)144, (byte)255, (byte)255));
+        float roundness = MathF.Min(1f, b.Roundness + 0.1f);
+        float unit = MathF.Max(0.6f, scale);
+        float pulse = 0.5f + 0.5f * MathF.Sin(time * 4f);
+        for (int i = 3; i >= 1; i--)
+        {
+            float g = (6 + 5 * i + 3 * pulse) * unit;
+            byte a = (byte)((26 + 14 * pulse) * (4 - i) / 3f);
+            Raylib.DrawRectangleRoundedLinesEx(Grown(r, g), roundness, Segments, 5 * unit, new Color((byte)255, (byte)236, (byte)140, a));
+        }
+        Raylib.DrawRectangleRoundedLinesEx(Grown(r, 7 * unit), roundness, Segments, MathF.Max(3, 5 * unit), new Color((byte)16, (byte)20, (byte)28, (byte)235));
+        Raylib.DrawRectangleRoundedLinesEx(Grown(r, 3 * unit), roundness, Segments, MathF.Max(2, 4 * unit), new Color((byte)255, (byte)255, (byte)255, (byte)(215 + 40 * pulse)));
     }
+
+    private static Rectangle Grown(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static void DrawPanel(Panel p, float scale)
     {

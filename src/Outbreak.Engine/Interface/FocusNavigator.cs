@@ -137,7 +137,7 @@ public sealed class FocusNavigator
         {
             Focus(Step(from, input.KeyHeld(Key.Shift) ? -1 : 1));
         }
-        else if (direction.X != 0 && (direction.X < 0 ? from.TurnLeft : from.TurnRight) is { } turn)
+        else if (direction.X != 0 && (direction.X < 0 ? from.TurnLeft : from.TurnRight) is { IsActiveAndEnabled: true, Clickable: true } turn)
         {
             turn.Click();
             AfterPress(ui);

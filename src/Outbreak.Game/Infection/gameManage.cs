@@ -231,9 +231,27 @@ public sealed class gameManage : Component
         gameWinUI?.SetActive(true);
         Prefs.SetInt("day", Prefs.GetInt("day") + 1);
         Prefs.SetInt("coin", Prefs.Add(coinCount, 100));
+        var atWin = World.Input.Raw;
         yield return Wait.For(2f);
+        // A player still steering when the last human fell would never see the panel: it stays until the keys,
+        // stick or pointer held at the win are let go, 1 s more at most.
+        for (float more = 0; more < HoldAfterWin && StillHeld(atWin); more += Clock.DeltaTime)
+        {
+            yield return Wait.NextFrame;
+        }
         ShowInterstitial();
         Loading.LoadInfectionGame();
+    }
+
+    /// <summary>Seconds the win panel may stay past its 2 s while the player still holds what was held at the win.</summary>
+    public const float HoldAfterWin = 1f;
+
+    private bool StillHeld(in InputFrame atWin)
+    {
+        var now = World.Input.Raw;
+        return (now.KeysHeld & atWin.KeysHeld) != 0
+            || atWin.Stick != Vector2.Zero && now.Stick != Vector2.Zero
+            || atWin.PointerHeld && now.PointerHeld;
     }
 
     public void btnRestart()

@@ -90,6 +90,47 @@ public class MenuKeyTests
         Assert.Equal("player1", Focused(game));
     }
 
+    [Theory]
+    [InlineData(59)]
+    [InlineData(60)]
+    public void The_arrows_reach_the_nearest_button_that_way_and_a_carousel_arrow_keeps_the_ring_in_the_carousel(int day)
+    {
+        var game = GameFixture.AtMenu(seed: g => g.Store.SetInt("day", day));
+        var video = game.Get<Button>("UI/RewardedVideo/BtnRewardAds");
+        for (int i = 0; i < 600 && !video.IsActiveAndEnabled; i++)
+        {
+            game.World.Step(1f / 60);
+        }
+        Assert.True(video.IsActiveAndEnabled, "no video was offered");
+        Keys(game, Key.Down, Key.Up);
+        Assert.Equal("BtnUpgrade", Focused(game));
+        // Up: the video offer above the page, then the settings above it.
+        Keys(game, Key.Up);
+        Assert.Equal("BtnRewardAds", Focused(game));
+        Keys(game, Key.Up);
+        Assert.Equal("BtnSetup", Focused(game));
+        // Down from the offer: the arrow right under its end; Left from the arrow, where the carousel cannot turn, back to the page.
+        Keys(game, Key.Down, Key.Down);
+        Assert.Equal("Right", Focused(game));
+        Keys(game, Key.Left);
+        Assert.Equal(0, SelectModeUI.Index);
+        Assert.Equal("BtnUpgrade", Focused(game));
+        // Right: the carousel's arrow beside the page.
+        Keys(game, Key.Right);
+        Assert.Equal("Right", Focused(game));
+        // Pressing it turns the page and hides it: the ring goes to the arrow that now shows, and back again.
+        // (With the mode open the start button stays too, and the ring may go back to it, as it was there before.)
+        string[] inCarousel = day >= 60 ? ["Left", "BtnStart"] : ["Left"];
+        Keys(game, Key.Enter);
+        Assert.Equal(1, SelectModeUI.Index);
+        game.World.Step(1f / 60);
+        Assert.Contains(Focused(game), inCarousel);
+        Keys(game, Focused(game) == "Left" ? Key.Enter : Key.Left);
+        Assert.Equal(0, SelectModeUI.Index);
+        game.World.Step(1f / 60);
+        Assert.Contains(Focused(game), new[] { "Right", "BtnStart" });
+    }
+
     [Fact]
     public void Left_and_Right_on_start_turn_the_carousel()
     {

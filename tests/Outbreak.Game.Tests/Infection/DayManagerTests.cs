@@ -71,6 +71,49 @@ public class DayManagerTests
         Assert.Equal(4, town.Manager.PeopleLeft);
     }
 
+    public enum HeldAtWin
+    {
+        Nothing,
+        KeyLetGoAfterHalfASecond,
+        KeyHeldOn,
+        StickHeldOn,
+    }
+
+    [Theory]
+    [InlineData(HeldAtWin.Nothing, 2f)]
+    [InlineData(HeldAtWin.KeyLetGoAfterHalfASecond, 2.5f)]
+    [InlineData(HeldAtWin.KeyHeldOn, 3f)]
+    [InlineData(HeldAtWin.StickHeldOn, 3f)]
+    public void The_win_panel_stays_until_what_was_held_at_the_win_is_let_go_one_second_more_at_most(HeldAtWin held, float adAfter)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        town.Manager.coinGL = 0;
+        if (held == HeldAtWin.StickHeldOn)
+        {
+            town.Input.SetGamepad(new GamepadState(true, new Vector2(0.9f, 0), PadButton.None));
+        }
+        else if (held != HeldAtWin.Nothing)
+        {
+            town.Input.KeyHold(Key.Up, true);
+        }
+        town.World.Step(1f / 60);
+        town.Manager.kill(Vector3.Zero);
+        float seconds = 0;
+        while (town.AdShowing is null && seconds < 5)
+        {
+            if (held == HeldAtWin.KeyLetGoAfterHalfASecond && seconds >= 2.5f)
+            {
+                town.Input.KeyHold(Key.Up, false);
+            }
+            town.World.Step(1f / 60);
+            seconds += 1f / 60;
+            Assert.True(town.AdShowing is not null || town.Visible("gameWinUI"), "the win panel went before the ad");
+        }
+        Assert.NotNull(town.AdShowing);
+        Assert.InRange(seconds, adAfter - 0.05f, adAfter + 0.1f);
+    }
+
     [Fact]
     public void The_last_bite_wins_the_day_saves_it_and_loads_the_next_town()
     {
