@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Animator, PoseFrame> _poses = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _drawn = [];
     private Rgba[] _shades = new Rgba[64];
+    private EngineCamera? _camera;
 
     /// <summary>Whether to draw by batch (the default) or mesh by mesh, as the game drew before batching.</summary>
     public bool Batched { get; set; } = true;
@@ -76,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        _camera = camera;
         var cam = ToCamera3D(camera);
         var sun = -Vector3.Normalize(lighting?.SunDirection ?? new Vector3(-0.4f, -1f, -0.3f));
         float ambient = lighting?.Ambient ?? 0.45f;
@@ -381,7 +383,9 @@ public sealed class SceneRenderer : IDisposable
             bool valid = Matrix4x4.Invert(root, out var toRoot);
             // A per-character phase keeps a crowd from bobbing in step.
             float phase = (animator.GetHashCode() & 0xff) / 255f;
-            var posed = valid ? animator.Pose.MatrixAt(animator.StateTime + phase) : default;
+            // Upright in the picture wherever the figure stands, not leaning with the perspective at the sides.
+            var upright = _camera?.UprightOnScreen(root) ?? Matrix4x4.Identity;
+            var posed = valid ? animator.Pose.MatrixAt(animator.StateTime + phase) * upright : default;
             pose = new PoseFrame(valid, toRoot, posed, root, posed * root);
             _poses.Add(animator, pose);
         }

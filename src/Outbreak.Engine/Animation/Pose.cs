@@ -8,7 +8,7 @@ public sealed record Pose
 {
     public static readonly Pose Idle = new() { Name = "idle", BobHeight = 0.02f, BobRate = 1.5f };
     // Standing poses lean no more than MaxStandingLean: from a high camera a stronger lean reads as a fall.
-    public static readonly Pose Run = new() { Name = "run", BobHeight = 0.12f, BobRate = 9f, Lean = 7f };
+    public static readonly Pose Run = new() { Name = "run", BobHeight = 0.12f, BobRate = 9f, Lean = 5f };
     public static readonly Pose Attack = new() { Name = "attack", Lunge = 0.45f, LungeRate = 6f, Lean = 9f };
     public static readonly Pose Hit = new() { Name = "hit", Lean = -18f, Shake = 0.06f };
     public static readonly Pose Cower = new() { Name = "cower", Crouch = 0.45f, Shake = 0.03f };

@@ -26,6 +26,36 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// A turn in the own space of a standing figure placed by <paramref name="placement"/> (feet at its origin) that
+    /// makes it read as upright in this camera's picture wherever it stands in view: perspective alone leans
+    /// figures at the picture's sides. Its up is laid into the plane through the eye that holds the picture's
+    /// vertical at its feet, turning it as little as that takes.
+    /// </summary>
+    public Matrix4x4 UprightOnScreen(in Matrix4x4 placement)
+    {
+        var feet = placement.Translation;
+        var n = Vector3.Cross(feet - Transform.Position, Transform.Up);
+        float length = n.Length();
+        if (length < 1e-5f)
+        {
+            return Matrix4x4.Identity;
+        }
+        n /= length;
+        var want = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, n) * n;
+        var axis = Vector3.Cross(Vector3.UnitY, want);
+        float sin = axis.Length();
+        if (sin < 1e-6f || !Matrix4x4.Decompose(placement, out _, out var rotation, out _))
+        {
+            return Matrix4x4.Identity;
+        }
+        var turn = Matrix4x4.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, want)));
+        // The world's turn about the feet, seen from inside the figure: its own turn, the world's, its own undone.
+        var own = Matrix4x4.CreateFromQuaternion(rotation);
+        Matrix4x4.Invert(own, out var undo);
+        return own * turn * undo;
+    }
+
     public Matrix4x4 Projection(Vector2 screen) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, MathF.Max(screen.X, 1) / MathF.Max(screen.Y, 1), Near, Far);
 
