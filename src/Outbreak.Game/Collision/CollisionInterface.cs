@@ -17,14 +17,13 @@ public static class CollisionInterface
     private static readonly Rgba Green = Rgba.Hex(0x4CB050);
     private static readonly Rgba Red = Rgba.Hex(0xD9473B);
     private static readonly Rgba Blue = Rgba.Hex(0x3D8BD9);
-    private static readonly Rgba Card = Rgba.Hex(0x1E2230, 235);
 
     public static SceneObject Build()
     {
         var root = Canvas(new SceneObject("GameUI"));
 
         var coin = Panel(root, "Coin", Anchor.TopLeft, new Vector2(120, 44), new Vector2(200, 56), new Rgba(0, 0, 0, 140), 1f);
-        Panel(coin, "CoinIcon", Anchor.Left, new Vector2(30, 0), new Vector2(36, 36), Gold, 1f, Rgba.Hex(0xA8741A));
+        Coin(coin, "CoinIcon", Anchor.Left, new Vector2(30, 0), 38);
         Label(coin, "CoinText", "0", Anchor.Center, new Vector2(18, 0), new Vector2(130, 48), 30, Rgba.White, TextAlign.Left);
 
         Panel(root, "LevelBack", Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), new Rgba(0, 0, 0, 140), 1f);
@@ -53,21 +52,21 @@ public static class CollisionInterface
         }
         teach.AddComponent<CollisionFirstBattleHint>();
 
-        var pause = Overlay(root, "Pause", "Pause", Blue, 280);
+        var pause = Overlay(root, "Pause", "Pause", Ui.PanelAccent, 280);
         BigButton(pause, "BtnContinue", new Vector2(0, 10), Green, "Continue").AsContinueButton();
         BigButton(pause, "BtnMain", new Vector2(0, 90), Blue, "Menu");
 
-        var win = Overlay(root, "Win", "Victory", Gold, 360);
+        var win = Overlay(root, "Win", "Victory", Ui.WinAccent, 360);
         win.AddComponent<AudioSource>();
         win.AddComponent<PlaySound>();
         win.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Win);
         Label(win, "Reward", "Congratulations!", Anchor.Center, new Vector2(0, -60), new Vector2(420, 84), 22, Rgba.White, translate: true, allMatch: true);
-        Panel(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), new Vector2(44, 44), Gold, 1f, Rgba.Hex(0xA8741A));
+        Coin(win, "RewardIcon", Anchor.Center, new Vector2(-50, 12), 44);
         Label(win, "CoinTXT", "0", Anchor.Center, new Vector2(50, 12), new Vector2(140, 50), 40, Rgba.White, TextAlign.Left);
         BigButton(win, "BtnAgain", new Vector2(0, 82), Green, "Next").AsFirstFocus();
         BigButton(win, "BtnMain", new Vector2(0, 152), Blue, "Menu").AsBackButton();
 
-        var lose = Overlay(root, "GameOver", "Failed", Red, 370);
+        var lose = Overlay(root, "GameOver", "Failed", Ui.LossAccent, 370);
         lose.AddComponent<AudioSource>();
         lose.AddComponent<PlaySound>();
         lose.AddComponent<CollisionSoundCue>(c => c.Clip = SoundBank.Lose);
@@ -84,11 +83,10 @@ public static class CollisionInterface
         return root;
     }
 
+    /// <summary>The game's one panel style; the card grows upward to hold its title above the panel's contents.</summary>
     private static SceneObject Overlay(SceneObject root, string name, string title, Rgba accent, float height)
     {
-        var (overlay, _) = Ui.Overlay(root, name, new Rgba(0, 0, 0, 150), new Vector2(0, 40), new Vector2(460, height), Card, 0.15f, accent);
-        var ribbon = Panel(overlay, "Ribbon", Anchor.Center, new Vector2(0, 40 - height / 2), new Vector2(320, 64), accent, 0.6f);
-        Label(ribbon, "Title", title, Anchor.Center, Vector2.Zero, new Vector2(300, 56), 36, Rgba.White, translate: true, allMatch: true);
+        var (overlay, _) = Ui.Popup(root, name, new Vector2(460, height + 50), accent, title, new Vector2(0, 15));
         return overlay;
     }
 

@@ -11,8 +11,8 @@ namespace Outbreak.Game.Infection;
 /// <summary>The in-day interface of a town: health, coins, day title, pause, the hit flash and the win, loss and pause panels.</summary>
 internal static class InfectionHud
 {
-    public static readonly Rgba Dim = new(10, 14, 20, 170);
-    public static readonly Rgba Card = Rgba.Hex(0x1E2A36, 235);
+    public static readonly Rgba Dim = Ui.PanelDim;
+    public static readonly Rgba Card = Ui.PanelCard;
     public static readonly Rgba Accent = Rgba.Hex(0xB6FF3B);
     public static readonly Rgba Gold = Rgba.Hex(0xFFC928);
 
@@ -38,7 +38,7 @@ internal static class InfectionHud
 
         // Coins, top right beside the pause button.
         var coins = b.Add(Panel(null, "Coins", Anchor.TopRight, new Vector2(-190, 42), new Vector2(180, 48), Rgba.Hex(0x101820, 190), 0.5f, blocksPointer: false));
-        Panel(coins, "CoinIcon", Anchor.Left, new Vector2(28, 0), new Vector2(30, 30), Gold, 1f, blocksPointer: false);
+        Coin(coins, "CoinIcon", Anchor.Left, new Vector2(28, 0), 32);
         var coinText = Label(coins, "coinText", "0", Anchor.Left, new Vector2(110, 0), new Vector2(110, 40), 28, Gold).AsLabel();
 
         // Day title, top centre.
@@ -63,9 +63,8 @@ internal static class InfectionHud
         hit.SetActive(false);
 
         // Pause button and panel.
-        var (pause, pauseCard) = Popup(null, "PauseUI", new Vector2(420, 380));
+        var (pause, pauseCard) = Ui.Popup(null, "PauseUI", new Vector2(420, 380), Ui.PanelAccent, "Pause");
         var pauseRoot = pause;
-        Label(pauseCard, "Title", "Pause", Anchor.Top, new Vector2(0, 60), new Vector2(380, 60), 44, Rgba.White, translate: true, allMatch: true);
         Button(pauseCard, "Continue", "Continue", Anchor.Center, new Vector2(0, -10), new Vector2(260, 60), Accent, 28, Ink, onClick: () =>
         {
             manager.btnResume();
@@ -83,17 +82,15 @@ internal static class InfectionHud
         b.Add(pause);
 
         // Win panel: the next town loads by itself after a moment.
-        var (win, winCard) = Popup(null, "gameWinUI", new Vector2(520, 340));
+        var (win, winCard) = Ui.Popup(null, "gameWinUI", new Vector2(520, 340), Ui.WinAccent, "Victory");
         b.Add(win);
-        Label(winCard, "Title", "Victory", Anchor.Top, new Vector2(0, 70), new Vector2(480, 70), 56, Accent, translate: true, allMatch: true);
         Label(winCard, "Info", "Successfully infect humans", Anchor.Center, new Vector2(0, 0), new Vector2(480, 44), 30, Rgba.White, translate: true, allMatch: true);
-        Panel(winCard, "CoinIcon", Anchor.Center, new Vector2(-60, 80), new Vector2(34, 34), Gold, 1f, blocksPointer: false);
+        Coin(winCard, "CoinIcon", Anchor.Center, new Vector2(-60, 80), 36);
         Label(winCard, "Bonus", "+100", Anchor.Center, new Vector2(20, 80), new Vector2(120, 44), 34, Gold);
 
         // Loss panel with its buttons.
-        var (lose, loseCard) = Popup(null, "gameOverUI", new Vector2(520, 400), Rgba.Hex(0xE04848));
+        var (lose, loseCard) = Ui.Popup(null, "gameOverUI", new Vector2(520, 400), Ui.LossAccent, "Failed");
         b.Add(lose);
-        Label(loseCard, "Title", "Failed", Anchor.Top, new Vector2(0, 70), new Vector2(480, 70), 56, Rgba.Hex(0xFF6B6B), translate: true, allMatch: true);
         var dayOver = Label(loseCard, "dayText_over", string.Empty, Anchor.Center, new Vector2(0, -10), new Vector2(480, 44), 32, Rgba.White).AsLabel();
         // The ring starts on playing the day again; Escape leaves as Menu does.
         Button(loseCard, "Again", "Again", Anchor.Center, new Vector2(-120, 110), new Vector2(200, 64), Accent, 28, Ink, onClick: manager.btnRestart).AsFirstFocus();
@@ -109,7 +106,7 @@ internal static class InfectionHud
         manager.gameOverUI = lose;
     }
 
-    /// <summary>The Infection screens' panel: the town dimmed, a card in the middle with an accent border.</summary>
+    /// <summary>The Infection screens' panel: the game's one panel style, bordered in the given colour.</summary>
     public static (SceneObject Overlay, SceneObject Card) Popup(SceneObject? parent, string name, Vector2 cardSize, Rgba? border = null) =>
-        Ui.Overlay(parent, name, Dim, Vector2.Zero, cardSize, Card, 0.15f, border ?? Accent, cardBlocksPointer: false);
+        Ui.Popup(parent, name, cardSize, border ?? Ui.PanelAccent);
 }

@@ -48,14 +48,14 @@ internal static class InfectionUpgradeScene
         var bestDay = Label(screen, "bestDayText", string.Empty, Anchor.Top, new Vector2(0, 110), new Vector2(400, 40), 30, Rgba.White).AsLabel();
 
         var coins = Panel(screen, "Coins", Anchor.TopRight, new Vector2(-120, 50), new Vector2(200, 52), Rgba.Hex(0x101820, 200), 0.5f, blocksPointer: false);
-        Panel(coins, "CoinIcon", Anchor.Left, new Vector2(30, 0), new Vector2(32, 32), Gold, 1f, blocksPointer: false);
+        Coin(coins, "CoinIcon", Anchor.Left, new Vector2(30, 0), 34);
         var coinText = Label(coins, "coinText", "0", Anchor.Left, new Vector2(120, 0), new Vector2(120, 44), 30, Gold).AsLabel();
 
         var card = Panel(screen, "LifeCard", Anchor.Left, new Vector2(220, 60), new Vector2(340, 300), Card, 0.15f, Accent, blocksPointer: false);
         Label(card, "LifeTitle", "HP +", Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B));
         var lifeNow = Label(card, "LifeNow", string.Empty, Anchor.Top, new Vector2(0, 92), new Vector2(300, 40), 28, Rgba.White).AsLabel();
         lifeNow.Object.AddComponent<InfectionLifeLabel>(l => l.Text = lifeNow);
-        Panel(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), new Vector2(30, 30), Gold, 1f, blocksPointer: false);
+        Coin(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), 34);
         var price = Label(card, "upgradePieceText", "0", Anchor.Center, new Vector2(30, -10), new Vector2(140, 44), 34, Gold).AsLabel();
         var upgradeText = Label(card, "upgradeText", string.Empty, Anchor.Top, new Vector2(0, -20), new Vector2(300, 50), 36, Accent).AsLabel();
         upgradeText.Object.AddComponent<InfectionPopIn>();

@@ -272,7 +272,7 @@ public static class MainScene
 
     private static void BuildSetupPanel(SceneObject ui)
     {
-        var (setup, _) = Overlay(ui, "Setup", Rgba.Hex(0x000000, 150), Vector2.Zero, new Vector2(520, 470), Card.WithAlpha(255), 0.1f, CardBorder);
+        var (setup, _) = Overlay(ui, "Setup", PanelDim, Vector2.Zero, new Vector2(520, 470), PanelCard, PanelRoundness, PanelAccent);
         Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -190), new Vector2(400, 50), 40, Toxic, translate: true);
 
         Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff);
@@ -328,7 +328,7 @@ public static class MainScene
 
     private static void BuildAboutPanel(SceneObject ui)
     {
-        var (about, _) = Overlay(ui, "About", Rgba.Hex(0x000000, 150), Vector2.Zero, new Vector2(820, 600), Card.WithAlpha(255), 0.08f, CardBorder);
+        var (about, _) = Overlay(ui, "About", PanelDim, Vector2.Zero, new Vector2(820, 600), PanelCard, PanelRoundness, PanelAccent);
         Label(about, "Title", "About", Anchor.Center, new Vector2(0, -250), new Vector2(400, 50), 40, Toxic, translate: true);
         var text = Label(about, "Text", ChineseHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
         text.AddComponent<AboutUI>();

@@ -44,6 +44,35 @@ public static class Ui
     public static SceneObject Group(SceneObject? parent, string name, Anchor anchor, Vector2 position, Vector2 size) =>
         Panel(parent, name, anchor, position, size, Rgba.Transparent, blocksPointer: false);
 
+    /// <summary>The dimming behind every panel.</summary>
+    public static readonly Rgba PanelDim = new(8, 10, 16, 165);
+
+    /// <summary>Every panel's card: dark and rounded, with a border in the panel's colour.</summary>
+    public static readonly Rgba PanelCard = Rgba.Hex(0x1B1F2A, 242);
+
+    public const float PanelRoundness = 0.12f;
+
+    /// <summary>The colour of a panel that is neither a win (gold) nor a loss (red).</summary>
+    public static readonly Rgba PanelAccent = Rgba.Hex(0x8BC34A);
+
+    public static readonly Rgba WinAccent = Rgba.Hex(0xF2B233);
+
+    public static readonly Rgba LossAccent = Rgba.Hex(0xE04848);
+
+    /// <summary>
+    /// The game's one panel, in every mode: the screen dimmed, a dark card bordered in <paramref name="accent"/>
+    /// and, when given, a title in that colour at the card's top.
+    /// </summary>
+    public static (SceneObject Overlay, SceneObject Card) Popup(SceneObject? parent, string name, Vector2 cardSize, Rgba accent, string? title = null, Vector2? cardPosition = null)
+    {
+        var (overlay, card) = Overlay(parent, name, PanelDim, cardPosition ?? Vector2.Zero, cardSize, PanelCard, PanelRoundness, accent, cardBlocksPointer: false);
+        if (title is not null)
+        {
+            Label(card, "Title", title, Anchor.Top, new Vector2(0, 52), new Vector2(cardSize.X - 40, 64), 50, accent, translate: true, allMatch: true);
+        }
+        return (overlay, card);
+    }
+
     /// <summary>
     /// A full-screen dimmed layer with a card on it, hidden until shown. Returns both so the caller can fill the
     /// card or lay things over it.
