@@ -76,19 +76,22 @@ public sealed class Language : Component
         (HintLaunchPad, ["按A键发射"]),
         (KeysLine, ["方向键或WASD瞄准，空格或回车发射"]),
         (PadLine, ["左摇杆瞄准，下方按键（A）发射"]),
-        (DayProgress, ["第{0}/{1}天"]),
+        (DayProgress, ["第{0}/{1}关"]),
         (AboutHelp, [AboutHelpChinese]),
         (RevivesLeft, ["还可复活{0}次"]),
         (OneReviveLeft, ["还可复活1次"]),
         (ReplaySaved, ["回放已保存：{0}"]),
         (ReplayNotSaved, ["回放未能保存"]),
+        (CollisionCardLine, ["发射你的尸群，撞翻对手"]),
+        (HpTitle, ["生命 +"]),
+        (HpNow, ["生命 {0}"]),
     };
 
     public const string HpGain = "HP +{0}";
-    public const string ReachedLevel = "You reached level {0}";
+    public const string ReachedLevel = "You reached Level {0}";
     public const string CollisionTip = "Tip: drag back from your leader and let go to launch";
     public const string HumansLeft = "{0} left";
-    public const string BestLevel = "Best: level {0}";
+    public const string BestLevel = "Best: Level {0}";
     public const string HintAim = "Drag away from your leader to aim";
     public const string HintLaunch = "Let go to launch";
     public const string HintRecruit = "Touch people to recruit them";
@@ -100,17 +103,20 @@ public sealed class Language : Component
     public const string HintLaunchPad = "Press A to launch";
     public const string KeysLine = "Arrow keys or WASD aim, Space or Enter launches";
     public const string PadLine = "Left stick aims, the south button (A) launches";
-    public const string DayProgress = "Day {0}/{1}";
     public const string RevivesLeft = "{0} revives left";
     public const string OneReviveLeft = "1 revive left";
     public const string ReplaySaved = "Replay saved: {0}";
     public const string ReplayNotSaved = "The replay could not be saved";
+    public const string DayProgress = "Level {0}/{1}";
+    public const string CollisionCardLine = "Launch your horde into theirs";
+    public const string HpTitle = "HP +";
+    public const string HpNow = "HP {0}";
 
     public const string AboutHelp =
         "Infection\n" +
         "Steer your zombie through the town and bite every human. The bitten rise as your followers and hunt " +
-        "on their own. Police shoot back: the day is lost when your health runs out, won when nobody is left.\n\n" +
-        "Collision (opens at level 60)\n" +
+        "on their own. Police shoot back: the level is lost when your health runs out, won when nobody is left.\n\n" +
+        "Collision (opens at Level 60)\n" +
         "Drag away from your leader to aim and let go to launch. Touch people to recruit them. When hordes " +
         "clash, the bigger one wins. Wipe out the rival horde to win the level.\n\n" +
         "Controls\n" +

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;
@@ -11,15 +11,18 @@ public sealed class InfectionLifeLabel : Component
     public Label? Text;
 
     private int _shown = -1;
+    private int _language;
 
     protected override void OnUpdate()
     {
         int life = MainUI.GetLife();
-        if (Text is null || life == _shown)
+        int language = Language.ShownLanguage();
+        if (Text is null || life == _shown && language == _language)
         {
             return;
         }
         _shown = life;
-        Text.Text = "HP " + life.ToString(CultureInfo.InvariantCulture);
+        _language = language;
+        Text.Text = Language.Phrase(Language.HpNow, life);
     }
 }

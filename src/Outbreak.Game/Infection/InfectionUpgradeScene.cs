@@ -33,13 +33,44 @@ internal static class InfectionUpgradeScene
         });
     }
 
+    /// <summary>The showcase's setting: the menu's night street, a lit plinth and a row of houses behind.</summary>
+    private static void BuildStage(SceneBuilder b)
+    {
+        b.Add(Menu.MainScene.Tiled("Street", new Vector3(0, -0.05f, 8), new Vector3(40, 0.1f, 16), 4f, Rgba.Hex(0x3A3A40)));
+        b.Add(Menu.MainScene.Tiled("Pavement", new Vector3(0, 0f, -1.5f), new Vector3(40, 0.1f, 7), 4f, Rgba.Hex(0x5C5A58)));
+        for (int i = -4; i <= 4; i++)
+        {
+            b.Add(Shapes.Box("Stripe" + (i + 4).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(i * 4f, 0.005f, 5), new Vector3(2f, 0.02f, 0.25f), Rgba.Hex(0xD8C65A)));
+        }
+        var rng = new Random(11);
+        for (int i = 0; i < 7; i++)
+        {
+            float h = 5 + rng.Next(0, 7);
+            var house = Shapes.Box("Building" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(-14 + i * 4.6f, h / 2, 11 + rng.Next(0, 3)), new Vector3(4f, h, 3f), Rgba.Hex(0x3F3A4F).Scale(0.8f + 0.08f * (i % 4)));
+            for (int w = 0; w < 6; w++)
+            {
+                if (rng.Next(0, 3) != 0)
+                {
+                    var lit = Shapes.Mesh(house, Engine.Rendering.Shape.Box, new Vector3(0.6f, 0.8f, 0.05f), Rgba.Hex(0xF5C04A), new Vector3(-1.2f + w % 3 * 1.2f, -h / 2 + 2 + w / 3 * 2.2f, -1.53f));
+                    lit.Unlit = true;
+                }
+            }
+            b.Add(house);
+        }
+        var plinth = Shapes.Box("Plinth", new Vector3(0, 0.12f, 0), new Vector3(2.4f, 0.24f, 2.4f), Rgba.Hex(0x2D3E2A));
+        plinth.GetComponent<Engine.Rendering.MeshRenderer>()!.Shape = Engine.Rendering.Shape.Cylinder;
+        Shapes.Mesh(plinth, Engine.Rendering.Shape.Cylinder, new Vector3(2.56f, 0.06f, 2.56f), Accent, new Vector3(0, -0.06f, 0)).Unlit = true;
+        b.Add(plinth);
+    }
+
     private static void Build(SceneBuilder b, bool cheats)
     {
-        b.Add(Shapes.Sun(Rgba.Hex(0x22313F), 0.55f));
+        b.Add(Shapes.Sun(Rgba.Hex(0x2E2A45), 0.5f));
         b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.3f, 0), 45f));
-        b.Add(Shapes.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(12, 0.1f, 12), Rgba.Hex(0x3A4A3A)));
+        BuildStage(b);
         // The player's zombie on show, arms out, in the middle of the screen.
         var showcase = b.Add(ZombieModels.Create(Menu.SelectPlayerUI.GetSelect(), "Showcase"));
+        showcase.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
         showcase.Transform.LocalScale *= 1.4f;
         showcase.Transform.LocalRotation = MathX.Yaw(200);
 
@@ -52,7 +83,7 @@ internal static class InfectionUpgradeScene
         var coinText = Label(coins, "coinText", "0", Anchor.Left, new Vector2(120, 0), new Vector2(120, 44), 30, Gold).AsLabel();
 
         var card = Panel(screen, "LifeCard", Anchor.Left, new Vector2(220, 60), new Vector2(340, 300), Card, 0.15f, Accent, blocksPointer: false);
-        Label(card, "LifeTitle", "HP +", Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B));
+        Label(card, "LifeTitle", Language.HpTitle, Anchor.Top, new Vector2(0, 40), new Vector2(300, 50), 40, Rgba.Hex(0xFF6B6B)).AddComponent<PhraseLabel>(p => p.Phrase = Language.HpTitle);
         var lifeNow = Label(card, "LifeNow", string.Empty, Anchor.Top, new Vector2(0, 92), new Vector2(300, 40), 28, Rgba.White).AsLabel();
         lifeNow.Object.AddComponent<InfectionLifeLabel>(l => l.Text = lifeNow);
         Coin(card, "PriceIcon", Anchor.Center, new Vector2(-50, -10), 34);

@@ -7,7 +7,7 @@ using Outbreak.Game.Menu;
 namespace Outbreak.Game.Menu;
 
 /// <summary>
-/// On the locked Collision page: the Infection day reached and the day that opens the mode ("Day 12/60"),
+/// On the locked Collision page: the Infection level reached and the level that opens the mode ("Level 12/60"),
 /// so a new player sees how far there is to go.
 /// </summary>
 public sealed class CollisionProgressLabel : Component
@@ -39,7 +39,7 @@ public sealed class CollisionProgressLabel : Component
         Text.Text = For(day);
     }
 
-    /// <summary>"Day 12/60", or "第12/60天" in Chinese.</summary>
+    /// <summary>"Level 12/60", or "第12/60关" in Chinese.</summary>
     public static string For(int day) =>
         Language.Phrase(Language.DayProgress, day, SelectModeUI.CollisionDay);
 }

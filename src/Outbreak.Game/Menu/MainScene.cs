@@ -174,9 +174,10 @@ public static class MainScene
         Label(tips, "Text", "Coin is not enough to unlock", Anchor.Center, Vector2.Zero, new Vector2(420, 44), 26, Ink, translate: true);
         tips.SetActive(false);
 
+        // The celebration first: the panels' dimming covers everything of the menu.
+        BuildCelebration(ui);
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
-        BuildCelebration(ui);
 
         if (CollisionCheats.IsOn(b.World))
         {
@@ -202,7 +203,16 @@ public static class MainScene
         var collision = Panel(mode, "Mode1", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Card, 0.15f, Rgba.Hex(0xE67E22));
         Label(collision, "Title", "Collision", Anchor.Top, new Vector2(0, 44), new Vector2(340, 56), 46, Rgba.Hex(0xE67E22), translate: true);
         Label(collision, "Page", "2 / 2", Anchor.TopRight, new Vector2(-36, 22), new Vector2(60, 22), 18, Ink.WithAlpha(140));
-        Clash(collision, new Vector2(0, -8));
+        var clash = Clash(collision, new Vector2(0, -8));
+        // Once the mode is open: the level reached in battle beside the emblem, and what to do below.
+        var record = Group(collision, "Record", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Label(record, "Best", string.Empty, Anchor.Center, new Vector2(50, -8), new Vector2(200, 40), 26, Ink).AddComponent<MenuBestLevel>(m => m.Key = "GameLevel");
+        Label(record, "Line", Language.CollisionCardLine, Anchor.Bottom, new Vector2(0, -46), new Vector2(320, 36), 22, Ink.WithAlpha(200)).AddComponent<PhraseLabel>(p => p.Phrase = Language.CollisionCardLine);
+        collision.AddComponent<CollisionPageRecord>(r =>
+        {
+            r.Emblem = clash.GetComponent<Panel>();
+            r.Record = record;
+        });
         var lockTip = Panel(collision, "Lock", Anchor.Bottom, new Vector2(0, -46), new Vector2(300, 46), Rgba.Hex(0x000000, 170), 1f);
         Padlock(lockTip, "Icon", Anchor.Left, new Vector2(26, 0), 28);
         Label(lockTip, "Text", "Unlock after 60 levels", Anchor.Center, new Vector2(14, 0), new Vector2(260, 36), 22, Ink, translate: true);
@@ -314,13 +324,14 @@ public static class MainScene
 
     private static void BuildCelebration(SceneObject ui)
     {
-        var party = Group(ui, "Unlocked", Anchor.Center, new Vector2(-230, -40), new Vector2(10, 10));
+        // Above the character's head, clear of its body.
+        var party = Group(ui, "Unlocked", Anchor.Center, new Vector2(-230, -220), new Vector2(10, 10));
         Rgba[] colors = { Toxic, Rgba.Hex(0xFFC928), Rgba.Hex(0xFF7043), Rgba.Hex(0x4FC3F7) };
         for (int i = 0; i < 12; i++)
         {
             Icon(party, "Star" + i.ToString(CultureInfo.InvariantCulture), ImageShape.Star, Anchor.Center, Vector2.Zero, new Vector2(34, 34), colors[i % colors.Length]);
         }
-        var banner = Label(party, "Banner", "Unlocked!", Anchor.Center, Vector2.Zero, new Vector2(520, 90), 64, Rgba.Hex(0xFFC928)).AsLabel();
+        var banner = Label(party, "Banner", "Unlocked!", Anchor.Center, Vector2.Zero, new Vector2(520, 80), 56, Rgba.Hex(0xFFC928)).AsLabel();
         banner.Shadow = Rgba.Hex(0x000000, 200);
         banner.BlocksPointer = false;
         party.AddComponent<MenuUnlockCelebration>();
@@ -352,11 +363,12 @@ public static class MainScene
     }
 
     // The Collision page's emblem: two heads meeting head-on.
-    private static void Clash(SceneObject page, Vector2 at)
+    private static SceneObject Clash(SceneObject page, Vector2 at)
     {
         var sign = Group(page, "Emblem", Anchor.Center, at, new Vector2(140, 80));
         Panel(sign, "A", Anchor.Center, new Vector2(-30, 0), new Vector2(50, 50), Toxic, 0.25f);
         Panel(sign, "B", Anchor.Center, new Vector2(30, 0), new Vector2(50, 50), Rgba.Hex(0xE67E22), 0.25f);
         Panel(sign, "Spark", Anchor.Center, new Vector2(0, -4), new Vector2(16, 40), Rgba.Hex(0xFFE082), 0.5f);
+        return sign;
     }
 }

@@ -90,7 +90,7 @@ public sealed class MenuUnlockCelebration : Component
         {
             // Pops in larger, settles to its size.
             float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : MathF.Max(1f, 1.2f - (t - 0.15f) * 1.5f);
-            _banner.FontSize = 64 * pop;
+            _banner.FontSize = 56 * pop;
             _banner.Color = _banner.Color.WithAlpha(alpha);
         }
     }

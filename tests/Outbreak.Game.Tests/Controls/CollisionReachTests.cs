@@ -8,9 +8,9 @@ namespace Outbreak.Game.Tests.Controls;
 public class CollisionReachTests
 {
     [Theory]
-    [InlineData(0, "Day 1/60")]
-    [InlineData(12, "Day 12/60")]
-    [InlineData(59, "Day 59/60")]
+    [InlineData(0, "Level 1/60")]
+    [InlineData(12, "Level 12/60")]
+    [InlineData(59, "Level 59/60")]
     public void The_locked_page_shows_the_day_reached_out_of_sixty(int day, string text)
     {
         var game = GameFixture.AtMenu(seed: g =>
@@ -23,7 +23,7 @@ public class CollisionReachTests
         // Switching the language rewrites it.
         game.Click("UI/BtnSetup");
         game.Click("UI/Setup/BtnLanguage", 1);
-        Assert.Equal("第" + text[4..] + "天", game.Get<Label>("UI/Mode/Mode1/Lock/Progress").Text);
+        Assert.Equal("第" + text[6..] + "关", game.Get<Label>("UI/Mode/Mode1/Lock/Progress").Text);
     }
 
     [Theory]

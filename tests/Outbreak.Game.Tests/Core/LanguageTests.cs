@@ -212,9 +212,9 @@ public class LanguageTests
 
     [Theory]
     [InlineData(Language.HpGain, 20, "HP +20", "生命+20")]
-    [InlineData(Language.ReachedLevel, 3, "You reached level 3", "你闯到了第3关")]
+    [InlineData(Language.ReachedLevel, 3, "You reached Level 3", "你闯到了第3关")]
     [InlineData(Language.HumansLeft, 12, "12 left", "剩余 12")]
-    [InlineData(Language.BestLevel, 60, "Best: level 60", "最远：第60关")]
+    [InlineData(Language.BestLevel, 60, "Best: Level 60", "最远：第60关")]
     [InlineData(Language.CollisionTip, 0, "Tip: drag back from your leader and let go to launch", "提示：从首领身上向后拖动，松手就能发射")]
     [InlineData(Language.HintAim, 0, "Drag away from your leader to aim", "从首领身上向后拖动来瞄准")]
     [InlineData(Language.HintLaunch, 0, "Let go to launch", "松手，首领就冲出去")]

@@ -29,8 +29,8 @@ public class GoalOnScreenTests
     }
 
     [Theory]
-    [InlineData(10, 37, "Best: level 37", "最远：第37关")]
-    [InlineData(6, 0, "最远：第1关", "Best: level 1")]
+    [InlineData(10, 37, "Best: Level 37", "最远：第37关")]
+    [InlineData(6, 0, "最远：第1关", "Best: Level 1")]
     public void The_infection_page_shows_the_day_reached_and_follows_the_language(int language, int day, string shown, string switched)
     {
         var game = GameFixture.AtMenu(seed: g =>
