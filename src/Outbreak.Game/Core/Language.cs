@@ -82,7 +82,7 @@ public sealed class Language : Component
         (OneReviveLeft, ["还可复活1次"]),
         (ReplaySaved, ["回放已保存：{0}"]),
         (ReplayNotSaved, ["回放未能保存"]),
-        (CollisionCardLine, ["发射你的尸群，撞翻对手"]),
+        (CollisionCardLine, ["发射你的尸群，撞向对手"]),
         (HpTitle, ["生命 +"]),
         (HpNow, ["生命 {0}"]),
     };
