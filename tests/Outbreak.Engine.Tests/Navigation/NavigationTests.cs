@@ -285,4 +285,52 @@ public class NavigationTests
         // The crowd did spread: the push was at work.
         Assert.True(one.Max(p => p.X) - one.Min(p => p.X) > 4);
     }
+
+    /// <summary>A crowd placed and settled on the surface, with nobody walking yet, and its navigation system (ask it of frame + 1: the neighbour grid is then built from where the agents stand now).</summary>
+    private static (World World, NavMeshSystem System, List<NavMeshAgent> Agents) Placed(IEnumerable<Vector3> spots)
+    {
+        var world = Town();
+        var agents = spots.Select(at => world.Clone(Human, at, Quaternion.Identity).GetComponent<NavMeshAgent>()!).ToList();
+        world.Step(1f / 60);
+        return (world, world.Local<NavMeshSystem>(), agents);
+    }
+
+    [Fact]
+    public void A_few_overlapping_agents_each_add_up_every_neighbours_push_in_full()
+    {
+        var (world, system, agents) = Placed([new(2.05f, 0, 2.05f), new(2.25f, 0, 2.1f), new(2.1f, 0, 2.45f), new(6, 0, -6)]);
+        foreach (var me in agents)
+        {
+            var expected = Vector3.Zero;
+            var p = me.AgentPosition;
+            foreach (var other in agents)
+            {
+                var q = other.AgentPosition;
+                float d = Vector2.Distance(new(p.X, p.Z), new(q.X, q.Z));
+                float reach = me.Radius + other.Radius;
+                if (other != me && d < reach)
+                {
+                    expected += new Vector3(p.X - q.X, 0, p.Z - q.Z) / d * ((reach - d) / reach * me.SeparationStrength);
+                }
+            }
+            var push = system.Separation(me, world.Time.Frame + 1, me.SeparationStrength);
+            Assert.True(Vector3.Distance(expected, push) < 1e-5f, $"{push} where the pushes add up to {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(300)]
+    public void Beside_a_pile_an_agent_adds_up_no_more_than_a_few_pushes_and_is_pushed_away_from_it(int count)
+    {
+        var random = new Random(count);
+        var pile = Enumerable.Range(0, count).Select(_ => new Vector3(3.2f + random.NextSingle() * 0.1f, 0, -3.05f + random.NextSingle() * 0.1f));
+        var (world, system, agents) = Placed([new Vector3(3, 0, -3), .. pile]);
+        var me = agents[0];
+
+        var push = system.Separation(me, world.Time.Frame + 1, me.SeparationStrength);
+
+        Assert.True(push.Length() <= NavMeshSystem.MaxNeighbours * me.SeparationStrength, $"{push} from {count} neighbours");
+        Assert.True(push.X < -0.5f * me.SeparationStrength, $"{push} does not lead away from the pile");
+    }
 }
