@@ -43,8 +43,8 @@ public static class FrameTimeWindow
         }
         world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var scene = new SceneRenderer();
-        using var widgets = new WidgetRenderer();
-        using var floor = new OneCallBaseline();
+        var widgets = new WidgetRenderer();
+        var floor = new OneCallBaseline();
 
         // Warm every path up (fonts, shaders, buffers, the scenery's patches) before timing.
         for (int i = 0; i < 30; i++)
@@ -97,6 +97,10 @@ public static class FrameTimeWindow
             ratios[2].Add(median[Batched] / median[OneCall]);
             Console.WriteLine(string.Create(c, $"run {run + 1}, batched / bare mesh by mesh {ratios[0][^1]:F2}x, game mesh by mesh / bare {ratios[1][^1]:F2}x, batched / one call {ratios[2][^1]:F2}x"));
         }
+        // The graphics buffers go while the window's context is still open.
+        floor.Dispose();
+        widgets.Dispose();
+        scene.Dispose();
         Raylib.CloseWindow();
         calls.Sort();
         Console.WriteLine(string.Create(c, $"medians of the {runs} runs: batched / bare mesh by mesh {MedianOf(ratios[0]):F2}x, game mesh by mesh / bare {MedianOf(ratios[1]):F2}x, batched / one call {MedianOf(ratios[2]):F2}x; {calls[calls.Count / 2]} draw calls a frame (median), {calls[^1]} at most"));

@@ -6,6 +6,7 @@ using Outbreak.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Outbreak.Engine.Rendering.Camera;
 using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
+using Transform = Outbreak.Engine.Scenes.Transform;
 
 namespace Outbreak.Desktop.Rendering;
 
@@ -99,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         // Let go of the frame's characters, so an unloaded scene is not kept alive by the cache.
         _poses.Clear();
         _lastAnimator = null;
+        _lastObject = null;
         Raylib.EndMode3D();
     }
 
@@ -351,8 +353,22 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private Matrix4x4 BatchMatrix(MeshRenderer renderer, out bool posed)
     {
-        var m = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
-        for (var t = renderer.Transform; t is not null; t = t.Parent)
+        var placement = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
+        var t = renderer.Transform;
+        // An object often carries several meshes, one after another in the list: its matrix is worked out once for them.
+        if (!ReferenceEquals(t, _lastObject))
+        {
+            _lastObject = t;
+            _lastObjectMatrix = ObjectMatrix(t, out _lastObjectPosed);
+        }
+        posed = _lastObjectPosed;
+        return placement * _lastObjectMatrix;
+    }
+
+    private Matrix4x4 ObjectMatrix(Transform transform, out bool posed)
+    {
+        var m = Matrix4x4.Identity;
+        for (var t = transform; t is not null; t = t.Parent)
         {
             var animator = t.Object.GetComponent<Animator>();
             if (animator is not null)
@@ -364,11 +380,15 @@ public sealed class SceneRenderer : IDisposable
                 }
                 return m * t.WorldMatrix;
             }
-            m *= t.LocalMatrix;
+            m = ReferenceEquals(t, transform) ? t.LocalMatrix : m * t.LocalMatrix;
         }
         posed = false;
         return m;
     }
+
+    private Transform? _lastObject;
+    private Matrix4x4 _lastObjectMatrix;
+    private bool _lastObjectPosed;
 
     // A character's parts share one pose, so it is worked out once a frame per animator; its parts come one after another.
     private PoseFrame PoseOf(Animator animator)
