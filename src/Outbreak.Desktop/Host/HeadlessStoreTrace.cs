@@ -62,5 +62,9 @@ public sealed class HeadlessStoreTrace : IKeyValueStore, IDisposable
 
     public void Checkpoint() => _inner.Checkpoint();
 
+    public string? WriteFailure => _inner.WriteFailure;
+
+    public StoreRepair? Repair => _inner.Repair;
+
     public void Dispose() => _file.Dispose();
 }

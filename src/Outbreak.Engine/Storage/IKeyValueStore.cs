@@ -29,4 +29,10 @@ public interface IKeyValueStore
     void Checkpoint()
     {
     }
+
+    /// <summary>Why saving fails right now, or null while writes reach the disk (or were never meant to).</summary>
+    string? WriteFailure => null;
+
+    /// <summary>What was done about a damaged store at load, or null when it loaded as it was.</summary>
+    StoreRepair? Repair => null;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Outbreak.Engine.Logging;
 
@@ -6,8 +7,9 @@ namespace Outbreak.Engine.Storage;
 /// <summary>
 /// Saved progress in one SQLite file. Every write is its own committed transaction with a full sync,
 /// so a value is on disk when <see cref="SetInt"/> returns. Reads come from a copy kept in memory.
-/// A file that is not a readable database is set aside and a new one started; a folder that cannot be
-/// written leaves the game running on memory alone, with one warning.
+/// A file with damaged values is set aside and its readable values carried into a new one; a file that
+/// cannot be read at all is set aside and a new one started. When writes fail (a full disk, a folder that
+/// cannot be written) the game goes on from memory, says so once, and tries the file again at the next write.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -17,7 +19,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteCommand? _upsert;
     private SqliteParameter? _upsertKey;
     private SqliteParameter? _upsertValue;
-    private bool _warnedWriteFailure;
+
+    // The memory copy holds all the file should: it was read whole, or there was no file to read. Only then
+    // may a later write put the whole copy back, since a file that was never read must not be written over.
+    private bool _retryable;
 
     private SqliteKeyValueStore(string path, Log? log)
     {
@@ -35,7 +40,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public bool IsPersistent => _connection is not null;
 
     /// <summary>Where a damaged file was moved to, if one was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public string? SetAsidePath => Repair?.AsidePath;
+
+    public StoreRepair? Repair { get; private set; }
+
+    public string? WriteFailure { get; private set; }
 
     /// <summary>
     /// Opens or creates the save file at a path, creating its folder; never throws for a damaged file or an unwritable folder.
@@ -55,50 +64,72 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            WarnMemoryOnly(ex.Message);
+            _retryable = !File.Exists(Path);
+            Fail(ex.Message);
             return;
         }
 
+        bool wasEmpty = IsEmptyFile();
+        bool existed = File.Exists(Path);
         try
         {
-            Connect();
-            return;
+            OpenConnection();
+            var (rows, layoutDamage) = ReadRows();
+            var damage = rows.Where(r => r.Damage is not null).Select(r => r.Damage!).ToList();
+            if (layoutDamage is not null)
+            {
+                damage.Insert(0, layoutDamage);
+            }
+            if (damage.Count > 0)
+            {
+                Disconnect();
+                Salvage(rows, damage);
+                return;
+            }
+            foreach (var row in rows)
+            {
+                _cache[row.Key!] = row.Value;
+            }
+            _retryable = true;
+            if (wasEmpty)
+            {
+                _log?.Warning($"saved progress at {Path} was an empty file (0 bytes): there was nothing in it to read, and a new store was started");
+            }
+            Prepare();
         }
         catch (Exception ex) when (IsDamaged(ex))
         {
             Disconnect();
-            try
-            {
-                SetAside(ex.Message);
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                WarnMemoryOnly($"{ex.Message}; it could not be moved aside: {moveFailure.Message}");
-                return;
-            }
+            StartAfresh(ex.Message);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (IsStorageFailure(ex))
         {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
-            return;
+            _retryable |= !existed;
+            Fail(ex.Message);
         }
+    }
 
+    private bool IsEmptyFile()
+    {
         try
         {
-            Connect();
+            var file = new FileInfo(Path);
+            var wal = new FileInfo(Path + "-wal");
+            return file.Exists && file.Length == 0 && (!wal.Exists || wal.Length == 0);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or DamagedStoreException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
+            return false;
         }
     }
 
     private static bool IsDamaged(Exception ex) =>
         ex is DamagedStoreException || ex is SqliteException { SqliteErrorCode: 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */ };
 
-    private void Connect()
+    private static bool IsStorageFailure(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+
+    private void OpenConnection()
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -109,63 +140,37 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
         // Check before anything writes to the file, so a damaged one is set aside exactly as it was.
-        using (var check = _connection.CreateCommand())
+        using var check = _connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        var verdict = check.ExecuteScalar() as string;
+        if (verdict != "ok")
         {
-            check.CommandText = "PRAGMA quick_check;";
-            var verdict = check.ExecuteScalar() as string;
-            if (verdict != "ok")
-            {
-                throw new SqliteException($"database disk image is malformed: {verdict}", 11);
-            }
+            throw new SqliteException($"database disk image is malformed: {verdict}", 11);
         }
-        _cache.Clear();
-        if (CheckLayout())
-        {
-            ReadAll();
-        }
+    }
+
+    /// <summary>Readies the open file for writes: the write-ahead journal, the table, the prepared write.</summary>
+    private void Prepare()
+    {
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=FULL;");
         Execute("CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);");
 
-        _upsert = _connection.CreateCommand();
+        _upsert = _connection!.CreateCommand();
         _upsert.CommandText = "INSERT INTO progress (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
         _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
         _upsert.Prepare();
     }
 
-    /// <summary>Every stored value must be a 32-bit whole number under a text key; anything else is damage.</summary>
-    private void ReadAll()
+    /// <summary>
+    /// Every row of the progress table, judged. A table with a key and a value column but other columns
+    /// or no unique key besides is still read, and reported as damage so the file is rebuilt; a table
+    /// without those two columns cannot be read at all.
+    /// </summary>
+    private (List<StoredRow> Rows, string? LayoutDamage) ReadRows()
     {
-        using (var read = _connection!.CreateCommand())
-        {
-            read.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM progress;";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
-            {
-                if (reader.GetString(2) != "text")
-                {
-                    throw new DamagedStoreException($"a row's key is {Describe(reader.GetString(2))}, not text");
-                }
-                string key = reader.GetString(0);
-                string type = reader.GetString(3);
-                if (type != "integer")
-                {
-                    throw new DamagedStoreException($"the value under \"{Escape(key)}\" is {Describe(type)}, not a whole number");
-                }
-                long value = reader.GetInt64(1);
-                if (value is < int.MinValue or > int.MaxValue)
-                {
-                    throw new DamagedStoreException($"the value under \"{Escape(key)}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside the 32-bit range");
-                }
-                _cache[key] = (int)value;
-            }
-        }
-    }
-
-    /// <summary>A progress table with other columns than the game's own cannot be read or written: that file is damaged. False when there is no table yet.</summary>
-    private bool CheckLayout()
-    {
+        var rows = new List<StoredRow>();
         var columns = new List<(string Name, long Key)>();
         using (var info = _connection!.CreateCommand())
         {
@@ -178,53 +183,111 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         if (columns.Count == 0)
         {
-            return false;
+            return (rows, null);
         }
-        bool ours = columns.Count == 2
-            && columns.Exists(c => c.Name == "key" && c.Key == 1)
-            && columns.Exists(c => c.Name == "value" && c.Key == 0);
-        if (!ours)
+        bool readable = columns.Exists(c => c.Name == "key") && columns.Exists(c => c.Name == "value");
+        string listed = string.Join(", ", columns.Select(c => c.Name));
+        if (!readable)
         {
-            throw new DamagedStoreException("its progress table has the columns " + string.Join(", ", columns.Select(c => c.Name)) + " in place of key and value");
+            throw new DamagedStoreException($"its progress table has the columns {listed} in place of key and value");
         }
-        return true;
+        bool ours = columns.Count == 2 && columns.Exists(c => c.Name == "key" && c.Key == 1);
+        using (var read = _connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM progress;";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                object? key = reader.IsDBNull(0) ? null : reader.GetValue(0);
+                object? value = reader.IsDBNull(1) ? null : reader.GetValue(1);
+                rows.Add(StoredRow.Judge(key, reader.GetString(2), value, reader.GetString(3)));
+            }
+        }
+        return (rows, ours ? null : $"its progress table has the columns {listed}");
     }
 
-    private static string Describe(string sqliteType) => sqliteType switch
+    /// <summary>Moves a file with damaged values aside and carries what could be read into a new one.</summary>
+    private void Salvage(List<StoredRow> rows, List<string> damage)
     {
-        "null" => "empty (NULL)",
-        "real" => "a real number",
-        "text" => "text",
-        "integer" => "a whole number",
-        _ => "binary data",
-    };
-
-    // A key read from a damaged file may hold anything; keep the warning on one line.
-    private static string Escape(string key)
-    {
-        var sb = new System.Text.StringBuilder(key.Length);
-        foreach (char c in key)
+        int reset = 0;
+        foreach (var row in rows)
         {
-            if (char.IsControl(c))
+            if (row.Usable)
             {
-                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                _cache[row.Key!] = row.Value;
             }
             else
             {
-                sb.Append(c);
+                reset++;
             }
         }
-        return sb.ToString();
+        // Keys that appear twice (a table without a unique key) count once.
+        int restored = _cache.Count;
+        string listed = string.Join("; ", damage.Take(8)) + (damage.Count > 8 ? $"; and {damage.Count - 8} more" : "");
+        string? aside;
+        try
+        {
+            aside = SetAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Repair = new StoreRepair(restored, reset, null, false);
+            _log?.Warning($"saved progress at {Path} held damaged values ({listed}) and could not be moved aside: {ex.Message}");
+            Fail(ex.Message);
+            return;
+        }
+        Repair = new StoreRepair(restored, reset, aside, false);
+        _log?.Warning($"saved progress at {Path} held damaged values ({listed}); {restored} values were carried into a new store, {reset} fell back to their defaults, and the old file was moved to {aside}");
+        _retryable = true;
+        try
+        {
+            OpenConnection();
+            Prepare();
+            WriteAll();
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            Fail(ex.Message);
+        }
+    }
+
+    /// <summary>Moves a file that cannot be read at all aside and starts a new one.</summary>
+    private void StartAfresh(string reason)
+    {
+        string aside;
+        try
+        {
+            aside = SetAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail($"{reason}; it could not be moved aside: {ex.Message}");
+            return;
+        }
+        Repair = new StoreRepair(0, 0, aside, true);
+        _log?.Warning($"saved progress at {Path} could not be read ({reason}); it was moved to {aside} and a new store was started");
+        _retryable = true;
+        try
+        {
+            OpenConnection();
+            Prepare();
+        }
+        catch (Exception ex) when (IsStorageFailure(ex) || ex is DamagedStoreException)
+        {
+            Fail(ex.Message);
+        }
     }
 
     /// <summary>
     /// Folds the write-ahead file into the main file, so a torn or lost write-ahead file can cost at most
-    /// what was written since. Called at every scene load and when the store closes.
+    /// what was written since. Called at every scene load and when the store closes; while writes fail,
+    /// a scene load also tries the file again.
     /// </summary>
     public void Checkpoint()
     {
         if (_connection is null)
         {
+            TryResume();
             return;
         }
         try
@@ -233,8 +296,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
+            Fail(ex.Message);
         }
     }
 
@@ -245,6 +307,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Puts the whole memory copy in the file, in one transaction.</summary>
+    private void WriteAll()
+    {
+        using var tx = _connection!.BeginTransaction();
+        using (var clear = _connection.CreateCommand())
+        {
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM progress;";
+            clear.ExecuteNonQuery();
+        }
+        using (var insert = _connection.CreateCommand())
+        {
+            insert.Transaction = tx;
+            insert.CommandText = "INSERT INTO progress (key, value) VALUES ($key, $value);";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var value = insert.Parameters.Add("$value", SqliteType.Integer);
+            foreach (var (k, v) in _cache)
+            {
+                key.Value = k;
+                value.Value = v;
+                insert.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+    }
+
     private void Disconnect()
     {
         _upsert?.Dispose();
@@ -253,9 +341,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _connection = null;
     }
 
-    private void SetAside(string reason)
+    private string SetAside()
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = $"{Path}.damaged-{stamp}";
         for (int i = 1; File.Exists(aside); i++)
         {
@@ -269,18 +357,43 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 File.Move(Path + suffix, aside + suffix);
             }
         }
-        SetAsidePath = aside;
-        _log?.Warning($"saved progress at {Path} could not be read ({reason}); it was moved to {aside} and a new store was started");
+        return aside;
     }
 
-    private void WarnMemoryOnly(string reason)
+    /// <summary>Writes stopped reaching the file: go on from memory, saying so once for each time it happens.</summary>
+    private void Fail(string reason)
     {
-        if (_warnedWriteFailure)
+        Disconnect();
+        bool first = WriteFailure is null;
+        WriteFailure = reason;
+        if (first)
+        {
+            string later = _retryable ? "until it can be saved again (tried at every change)" : "for this run only";
+            _log?.Warning($"saved progress cannot be written to {Path} ({reason}); progress is kept in memory {later}");
+        }
+    }
+
+    /// <summary>After a failure, puts everything in memory back in the file if it can now be written.</summary>
+    private void TryResume()
+    {
+        if (WriteFailure is null || !_retryable)
         {
             return;
         }
-        _warnedWriteFailure = true;
-        _log?.Warning($"saved progress cannot be written to {Path} ({reason}); progress is kept in memory for this run only");
+        try
+        {
+            OpenConnection();
+            Prepare();
+            WriteAll();
+        }
+        catch (Exception ex) when (IsStorageFailure(ex) || IsDamaged(ex))
+        {
+            Disconnect();
+            WriteFailure = ex.Message;
+            return;
+        }
+        WriteFailure = null;
+        _log?.Info($"saved progress is written to {Path} again");
     }
 
     /// <summary>Reads a key with no default: an absent key reads as 0.</summary>
@@ -300,6 +413,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _cache[key] = value;
         if (_upsert is null)
         {
+            TryResume();
             return;
         }
         try
@@ -310,8 +424,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
+            Fail(ex.Message);
         }
     }
 
@@ -321,6 +434,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _cache.Clear();
         if (_connection is null)
         {
+            TryResume();
             return;
         }
         try
@@ -329,8 +443,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            Disconnect();
-            WarnMemoryOnly(ex.Message);
+            Fail(ex.Message);
         }
     }
 
@@ -340,7 +453,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Checkpoints and closes the file, so a clean exit leaves one file with no write-ahead part.</summary>
     public void Dispose()
     {
-        Checkpoint();
+        if (_connection is not null)
+        {
+            Checkpoint();
+        }
         Disconnect();
     }
 

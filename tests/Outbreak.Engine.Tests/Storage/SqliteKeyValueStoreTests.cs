@@ -101,6 +101,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.True(store.IsPersistent);
             Assert.NotNull(store.SetAsidePath);
             Assert.Equal(garbage, File.ReadAllBytes(store.SetAsidePath!));
+            Assert.Equal(new StoreRepair(0, 0, store.SetAsidePath, true), store.Repair);
             Assert.Empty(store.Snapshot());
             store.SetInt("coin", 42);
         }
@@ -113,42 +114,130 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(_lines.Entries);
     }
 
+    private const string SavedGame =
+        "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER); " +
+        "INSERT INTO progress VALUES ('day', 54), ('coin', 5739), ('life', 300), ('PlayerUnlock0', 1);";
+
+    /// <summary>
+    /// A saved game with one or two damaged rows: every readable value comes across into the new store, a
+    /// damaged one falls back to its default (it is left out), a whole number out of range saturates, and the
+    /// old file is kept beside byte for byte.
+    /// </summary>
     [Theory]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER); INSERT INTO progress VALUES ('day', 4), ('coin', NULL);", "\"coin\" is empty")]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 'lots');", "\"coin\" is text")]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 12.5);", "\"coin\" is a real number")]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', 5000000000);", "\"coin\" is 5000000000")]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL); INSERT INTO progress VALUES ('day', 4), ('coin', -2147483649);", "\"coin\" is -2147483649")]
-    [InlineData("CREATE TABLE progress (key INTEGER PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO progress VALUES (7, 4);", "key is a whole number, not text")]
-    [InlineData("CREATE TABLE progress (name TEXT, value INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns name, value")]
-    [InlineData("CREATE TABLE progress (key TEXT, value INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns key, value")]
-    [InlineData("CREATE TABLE progress (key TEXT PRIMARY KEY, value INTEGER, note TEXT); INSERT INTO progress VALUES ('day', 4, 'x');", "columns key, value, note")]
-    public void A_store_holding_what_the_game_never_writes_is_set_aside_with_a_warning_that_names_it(string sql, string named)
+    [InlineData("UPDATE progress SET value = 'abc' WHERE key = 'coin';", "day=54 life=300 PlayerUnlock0=1", 3, 1, "\"coin\" is text")]
+    [InlineData("INSERT INTO progress VALUES ('unused', NULL);", "day=54 coin=5739 life=300 PlayerUnlock0=1", 4, 1, "\"unused\" is empty")]
+    [InlineData("UPDATE progress SET value = 12.5 WHERE key = 'coin';", "day=54 life=300 PlayerUnlock0=1", 3, 1, "real number 12.5")]
+    [InlineData("UPDATE progress SET value = x'00ff' WHERE key = 'life';", "day=54 coin=5739 PlayerUnlock0=1", 3, 1, "\"life\" is binary data")]
+    [InlineData("UPDATE progress SET value = 5e9 WHERE key = 'coin';", "day=54 coin=2147483647 life=300 PlayerUnlock0=1", 4, 0, "kept as 2147483647")]
+    [InlineData("UPDATE progress SET value = 5000000000 WHERE key = 'coin';", "day=54 coin=2147483647 life=300 PlayerUnlock0=1", 4, 0, "outside the 32-bit range")]
+    [InlineData("UPDATE progress SET value = -2147483649 WHERE key = 'coin';", "day=54 coin=-2147483648 life=300 PlayerUnlock0=1", 4, 0, "-2147483649")]
+    [InlineData("INSERT INTO progress VALUES (x'6b6579', 8);", "day=54 coin=5739 life=300 PlayerUnlock0=1", 4, 1, "key is binary data")]
+    [InlineData("UPDATE progress SET value = 'abc' WHERE key = 'coin'; UPDATE progress SET value = NULL WHERE key = 'day';", "life=300 PlayerUnlock0=1", 2, 2, "\"day\" is empty")]
+    [InlineData("UPDATE progress SET value = 5e9 WHERE key = 'coin'; UPDATE progress SET value = x'01' WHERE key = 'day';", "coin=2147483647 life=300 PlayerUnlock0=1", 3, 1, "\"day\" is binary data")]
+    [InlineData("ALTER TABLE progress ADD COLUMN note TEXT;", "day=54 coin=5739 life=300 PlayerUnlock0=1", 4, 0, "columns key, value, note")]
+    [InlineData("CREATE TABLE copy AS SELECT * FROM progress; DROP TABLE progress; CREATE TABLE progress (key TEXT, value INTEGER); INSERT INTO progress SELECT * FROM copy; INSERT INTO progress VALUES ('day', 55);", "day=55 coin=5739 life=300 PlayerUnlock0=1", 4, 0, "columns key, value")]
+    public void A_damaged_value_costs_only_itself(string damage, string survivors, int restored, int reset, string named)
     {
-        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        RunSql(SavedGame + damage);
+        var original = File.ReadAllBytes(DbPath);
+        var expected = survivors.Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
         {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = sql;
-            cmd.ExecuteNonQuery();
+            Assert.True(store.IsPersistent);
+            Assert.Null(store.WriteFailure);
+            Assert.Equal(expected, store.Snapshot());
+            Assert.Equal(new StoreRepair(restored, reset, store.SetAsidePath, false), store.Repair);
+            Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
         }
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Text);
+        Assert.Contains($"{restored} values were carried into a new store, {reset} fell back to their defaults", warning.Text);
+
+        // The new file holds the survivors, in the game's own layout, and reopens with nothing to say.
+        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(expected, reopened.Snapshot());
+        Assert.Null(reopened.Repair);
+        Assert.Single(_lines.Entries);
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE progress (name TEXT, value INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns name, value")]
+    [InlineData("CREATE TABLE progress (key TEXT, amount INTEGER); INSERT INTO progress VALUES ('day', 4);", "columns key, amount")]
+    public void A_table_without_keys_and_values_is_set_aside_whole(string sql, string named)
+    {
+        RunSql(sql);
         var original = File.ReadAllBytes(DbPath);
 
         using (var store = SqliteKeyValueStore.Open(DbPath, _log))
         {
             Assert.True(store.IsPersistent);
             Assert.Empty(store.Snapshot());
+            Assert.Equal(new StoreRepair(0, 0, store.SetAsidePath, true), store.Repair);
             Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
             store.SetInt("coin", 42);
         }
         var warning = Assert.Single(_lines.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(named, warning.Text);
         Assert.Contains("moved to", warning.Text);
-
         using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
         Assert.Equal(new Dictionary<string, int> { ["coin"] = 42 }, reopened.Snapshot());
+    }
+
+    [Fact]
+    public void An_empty_file_in_place_of_the_store_warns_and_a_new_store_starts()
+    {
+        File.WriteAllBytes(DbPath, []);
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Empty(store.Snapshot());
+            store.SetInt("coin", 1);
+        }
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("was an empty file (0 bytes)", warning.Text);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Equal(1, reopened.GetInt("coin"));
         Assert.Single(_lines.Entries);
+    }
+
+    [Fact]
+    public void Writes_that_fail_are_tried_again_at_the_next_write_and_nothing_written_meanwhile_is_lost()
+    {
+        using var store = SqliteKeyValueStore.Open(DbPath, _log);
+        store.SetInt("day", 4);
+        RunSql("CREATE TRIGGER no_insert BEFORE INSERT ON progress BEGIN SELECT RAISE(ABORT, 'writes are blocked'); END; " +
+            "CREATE TRIGGER no_update BEFORE UPDATE ON progress BEGIN SELECT RAISE(ABORT, 'writes are blocked'); END;");
+
+        store.SetInt("coin", 500);
+        Assert.Contains("writes are blocked", store.WriteFailure);
+        store.SetInt("day", 5);
+        store.Checkpoint();
+        Assert.Contains("writes are blocked", store.WriteFailure);
+        Assert.Equal(500, store.GetInt("coin"));
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("tried at every change", warning.Text);
+
+        RunSql("DROP TRIGGER no_insert; DROP TRIGGER no_update;");
+        store.SetInt("life", 200);
+        Assert.Null(store.WriteFailure);
+        Assert.True(store.IsPersistent);
+        Assert.Contains("written to", _lines.Entries[^1].Text);
+
+        using var reader = SqliteKeyValueStore.Open(Path.Combine(_dir, "progress.db"), _log);
+        Assert.Equal(new Dictionary<string, int> { ["day"] = 5, ["coin"] = 500, ["life"] = 200 }, reader.Snapshot());
+    }
+
+    private void RunSql(string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     /// <summary>
