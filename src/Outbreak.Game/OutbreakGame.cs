@@ -15,6 +15,8 @@ public static class OutbreakGame
     public static void Configure(World world, GameOptions options)
     {
         world.MakeCurrent();
+        // Before any scene reads them: a stored value the game cannot play is brought back into its range.
+        SavedRanges.Repair(world.Store, world.Log, world.Device.Language);
         SoundBank.Register(world);
         CollisionCheats.Set(world, options.Cheats);
         InfectionTemplates.SetLayerRules(world.Physics);

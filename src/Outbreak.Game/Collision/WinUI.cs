@@ -23,7 +23,7 @@ public sealed class WinUI
     }
 
     /// <summary>The reward leaving the panel pays: the raised level times 100.</summary>
-    public static int GetCoin() => Prefs.Add(GameUI.GetLevel(), 1) * 100;
+    public static int GetCoin() => Prefs.Times(Prefs.Add(GameUI.GetLevel(), 1), 100);
 
     /// <summary>Writes the reward on the panel, as it stands when the level is won.</summary>
     public void ShowReward()
@@ -55,6 +55,6 @@ public sealed class WinUI
     private static void Pay()
     {
         GameUI.AddLevel();
-        MainUI.AddCoin(GameUI.GetLevel() * 100);
+        MainUI.AddCoin(Prefs.Times(GameUI.GetLevel(), 100));
     }
 }

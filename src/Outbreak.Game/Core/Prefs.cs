@@ -21,4 +21,7 @@ public static class Prefs
 
     /// <summary>A sum that stops at the 32-bit limits instead of wrapping: a full balance stays full, never turns negative.</summary>
     public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>A product that stops at the 32-bit limits, as <see cref="Add"/> does.</summary>
+    public static int Times(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
 }

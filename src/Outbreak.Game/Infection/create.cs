@@ -21,7 +21,8 @@ public sealed class create : Component
 
     public void begin()
     {
-        int day = Prefs.GetInt("day");
+        // A day below the tables (a save repaired late, a test's store) plays the first one.
+        int day = Math.Max(0, Prefs.GetInt("day"));
         if (day >= peopleCount.Length)
         {
             day = World.Random.Range(4, peopleCount.Length);

@@ -229,7 +229,7 @@ public sealed class gameManage : Component
     public IEnumerator<Wait> waitNextDay()
     {
         gameWinUI?.SetActive(true);
-        Prefs.SetInt("day", Prefs.GetInt("day") + 1);
+        Prefs.SetInt("day", Prefs.Add(Prefs.GetInt("day"), 1));
         Prefs.SetInt("coin", Prefs.Add(coinCount, 100));
         var atWin = World.Input.Raw;
         yield return Wait.For(2f);

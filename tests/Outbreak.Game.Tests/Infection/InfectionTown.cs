@@ -61,13 +61,14 @@ internal sealed class InfectionTown
     public SceneObject Player => World.FindWithTag("Player")!;
 
     /// <summary>Builds the game's world and loads <paramref name="scene"/>; <paramref name="before"/> runs before the day's first frame.</summary>
-    public static InfectionTown Load(string scene, int seed = 7, Action<World>? store = null, Action<InfectionTown>? before = null)
+    /// <summary><paramref name="saved"/> is what the store holds when the game starts, before the game looks at it.</summary>
+    public static InfectionTown Load(string scene, int seed = 7, Action<World>? store = null, Action<InfectionTown>? before = null, Engine.Storage.IKeyValueStore? saved = null)
     {
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
         var input = new ScriptedInput();
-        var world = new World(new WorldOptions { Seed = seed, Log = log, Input = input });
+        var world = new World(new WorldOptions { Seed = seed, Log = log, Input = input, Store = saved });
         // The test ad settings, whatever the machine's own settings file says.
         AdSettings.Use(world, new AdSettings());
         OutbreakGame.Configure(world, new GameOptions { Seed = seed });
