@@ -13,6 +13,9 @@ public sealed class TextLogSink : ILogSink, IDisposable
     /// <summary>The log file's cap of 5 MiB, beyond which it rotates.</summary>
     public const long DefaultMaxFileBytes = 5L * 1024 * 1024;
 
+    /// <summary>Characters of one line's text kept; the rest is cut and the line says how much was cut.</summary>
+    public const int MaxLineChars = 4096;
+
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly string? _path;
@@ -107,10 +110,19 @@ public sealed class TextLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Escapes every control character (line breaks included) as \n, \r, \t or \uXXXX.</summary>
+    /// <summary>
+    /// Escapes every control character (line breaks included) as \n, \r, \t or \uXXXX, and so the marks that
+    /// turn the direction of text, which would make a line read other than it was written. A text longer than
+    /// <see cref="MaxLineChars"/> is cut there, ending with a mark that tells how much was left out.
+    /// </summary>
     public static void AppendEscaped(StringBuilder sb, string text)
     {
-        foreach (char c in text)
+        int kept = text.Length <= MaxLineChars ? text.Length : MaxLineChars;
+        if (kept < text.Length && char.IsHighSurrogate(text[kept - 1]))
+        {
+            kept--;
+        }
+        foreach (char c in text.AsSpan(0, kept))
         {
             switch (c)
             {
@@ -119,7 +131,7 @@ public sealed class TextLogSink : ILogSink, IDisposable
                 case '\t': sb.Append("\\t"); break;
                 case '\\': sb.Append("\\\\"); break;
                 default:
-                    if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085')
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085' || IsDirectionMark(c))
                     {
                         sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
                     }
@@ -130,7 +142,14 @@ public sealed class TextLogSink : ILogSink, IDisposable
                     break;
             }
         }
+        if (kept < text.Length)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $" [cut: {text.Length - kept} more characters]");
+        }
     }
+
+    private static bool IsDirectionMark(char c) =>
+        c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u200E' or '\u200F' or '\u061C';
 
     private void Rotate()
     {

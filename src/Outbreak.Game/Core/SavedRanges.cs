@@ -54,14 +54,14 @@ public static class SavedRanges
                 continue;
             }
             int kept = fallback ?? Math.Clamp(value, min, max);
-            log.Warning($"saved \"{key}\" was {Text(value)}, outside its playable range {Text(min)} to {Text(max)}; it is now {Text(kept)}");
+            log.Warning($"saved progress \"{key}\" was {Text(value)}, outside its playable range {Text(min)} to {Text(max)}; it is now {Text(kept)}");
             store.SetInt(key, kept);
             repaired++;
         }
         if (store.HasKey("language") && store.GetInt("language", 0) is int language && language is not (Language.Chinese or Language.English))
         {
             int kept = deviceLanguage is Language.Chinese or Language.ChineseSimplified or Language.ChineseTraditional ? Language.Chinese : Language.English;
-            log.Warning($"saved \"language\" was {Text(language)}, which is neither {Language.Chinese} (Chinese) nor {Language.English} (English); it is now {Text(kept)}");
+            log.Warning($"saved progress \"language\" was {Text(language)}, which is neither {Language.Chinese} (Chinese) nor {Language.English} (English); it is now {Text(kept)}");
             store.SetInt("language", kept);
             repaired++;
         }

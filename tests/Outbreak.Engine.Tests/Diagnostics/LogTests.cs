@@ -70,6 +70,8 @@ public sealed class LogTests : IDisposable
     [InlineData("bell\u0007 nul\u0000 sep\u2028", "bell\\u0007 nul\\u0000 sep\\u2028")]
     [InlineData("C:\\n", "C:\\\\n")]
     [InlineData("人数:12", "人数:12")]
+    [InlineData("file\u202Egnp.exe", "file\\u202egnp.exe")]
+    [InlineData("\u202A\u202B\u202C\u202D \u2066\u2067\u2068\u2069 \u200E\u200F\u061C", "\\u202a\\u202b\\u202c\\u202d \\u2066\\u2067\\u2068\\u2069 \\u200e\\u200f\\u061c")]
     public void Control_characters_in_a_logged_value_are_escaped_so_it_stays_one_line(string text, string written)
     {
         using (var sink = TextLogSink.ForFile(_path))
@@ -80,6 +82,44 @@ public sealed class LogTests : IDisposable
         }
         var line = Assert.Single(ReadShared(_path).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.EndsWith(" WARN " + written, line);
+    }
+
+    [Theory]
+    [InlineData(TextLogSink.MaxLineChars, 0)]
+    [InlineData(TextLogSink.MaxLineChars + 1, 1)]
+    [InlineData(10 * 1024 * 1024, 10 * 1024 * 1024 - TextLogSink.MaxLineChars)]
+    public void A_long_value_makes_a_line_of_a_few_kilobytes_that_says_it_was_cut(int length, int cut)
+    {
+        using (var sink = TextLogSink.ForFile(_path))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            log.Info("before");
+            log.Warning(new string('x', length));
+            log.Info("after");
+        }
+        var lines = ReadShared(_path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith(" INFO before", lines[0]);
+        Assert.EndsWith(" INFO after", lines[2]);
+        Assert.InRange(lines[1].Length, TextLogSink.MaxLineChars, TextLogSink.MaxLineChars + 80);
+        Assert.Equal(Math.Min(length, TextLogSink.MaxLineChars), lines[1].Count(c => c == 'x'));
+        if (cut > 0)
+        {
+            Assert.EndsWith($"x [cut: {cut} more characters]", lines[1]);
+        }
+        else
+        {
+            Assert.EndsWith("x", lines[1]);
+        }
+    }
+
+    [Fact]
+    public void A_cut_never_splits_a_character_in_two()
+    {
+        var sb = new System.Text.StringBuilder();
+        TextLogSink.AppendEscaped(sb, new string('a', TextLogSink.MaxLineChars - 1) + "😀😀");
+        Assert.Equal(new string('a', TextLogSink.MaxLineChars - 1) + " [cut: 4 more characters]", sb.ToString());
     }
 
     [Fact]

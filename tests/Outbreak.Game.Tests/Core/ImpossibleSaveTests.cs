@@ -43,7 +43,7 @@ public class ImpossibleSaveTests
 
         Assert.Equal(kept, store.GetInt(key));
         var warning = Assert.Single(lines.Lines(LogLevel.Warning));
-        Assert.StartsWith($"saved \"{key}\" was {stored}", warning, StringComparison.Ordinal);
+        Assert.StartsWith($"saved progress \"{key}\" was {stored}", warning, StringComparison.Ordinal);
         Assert.EndsWith($"it is now {kept}", warning, StringComparison.Ordinal);
         // A key the game does not know is left as it is.
         Assert.Equal(-9, store.GetInt("coin2"));
