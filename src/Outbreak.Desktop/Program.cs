@@ -5,7 +5,7 @@ namespace Outbreak.Desktop;
 
 public static class Program
 {
-    /// <summary>The exit code of a start that found its data folder held by another running game.</summary>
+    /// <summary>The exit code of a start that found its data folder held by another running game, or that could not lock it.</summary>
     public const int InUseExitCode = 3;
 
     public static int Main(string[] args)
@@ -43,33 +43,49 @@ public static class Program
             Console.Error.WriteLine($"Outbreak: {traceFailure}");
             return 2;
         }
-        if (options.TryResolveDataDir(out var noFolder) is not { } dataDir)
+        string? dataDir;
+        string? noFolder;
+        try
+        {
+            dataDir = options.TryResolveDataDir(out noFolder);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"Outbreak: the data folder path cannot be used: {ex.Message}");
+            return 2;
+        }
+        if (dataDir is null)
         {
             return StartupFailure.Report(noFolder!);
+        }
+        if (DataFolder.CheckUsable(dataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"Outbreak: {unusable}");
+            return 2;
         }
         if (NativeLibraries.Problem(window: !options.Headless) is { } missing)
         {
             return StartupFailure.Report(missing, dataDir);
         }
         // Held for the whole run: a second game on the same folder would save over this one's progress.
-        using var claim = DataFolder.Claim(dataDir, out var inUse);
-        if (inUse is not null)
+        using var claim = DataFolder.Claim(dataDir);
+        if (claim.Refusal is { } refusal)
         {
-            Console.Error.WriteLine($"Outbreak: {inUse}");
+            Console.Error.WriteLine($"Outbreak: {refusal}");
             if (!options.Headless)
             {
-                MessageScreen.Show(options, "Outbreak cannot start: " + inUse + ".");
+                MessageScreen.Show(options, "Outbreak cannot start: " + refusal + ".");
             }
             return InUseExitCode;
         }
         if (options.Headless)
         {
-            return HeadlessRunner.Run(options);
+            return HeadlessRunner.Run(options, claim.Note);
         }
         GameHost host;
         try
         {
-            host = new GameHost(options);
+            host = new GameHost(options, claim.Note);
         }
         catch (OptionException ex)
         {

@@ -65,12 +65,12 @@ public class SavedProgressTests
     }
 
     [SkippableFact]
-    public void A_data_folder_that_cannot_be_written_leaves_the_game_running_with_one_warning()
+    public void A_store_that_cannot_be_opened_leaves_the_game_running_with_one_warning()
     {
         var display = XDisplay.Acquire();
-        var blocker = Path.Combine(DesktopRun.NewDataDir(), "a-file");
-        File.WriteAllText(blocker, "");
-        var dataDir = Path.Combine(blocker, "outbreak");
+        // A folder where the store's file should be: no user, root included, can open it as a database.
+        var dataDir = DesktopRun.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(dataDir, "progress.db"));
 
         var run = DesktopRun.Run(["--frames", "30"], display, dataDir);
 
@@ -95,9 +95,7 @@ public class SavedProgressTests
         }
         else
         {
-            var blocker = Path.Combine(dataDir, "a-file");
-            File.WriteAllText(blocker, "");
-            dataDir = Path.Combine(blocker, "outbreak");
+            Directory.CreateDirectory(Path.Combine(dataDir, "progress.db"));
         }
 
         var run = headless
@@ -106,6 +104,40 @@ public class SavedProgressTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(1, CountOf(headless ? run.Errors : run.Output, line));
+    }
+
+    /// <summary>A data folder that can never hold the game's files is a bad option: one line, exit 2, nothing written.</summary>
+    [Theory]
+    [InlineData("/proc", "the data folder /proc lies on the system's proc file system, which cannot hold the game's files")]
+    [InlineData("/proc/outbreak", "the data folder /proc/outbreak lies on the system's proc file system")]
+    [InlineData("/dev/null", "the data folder /dev/null is a file, not a folder")]
+    [InlineData("/dev/null/outbreak", "the data folder /dev/null/outbreak cannot be made: /dev/null is a file, not a folder")]
+    [InlineData("long-name", "a folder name in the data folder path is too long (300 bytes; at most 255)")]
+    [InlineData("long-path", "the data folder path is too long (")]
+    [InlineData("under-a-file", "cannot be made: ")]
+    public void A_data_folder_that_cannot_hold_a_file_is_a_command_line_error(string dataDir, string message)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the system folders named here are Linux's");
+        var root = DesktopRun.NewDataDir();
+        dataDir = dataDir switch
+        {
+            "long-name" => Path.Combine(root, new string('n', 300)),
+            "long-path" => Path.Combine(root, string.Join('/', Enumerable.Repeat(new string('p', 200), 25))),
+            "under-a-file" => Path.Combine(root, "a-file", "outbreak"),
+            _ => dataDir,
+        };
+        File.WriteAllText(Path.Combine(root, "a-file"), "");
+
+        foreach (var args in new[] { new[] { "--headless", "--frames", "10" }, ["--frames", "10"] })
+        {
+            var run = DesktopRun.Run([.. args, "--data-dir", dataDir]);
+            Assert.True(run.ExitCode == 2, run.ToString());
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Outbreak: ", line, StringComparison.Ordinal);
+            Assert.Contains(message, line);
+            Assert.Equal("", run.Output);
+        }
+        Assert.Equal(["a-file"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName));
     }
 
     private static int CountOf(string text, string part)

@@ -10,28 +10,145 @@ internal static class DataFolder
     /// <summary>
     /// Claims the folder for this run: an exclusive lock on a file in it, held until the handle is disposed.
     /// The system lets go of it when the process ends, killed or not, so a crash never blocks the next start.
-    /// Gives null and the reason when another running game holds the folder; null and no reason when the
-    /// folder cannot be locked at all (then nothing of this run can be saved there either).
+    /// A lock file that cannot be opened for writing (another user's, or in a folder that has become read-only)
+    /// is locked through a read-only handle, which excludes a second game just as well; one that cannot be
+    /// opened at all (a folder in its place, a file nobody here may read) is removed and made anew when the
+    /// folder lets us. Otherwise the run is refused, with the reason: a game never runs unlocked.
     /// </summary>
-    public static FileStream? Claim(string dataDir, out string? inUse)
+    public static FolderClaim Claim(string dataDir)
     {
-        inUse = null;
         var path = Path.Combine(dataDir, LockFileName);
         try
         {
             Directory.CreateDirectory(dataDir);
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
-        {
-            inUse = $"the data folder {dataDir} is in use by another running game; one data folder serves one running game";
-            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Refused(dataDir, ex.Message);
+        }
+        Exception first;
+        try
+        {
+            return new FolderClaim(Lock(path, FileMode.OpenOrCreate, FileAccess.ReadWrite), null, null);
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            return InUse(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            first = ex;
+        }
+        if (File.Exists(path))
+        {
+            try
+            {
+                return new FolderClaim(Lock(path, FileMode.Open, FileAccess.Read), null, null);
+            }
+            catch (IOException ex) when (IsHeldElsewhere(ex))
+            {
+                return InUse(dataDir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            // Nothing stands in the way: the folder itself takes no new file.
+            return Refused(dataDir, first.Message);
+        }
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path); // only an empty one: nothing of the player's goes
+            }
+            else
+            {
+                File.Delete(path);
+            }
+            var stream = Lock(path, FileMode.CreateNew, FileAccess.ReadWrite);
+            return new FolderClaim(stream, null, $"the lock file {path} could not be opened ({first.Message}); it was removed and made anew");
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            return InUse(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Refused(dataDir, $"{first.Message}; it could not be removed: {ex.Message}");
         }
     }
+
+    private static FileStream Lock(string path, FileMode mode, FileAccess access) => new(path, mode, access, FileShare.None);
+
+    private static FolderClaim InUse(string dataDir) =>
+        new(null, $"the data folder {dataDir} is in use by another running game; one data folder serves one running game", null);
+
+    private static FolderClaim Refused(string dataDir, string reason) =>
+        new(null, $"the data folder {dataDir} cannot be locked for this game ({reason}); two games on one folder would lose each other's progress, so this one does not start", null);
+
+    /// <summary>
+    /// Why <paramref name="dataDir"/> can never hold the game's files, or null when it may: a path too long for
+    /// the system, a file where a folder must be, a system file system such as /proc. Checked before anything
+    /// starts, like any other bad option.
+    /// </summary>
+    public static string? CheckUsable(string dataDir)
+    {
+        const int LongestName = 255;
+        // The longest file the game keeps there, so every one of them fits.
+        const string LongestFile = "progress.db.damaged-00000000000000-00-wal";
+        int limit = OperatingSystem.IsWindows() ? 32_000 : OperatingSystem.IsMacOS() ? 1023 : 4095;
+        int length = System.Text.Encoding.UTF8.GetByteCount(dataDir) + 1 + LongestFile.Length;
+        if (length > limit)
+        {
+            return $"the data folder path is too long ({System.Text.Encoding.UTF8.GetByteCount(dataDir)} bytes; this system takes paths of at most {limit} bytes, and the game's files need room beside it)";
+        }
+        foreach (var part in dataDir.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            if (System.Text.Encoding.UTF8.GetByteCount(part) > LongestName)
+            {
+                return $"a folder name in the data folder path is too long ({System.Text.Encoding.UTF8.GetByteCount(part)} bytes; at most {LongestName})";
+            }
+        }
+        // The nearest part of the path that exists tells what the rest would be made in.
+        var existing = dataDir;
+        while (!Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                return existing == dataDir
+                    ? $"the data folder {dataDir} is a file, not a folder"
+                    : $"the data folder {dataDir} cannot be made: {existing} is a file, not a folder";
+            }
+            var parent = Path.GetDirectoryName(existing);
+            if (string.IsNullOrEmpty(parent))
+            {
+                return null;
+            }
+            existing = parent;
+        }
+        string format;
+        try
+        {
+            format = new DriveInfo(existing).DriveFormat;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+        return SystemFileSystems.Contains(format)
+            ? $"the data folder {dataDir} lies on the system's {format} file system, which cannot hold the game's files"
+            : null;
+    }
+
+    // File systems the system keeps for itself: what looks like a folder there cannot hold a saved game.
+    private static readonly HashSet<string> SystemFileSystems = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "proc", "sysfs", "cgroupfs", "cgroup2fs", "devpts", "debugfs", "tracefs", "securityfs", "pstore", "bpf_fs",
+        "configfs", "efivarfs", "mqueue", "binfmt_misc", "fusectl", "hugetlbfs", "autofs", "nsfs", "devfs",
+    };
 
     // The lock's refusal: EWOULDBLOCK from flock (Linux 11, macOS 35), or a sharing or lock violation on Windows.
     private static bool IsHeldElsewhere(IOException ex) =>

@@ -36,7 +36,8 @@ public sealed class GameHost : IDisposable
     private readonly World _world;
     private RaylibAudio? _audio;
 
-    public GameHost(DesktopOptions options)
+    /// <summary>Readies the run; <paramref name="startNote"/> is a warning from before the log was open.</summary>
+    public GameHost(DesktopOptions options, string? startNote = null)
     {
         _options = options;
         if (options.Scene is { } scene)
@@ -53,6 +54,10 @@ public sealed class GameHost : IDisposable
         _fileSink = DataFolder.OpenLogFile(dataDir, _log, out var logFailure);
         _log.AddSink(TextLogSink.ForConsole());
         _log.Info($"{VersionLine} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
+        if (startNote is not null)
+        {
+            _log.Warning(startNote);
+        }
         _store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), _log);
         if (logFailure is not null)
         {

@@ -20,7 +20,8 @@ public static class HeadlessRunner
 
     public const double DefaultMinutes = 1;
 
-    public static int Run(DesktopOptions options)
+    /// <summary>Plays the run; <paramref name="startNote"/> is a warning from before the log was open.</summary>
+    public static int Run(DesktopOptions options, string? startNote = null)
     {
         var dataDir = options.ResolveDataDir();
         var log = new Log();
@@ -30,6 +31,11 @@ public static class HeadlessRunner
         if (logFailure is not null)
         {
             Console.Error.WriteLine($"Outbreak: the log file cannot be written: {logFailure}");
+        }
+        if (startNote is not null)
+        {
+            log.Warning(startNote);
+            Console.Error.WriteLine($"Outbreak: {startNote}");
         }
         using var sqlite = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
         using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath) : null;
