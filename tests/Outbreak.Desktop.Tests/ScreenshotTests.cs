@@ -21,7 +21,8 @@ public class ScreenshotTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot written\n" + run);
         var png = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // The first window takes at most nine tenths of the screen, keeping 16:9: on the test display's 1280 x 720, 1152 x 648.
+        Assert.Equal((1152, 648), (png.Width, png.Height));
         Assert.True(png.CommonColours(0, 0, 1, 1) >= 8, "the picture is nearly flat");
         Assert.Contains("screenshot saved to " + shot, run.ReadLog());
     }
@@ -60,7 +61,7 @@ public class ScreenshotTests
         var display = XDisplay.Acquire();
         var shot = Path.Combine(DesktopRun.NewDataDir(), "lit.png");
 
-        var run = DesktopRun.Run(["--frames", "120", "--screenshot", shot, "--scene", RenderTestScene.Name], display);
+        var run = DesktopRun.Run(["--frames", "120", "--screenshot", shot, "--scene", RenderTestScene.Name, "--width", "1280", "--height", "720"], display);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = PngImage.Load(shot);

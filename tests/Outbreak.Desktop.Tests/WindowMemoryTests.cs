@@ -40,6 +40,77 @@ public class WindowMemoryTests
         Assert.Equal(m, WindowMemory.Load(dir));
     }
 
+    [Theory]
+    [InlineData("width=12\nheight=700\n", "line 1: \"width=12\"")]
+    [InlineData("garbage\nwidth=900\n", "line 1: \"garbage\"")]
+    [InlineData("width=900\nfullscreen=maybe\nx=abc\n", "line 2: \"fullscreen=maybe\"")]
+    [InlineData("width=900\n\nheight=600\n", null)]
+    public void A_file_that_cannot_be_read_in_full_warns_once(string text, string? named)
+    {
+        var dir = DesktopRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, WindowMemory.FileName), text);
+        var log = new Outbreak.Engine.Logging.Log();
+        var lines = new Outbreak.Engine.Logging.MemoryLogSink();
+        log.AddSink(lines);
+        WindowMemory.Load(dir, log);
+        if (named is null)
+        {
+            Assert.Empty(lines.Entries);
+            return;
+        }
+        var warning = Assert.Single(lines.Entries);
+        Assert.Equal(Outbreak.Engine.Logging.LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Text);
+    }
+
+    private static readonly WindowPlacement.Area FullHd = new(0, 0, 1920, 1080);
+    private static readonly WindowPlacement.Area Small = new(0, 0, 800, 600);
+
+    private static readonly (string What, int Width, int Height, int? X, int? Y, WindowPlacement.SizeSource Source, WindowPlacement.Area[] Monitors, int FitWidth, int FitHeight, int? FitX, int? FitY)[] Placements =
+    [
+        // What, then the window asked for (size, corner, where the size came from), the monitors, and what opens.
+        ("a first window on a large screen opens as designed", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, [FullHd], 1280, 720, null, null),
+        ("a first window on 800x600 takes nine tenths, keeping 16:9", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, [Small], 720, 405, null, null),
+        ("a first window on 1280x800 takes nine tenths of its width", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, [new(0, 0, 1280, 800)], 1152, 648, null, null),
+        ("a first window on a tall portrait screen", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, [new(0, 0, 1080, 1920)], 972, 547, null, null),
+        ("a first window never shrinks below the smallest window", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, [new(0, 0, 300, 200)], 320, 240, null, null),
+        ("a remembered giant is cut to its monitor", 16384, 16384, null, null, WindowPlacement.SizeSource.Remembered, [FullHd], 1920, 1080, null, null),
+        ("a remembered giant with a place", 16384, 16384, 0, 0, WindowPlacement.SizeSource.Remembered, [FullHd], 1920, 1080, 0, 0),
+        ("a remembered window hanging off the corner comes back whole", 1280, 720, 1800, 1000, WindowPlacement.SizeSource.Remembered, [FullHd], 1280, 720, 640, 360),
+        ("a remembered window mostly on screen stays where it was", 1000, 600, 1000, 100, WindowPlacement.SizeSource.Remembered, [FullHd], 1000, 600, 1000, 100),
+        ("a window on an unplugged second monitor comes to the one left", 1280, 720, 2200, 300, WindowPlacement.SizeSource.Remembered, [FullHd], 1280, 720, 640, 300),
+        ("a window left above every screen", 800, 600, 100, -5000, WindowPlacement.SizeSource.Remembered, [FullHd], 800, 600, 100, 0),
+        ("a window on the second of two monitors stays there", 1280, 720, 2100, 200, WindowPlacement.SizeSource.Remembered, [FullHd, new(1920, 0, 2560, 1440)], 1280, 720, 2100, 200),
+        ("a window across two monitors is cut to the one holding most of it", 3000, 1000, 1000, 100, WindowPlacement.SizeSource.Remembered, [FullHd, new(1920, 0, 2560, 1440)], 2560, 1000, 1920, 100),
+        ("a monitor left of the main one", 1280, 720, -1500, 100, WindowPlacement.SizeSource.Remembered, [new(-1600, 0, 1600, 900), FullHd], 1280, 720, -1500, 100),
+        ("a size asked for on the command line is opened as asked", 4000, 3000, null, null, WindowPlacement.SizeSource.CommandLine, [Small], 4000, 3000, null, null),
+        ("no monitor known: as asked", 16384, 16384, 5, 5, WindowPlacement.SizeSource.Remembered, [], 16384, 16384, 5, 5),
+    ];
+
+    [Fact]
+    public void The_window_fits_the_monitors_there_are()
+    {
+        foreach (var (what, width, height, x, y, source, monitors, fitWidth, fitHeight, fitX, fitY) in Placements)
+        {
+            Check(what, width, height, x, y, source, monitors, fitWidth, fitHeight, fitX, fitY);
+        }
+    }
+
+    private static void Check(string what, int width, int height, int? x, int? y, WindowPlacement.SizeSource source,
+        WindowPlacement.Area[] monitors, int fitWidth, int fitHeight, int? fitX, int? fitY)
+    {
+        (int, int)? corner = x is { } px && y is { } py ? (px, py) : null;
+        var fit = WindowPlacement.Fit(width, height, corner, source, monitors);
+        (int, int)? expected = fitX is { } ex && fitY is { } ey ? (ex, ey) : null;
+        Assert.True((fitWidth, fitHeight, expected) == (fit.Width, fit.Height, fit.Position), $"{what}: {fit}");
+        if (monitors.Length > 0 && source != WindowPlacement.SizeSource.CommandLine)
+        {
+            // Whatever was remembered, most of the window is on a screen that exists.
+            var opened = new WindowPlacement.Area(fit.Position?.X ?? 0, fit.Position?.Y ?? 0, fit.Width, fit.Height);
+            Assert.True(monitors.Max(m => m.Overlap(opened)) >= WindowPlacement.VisibleShare * fit.Width * fit.Height, what);
+        }
+    }
+
     [SkippableFact]
     public void A_run_resized_by_its_options_opens_the_next_run_at_that_size()
     {

@@ -102,7 +102,9 @@ public sealed class GameHost : IDisposable
         Raylib.SetConfigFlags(WindowFlags);
         // The size, place and full-screen state of the last run's window, unless the command line says otherwise.
         var opening = WindowMemory.Load(_dataDir, _log).Apply(_options);
-        OpenWindow(opening.Width, opening.Height, VersionLine);
+        // Opened no larger than any screen is likely to be, then fitted to the monitor there really is.
+        bool asked = opening.Source == WindowPlacement.SizeSource.CommandLine;
+        OpenWindow(asked ? opening.Width : Math.Min(opening.Width, 3840), asked ? opening.Height : Math.Min(opening.Height, 2160), VersionLine);
         if (!Raylib.IsWindowReady())
         {
             return StartupFailure.Report("the window could not be opened", logFile: _fileSink);
@@ -115,11 +117,24 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
         }
-        if (opening.Position is { } at && OnSomeMonitor(at.X, at.Y))
+        var monitors = Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var fit = WindowPlacement.Fit(opening.Width, opening.Height, opening.Position, opening.Source, monitors, current);
+        // A size asked for is left as the system gave it (it may have shrunk it to the screen).
+        if (!asked && (fit.Width, fit.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+            if (fit.Position is null && current >= 0 && current < monitors.Count)
+            {
+                var m = monitors[current];
+                Raylib.SetWindowPosition(m.X + (m.Width - fit.Width) / 2, m.Y + (m.Height - fit.Height) / 2);
+            }
+        }
+        if (fit.Position is { } at)
         {
             Raylib.SetWindowPosition(at.X, at.Y);
         }
-        _windowed = (opening.Width, opening.Height, opening.Position?.X ?? 0, opening.Position?.Y ?? 0);
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fit.Position?.X ?? 0, fit.Position?.Y ?? 0);
         if (opening.Fullscreen)
         {
             FullScreen.Enter();
@@ -262,19 +277,17 @@ public sealed class GameHost : IDisposable
         Raylib.SetWindowSize(area.Width, area.Height);
     }
 
-    /// <summary>Whether a remembered window corner still lies on a monitor (one may have been unplugged since).</summary>
-    private static bool OnSomeMonitor(int x, int y)
+    /// <summary>The monitors there are now (one may have been unplugged or changed since the last run).</summary>
+    private static List<WindowPlacement.Area> Monitors()
     {
+        var monitors = new List<WindowPlacement.Area>();
         int count = Raylib.GetMonitorCount();
         for (int m = 0; m < count; m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
-            if (x >= origin.X - 50 && y >= origin.Y - 50 && x < origin.X + Raylib.GetMonitorWidth(m) - 50 && y < origin.Y + Raylib.GetMonitorHeight(m) - 50)
-            {
-                return true;
-            }
+            monitors.Add(new WindowPlacement.Area((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        return false;
+        return monitors;
     }
 
     /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>

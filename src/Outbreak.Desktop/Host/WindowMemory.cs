@@ -5,7 +5,8 @@ namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// The window's size, place and full-screen state from the last run, kept in "window.txt" in the data folder
-/// as key=value lines. A missing or damaged file means the defaults; a value out of range is left out.
+/// as key=value lines. A missing or damaged file means the defaults; a value out of range is left out, and a
+/// file that cannot be read in full says so once.
 /// </summary>
 public sealed record WindowMemory
 {
@@ -35,11 +36,19 @@ public sealed record WindowMemory
             log?.Warning($"the window's last size could not be read from {path}: {ex.Message}");
             return memory;
         }
+        string? unread = null;
+        int lineNumber = 0;
         foreach (var line in lines)
         {
+            lineNumber++;
+            var before = memory;
             int eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0)
             {
+                if (line.Trim().Length > 0)
+                {
+                    unread ??= Describe(lineNumber, line);
+                }
                 continue;
             }
             var key = line[..eq].Trim();
@@ -52,10 +61,15 @@ public sealed record WindowMemory
                     "0" => memory with { Fullscreen = false },
                     _ => memory,
                 };
+                if (memory == before)
+                {
+                    unread ??= Describe(lineNumber, line);
+                }
                 continue;
             }
             if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
             {
+                unread ??= Describe(lineNumber, line);
                 continue;
             }
             memory = key switch
@@ -66,9 +80,20 @@ public sealed record WindowMemory
                 "y" when v is > -32768 and < 32768 => memory with { Y = v },
                 _ => memory,
             };
+            if (memory == before)
+            {
+                unread ??= Describe(lineNumber, line);
+            }
+        }
+        if (unread is not null)
+        {
+            log?.Warning($"the window's last size could not be read in full from {path} ({unread}); what could not be read is left at its default");
         }
         return memory;
     }
+
+    private static string Describe(int lineNumber, string line) =>
+        $"line {lineNumber.ToString(CultureInfo.InvariantCulture)}: \"{(line.Length > 60 ? line[..60] + "…" : line)}\"";
 
     public void Save(string dataDir, Log? log = null)
     {
@@ -103,13 +128,16 @@ public sealed record WindowMemory
     }
 
     /// <summary>How to open the window: what the command line says, else what was remembered, else the defaults.</summary>
-    public (int Width, int Height, bool Fullscreen, (int X, int Y)? Position) Apply(DesktopOptions options)
+    public (int Width, int Height, bool Fullscreen, (int X, int Y)? Position, WindowPlacement.SizeSource Source) Apply(DesktopOptions options)
     {
         bool sizeGiven = options.WidthGiven || options.HeightGiven;
         int width = sizeGiven ? options.Width : Width ?? options.Width;
         int height = sizeGiven ? options.Height : Height ?? options.Height;
         bool fullscreen = options.FullscreenGiven ? options.Fullscreen : Fullscreen ?? options.Fullscreen;
         (int, int)? position = !sizeGiven && X is { } x && Y is { } y ? (x, y) : null;
-        return (width, height, fullscreen, position);
+        var source = sizeGiven ? WindowPlacement.SizeSource.CommandLine
+            : Width is not null || Height is not null ? WindowPlacement.SizeSource.Remembered
+            : WindowPlacement.SizeSource.Defaults;
+        return (width, height, fullscreen, position, source);
     }
 }
