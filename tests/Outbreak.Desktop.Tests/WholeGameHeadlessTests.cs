@@ -26,10 +26,12 @@ public class WholeGameHeadlessTests
     [Fact]
     public void A_headless_run_in_a_folder_that_cannot_be_written_plays_on_with_its_progress_in_memory()
     {
-        var blocker = Path.Combine(DesktopRun.NewDataDir(), "a-file");
-        File.WriteAllText(blocker, "");
+        // Folders where the store and the log should be: no user, root included, can write either.
+        var dataDir = DesktopRun.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(dataDir, "progress.db"));
+        Directory.CreateDirectory(Path.Combine(dataDir, "outbreak.log"));
 
-        var run = DesktopRun.Run(["--headless", "--minutes", "0.1"], display: null, dataDir: Path.Combine(blocker, "outbreak"));
+        var run = DesktopRun.Run(["--headless", "--minutes", "0.1"], display: null, dataDir: dataDir);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("frames: 360", run.Output);

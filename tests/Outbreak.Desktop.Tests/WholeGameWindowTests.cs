@@ -22,7 +22,7 @@ public class WholeGameWindowTests(ITestOutputHelper output)
         var display = XDisplay.Acquire();
         var dir = DesktopRun.NewDataDir();
         var shot = Path.Combine(dir, "menu.png");
-        var run = DesktopRun.Run(["--frames", "30", "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
+        var run = DesktopRun.Run(["--width", "1280", "--height", "720", "--frames", "30", "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
 
         var twin = new WholeGameTwin(Seed, autoplay: false);
@@ -57,7 +57,7 @@ public class WholeGameWindowTests(ITestOutputHelper output)
 
         var dir = DesktopRun.NewDataDir();
         var shot = Path.Combine(dir, "town.png");
-        var run = DesktopRun.Run(["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
+        var run = DesktopRun.Run(["--width", "1280", "--height", "720", "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
         Assert.Contains("autoplay: in scene \"InfectionGame", run.ReadLog());
         Assert.Equal(1, ReadStore(dir).GetValueOrDefault("day"));
@@ -141,7 +141,7 @@ public class WholeGameWindowTests(ITestOutputHelper output)
             }
         }
         var shot = Path.Combine(dir, name);
-        run = DesktopRun.Run(["--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
+        run = DesktopRun.Run(["--width", "1280", "--height", "720", "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--language", "10"], display, dir);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
         return PngImage.Load(shot);
     }
