@@ -17,6 +17,7 @@ public static class OutbreakGame
         world.MakeCurrent();
         // Before any scene reads them: a stored value the game cannot play is brought back into its range.
         SavedRanges.Repair(world.Store, world.Log, world.Device.Language);
+        SaveNotices.Install(world);
         SoundBank.Register(world);
         CollisionCheats.Set(world, options.Cheats);
         InfectionTemplates.SetLayerRules(world.Physics);

@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
     private WidgetRenderer? _widgets;
     private readonly AdOverlayRenderer _ads = new();
     private readonly HostNotice _notice = new();
+    private readonly SaveNoticeRenderer _saveNotices = new();
     private readonly World _world;
     private RaylibAudio? _audio;
 
@@ -194,6 +195,7 @@ public sealed class GameHost : IDisposable
             _renderer.Draw(_world);
             _widgets.Draw(_world);
             _ads.Draw(_world, _widgets.Fonts);
+            _saveNotices.Draw(_world, _widgets.Fonts);
             _overlay.Draw(_world, _widgets.Fonts, _renderer.MeshesLastFrame, _renderer.TrianglesLastFrame, _renderer.DrawCallsLastFrame);
             _notice.Draw(_widgets.Fonts, dt);
             frame++;

@@ -333,6 +333,15 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>How many lines <see cref="Draw"/> breaks a text into at a width.</summary>
+    public int LineCount(string text, float size, float maxWidth)
+    {
+        Prepare(text);
+        Flush();
+        BreakLines(text, size, maxWidth);
+        return _lines.Count;
+    }
+
     /// <summary>Draws one line of text with its top-left corner at a point.</summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 at, float size, Color color)
     {

@@ -85,6 +85,9 @@ public sealed class Language : Component
         (CollisionCardLine, ["发射你的尸群，撞向对手"]),
         (HpTitle, ["生命 +"]),
         (HpNow, ["生命 {0}"]),
+        (SaveDamaged, ["你的存档已损坏：恢复了{0}项，重置了{1}项。旧文件保存为{2}"]),
+        (SaveUnreadable, ["你的存档无法读取，已重新开始。旧文件保存为{0}"]),
+        (NotSaving, ["进度没有保存：{0}"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -111,6 +114,9 @@ public sealed class Language : Component
     public const string CollisionCardLine = "Launch your horde into theirs";
     public const string HpTitle = "HP +";
     public const string HpNow = "HP {0}";
+    public const string SaveDamaged = "Your saved progress was damaged: {0} values restored, {1} reset. The old file is kept as {2}";
+    public const string SaveUnreadable = "Your saved progress could not be read, so a new one was started. The old file is kept as {0}";
+    public const string NotSaving = "Progress is not being saved: {0}";
 
     public const string AboutHelp =
         "Infection\n" +

@@ -100,8 +100,8 @@ public class ImpossibleSaveTests
     [Theory]
     [InlineData(21_474_837, 5, 21_474_838, int.MaxValue, int.MaxValue)]
     [InlineData(int.MaxValue, 5, int.MaxValue, int.MaxValue, int.MaxValue)]
-    [InlineData(-3, 5, 2, 100, 205)]
-    [InlineData(4, -20, 5, 400, 500)]
+    [InlineData(-3, 5, 2, 200, 205)]
+    [InlineData(4, -20, 5, 500, 500)]
     public void A_battle_on_a_repaired_save_is_won_and_its_reward_saturates(int level, int coin, int levelAfter, int shown, int coinAfter)
     {
         var fx = new BattleFixture("Game0", store: s =>

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+
+namespace Outbreak.Game.Shared;
+
+/// <summary>
+/// What the player is told about their saved progress, in the window: a lasting line for as long as saving
+/// fails, and, on the first menu after a damaged store was loaded, what became of it (shown for that visit
+/// of the menu, and not again).
+/// </summary>
+public sealed class SaveNotices
+{
+    public const string MenuScene = "Main";
+
+    private bool _showingDamage;
+    private bool _damageTold;
+
+    public static SaveNotices Of(World world) => world.Local<SaveNotices>();
+
+    /// <summary>Watches the scenes so the damage is told on one visit of the menu; called by the world every frame.</summary>
+    public static void Install(World world) => world.AddBeforeUpdates(w => Of(w).Step(w));
+
+    private void Step(World world)
+    {
+        if (_damageTold || world.Store.Repair is null)
+        {
+            return;
+        }
+        bool atMenu = world.ActiveSceneName == MenuScene;
+        if (atMenu)
+        {
+            _showingDamage = true;
+        }
+        else if (_showingDamage)
+        {
+            _showingDamage = false;
+            _damageTold = true;
+        }
+    }
+
+    /// <summary>Whether the damage is being told now.</summary>
+    public bool ShowingDamage => _showingDamage && !_damageTold;
+
+    /// <summary>The line about a store that fails to save, while it fails; null otherwise.</summary>
+    public static string? NotSaving(World world) =>
+        world.Store.WriteFailure is { } reason ? Format(Language.NotSaving, OneLine(reason)) : null;
+
+    /// <summary>The line about a damaged store, while the menu tells it; null otherwise.</summary>
+    public static string? Damage(World world)
+    {
+        if (!Of(world).ShowingDamage || world.Store.Repair is not { } repair)
+        {
+            return null;
+        }
+        string kept = repair.AsidePath ?? "";
+        return repair.Unreadable
+            ? Format(Language.SaveUnreadable, kept)
+            : Format(Language.SaveDamaged, repair.Restored, repair.Reset, kept);
+    }
+
+    private static string Format(string english, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, Language.Phrase(english), values);
+
+    // A system's reason may run over lines and wrap the words that matter in a code; the notice keeps to them, on one line.
+    private static string OneLine(string reason)
+    {
+        var line = reason.ReplaceLineEndings(" ").Trim();
+        var wrapped = System.Text.RegularExpressions.Regex.Match(line, "^SQLite Error -?[0-9]+: '(.*)'\\.?$");
+        if (wrapped.Success)
+        {
+            line = wrapped.Groups[1].Value;
+        }
+        return line.Length > 160 ? line[..160] + "…" : line;
+    }
+}
