@@ -65,6 +65,54 @@ public class SavedProgressTests
     }
 
     [SkippableFact]
+    public void A_damaged_value_costs_only_itself_and_the_menu_says_what_became_of_the_save()
+    {
+        var display = XDisplay.Acquire();
+        var dataDir = DesktopRun.NewDataDir();
+        var path = Path.Combine(dataDir, "progress.db");
+        using (var store = SqliteKeyValueStore.Open(path))
+        {
+            store.SetInt("day", 54);
+            store.SetInt("coin", 5739);
+            store.SetInt("GameLevel", 3);
+        }
+        SqliteConnection.ClearAllPools();
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE progress SET value = 'abc' WHERE key = 'coin';";
+            cmd.ExecuteNonQuery();
+        }
+        var shot = Path.Combine(dataDir, "menu.png");
+
+        var run = DesktopRun.Run(["--frames", "40", "--screenshot", shot, "--language", "10"], display, dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(Directory.GetFiles(dataDir, "progress.db.damaged-*"));
+        Assert.Equal(1, CountOf(run.ReadLog(), "held damaged values"));
+        var kept = ReadStore(dataDir);
+        Assert.Equal((54, 3, false), (kept["day"], kept["GameLevel"], kept.ContainsKey("coin")));
+        // The amber mark of the notice under the menu's top bar.
+        var png = PngImage.Load(shot);
+        int marks = 0;
+        for (int y = png.Height * 12 / 100; y < png.Height * 24 / 100; y++)
+        {
+            for (int x = png.Width * 10 / 100; x < png.Width * 90 / 100; x++)
+            {
+                var p = png[x, y];
+                marks += Math.Abs(p.R - 240) < 16 && Math.Abs(p.G - 184) < 16 && Math.Abs(p.B - 56) < 16 ? 1 : 0;
+            }
+        }
+        Assert.True(marks > 40, "the menu does not tell of the damaged save");
+
+        // Told once: the next start has nothing to say.
+        var again = DesktopRun.Run(["--frames", "5"], display, dataDir);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.Equal(1, CountOf(again.ReadLog(), "held damaged values"));
+    }
+
+    [SkippableFact]
     public void A_store_that_cannot_be_opened_leaves_the_game_running_with_one_warning()
     {
         var display = XDisplay.Acquire();

@@ -38,20 +38,24 @@ internal static class ReplayRunner
 
         var log = new Log();
         log.AddSink(new HeadlessErrorSink(Console.Error));
-        FileStream? claim = null;
+        FolderClaim? claim = null;
         TextLogSink? logFile = null;
         IKeyValueStore store;
         if (options.DataDir is not null)
         {
             // Only a folder the command line names is used; the player's own stays untouched.
             var dataDir = options.ResolveDataDir();
-            claim = DataFolder.Claim(dataDir, out var inUse);
-            if (inUse is not null)
+            claim = DataFolder.Claim(dataDir);
+            if (claim.Refusal is { } refusal)
             {
-                Console.Error.WriteLine($"Outbreak: {inUse}");
+                Console.Error.WriteLine($"Outbreak: {refusal}");
                 return Program.InUseExitCode;
             }
             logFile = DataFolder.OpenLogFile(dataDir, log, out _);
+            if (claim.Note is { } note)
+            {
+                log.Warning(note);
+            }
             store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
         }
         else

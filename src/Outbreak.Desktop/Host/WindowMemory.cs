@@ -114,16 +114,24 @@ public sealed record WindowMemory
         {
             lines.Add("fullscreen=" + (f ? "1" : "0"));
         }
+        // Written beside and moved over, so a crash mid-write never leaves half a file.
+        var temp = path + ".tmp";
         try
         {
-            // Written beside and moved over, so a crash mid-write never leaves half a file.
-            var temp = path + ".tmp";
             File.WriteAllLines(temp, lines);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"the window's size could not be kept in {path}: {ex.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do for a folder that takes no change at all.
+            }
         }
     }
 

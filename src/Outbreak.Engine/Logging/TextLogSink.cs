@@ -167,15 +167,32 @@ public sealed class TextLogSink : ILogSink, IDisposable
     }
 
     /// <inheritdoc/>
-    public void Flush() => _writer.Flush();
+    public void Flush()
+    {
+        try
+        {
+            _writer.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk at the end of a run loses at most the lines it could not take, never the run.
+        }
+    }
 
     /// <summary>Flushes, and closes the writer if this sink opened it.</summary>
     public void Dispose()
     {
-        _writer.Flush();
+        Flush();
         if (_ownsWriter)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // As above: what could not be written is lost, and the file is closed all the same.
+            }
         }
     }
 }

@@ -42,8 +42,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged file was moved to, if one was.</summary>
     public string? SetAsidePath => Repair?.AsidePath;
 
+    /// <summary>What was done about a damaged file at load, or null when it loaded as it was.</summary>
     public StoreRepair? Repair { get; private set; }
 
+    /// <summary>Why writes do not reach the file now, or null while they do.</summary>
     public string? WriteFailure { get; private set; }
 
     /// <summary>
@@ -104,8 +106,48 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
+            Disconnect();
             _retryable |= !existed;
+            if (existed && !_retryable)
+            {
+                ReadOnly();
+            }
             Fail(ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads a file that cannot be opened for writing (a full disk, a read-only folder) as it stands, so the
+    /// player plays on with their progress; a write-ahead file it may hold is not read then, and nothing is
+    /// put back over the file later.
+    /// </summary>
+    private void ReadOnly()
+    {
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(Path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            };
+            _connection = new SqliteConnection(builder.ToString());
+            _connection.Open();
+            var (rows, _) = ReadRows();
+            foreach (var row in rows.Where(r => r.Usable))
+            {
+                _cache[row.Key!] = row.Value;
+            }
+            var wal = new FileInfo(Path + "-wal");
+            _retryable = rows.TrueForAll(r => r.Damage is null) && (!wal.Exists || wal.Length == 0);
+        }
+        catch (Exception ex) when (IsStorageFailure(ex) || IsDamaged(ex))
+        {
+            _cache.Clear();
+        }
+        finally
+        {
+            Disconnect();
         }
     }
 
@@ -364,12 +406,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void Fail(string reason)
     {
         Disconnect();
+        if (DiskFull())
+        {
+            // SQLite reports a full disk as a plain input/output error when its shared-memory file cannot grow.
+            reason = $"the disk is full ({reason})";
+        }
         bool first = WriteFailure is null;
         WriteFailure = reason;
         if (first)
         {
             string later = _retryable ? "until it can be saved again (tried at every change)" : "for this run only";
             _log?.Warning($"saved progress cannot be written to {Path} ({reason}); progress is kept in memory {later}");
+        }
+    }
+
+    private bool DiskFull()
+    {
+        try
+        {
+            return new DriveInfo(System.IO.Path.GetDirectoryName(Path)!).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
         }
     }
 
@@ -389,7 +448,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex) when (IsStorageFailure(ex) || IsDamaged(ex))
         {
             Disconnect();
-            WriteFailure = ex.Message;
+            WriteFailure = DiskFull() ? $"the disk is full ({ex.Message})" : ex.Message;
             return;
         }
         WriteFailure = null;

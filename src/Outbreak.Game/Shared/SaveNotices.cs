@@ -66,11 +66,7 @@ public sealed class SaveNotices
     private static string OneLine(string reason)
     {
         var line = reason.ReplaceLineEndings(" ").Trim();
-        var wrapped = System.Text.RegularExpressions.Regex.Match(line, "^SQLite Error -?[0-9]+: '(.*)'\\.?$");
-        if (wrapped.Success)
-        {
-            line = wrapped.Groups[1].Value;
-        }
+        line = System.Text.RegularExpressions.Regex.Replace(line, "SQLite Error -?[0-9]+: '(.*?)'\\.?", "$1");
         return line.Length > 160 ? line[..160] + "…" : line;
     }
 }

@@ -78,6 +78,7 @@ public class SaveNoticeTests
     [Theory]
     [InlineData(DeviceLanguage.English, "SQLite Error 13: 'database or disk is full'.", "Progress is not being saved: database or disk is full")]
     [InlineData(DeviceLanguage.Chinese, "SQLite Error 13: 'database or disk is full'.", "进度没有保存：database or disk is full")]
+    [InlineData(DeviceLanguage.English, "the disk is full (SQLite Error 10: 'disk I/O error'.)", "Progress is not being saved: the disk is full (disk I/O error)")]
     [InlineData(DeviceLanguage.English, "Access to the path\n'/saves' is denied.", "Progress is not being saved: Access to the path '/saves' is denied.")]
     public void A_store_that_fails_to_save_is_told_on_every_screen_until_it_saves_again(int language, string reason, string told)
     {

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Outbreak.Desktop.Tests.Harness;
+using Outbreak.Engine.Storage;
+
+namespace Outbreak.Desktop.Tests;
+
+/// <summary>
+/// A window run on a full disk (a 200 KB tmpfs, so the tests need root): the window says progress is not
+/// being saved, the player keeps their progress, and once the disk has room again the next write saves all
+/// of it. Before and after, a screenshot shows the notice or its absence.
+/// </summary>
+public sealed class FullDiskWindowTests : IDisposable
+{
+    private readonly string _root = DesktopRun.NewDataDir();
+    private readonly string _mount;
+    private bool _mounted;
+
+    public FullDiskWindowTests()
+    {
+        _mount = Path.Combine(_root, "disk");
+        Directory.CreateDirectory(_mount);
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        if (_mounted)
+        {
+            Shell("umount", _mount);
+        }
+    }
+
+    [SkippableFact]
+    public void A_full_disk_is_told_in_the_window_and_a_freed_one_saves_again()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
+        var display = XDisplay.Acquire();
+        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
+        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
+        {
+            store.SetInt("language", 10);
+            store.SetInt("day", 54);
+            store.SetInt("coin", 5739);
+        }
+        SqliteConnection.ClearAllPools();
+        var filler = Fill(Path.Combine(_mount, "filler"));
+
+        var full = Path.Combine(_root, "full.png");
+        var first = DesktopRun.Run(["--frames", "40", "--screenshot", full, "--width", "1280", "--height", "720"], display, _mount);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("WARN saved progress cannot be written", first.Output);
+        Assert.True(NoticePixels(full) > 40, "no notice that progress is not being saved");
+        // The saved day still counts: the menu shows it, since the file was read as it stood.
+        Assert.Contains(first.Output.Split('\n'), l => l.Contains("until it can be saved again", StringComparison.Ordinal));
+
+        // A second run frees the disk as soon as it has said it cannot save: its next writes save everything.
+        var freed = Path.Combine(_root, "freed.png");
+        var output = new System.Text.StringBuilder();
+        var info = new ProcessStartInfo(DesktopRun.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in new[] { DesktopRun.ProgramPath, "--data-dir", _mount, "--autoplay", "--seed", "4", "--frames", "400", "--screenshot", freed, "--width", "640", "--height", "360" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("OUTBREAK_DATA_DIR");
+        using var second = new Process { StartInfo = info };
+        second.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        second.ErrorDataReceived += (_, _) => { };
+        second.Start();
+        second.BeginOutputReadLine();
+        second.BeginErrorReadLine();
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !second.HasExited && !Said(output, "saved progress cannot be written"))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.True(Said(output, "saved progress cannot be written"), output.ToString());
+        File.Delete(filler);
+        Assert.True(second.WaitForExit(120_000), "the run did not end");
+        second.WaitForExit();
+        Assert.True(second.ExitCode == 0, output.ToString());
+        Assert.True(Said(output, "saved progress is written to"), output.ToString());
+        Assert.True(NoticePixels(freed) < 5, "the notice stayed after the disk had room again");
+
+        // The file holds the progress the run started with and what its menu wrote while the disk was full.
+        using var reread = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db"));
+        var saved = reread.Snapshot();
+        Assert.Equal(10, saved["language"]);
+        Assert.True(saved["day"] >= 54, $"day {saved["day"]}");
+        Assert.True(saved["coin"] >= 5739, $"coin {saved["coin"]}");
+        Assert.Equal(1, saved["PlayerUnlock0"]);
+        Assert.True(saved["life"] >= 100, $"life {saved["life"]}");
+    }
+
+    /// <summary>Writes a file until the disk is full.</summary>
+    private static string Fill(string path)
+    {
+        var block = new byte[4096];
+        using var file = new FileStream(path, FileMode.Create);
+        try
+        {
+            while (true)
+            {
+                file.Write(block);
+                file.Flush();
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return path;
+    }
+
+    private static bool Said(System.Text.StringBuilder output, string text)
+    {
+        lock (output)
+        {
+            return output.ToString().Contains(text, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>Pixels of the notice's red mark in the band under the top bar.</summary>
+    private static int NoticePixels(string path)
+    {
+        var png = PngImage.Load(path);
+        int n = 0;
+        for (int y = png.Height * 12 / 100; y < png.Height * 24 / 100; y++)
+        {
+            for (int x = png.Width * 10 / 100; x < png.Width * 90 / 100; x++)
+            {
+                var p = png[x, y];
+                if (Math.Abs(p.R - 236) < 16 && Math.Abs(p.G - 84) < 16 && Math.Abs(p.B - 64) < 16)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    private static int Shell(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+}
