@@ -6,7 +6,8 @@ namespace Outbreak.Game.Replay;
 /// <summary>
 /// Writes a replay as it is played: the header, a line a frame, and every second a line with the game's state
 /// and a checksum of the lines before it. The file is flushed at every state line, so a run that crashes
-/// leaves everything up to its last second.
+/// leaves everything up to its last second. A disk that stops taking the file (a full one) ends the recording
+/// there, never the run: <see cref="Failed"/> says so.
 /// </summary>
 public sealed class ReplayWriter : IDisposable
 {
@@ -24,8 +25,11 @@ public sealed class ReplayWriter : IDisposable
         {
             Write(line);
         }
-        _out.Flush();
+        TryFlush();
     }
+
+    /// <summary>Why the file stopped taking lines, or null while it takes them.</summary>
+    public string? Failed { get; private set; }
 
     /// <summary>Frames written so far.</summary>
     public long Frames { get; private set; }
@@ -47,7 +51,7 @@ public sealed class ReplayWriter : IDisposable
     {
         Write(Sealed(ref _hash, $"@ {Frames.ToString(C)} {state}"), hashed: false);
         _hash.Reset();
-        _out.Flush();
+        TryFlush();
     }
 
     /// <summary>Closes the file with the final state and saved progress; <paramref name="showFrom"/> marks where a watcher starts looking.</summary>
@@ -55,7 +59,7 @@ public sealed class ReplayWriter : IDisposable
     {
         Write(EndLine(ref _hash, Frames, state, store, showFrom), hashed: false);
         _hash.Reset();
-        _out.Flush();
+        TryFlush();
     }
 
     internal static string EndLine(ref ReplayHash hash, long frames, string state, IReadOnlyDictionary<string, int> store, long showFrom)
@@ -84,9 +88,36 @@ public sealed class ReplayWriter : IDisposable
         {
             _hash.Add(line);
         }
-        _out.Write(line);
-        _out.Write('\n');
+        if (Failed is not null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Write(line);
+            _out.Write('\n');
+        }
+        catch (IOException ex)
+        {
+            Failed = ex.Message;
+        }
         _bytes += line.Length + 1;
+    }
+
+    private void TryFlush()
+    {
+        if (Failed is not null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Flush();
+        }
+        catch (IOException ex)
+        {
+            Failed = ex.Message;
+        }
     }
 
     internal static IEnumerable<string> HeaderLines(ReplayHeader h)
@@ -110,7 +141,17 @@ public sealed class ReplayWriter : IDisposable
     }
 
     /// <summary>Sends every line written so far to the file.</summary>
-    public void Flush() => _out.Flush();
+    public void Flush() => TryFlush();
 
-    public void Dispose() => _out.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException)
+        {
+            // What a full disk did not take is lost with the recording, as above.
+        }
+    }
 }
