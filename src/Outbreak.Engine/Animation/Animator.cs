@@ -35,6 +35,9 @@ public sealed class Animator : Component
     /// <summary>The state machine; without one the animator only holds parameters.</summary>
     public AnimatorController? Controller { get; set; }
 
+    /// <summary>
+    /// The state playing now, or null before the first frame or without a controller; game code asks it what a character is doing.
+    /// </summary>
     public AnimatorState? CurrentState { get; internal set; }
 
     /// <summary>Seconds of game time spent in the current state.</summary>
@@ -46,44 +49,56 @@ public sealed class Animator : Component
     /// <summary>How many states have been entered so far (tests and tools).</summary>
     public int StatesEntered { get; private set; }
 
+    /// <summary>
+    /// Whether the state playing has this name, for code that waits on an animation (an attack landing, a death played out).
+    /// </summary>
     public bool IsInState(string name) => CurrentState?.Name == name;
 
+    /// <summary>A bool parameter; one never set reads as false.</summary>
     public bool GetBool(string name) => _bools is not null && _bools.TryGetValue(name, out var v) && v;
 
+    /// <summary>Sets a bool that holds until changed, for lasting conditions such as running or dead.</summary>
     public void SetBool(string name, bool value)
     {
         (_bools ??= new(StringComparer.Ordinal))[name] = value;
         _settled = false;
     }
 
+    /// <summary>An integer parameter; one never set reads as 0.</summary>
     public int GetInteger(string name) => _ints is not null && _ints.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Sets an integer parameter, compared by the Equals, NotEqual, Greater and Less conditions.</summary>
     public void SetInteger(string name, int value)
     {
         (_ints ??= new(StringComparer.Ordinal))[name] = value;
         _settled = false;
     }
 
+    /// <summary>A float parameter; one never set reads as 0.</summary>
     public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Sets a float parameter, such as a speed that picks between walking and running.</summary>
     public void SetFloat(string name, float value)
     {
         (_floats ??= new(StringComparer.Ordinal))[name] = value;
         _settled = false;
     }
 
+    /// <summary>Asks for a one-off change (attack, hit): it waits, set, until a transition that tests it fires.</summary>
     public void SetTrigger(string name)
     {
         (_triggers ??= new(StringComparer.Ordinal)).Add(name);
         _settled = false;
     }
 
+    /// <summary>Withdraws a trigger no transition took, so a stale request does not fire later.</summary>
     public void ResetTrigger(string name)
     {
         _triggers?.Remove(name);
         _settled = false;
     }
 
+    /// <summary>Whether a trigger is still waiting to be taken by a transition.</summary>
     public bool IsTriggerSet(string name) => _triggers is not null && _triggers.Contains(name);
 
     /// <summary>Jumps straight to a state of the controller, telling its behaviours.</summary>
@@ -97,6 +112,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Enters the controller's default state before any update looks at the animator.</summary>
     protected override void OnStart()
     {
         if (CurrentState is null && Controller?.DefaultState is { } first)
@@ -106,6 +122,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Runs the state machine after the frame's updates and routines, so what they set shows in the same frame.
+    /// </summary>
     protected override void OnLateUpdate() => Evaluate(Clock.DeltaTime);
 
     /// <summary>Advances the state time and fires at most one transition.</summary>

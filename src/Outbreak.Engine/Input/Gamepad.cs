@@ -6,22 +6,34 @@ namespace Outbreak.Engine.Input;
 [Flags]
 public enum PadButton
 {
+    /// <summary>No button.</summary>
     None = 0,
+    /// <summary>The lower face button; confirms, as Enter does.</summary>
     South = 1,
+    /// <summary>The right face button; goes back, as Escape does.</summary>
     East = 2,
+    /// <summary>The left face button; not mapped to a key.</summary>
     West = 4,
+    /// <summary>The upper face button; not mapped to a key.</summary>
     North = 8,
+    /// <summary>Pauses, as P does.</summary>
     Start = 16,
+    /// <summary>The small button left of Start; not mapped to a key.</summary>
     Select = 32,
+    /// <summary>The D-pad's up, read as the up arrow.</summary>
     Up = 64,
+    /// <summary>The D-pad's down, read as the down arrow.</summary>
     Down = 128,
+    /// <summary>The D-pad's left, read as the left arrow.</summary>
     Left = 256,
+    /// <summary>The D-pad's right, read as the right arrow.</summary>
     Right = 512,
 }
 
 /// <summary>One reading of a gamepad: the left stick (x right, y down as the pad reports it) and the buttons held.</summary>
 public readonly record struct GamepadState(bool Connected, Vector2 LeftStick, PadButton Held)
 {
+    /// <summary>No pad connected, which is how a source says the pad was unplugged.</summary>
     public static GamepadState None => default;
 }
 
@@ -51,6 +63,7 @@ public sealed class GamepadMapper
 
     /// <summary>Polls an arrow is held before it repeats, then polls between repeats (at 60 a second).</summary>
     public const int RepeatAfter = 24;
+    /// <summary>Polls between repeats of a held arrow once it repeats.</summary>
     public const int RepeatEvery = 6;
 
     private const PadButton Arrows = PadButton.Up | PadButton.Down | PadButton.Left | PadButton.Right;

@@ -5,7 +5,9 @@ namespace Outbreak.Engine.Input;
 /// <summary>What the input devices reported for one frame.</summary>
 public struct InputFrame
 {
+    /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public Vector2 PointerPosition;
+    /// <summary>Whether the pointer (mouse button or touch) is down at the end of the frame.</summary>
     public bool PointerHeld;
 
     /// <summary>The pointer went down at least once since the last frame.</summary>
@@ -14,7 +16,11 @@ public struct InputFrame
     /// <summary>The pointer went up at least once since the last frame.</summary>
     public bool PointerReleased;
 
+    /// <summary>One bit per <see cref="Key"/>, set while the key is down; read through <see cref="IsKeyHeld"/>.</summary>
     public uint KeysHeld;
+    /// <summary>
+    /// One bit per <see cref="Key"/> that went down since the last frame; read through <see cref="IsKeyPressed"/>.
+    /// </summary>
     public uint KeysPressed;
 
     /// <summary>Keys held long enough that the system repeats them this frame; only the focus ring reads these.</summary>
@@ -38,8 +44,10 @@ public struct InputFrame
     /// <summary>The gamepad was used in this frame (a button went down or the stick moved out of its dead zone).</summary>
     public bool PadActive;
 
+    /// <summary>Whether the key is down, whoever else reads it; the host's own keys (F3, F11) read this.</summary>
     public readonly bool IsKeyHeld(Key key) => (KeysHeld & (1u << (int)key)) != 0;
 
+    /// <summary>Whether the key went down since the last frame, before any capture or consumption.</summary>
     public readonly bool IsKeyPressed(Key key) => (KeysPressed & (1u << (int)key)) != 0;
 }
 
@@ -49,7 +57,10 @@ public readonly record struct PointerEvent(bool Down, Vector2 Position);
 /// <summary>What the player plays with.</summary>
 public enum InputDevice
 {
+    /// <summary>A mouse or a touch screen: hints point at what to click.</summary>
     Mouse,
+    /// <summary>Keys: hints name them.</summary>
     Keyboard,
+    /// <summary>A pad: hints name its buttons.</summary>
     Gamepad,
 }

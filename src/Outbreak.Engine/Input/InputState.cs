@@ -22,6 +22,9 @@ public sealed class InputState
     private bool _overlayHolds;
     private bool _heldTaken;
 
+    /// <summary>
+    /// Where frames come from: the desktop sets its devices, tests a script (the default, which reports nothing until told).
+    /// </summary>
     public IInputSource Source { get; set; } = new ScriptedInput();
 
     /// <summary>While true, the game sees no pointer or key activity (something above it took this frame's input). Cleared every frame.</summary>
@@ -39,6 +42,7 @@ public sealed class InputState
     /// <summary>The frame as the devices reported it, whatever captures it.</summary>
     public InputFrame Raw => _frame;
 
+    /// <summary>Where the pointer is in window pixels, captured or not, so hover stays right under an overlay.</summary>
     public Vector2 PointerPosition => _frame.PointerPosition;
 
     /// <summary>A press of the scene's went down in this frame (at least once); presses the interface took do not count.</summary>
@@ -114,8 +118,10 @@ public sealed class InputState
     /// <summary>What the player used last: on-screen hints name its keys or buttons.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
+    /// <summary>Whether the key went down this frame and no earlier reader consumed it; false while captured.</summary>
     public bool KeyDown(Key key) => !Captured && _frame.IsKeyPressed(key) && (_consumed & (1u << (int)key)) == 0;
 
+    /// <summary>Whether the key is held, for steering and other continuous controls; false while captured.</summary>
     public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
 
     /// <summary>The key went down, or is held and repeats this frame (for moving through a list).</summary>

@@ -28,15 +28,19 @@ public sealed class ScriptedInput : IInputSource
         Idle,
     }
 
+    /// <summary>Where the next poll puts the pointer.</summary>
     public Vector2 Pointer => _pending.PointerPosition;
 
+    /// <summary>Whether the scripted pointer is down, as the next poll reports it.</summary>
     public bool PointerHeld => _held;
 
     /// <summary>Frames of queued gestures not yet played.</summary>
     public int QueuedFrames => _script.Count;
 
+    /// <summary>Moves the pointer without a press, for hover.</summary>
     public void MoveTo(Vector2 position) => _pending.PointerPosition = position;
 
+    /// <summary>Puts the pointer down at a point in the next frame; it stays held until <see cref="Release"/>.</summary>
     public void Press(Vector2 position)
     {
         _pending.PointerPosition = position;
@@ -45,6 +49,7 @@ public sealed class ScriptedInput : IInputSource
         _events.Add(new PointerEvent(true, position));
     }
 
+    /// <summary>Lets the pointer go in the next frame, where it is or at a given point.</summary>
     public void Release(Vector2? position = null)
     {
         if (position is { } p)
@@ -108,12 +113,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The window loses the focus before the next frame, as switching to another program does.</summary>
     public void LoseFocus() => _pending.FocusLost = true;
 
+    /// <summary>A key goes down in the next frame (and is held in it only).</summary>
     public void KeyPress(Key key)
     {
         _pending.KeysPressed |= 1u << (int)key;
         _keys.Add(key);
     }
 
+    /// <summary>Holds a key down from the next frame on, or lets it go, for steering.</summary>
     public void KeyHold(Key key, bool held)
     {
         if (held)
@@ -126,6 +133,9 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    /// <summary>
+    /// Plays one queued gesture step, reports everything set since the last poll with the pad mapped in, and clears the one-frame events.
+    /// </summary>
     public InputFrame Poll()
     {
         if (_script.TryDequeue(out var step))
