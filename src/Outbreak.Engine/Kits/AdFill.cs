@@ -14,13 +14,16 @@ public readonly record struct AdFill
         Every = every;
     }
 
+    /// <summary>Which of the three behaviours this is.</summary>
     public AdFillMode Mode { get; }
 
     /// <summary>With <see cref="AdFillMode.FailEvery"/>: the n whose multiples fail.</summary>
     public int Every { get; }
 
+    /// <summary>Every load fills: the kits' default, as a network online with ads to give.</summary>
     public static AdFill Always => new(AdFillMode.Always, 0);
 
+    /// <summary>No load fills, as a player offline sees it.</summary>
     public static AdFill Never => new(AdFillMode.Never, 0);
 
     /// <summary>Loads n, 2n, 3n, … fail; the others fill. One fails them all.</summary>
@@ -66,6 +69,7 @@ public readonly record struct AdFill
         return false;
     }
 
+    /// <summary>The text <see cref="TryParse"/> reads back: "always", "never" or "every:N".</summary>
     public override string ToString() => Mode switch
     {
         AdFillMode.Never => "never",

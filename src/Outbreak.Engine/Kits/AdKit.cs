@@ -15,12 +15,14 @@ public abstract class AdKit : IWorldService
     private readonly List<Notice> _due = new();
     private object? _shownBy;
 
+    /// <summary>A kit of <paramref name="world"/>, with the default options unless given others.</summary>
     protected AdKit(World world, AdKitOptions? options)
     {
         World = world;
         Options = options ?? AdKitOptions.Default;
     }
 
+    /// <summary>The world whose input the kit takes while an ad shows, and whose log records a listener that fails.</summary>
     public World World { get; }
 
     /// <summary>Fill, latency and ad lengths; may be changed while running (a test switching fill, say).</summary>
@@ -32,16 +34,21 @@ public abstract class AdKit : IWorldService
     /// <summary>Real seconds this kit has been ticked for.</summary>
     public double Clock { get; private set; }
 
+    /// <summary>How many times this kit has been ticked, so a notice posted in one tick is delivered in a later one.</summary>
     public long Ticks { get; private set; }
 
     /// <summary>The ad on screen now, or null.</summary>
     public AdScreen? Showing { get; private set; }
 
+    /// <summary>True while an ad covers the window, which holds the game still underneath.</summary>
     public bool SuspendsScene => Showing is not null;
 
     /// <summary>Notifications posted and not yet delivered.</summary>
     public int PendingNotices => _notices.Count;
 
+    /// <summary>
+    /// Delivers the notices that fell due and runs the ad on screen: its time, its close button and its advertiser's button.
+    /// </summary>
     public void Tick(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0)

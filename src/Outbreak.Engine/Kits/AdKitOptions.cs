@@ -3,6 +3,7 @@ namespace Outbreak.Engine.Kits;
 /// <summary>How a local ad network kit behaves: its fill, how long loads take, how its ads run.</summary>
 public sealed record AdKitOptions
 {
+    /// <summary>Whether loads fill; set from the command line or a test to walk the paths without ads.</summary>
     public AdFill Fill { get; init; } = AdFill.Always;
 
     /// <summary>Real seconds a load takes before it reports success or failure.</summary>
@@ -23,5 +24,6 @@ public sealed record AdKitOptions
     /// <summary>False plays a device the video network does not support.</summary>
     public bool Supported { get; init; } = true;
 
+    /// <summary>Every load fills after a second, with the ad lengths of the real networks.</summary>
     public static AdKitOptions Default { get; } = new();
 }

@@ -18,6 +18,7 @@ public sealed class AdScreen
         CloseAfter = closeAfter;
     }
 
+    /// <summary>Whether it is a still interstitial or a rewarded video, which the overlay draws differently.</summary>
     public AdScreenKind Kind { get; }
 
     /// <summary>Name of the network showing it, for the overlay's corner.</summary>
@@ -35,6 +36,7 @@ public sealed class AdScreen
     /// <summary>Real seconds the ad has been on screen.</summary>
     public float Elapsed { get; private set; }
 
+    /// <summary>Whether the close button shows and works yet.</summary>
     public bool CanClose => Elapsed >= CloseAfter;
 
     /// <summary>Seconds until the close button appears (0 once it shows).</summary>
@@ -46,6 +48,7 @@ public sealed class AdScreen
     /// <summary>How far the video has played, 0 to 1; 0 for a still ad.</summary>
     public float Progress => Duration is { } d && d > 0 ? MathF.Min(1, Elapsed / d) : 0;
 
+    /// <summary>Whether a video has played to its end; a still ad never runs out.</summary>
     public bool RanOut => Duration is { } d && Elapsed >= d;
 
     /// <summary>The player clicked through to the advertiser during this showing.</summary>
@@ -69,6 +72,9 @@ public sealed class AdScreen
         return new RectangleF((screen.X - w) / 2, screen.Y * 0.74f, w, h);
     }
 
+    /// <summary>
+    /// Whether a point lies on a rectangle, edges included: the kit's hit test and the overlay's hover use the same one.
+    /// </summary>
     public static bool Contains(RectangleF rect, Vector2 point) =>
         point.X >= rect.Left && point.X <= rect.Right && point.Y >= rect.Top && point.Y <= rect.Bottom;
 }

@@ -11,12 +11,16 @@ public sealed class EventAdKit : AdKit
     private int _interstitialLoads;
     private int _rewardedLoads;
 
+    /// <summary>
+    /// A kit for <paramref name="world"/>; the game installs one through <see cref="Install"/> or gets it through <see cref="Of"/>.
+    /// </summary>
     public EventAdKit(World world, AdKitOptions? options = null)
         : base(world, options)
     {
         RewardedVideo = new KitRewardedVideo(this);
     }
 
+    /// <inheritdoc/>
     public override string NetworkName => "EventNet";
 
     /// <summary>The kit of this world, installed with default options on first use.</summary>
@@ -37,12 +41,16 @@ public sealed class EventAdKit : AdKit
     /// <summary>The network's one rewarded-video object, the same for the whole run.</summary>
     public KitRewardedVideo RewardedVideo { get; }
 
+    /// <summary>Whether the kit's start has completed; ads can be loaded before, as with the real network.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many starts were asked for, so tests can check the game asks once.</summary>
     public int InitializeCalls { get; private set; }
 
+    /// <summary>Interstitial objects made so far, so tests can check one is made per showing and not per frame.</summary>
     public int InterstitialsCreated { get; private set; }
 
+    /// <summary>Interstitial objects made and not yet destroyed; more than one means the game leaks them.</summary>
     public int LiveInterstitials { get; private set; }
 
     /// <summary>Starts the kit; <paramref name="onComplete"/> is told in a later frame.</summary>
@@ -56,6 +64,7 @@ public sealed class EventAdKit : AdKit
         });
     }
 
+    /// <summary>Makes an interstitial object for an ad unit; load it, show it once, then destroy it.</summary>
     public KitInterstitial CreateInterstitial(string adUnitId)
     {
         ArgumentNullException.ThrowIfNull(adUnitId);
@@ -75,8 +84,10 @@ public sealed class EventAdKit : AdKit
         Dismiss(interstitial);
     }
 
+    /// <summary>A destroyed interstitial's notices are dropped even when they fell due in the same tick.</summary>
     protected override bool IsCancelled(object source) => source is KitInterstitial { IsDestroyed: true };
 
+    /// <summary>Hands the end of a showing to the object that showed it, which reports it to its listeners.</summary>
     protected override void OnScreenEnded(object owner, AdScreen screen, bool ranOut)
     {
         switch (owner)
@@ -90,6 +101,7 @@ public sealed class EventAdKit : AdKit
         }
     }
 
+    /// <summary>Hands a click on the advertiser's button to the object that showed the ad.</summary>
     protected override void OnClickThrough(object owner, AdScreen screen)
     {
         switch (owner)

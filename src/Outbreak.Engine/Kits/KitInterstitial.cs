@@ -16,23 +16,33 @@ public sealed class KitInterstitial
         _load = new EventAdLoad(kit, this, kit.NextInterstitialFills, () => Loaded?.Invoke(this, EventArgs.Empty), e => FailedToLoad?.Invoke(this, e));
     }
 
+    /// <summary>The load filled: the ad can be shown.</summary>
     public event EventHandler? Loaded;
 
+    /// <summary>The load did not fill; the object can be asked to load again.</summary>
     public event EventHandler<AdFailedEventArgs>? FailedToLoad;
 
+    /// <summary>The ad went on screen.</summary>
     public event EventHandler? Opening;
 
+    /// <summary>The player closed the ad; the game goes on from here.</summary>
     public event EventHandler? Closed;
 
+    /// <summary>The player clicked the advertiser's button.</summary>
     public event EventHandler? LeavingApplication;
 
+    /// <summary>The ad unit this object loads for.</summary>
     public string AdUnitId { get; }
 
+    /// <summary>Whether the app destroyed the object; a destroyed object ignores every call.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Loads asked for, including those that joined one under way.</summary>
     public int LoadCalls => _load.Calls;
 
+    /// <summary>
+    /// Asks the network for an ad; <see cref="Loaded"/> or <see cref="FailedToLoad"/> follows after the load latency.
+    /// </summary>
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -43,6 +53,7 @@ public sealed class KitInterstitial
         _load.Request();
     }
 
+    /// <summary>Whether an ad is loaded and not yet shown, so <see cref="Show"/> would put it on screen.</summary>
     public bool IsLoaded() => _load.IsLoaded && !IsDestroyed;
 
     /// <summary>Covers the window with the ad if it is loaded; does nothing otherwise.</summary>
@@ -55,6 +66,7 @@ public sealed class KitInterstitial
         _kit.Post(0, () => Opening?.Invoke(this, EventArgs.Empty), this);
     }
 
+    /// <summary>Drops the object and every listener and notice of it, taking its ad off screen if it shows.</summary>
     public void Destroy()
     {
         if (IsDestroyed)

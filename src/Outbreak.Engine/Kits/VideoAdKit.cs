@@ -9,7 +9,9 @@ namespace Outbreak.Engine.Kits;
 /// </summary>
 public sealed class VideoAdKit : AdKit
 {
+    /// <summary>The skippable video between two screens of the game.</summary>
     public const string DefaultPlacementId = "video";
+    /// <summary>The video the player watches for a reward.</summary>
     public const string RewardedPlacementId = "rewardedVideo";
 
     private readonly List<IVideoAdListener> _listeners = new();
@@ -19,11 +21,15 @@ public sealed class VideoAdKit : AdKit
         new(RewardedPlacementId, rewarded: true),
     };
 
+    /// <summary>
+    /// A kit for <paramref name="world"/>; the game installs one through <see cref="Install"/> or gets it through <see cref="Of"/>.
+    /// </summary>
     public VideoAdKit(World world, AdKitOptions? options = null)
         : base(world, options)
     {
     }
 
+    /// <inheritdoc/>
     public override string NetworkName => "VideoNet";
 
     /// <summary>The kit of this world, installed with default options on first use.</summary>
@@ -41,16 +47,22 @@ public sealed class VideoAdKit : AdKit
         return kit;
     }
 
+    /// <summary>Whether the network works on this device; when not, its start reports an error and nothing loads.</summary>
     public bool IsSupported => Options.Supported;
 
+    /// <summary>Whether the network was started on a supported device.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many starts were asked for, so tests can check the game asks once.</summary>
     public int InitializeCalls { get; private set; }
 
+    /// <summary>The game id the network was started with; null before.</summary>
     public string? GameId { get; private set; }
 
+    /// <summary>How many listeners are added, so tests can check the game adds its own once.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Tells a listener everything the network reports from now on; adding one twice has no effect.</summary>
     public void AddListener(IVideoAdListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -60,6 +72,7 @@ public sealed class VideoAdKit : AdKit
         }
     }
 
+    /// <summary>Stops telling a listener, as an object going away must.</summary>
     public void RemoveListener(IVideoAdListener listener) => _listeners.Remove(listener);
 
     /// <summary>Starts the network for a game; every placement then loads on its own.</summary>
@@ -84,10 +97,13 @@ public sealed class VideoAdKit : AdKit
         }
     }
 
+    /// <summary>Whether the default placement has a video loaded.</summary>
     public bool IsReady() => IsReady(DefaultPlacementId);
 
+    /// <summary>Whether a placement has a video loaded, so showing it would play.</summary>
     public bool IsReady(string placementId) => Find(placementId) is { State: PlacementState.Ready };
 
+    /// <summary>Shows the default placement.</summary>
     public void Show() => Show(DefaultPlacementId);
 
     /// <summary>Plays a ready placement over the window; a placement that is not ready finishes as failed.</summary>
@@ -121,6 +137,7 @@ public sealed class VideoAdKit : AdKit
         });
     }
 
+    /// <summary>Reports how the showing ended and starts loading the placement's next video.</summary>
     protected override void OnScreenEnded(object owner, AdScreen screen, bool ranOut)
     {
         var p = (Placement)owner;
