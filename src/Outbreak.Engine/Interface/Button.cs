@@ -15,8 +15,12 @@ public sealed class Button : Widget
     /// <summary>False shows the disabled look and ignores clicks.</summary>
     public bool Clickable { get; set; } = true;
 
+    /// <summary>
+    /// The face colour; the drawing lightens it on hover, darkens it while pressed and greys it while not clickable.
+    /// </summary>
     public Rgba Color { get; set; } = Rgba.Hex(0xF2B233);
 
+    /// <summary>Corner roundness from 0 (square) to 1 (fully round ends).</summary>
     public float Roundness { get; set; } = 0.4f;
 
     /// <summary>The pointer is over the button.</summary>
@@ -25,6 +29,7 @@ public sealed class Button : Widget
     /// <summary>The button is held down by the pointer, which is still over it.</summary>
     public bool Pressed { get; internal set; }
 
+    /// <summary>How many listeners are added, so a test can check a screen wires each button once.</summary>
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Whether the arrow keys, Tab and the D-pad can move the focus ring onto the button.</summary>
@@ -48,10 +53,13 @@ public sealed class Button : Widget
     /// <inheritdoc cref="TurnLeft"/>
     public Button? TurnRight { get; set; }
 
+    /// <summary>Runs <paramref name="listener"/> on every click, after those added before it.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Stops running a listener; a click under way still runs it.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Stops running every listener, as a screen rewiring a button does.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Runs the listeners as a click would, if the button is live, shown and clickable.</summary>
@@ -79,6 +87,7 @@ public sealed class Button : Widget
         return true;
     }
 
+    /// <summary>A hidden button loses its hover and its press, so showing it again is no click.</summary>
     protected override void OnDisable()
     {
         Hovered = false;

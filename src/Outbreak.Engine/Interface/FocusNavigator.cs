@@ -24,6 +24,7 @@ public sealed class FocusNavigator
     private long _frame;
     private Vector2? _lastCenter;
 
+    /// <summary>The focus ring of a world, made on first use.</summary>
     public static FocusNavigator Of(World world) => world.Local<FocusNavigator>();
 
     /// <summary>The button Enter and Space press; null when nothing can be reached.</summary>

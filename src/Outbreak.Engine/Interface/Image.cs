@@ -5,8 +5,10 @@ namespace Outbreak.Engine.Interface;
 /// <summary>A picture made of a simple shape or an icon drawn in code, fitted into the widget's rectangle.</summary>
 public sealed class Image : Widget
 {
+    /// <summary>The shape or icon drawn.</summary>
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
+    /// <summary>The fill colour of the shape, or the main colour of an icon.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>The colour of an icon's details (the coin's rim, the lock's keyhole, a crossed-out stroke).</summary>

@@ -12,6 +12,7 @@ namespace Outbreak.Engine.Interface;
 /// </summary>
 public sealed class InterfaceSystem
 {
+    /// <summary>The 1280 × 720 screen every widget is laid out on, scaled to fit the window whole.</summary>
     public static readonly Vector2 DesignSize = new(1280, 720);
 
     private readonly List<Widget> _drawList = new();

@@ -23,6 +23,7 @@ public sealed class Joystick : Component
 
     private bool _warnedNoController;
 
+    /// <summary>Units a second the target moves at full deflection.</summary>
     public float MoveSpeed { get; set; } = 5f;
 
     /// <summary>The object it steers.</summary>
@@ -37,8 +38,10 @@ public sealed class Joystick : Component
     /// <summary>Radius of the pad in design pixels.</summary>
     public float PadRadius { get; set; } = 110;
 
+    /// <summary>The pad's colour; see-through, so the scene shows beneath.</summary>
     public Rgba PadColor { get; set; } = new(255, 255, 255, 70);
 
+    /// <summary>The thumb's colour, more solid than the pad so it reads where it is.</summary>
     public Rgba ThumbColor { get; set; } = new(255, 255, 255, 190);
 
     /// <summary>The pad's centre on the window, in pixels, as of the last layout.</summary>
@@ -67,8 +70,10 @@ public sealed class Joystick : Component
         Thumb = Vector2.Zero;
     }
 
+    /// <summary>Puts the pad on the interface, where presses can grab it.</summary>
     protected override void OnEnable() => InterfaceSystem.Of(World).JoystickEnabled(this);
 
+    /// <summary>Takes the pad off the interface and lets go of any drag, so the target stops.</summary>
     protected override void OnDisable()
     {
         InterfaceSystem.Of(World).JoystickDisabled(this);
@@ -76,6 +81,9 @@ public sealed class Joystick : Component
         Direction = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Reads the drag, the keys or the stick and moves the target through its character controller, facing the way it goes.
+    /// </summary>
     protected override void OnUpdate()
     {
         FocusNavigator.Of(World).ClaimKeys();

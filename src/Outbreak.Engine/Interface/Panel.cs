@@ -8,11 +8,13 @@ namespace Outbreak.Engine.Interface;
 /// </summary>
 public sealed class Panel : Widget
 {
+    /// <summary>The fill colour; its alpha decides whether the panel hides the scene and catches the pointer.</summary>
     public Rgba Color { get; set; } = new(0, 0, 0, 160);
 
     /// <summary>Corner roundness from 0 (square) to 1 (fully round ends).</summary>
     public float Roundness { get; set; }
 
+    /// <summary>An outline colour, or null for none; a bordered panel catches the pointer even when see-through.</summary>
     public Rgba? Border { get; set; }
 
     /// <summary>

@@ -10,6 +10,9 @@ namespace Outbreak.Engine.Interface;
 /// </summary>
 public abstract class Widget : Component
 {
+    /// <summary>
+    /// The point of the parent's rectangle <see cref="Position"/> is measured from, so a widget stays in its corner whatever the window's shape.
+    /// </summary>
     public Anchor Anchor { get; set; } = Anchor.Center;
 
     /// <summary>Offset of the widget's centre from its anchor point, in design pixels (y grows downward).</summary>
@@ -59,7 +62,9 @@ public abstract class Widget : Component
         _ => (0.5f, 0.5f),
     };
 
+    /// <summary>Tells the interface a widget showed, so the next layout places it.</summary>
     protected override void OnEnable() => InterfaceSystem.Of(World).WidgetEnabled();
 
+    /// <summary>Tells the interface a widget hid, so the next layout drops it.</summary>
     protected override void OnDisable() => InterfaceSystem.Of(World).WidgetDisabled();
 }
