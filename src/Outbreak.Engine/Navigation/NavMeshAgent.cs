@@ -28,15 +28,21 @@ public sealed class NavMeshAgent : Component, IMovesBody
     private int _blockedFrames;
     internal int SystemSlot = -1;
 
+    /// <summary>The top walking speed in units a second; the agent brakes below it to stop at its destination.</summary>
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Degrees per second.</summary>
     public float AngularSpeed { get; set; } = 360f;
 
+    /// <summary>
+    /// Units a second squared the agent speeds up, slows down and turns its velocity by, so crowds start and stop smoothly.
+    /// </summary>
     public float Acceleration { get; set; } = 8f;
 
+    /// <summary>How near the destination counts as there: the agent brakes to stop this far short and drops its path.</summary>
     public float StoppingDistance { get; set; }
 
+    /// <summary>How much room the agent takes among other agents; those closer than their radii add up push apart.</summary>
     public float Radius
     {
         get => _radius;
@@ -56,8 +62,10 @@ public sealed class NavMeshAgent : Component, IMovesBody
     /// <summary>Whether the agent turns its object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>Holds the agent back from walking while keeping its path; other agents may still push it.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>Whether the agent stands on a walkable surface; one that found none at its start stays inert.</summary>
     public bool IsOnNavMesh
     {
         get => _isOnNavMesh;
@@ -74,12 +82,18 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     private bool _isOnNavMesh;
 
+    /// <summary>The last destination asked for, as given, even when it lies off the walkable surface.</summary>
     public Vector3 Destination { get; private set; }
 
+    /// <summary>
+    /// Whether the agent is still on its way; false once it arrived, after <see cref="ResetPath"/>, or when no path was found.
+    /// </summary>
     public bool HasPath { get; internal set; }
 
+    /// <summary>Distance left along the path's corners, updated as the agent walks.</summary>
     public float RemainingDistance { get; internal set; }
 
+    /// <summary>How fast and which way the agent moves now, in units a second, pushing from neighbours included.</summary>
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>The smoothed corners still ahead, the destination last.</summary>
@@ -105,6 +119,9 @@ public sealed class NavMeshAgent : Component, IMovesBody
         return Plan();
     }
 
+    /// <summary>
+    /// Drops the path so the agent slows to a halt where it is, and forgets a destination asked for before its start.
+    /// </summary>
     public void ResetPath()
     {
         HasPath = false;
@@ -132,14 +149,17 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     private NavMeshSystem? _system;
 
+    /// <summary>Joins the world's agents, for pushing apart and for path planning.</summary>
     protected override void OnEnable()
     {
         _system = World.Local<NavMeshSystem>();
         _system.Add(this);
     }
 
+    /// <summary>Leaves the world's agents; the object stays where it is.</summary>
     protected override void OnDisable() => Object.World?.Local<NavMeshSystem>().Remove(this);
 
+    /// <summary>Takes its place on the nearest walkable point and plans the destination asked for before the start.</summary>
     protected override void OnStart()
     {
         if (_placed)
@@ -194,6 +214,9 @@ public sealed class NavMeshAgent : Component, IMovesBody
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>
+    /// Walks along the path, pushed by close neighbours and sliding along the edges of the walkable area, and puts the object there.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (!IsOnNavMesh || _surface is null)

@@ -32,10 +32,15 @@ public sealed class NavMeshSurface : Component
     private int _heapCount;
     private int _search;
 
+    /// <summary>The corner of the walkable grid with the lowest x and z.</summary>
     public Vector2 Min { get; set; } = new(-20, -20);
 
+    /// <summary>The corner of the walkable grid with the highest x and z.</summary>
     public Vector2 Max { get; set; } = new(20, 20);
 
+    /// <summary>
+    /// The side of a grid cell in units: smaller finds paths through narrower gaps and costs more to bake and search.
+    /// </summary>
     public float CellSize { get; set; } = 0.5f;
 
     /// <summary>Height of the walkable ground.</summary>
@@ -44,21 +49,28 @@ public sealed class NavMeshSurface : Component
     /// <summary>How far from solids agents keep their centres.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
+    /// <summary>Solids whose tops are lower than this above the ground are walked over.</summary>
     public float StepHeight { get; set; } = 0.3f;
 
+    /// <summary>Solids that start higher than this above the ground are walked under.</summary>
     public float ClearHeight { get; set; } = 2f;
 
+    /// <summary>Whether the grid was built; it is built on first use when not.</summary>
     public bool IsBaked { get; private set; }
 
+    /// <summary>Grid cells along x after baking.</summary>
     public int Width { get; private set; }
 
+    /// <summary>Grid cells along z after baking.</summary>
     public int Depth { get; private set; }
 
     /// <summary>Walkable cells after baking.</summary>
     public int WalkableCells { get; private set; }
 
+    /// <summary>Offers the surface to the world's agents.</summary>
     protected override void OnEnable() => World.Local<NavMeshSystem>().Add(this);
 
+    /// <summary>Withdraws the surface from the world's agents.</summary>
     protected override void OnDisable() => Object.World?.Local<NavMeshSystem>().Remove(this);
 
     /// <summary>Builds the grid from the static solids in the world now.</summary>

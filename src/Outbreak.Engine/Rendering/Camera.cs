@@ -7,16 +7,22 @@ namespace Outbreak.Engine.Rendering;
 /// <summary>A perspective camera looking along its object's +z. Also turns screen points into rays for picking.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>The vertical view angle in degrees; the width follows the window's shape.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>The nearest distance drawn; picking rays start on this plane.</summary>
     public float Near { get; set; } = 0.1f;
 
+    /// <summary>The farthest distance drawn; keep it past the fog's end so nothing pops out of the haze.</summary>
     public float Far { get; set; } = 400f;
 
+    /// <summary>Whether the renderer prefers this camera when the scene has several.</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>The colour behind everything when the scene has no lighting; a lighting's sky takes its place.</summary>
     public Rgba Background { get; set; } = Rgba.Hex(0x87B8E0);
 
+    /// <summary>The world-to-camera matrix from the object's position and facing.</summary>
     public Matrix4x4 View
     {
         get
@@ -56,6 +62,7 @@ public sealed class Camera : Component
         return own * turn * undo;
     }
 
+    /// <summary>The perspective for a screen of this size in pixels, shared by drawing and picking so they agree.</summary>
     public Matrix4x4 Projection(Vector2 screen) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, MathF.Max(screen.X, 1) / MathF.Max(screen.Y, 1), Near, Far);
 
@@ -88,7 +95,9 @@ public sealed class Camera : Component
         return (new Vector2((x + 1f) * 0.5f * screen.X, (1f - y) * 0.5f * screen.Y), true);
     }
 
+    /// <summary>Offers the camera to the renderer.</summary>
     protected override void OnEnable() => World.Local<RenderList>().Cameras.Add(this);
 
+    /// <summary>Withdraws the camera from the renderer.</summary>
     protected override void OnDisable() => World.Local<RenderList>().Cameras.Remove(this);
 }

@@ -6,8 +6,10 @@ namespace Outbreak.Engine.Rendering;
 /// <summary>Distance fog on a camera: the scene fades into the fog colour from <see cref="Start"/> to <see cref="End"/>. Enable or disable it at any time.</summary>
 public sealed class FogEffect : Component
 {
+    /// <summary>The distance from the camera where the fog begins.</summary>
     public float Start { get; set; } = 18f;
 
+    /// <summary>The distance from which things are wholly fog.</summary>
     public float End { get; set; } = 60f;
 
     /// <summary>The colour far things fade to; the sky colour when unset.</summary>

@@ -11,14 +11,21 @@ namespace Outbreak.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>The primitive drawn.</summary>
     public Shape Shape { get; set; } = Shape.Box;
 
+    /// <summary>The primitive's colour, lit by the scene's sun unless <see cref="Unlit"/>.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
+    /// <summary>The primitive's extent along each local axis, in units.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Where the primitive's centre sits in the object's space, so one object can carry several meshes (a head above a body).
+    /// </summary>
     public Vector3 Offset { get; set; }
 
+    /// <summary>The primitive's turn in the object's space, applied before <see cref="Offset"/>.</summary>
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Drawn without lighting (effects, markers, glowing things).</summary>
@@ -30,7 +37,9 @@ public sealed class MeshRenderer : Component
 
     internal int ListSlot = -1;
 
+    /// <summary>Adds the mesh to the world's draw list.</summary>
     protected override void OnEnable() => World.Local<RenderList>().Add(this);
 
+    /// <summary>Takes the mesh off the draw list; the object and its collider stay.</summary>
     protected override void OnDisable() => World.Local<RenderList>().Remove(this);
 }

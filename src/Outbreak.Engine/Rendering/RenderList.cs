@@ -60,8 +60,10 @@ public sealed class RenderList
         _meshHoles = 0;
     }
 
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
     public List<Camera> Cameras { get; } = new();
 
+    /// <summary>The enabled lightings, in the order they were enabled.</summary>
     public List<SceneLighting> Lightings { get; } = new();
 
     /// <summary>The first enabled camera marked main, else the first enabled camera.</summary>
@@ -82,5 +84,6 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>The lighting the renderer uses: the one enabled last, so a scene's own replaces one left from before.</summary>
     public SceneLighting? Lighting => Lightings.Count > 0 ? Lightings[^1] : null;
 }
