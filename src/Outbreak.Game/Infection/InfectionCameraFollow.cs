@@ -26,10 +26,15 @@ public sealed class InfectionCameraFollow : Component
     /// <summary>A tree whose crown comes this close to the line of sight is faded.</summary>
     public float CrownRadius = 1.7f;
 
-    private static readonly float[] SightHeights = { 0.3f, 1.1f, 1.9f };
+    private static readonly float[] SightHeights = { 0.05f, 0.3f, 1.1f, 1.9f };
 
-    // The player's outline as the camera sees it: feet, middle, head and both shoulders (sideways, height).
-    private static readonly Vector2[] Outline = { new(0, 0.3f), new(0, 1.1f), new(0, 1.9f), new(-0.5f, 1.2f), new(0.5f, 1.2f) };
+    // The player's outline as the camera sees it (sideways, height, toward the camera along the ground): the ring
+    // round its feet, feet, middle, head and both shoulders. A low car can hide the feet and the ring alone.
+    private static readonly Vector3[] Outline =
+    {
+        new(-0.6f, 0.05f, 0), new(0.6f, 0.05f, 0), new(0, 0.05f, 0.6f), new(0, 0.05f, -0.6f),
+        new(0, 0.3f, 0), new(0, 1.1f, 0), new(0, 1.9f, 0), new(-0.5f, 1.2f, 0), new(0.5f, 1.2f, 0),
+    };
 
     // The fixed scenery's parts, each with the inverse of its placement: roofs, awnings and window bands stand
     // out of their colliders, and a tall tower's overhang can hide the player from a ray that misses its walls.
@@ -131,9 +136,11 @@ public sealed class InfectionCameraFollow : Component
             _hits.Clear();
         }
         var right = Transform.Right;
+        var near = new Vector3(Offset.X, 0, Offset.Z);
+        near = near.LengthSquared() > 1e-6f ? Vector3.Normalize(near) : Vector3.UnitZ;
         for (int s = 0; s < Outline.Length; s++)
         {
-            var point = _target.Position + right * Outline[s].X + new Vector3(0, Outline[s].Y, 0);
+            var point = _target.Position + right * Outline[s].X + new Vector3(0, Outline[s].Y, 0) + near * Outline[s].Z;
             for (int i = 0; i < _parts.Count; i++)
             {
                 var (owner, toBox) = _parts[i];

@@ -100,6 +100,100 @@ public class PointerlessSessionTests(ITestOutputHelper output)
         Assert.Equal(0, world.UnhandledExceptions);
     }
 
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void Lost_and_won_days_and_battles_are_played_on_from_their_panels_without_a_pointer(Device device)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("day", 60);
+        store.SetInt("FirstGame", 3);
+        var input = new ScriptedInput();
+        var world = new World(new WorldOptions { Seed = 9, Store = store, Input = input, Device = new HeadlessDevice(DeviceLanguage.English) });
+        OutbreakGame.Start(world, new GameOptions { Seed = 9 });
+        var p = new Pad(world, input, device);
+        p.Wait(5);
+
+        // A day lost: the ring starts on Again, which plays the same day over.
+        p.FocusOn("BtnStart");
+        p.Confirm();
+        p.WaitFor(() => world.FindWithTag("GameManage") is not null && world.FindWithTag("GameManage")!.GetComponent<Outbreak.Game.Infection.gameManage>()!.PeopleLeft > 0, 10);
+        var manager = world.FindWithTag("GameManage")!.GetComponent<Outbreak.Game.Infection.gameManage>()!;
+        manager.atkCount = 100000;
+        manager.hpDown();
+        p.WaitFor(() => Shown(world, "gameOverUI"), 5);
+        // The interstitial after a loss comes and is closed by the key or button that closes it.
+        p.Wait(300);
+        p.ShowRing();
+        Assert.Equal("Again", Focus(world)?.Object.Name);
+        int loads = world.SceneLoads;
+        p.Confirm();
+        p.WaitFor(() => world.SceneLoads != loads && world.FindWithTag("GameManage")?.GetComponent<Outbreak.Game.Infection.gameManage>() is { PeopleLeft: > 0 }, 10);
+        Assert.Equal(60, store.GetInt("day", 0));
+
+        // A day won: the next one comes by itself after the win panel and the ad.
+        manager = world.FindWithTag("GameManage")!.GetComponent<Outbreak.Game.Infection.gameManage>()!;
+        for (int left = manager.PeopleLeft; left > 0; left--)
+        {
+            manager.kill(System.Numerics.Vector3.Zero);
+        }
+        Assert.True(Shown(world, "gameWinUI"));
+        loads = world.SceneLoads;
+        p.WaitFor(() => world.SceneLoads != loads && world.FindWithTag("GameManage") is not null, 15);
+        Assert.Equal(61, store.GetInt("day", 0));
+
+        // Leaving from the loss panel with Escape (the pad's east button), as its Menu button does.
+        p.Wait(10);
+        manager = world.FindWithTag("GameManage")!.GetComponent<Outbreak.Game.Infection.gameManage>()!;
+        manager.atkCount = 100000;
+        manager.hpDown();
+        p.WaitFor(() => Shown(world, "gameOverUI"), 5);
+        // The interstitial after a loss comes and is closed by the key or button that closes it.
+        p.Wait(300);
+        p.Back();
+        p.WaitFor(() => world.ActiveSceneName == "Main", 5);
+
+        // A battle lost, played again from its panel; then won, and on to the next level.
+        p.FocusOn("BtnStart");
+        p.Nav(Key.Right);
+        p.FocusOn("BtnStart");
+        p.Confirm();
+        p.WaitFor(() => world.ActiveSceneName.StartsWith("Game", StringComparison.Ordinal) && GameUI.Inst is not null, 30);
+        p.Wait(30);
+        int level = GameUI.GetLevel();
+        GameUI.Inst!.GameOver(lose: true);
+        p.Wait(2);
+        p.ShowRing();
+        Assert.Equal("BtnAgain", Focus(world)?.Object.Name);
+        loads = world.SceneLoads;
+        p.Confirm();
+        p.WaitFor(() => world.SceneLoads != loads && GameUI.Inst is not null, 10);
+        Assert.Equal(level, GameUI.GetLevel());
+        p.Wait(30);
+        GameUI.Inst!.GameOver(lose: false);
+        p.Wait(2);
+        p.ShowRing();
+        Assert.Equal("BtnAgain", Focus(world)?.Object.Name);
+        loads = world.SceneLoads;
+        p.Confirm();
+        p.WaitFor(() => world.SceneLoads != loads && GameUI.Inst is not null, 15);
+        Assert.Equal(level + 1, GameUI.GetLevel());
+
+        // Won again, and back to the menu with Escape (east) from the win panel.
+        p.Wait(30);
+        GameUI.Inst!.GameOver(lose: false);
+        p.Wait(2);
+        p.Back();
+        p.WaitFor(() => world.ActiveSceneName == "Main", 10);
+        Assert.Equal(level + 2, GameUI.GetLevel());
+        p.Back();
+        p.Back();
+        Assert.True(world.Device.QuitRequested);
+        Assert.Equal(0, world.UnhandledExceptions);
+    }
+
+    private static Button? Focus(World world) => FocusNavigator.Of(world).Focused;
+
     private static bool Shown(World world, string name) => world.Find(name) is { } o && o.ActiveInHierarchy;
 
     /// <summary>Plays through a scripted keyboard or gamepad, never the pointer.</summary>
@@ -148,6 +242,15 @@ public class PointerlessSessionTests(ITestOutputHelper output)
         }
 
         public void Confirm() => Tap(Key.Enter, PadButton.South);
+
+        /// <summary>Shows the ring where it starts, if it is not up already (the first key only shows it).</summary>
+        public void ShowRing()
+        {
+            if (!Focus.RingVisible)
+            {
+                Nav(Key.Down);
+            }
+        }
 
         public void Back() => Tap(Key.Escape, PadButton.East);
 

@@ -9,11 +9,33 @@ namespace Outbreak.Game.Tests.Infection;
 /// <summary>Nothing drawn stands solid between the town camera and the player, wherever the player goes.</summary>
 public class ClearViewTests
 {
-    // Points of the player's body the camera must see: feet to head, and the shoulders.
+    // Points of the player the camera must see (sideways, height, toward the camera on the ground): the ring round
+    // its feet, feet to head, and the shoulders.
     private static readonly Vector3[] Body =
     {
+        new(-0.6f, 0.05f, 0), new(0.6f, 0.05f, 0), new(0, 0.05f, 0.6f), new(0, 0.05f, -0.6f),
         new(0, 0.3f, 0), new(0, 1.1f, 0), new(0, 1.9f, 0), new(-0.5f, 1.2f, 0), new(0.5f, 1.2f, 0),
     };
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.4f)]
+    [InlineData(0.7f)]
+    public void A_parked_car_that_hides_only_the_feet_and_the_ring_is_faded(float behind)
+    {
+        var town = InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        var camera = town.World.FindComponents<InfectionCameraFollow>()[0];
+        var car = town.World.Roots.First(r => r.Name == "Car" && Vector3.Distance(r.Transform.Position, new Vector3(-1.1f, 0.5f, -8)) < 0.1f);
+        // Just past the car's far end as the camera looks, so the car stands between the camera and the feet.
+        town.Player.Transform.Position = new Vector3(-1.1f, 0, -8 + 1.8f + 0.35f + behind);
+        camera.Snap();
+        town.World.Step(1f / 60);
+        Assert.Contains(car, camera.Faded);
+        var meshes = new List<MeshRenderer>();
+        car.GetComponents(meshes);
+        Assert.All(meshes, m => Assert.True(m.Color.A <= camera.FadedAlpha, $"{m.Color}"));
+    }
 
     [Theory]
     [InlineData("InfectionGame0")]
@@ -48,6 +70,7 @@ public class ClearViewTests
                 var eye = camera.Transform.Position;
                 Assert.False(InsideAny(scenery, eye, 0.5f), $"camera inside scenery at {eye}");
                 var right = camera.Transform.Right;
+                var near = Vector3.Normalize(new Vector3(camera.Offset.X, 0, camera.Offset.Z));
                 foreach (var obj in scenery)
                 {
                     meshes.Clear();
@@ -61,7 +84,7 @@ public class ClearViewTests
                         }
                         foreach (var p in Body)
                         {
-                            var target = town.Player.Transform.Position + new Vector3(0, p.Y, 0) + right * p.X;
+                            var target = town.Player.Transform.Position + new Vector3(0, p.Y, 0) + right * p.X + near * p.Z;
                             covers |= m.Color.A > 0 && SegmentHitsBox(eye, target, m.MeshMatrix);
                         }
                     }
