@@ -193,4 +193,29 @@ public class JoystickTests
         Assert.Equal(1080 - 190 * scale, rig.Pad.Y, 2);
         Assert.Equal(110 * scale, rig.Radius, 2);
     }
+
+    [Fact]
+    public void The_pad_shows_once_the_pointer_is_pressed_and_hides_again_when_keys_or_the_pad_are_used()
+    {
+        var rig = new Rig();
+        var ui = InterfaceSystem.Of(rig.World);
+        Assert.False(ui.PointerUsed, "the pad shows before the pointer was used");
+        rig.Input.KeyHold(Key.Up, true);
+        rig.World.Run(5);
+        rig.Input.KeyHold(Key.Up, false);
+        Assert.False(ui.PointerUsed, "steering by keys shows the pad");
+        // A press on the hidden pad still grabs it, and shows it.
+        rig.Input.Press(rig.Pad + new Vector2(rig.Radius * 0.5f, 0));
+        rig.World.Step(Dt);
+        Assert.True(rig.Stick.Dragging);
+        Assert.True(ui.PointerUsed);
+        rig.Input.Release();
+        rig.World.Step(Dt);
+        rig.Input.KeyPress(Key.Left);
+        rig.World.Step(Dt);
+        Assert.False(ui.PointerUsed, "the pad stays after the keys took over");
+        rig.Input.SetGamepad(new GamepadState(true, new Vector2(0.8f, 0), PadButton.None));
+        rig.World.Step(Dt);
+        Assert.False(ui.PointerUsed);
+    }
 }
