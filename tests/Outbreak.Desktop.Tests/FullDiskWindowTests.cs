@@ -6,9 +6,9 @@ using Outbreak.Engine.Storage;
 namespace Outbreak.Desktop.Tests;
 
 /// <summary>
-/// A window run on a full disk (a 200 KB tmpfs, so the tests need root): the window says progress is not
-/// being saved, the player keeps their progress, and once the disk has room again the next write saves all
-/// of it. Before and after, a screenshot shows the notice or its absence.
+/// A window run on a full or read-only disk (a 200 KB tmpfs, so the tests need root): the window says progress
+/// is not being saved, the player keeps their progress, and once the disk takes writes again they save all of
+/// it. Screenshots show the notice or its absence.
 /// </summary>
 public sealed class FullDiskWindowTests : IDisposable
 {
@@ -51,6 +51,7 @@ public sealed class FullDiskWindowTests : IDisposable
         var first = DesktopRun.Run(["--frames", "40", "--screenshot", full, "--width", "1280", "--height", "720"], display, _mount);
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Contains("WARN saved progress cannot be written", first.Output);
+        Assert.Contains("(the disk is full (", first.Output);
         Assert.True(NoticePixels(full) > 40, "no notice that progress is not being saved");
         // The saved day still counts: the menu shows it, since the file was read as it stood.
         Assert.Contains(first.Output.Split('\n'), l => l.Contains("until it can be saved again", StringComparison.Ordinal));
@@ -98,6 +99,39 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.True(saved["coin"] >= 5739, $"coin {saved["coin"]}");
         Assert.Equal(1, saved["PlayerUnlock0"]);
         Assert.True(saved["life"] >= 100, $"life {saved["life"]}");
+    }
+
+    [SkippableFact]
+    public void A_read_only_disk_is_told_in_the_window_with_the_progress_it_holds_and_saves_once_writable()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
+        var display = XDisplay.Acquire();
+        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
+        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
+        {
+            store.SetInt("language", 6);
+            store.SetInt("day", 54);
+            store.SetInt("coin", 5739);
+        }
+        SqliteConnection.ClearAllPools();
+        File.WriteAllText(Path.Combine(_mount, "outbreak.lock"), "");
+        Assert.Equal(0, Shell("mount", "-o", "remount,ro", _mount));
+
+        var shot = Path.Combine(_root, "read-only.png");
+        var run = DesktopRun.Run(["--frames", "40", "--screenshot", shot, "--width", "1280", "--height", "720"], display, _mount);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("WARN saved progress cannot be written", run.Output);
+        Assert.Contains("(the disk is read-only (", run.Output);
+        Assert.True(NoticePixels(shot) > 40, "no notice that progress is not being saved");
+
+        // Writable again: the next run saves as usual, and what the disk held is still there.
+        Assert.Equal(0, Shell("mount", "-o", "remount,rw", _mount));
+        var again = DesktopRun.Run(["--frames", "20", "--width", "1280", "--height", "720"], display, _mount);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.DoesNotContain("saved progress cannot be written", again.Output);
+        using var reread = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db"));
+        Assert.Equal((54, 5739, 1), (reread.GetInt("day"), reread.GetInt("coin"), reread.GetInt("PlayerUnlock0")));
     }
 
     /// <summary>Writes a file until the disk is full.</summary>

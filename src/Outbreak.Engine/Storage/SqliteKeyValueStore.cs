@@ -406,11 +406,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void Fail(string reason)
     {
         Disconnect();
-        if (DiskFull())
-        {
-            // SQLite reports a full disk as a plain input/output error when its shared-memory file cannot grow.
-            reason = $"the disk is full ({reason})";
-        }
+        reason = Explain(reason);
         bool first = WriteFailure is null;
         WriteFailure = reason;
         if (first)
@@ -420,15 +416,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private bool DiskFull()
+    /// <summary>
+    /// The plain cause behind a write that failed, where the folder shows it: SQLite reports a full disk or a
+    /// read-only one as a bare input/output error or a file it cannot open.
+    /// </summary>
+    private string Explain(string reason)
     {
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
         try
         {
-            return new DriveInfo(System.IO.Path.GetDirectoryName(Path)!).AvailableFreeSpace < 256 * 1024;
+            var probe = System.IO.Path.Combine(folder, ".outbreak-write-test");
+            using (File.Create(probe))
+            {
+            }
+            File.Delete(probe);
+        }
+        catch (IOException ex) when (ex.HResult == 30 /* EROFS */)
+        {
+            return $"the disk is read-only ({reason})";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the folder cannot be written ({reason})";
+        }
+        catch (IOException)
+        {
+        }
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 32 * 1024 ? $"the disk is full ({reason})" : reason;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return false;
+            return reason;
         }
     }
 
@@ -448,7 +468,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex) when (IsStorageFailure(ex) || IsDamaged(ex))
         {
             Disconnect();
-            WriteFailure = DiskFull() ? $"the disk is full ({ex.Message})" : ex.Message;
+            WriteFailure = Explain(ex.Message);
             return;
         }
         WriteFailure = null;
