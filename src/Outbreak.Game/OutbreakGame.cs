@@ -2,6 +2,7 @@ using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
+using Outbreak.Game.Diagnostics;
 using Outbreak.Game.Infection;
 using Outbreak.Game.Shared;
 
@@ -24,6 +25,7 @@ public static class OutbreakGame
         GameScenes.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.
         AdSettings.EnsureLoaded(world);
+        PlayerSettingsSetup.Load(world, options);
         AdsSetup.Build(world);
     }
 
@@ -32,5 +34,11 @@ public static class OutbreakGame
     {
         Configure(world, options);
         world.LoadSceneNow(options.StartScene ?? FirstScene);
+        if (options.Presses.Count > 0)
+        {
+            var presses = new SceneObject("Presses");
+            presses.AddComponent<PressAtStart>(p => p.Paths = options.Presses);
+            world.Add(presses);
+        }
     }
 }

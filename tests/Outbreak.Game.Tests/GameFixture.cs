@@ -11,14 +11,14 @@ namespace Outbreak.Game.Tests;
 /// <summary>A headless game world with a memory store, scripted input and a log the test can read.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(int deviceLanguage = DeviceLanguage.English, MemoryKeyValueStore? store = null, int seed = 1)
+    public GameFixture(int deviceLanguage = DeviceLanguage.English, MemoryKeyValueStore? store = null, int seed = 1, GameOptions? options = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Device = new HeadlessDevice(deviceLanguage);
         var log = new Log();
         log.AddSink(Log);
         World = new World(new WorldOptions { Seed = seed, Store = Store, Device = Device, Input = Input, Log = log });
-        OutbreakGame.Configure(World, new GameOptions { Seed = seed });
+        OutbreakGame.Configure(World, (options ?? new GameOptions()) with { Seed = seed });
     }
 
     /// <summary>A fresh game at the main menu; <paramref name="seed"/> writes the store before the menu reads it.</summary>

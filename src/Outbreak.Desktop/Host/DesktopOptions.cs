@@ -23,6 +23,7 @@ public sealed record DesktopOptions
     public double? Minutes { get; init; }
     public string? StoreTrace { get; init; }
     public bool DrawEachMesh { get; init; }
+    public IReadOnlyList<string> Presses { get; init; } = [];
 
     /// <summary>Where this run's replay goes instead of last.replay in the data folder.</summary>
     public string? Record { get; init; }
@@ -69,6 +70,8 @@ public sealed record DesktopOptions
           --replay FILE      play a replay back headless and print the run's summary; with
                              --windowed watch it (Space pauses, Right steps, + and - change speed);
                              it starts from the recorded progress, in --data-dir if given, else in memory
+          --press PATHS      press these buttons of the first scene, one a frame, comma between
+                             (UI/BtnSetup,UI/Setup/Tabs/TabKeys), to show a panel in a screenshot
           --version          print the game's version
           --help             show this text
 
@@ -140,6 +143,7 @@ public sealed record DesktopOptions
                 "--record" => o with { Record = Value() },
                 "--no-record" => o with { NoRecord = true },
                 "--replay" => o with { Replay = Value() },
+                "--press" => o with { Presses = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { ShowVersion = true },
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
@@ -161,6 +165,7 @@ public sealed record DesktopOptions
         StartScene = Scene,
         Language = Language,
         Cheats = Cheats,
+        Presses = Presses,
     };
 
     /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the system's usual data folder.</summary>

@@ -10,6 +10,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
 using Raylib_cs;
@@ -67,7 +68,8 @@ public sealed class GameHost : IDisposable
 
         int language = options.Language ?? SystemLanguage.Read();
         _input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null };
-        var gameOptions = options.ToGameOptions();
+        // A demo playing itself reads the player's settings but leaves them as they were.
+        var gameOptions = options.ToGameOptions() with { SettingsFile = AdSettings.DefaultPath(), KeepSettings = !options.Autoplay };
         _world = new World(new WorldOptions
         {
             Seed = gameOptions.Seed,
@@ -82,6 +84,8 @@ public sealed class GameHost : IDisposable
             _world.Input.Source = new Autoplayer(_world, gameOptions.Seed);
         }
         _log.Info($"Outbreak starting: seed {gameOptions.Seed}, data in {dataDir}");
+        // Read before the window opens, which takes its size and state from them.
+        PlayerSettingsSetup.Load(_world, gameOptions);
         _gameOptions = gameOptions;
     }
 
@@ -100,9 +104,10 @@ public sealed class GameHost : IDisposable
             return StartupFailure.Report(problem, logFile: _fileSink);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowFlags);
+        var settings = PlayerSettings.For(_world);
+        Raylib.SetConfigFlags(settings.Vsync ? WindowFlags : WindowFlags & ~ConfigFlags.VSyncHint);
         // The size, place and full-screen state of the last run's window, unless the command line says otherwise.
-        var opening = WindowMemory.Load(_dataDir, _log).Apply(_options);
+        var opening = DisplayFollower.Opening(WindowMemory.Load(_dataDir, _log), settings, _options);
         // Opened no larger than any screen is likely to be, then fitted to the monitor there really is.
         bool asked = opening.Source == WindowPlacement.SizeSource.CommandLine;
         OpenWindow(asked ? opening.Width : Math.Min(opening.Width, 3840), asked ? opening.Height : Math.Min(opening.Height, 2160), VersionLine);
@@ -142,8 +147,14 @@ public sealed class GameHost : IDisposable
         }
         if (_options.Frames is null)
         {
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(settings.FrameCap);
         }
+        int monitor = Raylib.GetCurrentMonitor();
+        // The sizes offered are those a first window could open at on this monitor.
+        var screens = Monitors();
+        settings.WindowSizes = WindowSizeChoices.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
+            (w, h) => WindowPlacement.Fit(w, h, null, WindowPlacement.SizeSource.Defaults, screens, monitor) == (w, h, null));
+        var display = new DisplayFollower(settings, new RaylibWindowControl(ToggleFullScreen), _overlay, fixedFrames: _options.Frames is not null);
 
         _renderer.Batched = !_options.DrawEachMesh;
         _widgets = new WidgetRenderer(_log);
@@ -169,6 +180,7 @@ public sealed class GameHost : IDisposable
             {
                 _overlay.Visible = !_overlay.Visible;
             }
+            display.Update();
             var drawn = FullScreen.Framebuffer();
             if (drawn != _world.ScreenSize)
             {

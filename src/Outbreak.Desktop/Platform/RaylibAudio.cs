@@ -73,6 +73,14 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!_disposed && _voices.TryGetValue(source, out var voice))
+        {
+            Raylib.SetSoundVolume(voice.Voice, volume);
+        }
+    }
+
     public void SetMasterVolume(float volume)
     {
         if (!_disposed)

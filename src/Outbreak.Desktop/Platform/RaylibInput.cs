@@ -116,7 +116,7 @@ public sealed class RaylibInput : IInputSource
             {
                 if (raylib == (KeyboardKey)code)
                 {
-                    frame.KeysPressed |= 1u << (int)key;
+                    frame.KeysPressed |= key.Bit();
                     _keys.Add(key);
                 }
             }
@@ -124,7 +124,7 @@ public sealed class RaylibInput : IInputSource
         frame.KeyPresses = _keys;
         foreach (var (key, raylib) in Map)
         {
-            uint bit = 1u << (int)key;
+            ulong bit = key.Bit();
             if (Raylib.IsKeyDown(raylib))
             {
                 frame.KeysHeld |= bit;

@@ -62,9 +62,9 @@ public sealed class WidgetRenderer : IDisposable
             }
             switch (w)
             {
-                case Panel p: DrawPanel(p, scale); break;
-                case Button b: DrawButton(b, scale); break;
-                case Label l: DrawLabel(l, scale); break;
+                case Panel p: DrawPanel(p, scale * p.LayoutScale); break;
+                case Button b: DrawButton(b, scale * b.LayoutScale); break;
+                case Label l: DrawLabel(l, scale * l.LayoutScale); break;
                 case Slider s: DrawSlider(s); break;
                 case Image img: DrawImage(img.Shape, img.ScreenRect, img.Color, img.Detail, img.Roundness); break;
             }

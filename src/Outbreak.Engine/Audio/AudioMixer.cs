@@ -1,12 +1,16 @@
 namespace Outbreak.Engine.Audio;
 
 /// <summary>
-/// The world's sound: the master volume and the device that plays, if any. The desktop runs one world for
-/// the whole process, so this volume is the process-wide one and stays in force across scene loads.
+/// The world's sound: the master volume, the music and effects volumes under it, and the device that plays, if
+/// any. The desktop runs one world for the whole process, so these volumes are the process-wide ones and stay in
+/// force across scene loads.
 /// </summary>
 public sealed class AudioMixer
 {
+    private readonly List<AudioSource> _music = new();
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private IAudioOutput? _output;
 
     /// <summary>
@@ -30,9 +34,31 @@ public sealed class AudioMixer
         get => _masterVolume;
         set
         {
-            _masterVolume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
+            _masterVolume = Clamp(value);
             _output?.SetMasterVolume(_masterVolume);
         }
+    }
+
+    /// <summary>The volume of background tracks, from 0 to 1; a playing track follows at once.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Clamp(value);
+            _music.RemoveAll(s => s.IsRemoved);
+            foreach (var source in _music)
+            {
+                _output?.SetVolume(source, VolumeOf(source));
+            }
+        }
+    }
+
+    /// <summary>The volume of cues and effects, from 0 to 1; it reaches the next cue played.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Clamp(value);
     }
 
     /// <summary>Clips started since the world began, device or not: lets tests hear without a speaker.</summary>
@@ -41,12 +67,27 @@ public sealed class AudioMixer
     /// <summary>The clip most recently started anywhere in the world, so tests can check which sound an event made.</summary>
     public AudioClip? LastPlayed { get; private set; }
 
+    /// <summary>The volume the last clip was started at, its channel's volume included (the master volume is the device's).</summary>
+    public float LastVolume { get; private set; }
+
+    /// <summary>What a source plays at now: its own volume under its channel's.</summary>
+    public float VolumeOf(AudioSource source) =>
+        Math.Clamp(source.Volume, 0f, 1f) * (source.Channel == SoundChannel.Music ? _musicVolume : _effectsVolume);
+
     internal void Play(AudioSource source, AudioClip clip)
     {
         PlayCount++;
         LastPlayed = clip;
-        _output?.Play(source, clip, Math.Clamp(source.Volume, 0f, 1f));
+        LastVolume = VolumeOf(source);
+        if (source.Channel == SoundChannel.Music && !_music.Contains(source))
+        {
+            _music.RemoveAll(s => s.IsRemoved);
+            _music.Add(source);
+        }
+        _output?.Play(source, clip, LastVolume);
     }
 
     internal void Stop(AudioSource source) => _output?.Stop(source);
+
+    private static float Clamp(float value) => Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
 }

@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
     /// </summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Whose volume the source plays under: the effects' unless it is a background track.</summary>
+    public SoundChannel Channel { get; set; }
+
     /// <summary>How many times this source was started: lets tests see what played without a sound device.</summary>
     public int PlayCount { get; private set; }
 

@@ -9,6 +9,11 @@ public interface IAudioOutput
     /// <summary>Cuts the source's voice at once; a source that is not playing is left alone.</summary>
     void Stop(AudioSource source);
 
+    /// <summary>Changes the volume of what the source's voice plays now (a track whose channel was turned down).</summary>
+    void SetVolume(AudioSource source, float volume)
+    {
+    }
+
     /// <summary>The master volume from 0 to 1, applied on top of every source's own volume, playing sounds included.</summary>
     void SetMasterVolume(float volume);
 }

@@ -100,14 +100,16 @@ public sealed class GamepadMapper
         _before = held;
         foreach (var (button, key) in Buttons)
         {
-            uint bit = 1u << (int)key;
+            ulong bit = key.Bit();
             if ((held & button) != 0)
             {
                 frame.KeysHeld |= bit;
+                frame.PadKeysHeld |= bit;
             }
             if ((pressed & button) != 0)
             {
                 frame.KeysPressed |= bit;
+                frame.PadKeysPressed |= bit;
             }
         }
         var stick = Shape(pad.LeftStick);
@@ -119,6 +121,7 @@ public sealed class GamepadMapper
         if (stick.Y > PushAt) pushed |= 1u << (int)Key.Up;
         if (stick.Y < -PushAt) pushed |= 1u << (int)Key.Down;
         frame.KeysPressed |= pushed & ~_stickBefore;
+        frame.PadKeysPressed |= pushed & ~_stickBefore;
         _stickBefore = pushed;
         // An arrow held on the D-pad or the stick repeats, as a held key does, for running down a list.
         uint arrows = pushed;

@@ -17,14 +17,14 @@ public struct InputFrame
     public bool PointerReleased;
 
     /// <summary>One bit per <see cref="Key"/>, set while the key is down; read through <see cref="IsKeyHeld"/>.</summary>
-    public uint KeysHeld;
+    public ulong KeysHeld;
     /// <summary>
     /// One bit per <see cref="Key"/> that went down since the last frame; read through <see cref="IsKeyPressed"/>.
     /// </summary>
-    public uint KeysPressed;
+    public ulong KeysPressed;
 
     /// <summary>Keys held long enough that the system repeats them this frame; only the focus ring reads these.</summary>
-    public uint KeysRepeated;
+    public ulong KeysRepeated;
 
     /// <summary>
     /// Every press and release of the pointer since the last frame, in the order they happened, each where it
@@ -41,14 +41,20 @@ public struct InputFrame
     /// <summary>The gamepad's left stick, x right and y up, inside the unit circle; zero inside the dead zone.</summary>
     public Vector2 Stick;
 
+    /// <summary>The keys of <see cref="KeysHeld"/> and <see cref="KeysPressed"/> that the gamepad gave: a player's key bindings leave them be.</summary>
+    public ulong PadKeysHeld;
+
+    /// <inheritdoc cref="PadKeysHeld"/>
+    public ulong PadKeysPressed;
+
     /// <summary>The gamepad was used in this frame (a button went down or the stick moved out of its dead zone).</summary>
     public bool PadActive;
 
     /// <summary>Whether the key is down, whoever else reads it; the host's own keys (F3, F11) read this.</summary>
-    public readonly bool IsKeyHeld(Key key) => (KeysHeld & (1u << (int)key)) != 0;
+    public readonly bool IsKeyHeld(Key key) => (KeysHeld & key.Bit()) != 0;
 
     /// <summary>Whether the key went down since the last frame, before any capture or consumption.</summary>
-    public readonly bool IsKeyPressed(Key key) => (KeysPressed & (1u << (int)key)) != 0;
+    public readonly bool IsKeyPressed(Key key) => (KeysPressed & key.Bit()) != 0;
 }
 
 /// <summary>One press (<see cref="Down"/>) or release of the pointer.</summary>

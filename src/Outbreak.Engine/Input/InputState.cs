@@ -14,8 +14,11 @@ public sealed class InputState
     private readonly List<PointerEvent> _synthesized = new(2);
     private readonly List<PointerEvent> _visible = new(4);
     private readonly List<bool> _taken = new(4);
+    private readonly List<Key> _translatedPresses = new();
+    private IReadOnlyList<Key>? _physicalPresses;
+    private ulong _physicalPressed;
     private InputFrame _frame;
-    private uint _consumed;
+    private ulong _consumed;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _captured;
     private bool _capturedWhileHeld;
@@ -39,7 +42,36 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The frame as the devices reported it, whatever captures it.</summary>
+    /// <summary>The player's own keys for the game's actions; this frame's keys arrive through them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// Keyboard keys that went down this frame as they are printed on the keyboard, before the bindings and
+    /// whatever captures the input: what the settings read when they wait for a key to bind.
+    /// </summary>
+    public ulong PhysicalKeysPressed => _physicalPressed;
+
+    /// <summary>The first keyboard key that went down this frame as printed on it, if any.</summary>
+    public Key? FirstPhysicalKeyPressed()
+    {
+        if (_physicalPresses is { } presses)
+        {
+            for (int i = 0; i < presses.Count; i++)
+            {
+                if ((_physicalPressed & presses[i].Bit()) != 0)
+                {
+                    return presses[i];
+                }
+            }
+        }
+        if (_physicalPressed == 0)
+        {
+            return null;
+        }
+        return (Key)System.Numerics.BitOperations.TrailingZeroCount(_physicalPressed);
+    }
+
+    /// <summary>The frame as the devices reported it (through the bindings), whatever captures it.</summary>
     public InputFrame Raw => _frame;
 
     /// <summary>Where the pointer is in window pixels, captured or not, so hover stays right under an overlay.</summary>
@@ -119,13 +151,13 @@ public sealed class InputState
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
     /// <summary>Whether the key went down this frame and no earlier reader consumed it; false while captured.</summary>
-    public bool KeyDown(Key key) => !Captured && _frame.IsKeyPressed(key) && (_consumed & (1u << (int)key)) == 0;
+    public bool KeyDown(Key key) => !Captured && _frame.IsKeyPressed(key) && (_consumed & key.Bit()) == 0;
 
     /// <summary>Whether the key is held, for steering and other continuous controls; false while captured.</summary>
     public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
 
     /// <summary>The key went down, or is held and repeats this frame (for moving through a list).</summary>
-    public bool KeyDownOrRepeat(Key key) => KeyDown(key) || !Captured && (_frame.KeysRepeated & (1u << (int)key)) != 0 && (_consumed & (1u << (int)key)) == 0;
+    public bool KeyDownOrRepeat(Key key) => KeyDown(key) || !Captured && (_frame.KeysRepeated & key.Bit()) != 0 && (_consumed & key.Bit()) == 0;
 
     /// <summary>How often the key went down since the last frame (two quick presses between frames are two).</summary>
     public int KeyPressCount(Key key)
@@ -149,7 +181,7 @@ public sealed class InputState
     }
 
     /// <summary>A key press handled by one reader (the focus moved, a panel closed): later readers in this frame do not see it.</summary>
-    public void Consume(Key key) => _consumed |= 1u << (int)key;
+    public void Consume(Key key) => _consumed |= key.Bit();
 
     internal void BeginFrame()
     {
@@ -160,6 +192,9 @@ public sealed class InputState
         _capturedWhileHeld = false;
         _frame = Source.Poll();
         _captured = false;
+        _physicalPressed = _frame.KeysPressed & ~_frame.PadKeysPressed;
+        _physicalPresses = _frame.KeyPresses;
+        ApplyBindings();
         _consumed = 0;
         _synthesized.Clear();
         if (_frame.PointerEvents is null)
@@ -217,5 +252,31 @@ public sealed class InputState
             LastDevice = InputDevice.Mouse;
         }
         _lastPointer = _frame.PointerPosition;
+    }
+
+    private void ApplyBindings()
+    {
+        var bindings = Bindings;
+        if (bindings.AllDefault)
+        {
+            return;
+        }
+        ulong padHeld = _frame.PadKeysHeld;
+        ulong padPressed = _frame.PadKeysPressed;
+        _frame.KeysHeld = bindings.Translate(_frame.KeysHeld & ~padHeld) | padHeld;
+        _frame.KeysPressed = bindings.Translate(_frame.KeysPressed & ~padPressed) | padPressed;
+        _frame.KeysRepeated = bindings.Translate(_frame.KeysRepeated);
+        if (_frame.KeyPresses is { } presses)
+        {
+            _translatedPresses.Clear();
+            for (int i = 0; i < presses.Count; i++)
+            {
+                if (bindings.Translate(presses[i]) is { } key)
+                {
+                    _translatedPresses.Add(key);
+                }
+            }
+            _frame.KeyPresses = _translatedPresses;
+        }
     }
 }

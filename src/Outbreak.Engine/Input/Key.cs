@@ -1,6 +1,6 @@
 namespace Outbreak.Engine.Input;
 
-/// <summary>The keys the game and the engine read.</summary>
+/// <summary>The keys the game and the engine read. A frame holds them as bits of one 64-bit mask.</summary>
 public enum Key
 {
     /// <summary>Goes back or pauses.</summary>
@@ -49,8 +49,88 @@ public enum Key
     F8,
     /// <summary>Saves the recent play as a replay, when recording.</summary>
     F9,
+
+    /// <summary>The letter key B, which a player may bind an action to.</summary>
+    B,
+    /// <summary>The letter key C, which a player may bind an action to.</summary>
+    C,
+    /// <summary>The letter key E, which a player may bind an action to.</summary>
+    E,
+    /// <summary>The letter key F, which a player may bind an action to.</summary>
+    F,
+    /// <summary>The letter key G, which a player may bind an action to.</summary>
+    G,
+    /// <summary>The letter key H, which a player may bind an action to.</summary>
+    H,
+    /// <summary>The letter key I, which a player may bind an action to.</summary>
+    I,
+    /// <summary>The letter key J, which a player may bind an action to.</summary>
+    J,
+    /// <summary>The letter key K, which a player may bind an action to.</summary>
+    K,
+    /// <summary>The letter key L, which a player may bind an action to.</summary>
+    L,
+    /// <summary>The letter key M, which a player may bind an action to.</summary>
+    M,
+    /// <summary>The letter key N, which a player may bind an action to.</summary>
+    N,
+    /// <summary>The letter key O, which a player may bind an action to.</summary>
+    O,
+    /// <summary>The letter key Q, which a player may bind an action to.</summary>
+    Q,
+    /// <summary>The letter key R, which a player may bind an action to.</summary>
+    R,
+    /// <summary>The letter key T, which a player may bind an action to.</summary>
+    T,
+    /// <summary>The letter key U, which a player may bind an action to.</summary>
+    U,
+    /// <summary>The letter key V, which a player may bind an action to.</summary>
+    V,
+    /// <summary>The letter key X, which a player may bind an action to.</summary>
+    X,
+    /// <summary>The letter key Y, which a player may bind an action to.</summary>
+    Y,
+    /// <summary>The letter key Z, which a player may bind an action to.</summary>
+    Z,
+    /// <summary>The digit key 0, which a player may bind an action to.</summary>
+    Digit0,
+    /// <summary>The digit key 1, which a player may bind an action to.</summary>
+    Digit1,
+    /// <summary>The digit key 2, which a player may bind an action to.</summary>
+    Digit2,
+    /// <summary>The digit key 3, which a player may bind an action to.</summary>
+    Digit3,
+    /// <summary>The digit key 4, which a player may bind an action to.</summary>
+    Digit4,
+    /// <summary>The digit key 5, which a player may bind an action to.</summary>
+    Digit5,
+    /// <summary>The digit key 6, which a player may bind an action to.</summary>
+    Digit6,
+    /// <summary>The digit key 7, which a player may bind an action to.</summary>
+    Digit7,
+    /// <summary>The digit key 8, which a player may bind an action to.</summary>
+    Digit8,
+    /// <summary>The digit key 9, which a player may bind an action to.</summary>
+    Digit9,
+    /// <summary>The backspace key, which a player may bind an action to.</summary>
+    Backspace,
+    /// <summary>Either control key, which a player may bind an action to.</summary>
+    Control,
+    /// <summary>The comma key, which a player may bind an action to.</summary>
+    Comma,
+    /// <summary>The full stop key, which a player may bind an action to.</summary>
+    Period,
+    /// <summary>The slash key, which a player may bind an action to.</summary>
+    Slash,
+    /// <summary>The semicolon key, which a player may bind an action to.</summary>
+    Semicolon,
+    /// <summary>The minus key, which a player may bind an action to.</summary>
+    Minus,
+    /// <summary>The equals key, which a player may bind an action to.</summary>
+    Equal,
+
     /// <summary>
-    /// How many keys there are, to check a key number read from a replay; not a key. Each key is a bit of a 32-bit mask, so fewer than 32.
+    /// How many keys there are, to check a key number read from a replay; not a key. Each key is a bit of a 64-bit mask, so fewer than 64.
     /// </summary>
     Count,
 }

@@ -18,7 +18,7 @@ public sealed class ScriptedInput : IInputSource
     private GamepadState _pad;
     private InputFrame _pending;
     private bool _held;
-    private uint _keysHeld;
+    private ulong _keysHeld;
 
     private enum StepKind
     {
@@ -116,7 +116,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A key goes down in the next frame (and is held in it only).</summary>
     public void KeyPress(Key key)
     {
-        _pending.KeysPressed |= 1u << (int)key;
+        _pending.KeysPressed |= key.Bit();
         _keys.Add(key);
     }
 
@@ -125,11 +125,11 @@ public sealed class ScriptedInput : IInputSource
     {
         if (held)
         {
-            _keysHeld |= 1u << (int)key;
+            _keysHeld |= key.Bit();
         }
         else
         {
-            _keysHeld &= ~(1u << (int)key);
+            _keysHeld &= ~key.Bit();
         }
     }
 

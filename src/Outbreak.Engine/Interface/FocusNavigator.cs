@@ -17,7 +17,8 @@ namespace Outbreak.Engine.Interface;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private const int HistoryLength = 8;
+    // Long enough to find a panel's opener after a walk through every row of the settings.
+    private const int HistoryLength = 48;
     private readonly List<Button> _reachable = new();
     private readonly List<Button> _history = new();
     private long _claimFrame = long.MinValue;
@@ -33,6 +34,9 @@ public sealed class FocusNavigator
     /// <summary>Whether the ring shows: after a navigation key or the gamepad, until the pointer is used again.</summary>
     public bool RingVisible { get; private set; }
 
+    /// <summary>While true the keys are left alone: a settings row waits for the key to bind.</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Called every frame by play that steers with the arrows and acts with Enter or Space (the joystick, an aiming leader).</summary>
     public void ClaimKeys() => _claimFrame = _frame;
 
@@ -43,7 +47,7 @@ public sealed class FocusNavigator
     {
         _frame = world.Time.Frame;
         var input = world.Input;
-        if (input.Captured)
+        if (input.Captured || Suspended)
         {
             return;
         }

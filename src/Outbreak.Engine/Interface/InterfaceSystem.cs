@@ -36,7 +36,16 @@ public sealed class InterfaceSystem
         return ui;
     }
 
-    /// <summary>Window pixels per design pixel: the design screen is scaled to fit the window whole.</summary>
+    /// <summary>The player's interface scale (0.8 to 1.5 in the settings): 1 fits the design screen to the window.</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _userScale = 1f;
+
+    /// <summary>Window pixels per design pixel: the design screen is scaled to fit the window whole, times the player's scale.</summary>
     public float Scale { get; private set; } = 1f;
 
     /// <summary>The window's rectangle in design pixels (wider or taller than 1280 × 720 when the aspect differs).</summary>
@@ -128,6 +137,7 @@ public sealed class InterfaceSystem
         {
             scale = 1;
         }
+        scale *= _userScale;
         Scale = scale;
         Screen = new UiRect(0, 0, screen.X / scale, screen.Y / scale);
         if (_enabledWidgets > 0)
@@ -135,7 +145,7 @@ public sealed class InterfaceSystem
             var roots = world.WidgetRoots;
             for (int i = 0; i < roots.Count; i++)
             {
-                Visit(roots[i], Screen);
+                Visit(roots[i], Screen, 1f);
             }
         }
         for (int i = 0; i < _joysticks.Count; i++)
@@ -147,13 +157,14 @@ public sealed class InterfaceSystem
         }
     }
 
-    private void Visit(SceneObject obj, UiRect parentRect)
+    private void Visit(SceneObject obj, UiRect parentRect, float factor)
     {
         if (!obj.ActiveSelf || obj.IsRemoved || obj.Transform.Widgets == 0)
         {
             return;
         }
         var rect = parentRect;
+        float childFactor = factor;
         bool placed = false;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -162,14 +173,19 @@ public sealed class InterfaceSystem
             {
                 continue;
             }
-            var r = w.Place(parentRect);
+            var r = w.Place(parentRect, factor);
             w.DesignRect = r;
             w.ScreenRect = r.Scaled(Scale);
+            w.LayoutScale = factor;
             if (!placed)
             {
                 // Children are laid out inside the first widget of their parent object.
                 rect = r;
                 placed = true;
+                if (w.ContentSize is { } need && need.X > 0 && need.Y > 0)
+                {
+                    childFactor = MathF.Min(factor, MathF.Min(r.Width / need.X, r.Height / need.Y));
+                }
             }
             if (w.Enabled)
             {
@@ -180,7 +196,7 @@ public sealed class InterfaceSystem
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i].Object, rect);
+            Visit(children[i].Object, rect, childFactor);
         }
     }
 

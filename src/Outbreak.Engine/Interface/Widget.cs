@@ -33,20 +33,33 @@ public abstract class Widget : Component
     /// <summary>Where the widget was last laid out, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
 
+    /// <summary>
+    /// The room, in design pixels, that this widget's children need. Where the widget's rectangle is smaller (a
+    /// large interface scale on a small window), the children are laid out smaller to fit it whole.
+    /// </summary>
+    public Vector2? ContentSize { get; set; }
+
+    /// <summary>How much smaller than designed the widget was laid out, 1 unless a <see cref="ContentSize"/> above it did not fit.</summary>
+    public float LayoutScale { get; internal set; } = 1f;
+
     /// <summary>The widget's rectangle inside its parent's, in design pixels.</summary>
-    public UiRect Place(UiRect parent)
+    public UiRect Place(UiRect parent) => Place(parent, 1f);
+
+    /// <summary>The widget's rectangle inside its parent's, with its offset and size taken <paramref name="factor"/> times.</summary>
+    public UiRect Place(UiRect parent, float factor)
     {
+        var position = Position * factor;
         if (Anchor == Anchor.Stretch)
         {
             return new UiRect(
-                parent.X + Position.X,
-                parent.Y + Position.Y,
-                MathF.Max(0, parent.Width - 2 * Position.X),
-                MathF.Max(0, parent.Height - 2 * Position.Y));
+                parent.X + position.X,
+                parent.Y + position.Y,
+                MathF.Max(0, parent.Width - 2 * position.X),
+                MathF.Max(0, parent.Height - 2 * position.Y));
         }
         var (ax, ay) = AnchorFactors(Anchor);
         var point = new Vector2(parent.X + ax * parent.Width, parent.Y + ay * parent.Height);
-        return UiRect.FromCenter(point + Position, Size);
+        return UiRect.FromCenter(point + position, Size * factor);
     }
 
     internal static (float X, float Y) AnchorFactors(Anchor anchor) => anchor switch

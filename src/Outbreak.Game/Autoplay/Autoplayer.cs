@@ -21,8 +21,8 @@ public sealed partial class Autoplayer : IInputSource
     private readonly List<SceneObject> _found = new();
 
     private Vector2 _pointer;
-    private uint _keysHeld;
-    private uint _keysPressedNext;
+    private ulong _keysHeld;
+    private ulong _keysPressedNext;
     private Gesture _gesture;
     private int _cooldown;
     private int _frame;
@@ -259,11 +259,11 @@ public sealed partial class Autoplayer : IInputSource
         _cooldown = cooldown;
     }
 
-    private void PressKey(Key key) => _keysPressedNext |= 1u << (int)key;
+    private void PressKey(Key key) => _keysPressedNext |= key.Bit();
 
     private void Hold(Key key, bool held)
     {
-        uint bit = 1u << (int)key;
+        ulong bit = key.Bit();
         _keysHeld = held ? _keysHeld | bit : _keysHeld & ~bit;
     }
 

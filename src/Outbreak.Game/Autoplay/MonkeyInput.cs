@@ -17,7 +17,7 @@ public sealed class MonkeyInput : IInputSource
     private readonly SceneView _view = new();
     private Gesture _gesture;
     private Vector2 _pointer;
-    private uint _keysHeld;
+    private ulong _keysHeld;
     private int _wait;
     private int _frame;
     private int _lastEscape = -1000;
@@ -78,7 +78,7 @@ public sealed class MonkeyInput : IInputSource
             {
                 if (_random.Next(2) == 0)
                 {
-                    _keysHeld |= 1u << (int)Keys[_random.Next(3, Keys.Length - 2)];
+                    _keysHeld |= Keys[_random.Next(3, Keys.Length - 2)].Bit();
                 }
             }
         }
@@ -93,7 +93,7 @@ public sealed class MonkeyInput : IInputSource
             {
                 _lastEscape = _frame;
             }
-            frame.KeysPressed |= 1u << (int)key;
+            frame.KeysPressed |= key.Bit();
         }
     }
 

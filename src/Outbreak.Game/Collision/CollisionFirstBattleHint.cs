@@ -27,6 +27,14 @@ public sealed class CollisionFirstBattleHint : Component
         _ => Steps[step],
     };
 
+    /// <summary>A step's line in the language shown, naming the keys the player bound.</summary>
+    public static string StepText(int step, InputDevice device, KeyBindings keys) => (step, device) switch
+    {
+        (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys),
+        (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys),
+        _ => Language.Phrase(StepPhrase(step, device)),
+    };
+
     /// <summary>Seconds each step stays on.</summary>
     public float StepTime { get; set; } = 2.2f;
 
@@ -101,7 +109,7 @@ public sealed class CollisionFirstBattleHint : Component
             _device = device;
             if (_text is not null)
             {
-                _text.Text = Language.Phrase(StepPhrase(step, device));
+                _text.Text = StepText(step, device, World.Input.Bindings);
             }
             for (int i = 0; i < _dots.Length; i++)
             {

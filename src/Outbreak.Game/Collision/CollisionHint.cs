@@ -39,7 +39,7 @@ public sealed class CollisionHint : Component
         }
         _shownDevice = device;
         _shownLanguage = language;
-        label.Text = Text(device);
+        label.Text = device == InputDevice.Keyboard ? BoundKeyTexts.KeysLine(World.Input.Bindings) : Text(device);
     }
 
     /// <summary>The line for a device, in the language shown.</summary>

@@ -12,4 +12,13 @@ public sealed record GameOptions
 
     /// <summary>Developer keys (the progress wipe and free coins) are placed only with this set.</summary>
     public bool Cheats { get; init; }
+
+    /// <summary>The settings.json the player's settings are read from and kept in; none keeps the defaults in memory.</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>False reads the player's settings but never writes them (a demo playing itself).</summary>
+    public bool KeepSettings { get; init; } = true;
+
+    /// <summary>Buttons of the first scene to press, by path, one a frame (for a screenshot of a panel).</summary>
+    public IReadOnlyList<string> Presses { get; init; } = [];
 }

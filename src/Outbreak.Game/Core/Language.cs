@@ -88,6 +88,50 @@ public sealed class Language : Component
         (SaveDamaged, ["你的存档已损坏：恢复了{0}项，重置了{1}项。旧文件保存为{2}"]),
         (SaveUnreadable, ["你的存档无法读取，已重新开始。旧文件保存为{0}"]),
         (NotSaving, ["进度没有保存：{0}"]),
+
+        // The settings panel.
+        (TabSound, ["声音"]),
+        (TabDisplay, ["画面"]),
+        (TabInterface, ["界面"]),
+        (TabKeys, ["按键"]),
+        (TabGamepad, ["手柄"]),
+        (MusicVolume, ["音乐音量"]),
+        (EffectsVolume, ["音效音量"]),
+        (WindowMode, ["显示方式"]),
+        (Windowed, ["窗口"]),
+        (FullScreen, ["全屏"]),
+        (WindowSize, ["窗口大小"]),
+        (Vsync, ["垂直同步"]),
+        (FrameCap, ["帧率上限"]),
+        (NoCap, ["不限"]),
+        (FrameOverlay, ["帧时间（F3）"]),
+        (SettingOn, ["开启"]),
+        (SettingOff, ["关闭"]),
+        (InterfaceScale, ["界面缩放"]),
+        (ReducedFlashing, ["减少闪烁"]),
+        (ScreenShake, ["画面震动"]),
+        (HighContrast, ["高对比度"]),
+        (SteerUp, ["向上"]),
+        (SteerDown, ["向下"]),
+        (SteerLeft, ["向左"]),
+        (SteerRight, ["向右"]),
+        (LaunchAction, ["发射"]),
+        (PauseAction, ["暂停游戏"]),
+        (BackAction, ["返回"]),
+        (ResetKeys, ["恢复默认"]),
+        (PressAKey, ["请按新按键…"]),
+        (KeyTaken, ["{0} 已用于“{1}”"]),
+        (KeyReserved, ["{0} 留给菜单使用"]),
+        (KeyBound, ["“{0}”现在是 {1}"]),
+        (KeysNote, ["方向键和回车键始终可用"]),
+        (PadStick, ["左摇杆：移动和瞄准"]),
+        (PadDpad, ["十字键：移动焦点"]),
+        (PadSouth, ["下方键（A）：确认和发射"]),
+        (PadEast, ["右方键（B）：返回"]),
+        (PadStart, ["Start 键：暂停"]),
+        (HintAimBound, ["方向键或{0}瞄准"]),
+        (HintLaunchBound, ["{0}或回车发射"]),
+        (KeysLineBound, ["方向键或{0}瞄准，{1}或回车发射"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -117,6 +161,48 @@ public sealed class Language : Component
     public const string SaveDamaged = "Your saved progress was damaged: {0} values restored, {1} reset. The old file is kept as {2}";
     public const string SaveUnreadable = "Your saved progress could not be read, so a new one was started. The old file is kept as {0}";
     public const string NotSaving = "Progress is not being saved: {0}";
+    public const string TabSound = "Sound";
+    public const string TabDisplay = "Display";
+    public const string TabInterface = "Interface";
+    public const string TabKeys = "Keys";
+    public const string TabGamepad = "Gamepad";
+    public const string MusicVolume = "Music volume";
+    public const string EffectsVolume = "Effects volume";
+    public const string WindowMode = "Window mode";
+    public const string Windowed = "Window";
+    public const string FullScreen = "Full screen";
+    public const string WindowSize = "Window size";
+    public const string Vsync = "Vsync";
+    public const string FrameCap = "Frame cap";
+    public const string NoCap = "None";
+    public const string FrameOverlay = "Frame times (F3)";
+    public const string SettingOn = "On";
+    public const string SettingOff = "Off";
+    public const string InterfaceScale = "Interface scale";
+    public const string ReducedFlashing = "Reduced flashing";
+    public const string ScreenShake = "Screen shake";
+    public const string HighContrast = "High contrast";
+    public const string SteerUp = "Steer up";
+    public const string SteerDown = "Steer down";
+    public const string SteerLeft = "Steer left";
+    public const string SteerRight = "Steer right";
+    public const string LaunchAction = "Launch";
+    public const string PauseAction = "Pause game";
+    public const string BackAction = "Go back";
+    public const string ResetKeys = "Reset to defaults";
+    public const string PressAKey = "Press a key…";
+    public const string KeyTaken = "{0} is already {1}";
+    public const string KeyReserved = "{0} is kept for the menus";
+    public const string KeyBound = "{0} now: {1}";
+    public const string KeysNote = "The arrow keys and Enter always work too";
+    public const string PadStick = "Left stick: steer and aim";
+    public const string PadDpad = "D-pad: move the focus";
+    public const string PadSouth = "South (A): press and launch";
+    public const string PadEast = "East (B): back";
+    public const string PadStart = "Start: pause";
+    public const string HintAimBound = "Arrow keys or {0} aim";
+    public const string HintLaunchBound = "{0} or Enter launches";
+    public const string KeysLineBound = "Arrow keys or {0} aim, {1} or Enter launches";
 
     public const string AboutHelp =
         "Infection\n" +

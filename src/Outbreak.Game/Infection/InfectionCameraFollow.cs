@@ -92,10 +92,40 @@ public sealed class InfectionCameraFollow : Component
         {
             float k = 1f - MathF.Exp(-Sharpness * Clock.UnscaledDeltaTime);
             var wanted = _target.Position + Offset;
-            Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-            Transform.LookAt(Transform.Position - Offset + new Vector3(0, 0.8f, 0));
+            // The shake of the last frame is taken off first, so it never drifts into the follow.
+            var rest = Transform.Position - _shakeOffset;
+            rest = Vector3.Lerp(rest, wanted, k);
+            Transform.LookAt(rest - Offset + new Vector3(0, 0.8f, 0));
+            _shakeOffset = ShakeOffset();
+            Transform.Position = rest + _shakeOffset;
         }
         FadeWhatIsInTheWay();
+    }
+
+    /// <summary>How far a hit throws the view at first, in units; it dies away over <see cref="ShakeTime"/>.</summary>
+    public const float ShakeReach = 0.18f;
+
+    public const float ShakeTime = 0.3f;
+
+    private float _shakeLeft;
+    private Vector3 _shakeOffset;
+
+    /// <summary>Whether the view is shaking now.</summary>
+    public bool Shaking => _shakeLeft > 0;
+
+    /// <summary>A short shake of the view (a hit); the settings can turn it off.</summary>
+    public void Shake() => _shakeLeft = ShakeTime;
+
+    private Vector3 ShakeOffset()
+    {
+        if (_shakeLeft <= 0)
+        {
+            return Vector3.Zero;
+        }
+        _shakeLeft -= Clock.UnscaledDeltaTime;
+        float fade = MathF.Max(0, _shakeLeft / ShakeTime);
+        float t = World.Time.RealTime * 50f;
+        return new Vector3(MathF.Sin(t * 1.3f), MathF.Sin(t * 1.7f + 1f) * 0.6f, 0) * (ShakeReach * fade);
     }
 
     /// <summary>Jumps straight to the player, as at the start of a day.</summary>
@@ -105,6 +135,7 @@ public sealed class InfectionCameraFollow : Component
         {
             return;
         }
+        _shakeOffset = Vector3.Zero;
         Transform.Position = _target.Position + Offset;
         Transform.LookAt(_target.Position + new Vector3(0, 0.8f, 0));
     }

@@ -280,47 +280,7 @@ public static class MainScene
         }
     }
 
-    private static void BuildSetupPanel(SceneObject ui)
-    {
-        var (setup, _) = Overlay(ui, "Setup", PanelDim, Vector2.Zero, new Vector2(520, 470), PanelCard, PanelRoundness, PanelAccent);
-        Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -190), new Vector2(400, 50), 40, Toxic, translate: true);
-
-        Switch(setup, "BtnSound", new Vector2(0, -100), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff);
-        Switch(setup, "BtnEffect", new Vector2(0, -15), "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close);
-
-        // The language switch: both names, each written in itself, the current one on the green pill.
-        var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, 70), new Vector2(380, 64), Rgba.Hex(0x263238), 0.5f);
-        language.AddComponent<Language>();
-        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 50), Toxic, 1f);
-        foreach (var choice in Languages.All)
-        {
-            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 44), 28, Ink);
-        }
-
-        var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 175), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
-        Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
-    }
-
-    /// <summary>
-    /// A settings switch. The "close" face (the setting's stored value 0) shows it on, the "open" face
-    /// (value 1) shows it off; the menu shows exactly one of them.
-    /// </summary>
-    private static void Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon)
-    {
-        var button = Button(parent, name, Anchor.Center, position, new Vector2(380, 64), Rgba.Hex(0x263238), 0.5f);
-        var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Icon(on, "Icon", onIcon, Anchor.Left, new Vector2(38, 0), new Vector2(34, 34), Toxic, Rgba.Hex(0x263238));
-        Label(on, "Text", onText, Anchor.Left, new Vector2(175, 0), new Vector2(200, 44), 28, Ink, TextAlign.Left, translate: true);
-        var onTrack = Panel(on, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Toxic, 1f);
-        Panel(onTrack, "Knob", Anchor.Right, new Vector2(-20, 0), new Vector2(32, 32), Ink, 1f);
-
-        var off = Group(button, "open", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Icon(off, "Icon", offIcon, Anchor.Left, new Vector2(38, 0), new Vector2(34, 34), Rgba.Hex(0x9A9A9A), Rgba.Hex(0x263238));
-        Label(off, "Text", offText, Anchor.Left, new Vector2(175, 0), new Vector2(200, 44), 28, Ink.WithAlpha(170), TextAlign.Left, translate: true);
-        var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-58, 0), new Vector2(84, 40), Rgba.Hex(0x55555A), 1f);
-        Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(32, 32), Rgba.Hex(0xB0B0B0), 1f);
-        off.SetActive(false);
-    }
+    private static void BuildSetupPanel(SceneObject ui) => SettingsPanelContent.Build(ui, Toxic, Ink);
 
     private static void BuildCelebration(SceneObject ui)
     {

@@ -137,7 +137,8 @@ public sealed partial class MainUI : Component
         {
             _escapeTime = float.NaN;
         }
-        int escapes = World.Input.KeyPressCount(Key.Escape);
+        // While a settings row waits for a key, Escape only ends the wait.
+        int escapes = FocusNavigator.Of(World).Suspended ? 0 : World.Input.KeyPressCount(Key.Escape);
         if (escapes > 0)
         {
             // Two presses quicker than a frame are a double press too.

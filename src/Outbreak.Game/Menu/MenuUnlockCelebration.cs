@@ -16,6 +16,9 @@ public sealed class MenuUnlockCelebration : Component
 {
     public const float Duration = 1.6f;
 
+    /// <summary>How strong the stars shine at most with reduced flashing.</summary>
+    public const float SoftStars = 0.45f;
+
     private readonly List<Image> _stars = new();
     private Label? _banner;
     private float _age = float.NaN;
@@ -74,6 +77,12 @@ public sealed class MenuUnlockCelebration : Component
     {
         float t = _age / Duration;
         float fade = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+        // Reduced flashing: fainter stars that ease in, and a banner that does not pop.
+        bool soft = PlayerSettings.For(World).ReducedFlashing;
+        if (soft)
+        {
+            fade = MathF.Min(fade, MathF.Min(1f, t / 0.25f)) * SoftStars;
+        }
         byte alpha = (byte)(255 * Math.Clamp(fade, 0f, 1f));
         for (int i = 0; i < _stars.Count; i++)
         {
@@ -89,9 +98,9 @@ public sealed class MenuUnlockCelebration : Component
         if (_banner is not null)
         {
             // Pops in larger, settles to its size.
-            float pop = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : MathF.Max(1f, 1.2f - (t - 0.15f) * 1.5f);
+            float pop = soft ? 1f : t < 0.15f ? 0.6f + t / 0.15f * 0.6f : MathF.Max(1f, 1.2f - (t - 0.15f) * 1.5f);
             _banner.FontSize = 56 * pop;
-            _banner.Color = _banner.Color.WithAlpha(alpha);
+            _banner.Color = _banner.Color.WithAlpha(soft ? (byte)(255 * Math.Clamp(fade / SoftStars, 0f, 1f)) : alpha);
         }
     }
 

@@ -119,6 +119,15 @@ public sealed class ReplayFrameCodec
         {
             sb.Append(" a");
         }
+        // Which keys the pad gave: the player's key bindings leave those be.
+        if (input.PadKeysHeld != 0)
+        {
+            sb.Append(" B").Append(input.PadKeysHeld.ToString("x", C));
+        }
+        if (input.PadKeysPressed != 0)
+        {
+            sb.Append(" b").Append(input.PadKeysPressed.ToString("x", C));
+        }
         _last = frame;
         // Tokens follow one space each; a line without its seconds starts with its first token.
         return sb.Length > 0 && sb[0] == ' ' ? sb.ToString(1, sb.Length - 1) : sb.ToString();
@@ -168,14 +177,16 @@ public sealed class ReplayFrameCodec
                 'u' => rest.IsEmpty && (input.PointerReleased = true),
                 'E' => TryFlag(rest, out _pointerEventsListed),
                 'e' => TryEvents(rest, out events),
-                'K' => uint.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysHeld),
-                'k' => uint.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysPressed),
-                'r' => uint.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysRepeated),
+                'K' => ulong.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysHeld),
+                'k' => ulong.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysPressed),
+                'r' => ulong.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysRepeated),
                 'Q' => TryFlag(rest, out _keyPressesListed),
                 'q' => TryKeys(rest, out keys),
                 'f' => rest.IsEmpty && (input.FocusLost = true),
                 's' => TryPair(rest, out input.Stick),
                 'a' => rest.IsEmpty && (input.PadActive = true),
+                'B' => ulong.TryParse(rest, NumberStyles.HexNumber, C, out input.PadKeysHeld),
+                'b' => ulong.TryParse(rest, NumberStyles.HexNumber, C, out input.PadKeysPressed),
                 _ => false,
             };
             if (!ok)

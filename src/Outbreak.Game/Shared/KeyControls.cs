@@ -20,7 +20,7 @@ internal static class KeyControls
         b.Shortcuts = PauseKeys;
         b.PressOnFocusLoss = true;
         // The cap hangs below the button, which is small.
-        return button.WithKeyHint("P", "Start", Anchor.Bottom, new Vector2(0, 18), onScene: true);
+        return button.WithKeyHint("P", "Start", Anchor.Bottom, new Vector2(0, 18), onScene: true, action: GameAction.Pause);
     }
 
     /// <summary>The pause panel's continue: Escape (the pad's east button) and P press it.</summary>
@@ -30,18 +30,18 @@ internal static class KeyControls
         b.Cancel = true;
         b.Shortcuts = ContinueKeys;
         b.PreferredFocus = true;
-        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-30, 0));
+        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-30, 0), action: GameAction.Back);
     }
 
     /// <summary>A panel's or screen's back: Escape (the pad's east button) presses it.</summary>
     public static SceneObject AsBackButton(this SceneObject button)
     {
         button.GetComponent<Button>()!.Cancel = true;
-        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-26, 0));
+        return button.WithKeyHint("Esc", "B", Anchor.Right, new Vector2(-26, 0), action: GameAction.Back);
     }
 
     /// <summary>A key cap by the button, naming what presses it on the keyboard or the gamepad in use.</summary>
-    public static SceneObject WithKeyHint(this SceneObject button, string keyboard, string gamepad, Anchor anchor, Vector2 position, bool onScene = false)
+    public static SceneObject WithKeyHint(this SceneObject button, string keyboard, string gamepad, Anchor anchor, Vector2 position, bool onScene = false, GameAction? action = null)
     {
         // Dark on a button's bright face; light with a shadow where it hangs over the scene.
         var colour = onScene ? Rgba.White : Rgba.Hex(0x1B1F24, 210);
@@ -54,6 +54,7 @@ internal static class KeyControls
         {
             k.KeyboardText = keyboard;
             k.GamepadText = gamepad;
+            k.Action = action;
         });
         return button;
     }

@@ -1,32 +1,40 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Shared;
 
 /// <summary>
 /// A small key cap by a button naming the key or gamepad button that presses it, for the device the player
-/// used last; nothing while the pointer is in use.
+/// used last; nothing while the pointer is in use. With an <see cref="Action"/> the keyboard's cap is the key
+/// the player bound to it.
 /// </summary>
 public sealed class KeyHint : Component
 {
     private InputDevice? _shown;
+    private Key _shownKey = Key.Count;
 
     public string KeyboardText { get; set; } = string.Empty;
 
     public string GamepadText { get; set; } = string.Empty;
 
+    /// <summary>The action whose bound key the cap names on the keyboard, if any.</summary>
+    public GameAction? Action { get; set; }
+
     protected override void OnUpdate()
     {
         var device = World.Input.LastDevice;
-        if (device == _shown || GetComponent<Label>() is not { } label)
+        var key = Action is { } action ? World.Input.Bindings[action] : Key.Count;
+        if (device == _shown && key == _shownKey || GetComponent<Label>() is not { } label)
         {
             return;
         }
         _shown = device;
+        _shownKey = key;
         label.Text = device switch
         {
-            InputDevice.Keyboard => KeyboardText,
+            InputDevice.Keyboard => key == Key.Count ? KeyboardText : KeyNames.Cap(key, Language.ShownLanguage() == Language.Chinese),
             InputDevice.Gamepad => GamepadText,
             _ => string.Empty,
         };

@@ -32,6 +32,7 @@ public sealed class MusicLoop : Component
         _source = GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
         _source.Clip = clip;
         _source.Volume = Volume;
+        _source.Channel = SoundChannel.Music;
         Restart();
     }
 

@@ -76,6 +76,8 @@ public static class DesktopRun
             info.ArgumentList.Add(arg);
         }
         info.Environment.Remove("OUTBREAK_DATA_DIR");
+        // The player's settings.json beside the run's data, never the developer's own.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
         if (display is null)
         {
             info.Environment.Remove("DISPLAY");

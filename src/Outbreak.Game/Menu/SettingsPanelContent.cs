@@ -1,0 +1,170 @@
+using System.Numerics;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+using Outbreak.Game.Shared;
+using static Outbreak.Game.Shared.Ui;
+
+namespace Outbreak.Game.Menu;
+
+/// <summary>
+/// The menu's settings panel "Setup": a card with five tabs (sound, display, interface, keys, gamepad) over its
+/// rows, and the back button. The sound, fog and language switches keep their places as direct children of the
+/// panel, shown with the sound tab.
+/// </summary>
+public static class SettingsPanelContent
+{
+    private static readonly Rgba RowColor = Rgba.Hex(0x263238);
+    private static readonly Rgba ArrowColor = Rgba.Hex(0x455A64);
+
+    /// <summary>Room the card needs: on a small window at a large interface scale the panel shrinks to it.</summary>
+    public static readonly Vector2 Room = new(740, 590);
+
+    private const float RowWidth = 600;
+    private const float RowHeight = 50;
+    private static readonly float[] RowY = [-118, -60, -2, 56, 114];
+
+    public static void Build(SceneObject ui, Rgba accent, Rgba ink)
+    {
+        var (setup, _) = Overlay(ui, "Setup", PanelDim, Vector2.Zero, new Vector2(720, 570), PanelCard, PanelRoundness * 0.7f, PanelAccent);
+        setup.GetComponent<Panel>()!.ContentSize = Room;
+        Label(setup, "Title", "Setup", Anchor.Center, new Vector2(0, -240), new Vector2(400, 50), 40, accent, translate: true);
+
+        var tabs = Group(setup, "Tabs", Anchor.Center, new Vector2(0, -180), new Vector2(660, 46));
+        string[] tabNames = ["Sound", "Display", "Interface", "Keys", "Gamepad"];
+        string[] tabPhrases = [Language.TabSound, Language.TabDisplay, Language.TabInterface, Language.TabKeys, Language.TabGamepad];
+        var tabButtons = new List<(Button Button, Label Caption)>();
+        for (int i = 0; i < tabNames.Length; i++)
+        {
+            var tab = Button(tabs, "Tab" + tabNames[i], Anchor.Center, new Vector2((i - 2) * 132, 0), new Vector2(126, 46), Rgba.Hex(0x37474F), 0.4f);
+            var caption = Label(tab, "Text", tabPhrases[i], Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, ink).AsLabel();
+            tabButtons.Add((tab.GetComponent<Button>()!, caption));
+        }
+
+        var rows = new List<SettingsRow>();
+
+        // Sound: the switches the menu always had, with the two volumes between them.
+        Switch(setup, "BtnSound", new Vector2(0, RowY[0]), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff, ink, accent);
+        // The ring opens on the first row, the likeliest thing to change.
+        setup.Transform.Find("BtnSound")!.Object.GetComponent<Button>()!.PreferredFocus = true;
+        var sound = Group(setup, "PageSound", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        rows.Add(ValueRow(sound, SettingKind.MusicVolume, new Vector2(0, RowY[1]), ink));
+        rows.Add(ValueRow(sound, SettingKind.EffectsVolume, new Vector2(0, RowY[2]), ink));
+        Switch(setup, "BtnEffect", new Vector2(0, RowY[3]), "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent);
+        var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, RowY[4]), new Vector2(380, RowHeight), RowColor, 0.5f);
+        language.AddComponent<Language>();
+        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 42), accent, 1f);
+        foreach (var choice in Languages.All)
+        {
+            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 40), 26, ink);
+        }
+
+        var display = Group(setup, "PageDisplay", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        SettingKind[] displayRows = [SettingKind.WindowMode, SettingKind.WindowSize, SettingKind.Vsync, SettingKind.FrameCap, SettingKind.FrameOverlay];
+        for (int i = 0; i < displayRows.Length; i++)
+        {
+            rows.Add(ValueRow(display, displayRows[i], new Vector2(0, RowY[i]), ink));
+        }
+
+        var look = Group(setup, "PageInterface", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        SettingKind[] lookRows = [SettingKind.InterfaceScale, SettingKind.ReducedFlashing, SettingKind.ScreenShake, SettingKind.HighContrast];
+        for (int i = 0; i < lookRows.Length; i++)
+        {
+            rows.Add(ValueRow(look, lookRows[i], new Vector2(0, RowY[i]), ink));
+        }
+
+        var keys = Group(setup, "PageKeys", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        SettingKind[] keyRows = [SettingKind.SteerUp, SettingKind.SteerDown, SettingKind.SteerLeft, SettingKind.SteerRight, SettingKind.Launch, SettingKind.Pause, SettingKind.Back, SettingKind.ResetKeys];
+        for (int i = 0; i < keyRows.Length; i++)
+        {
+            var at = new Vector2(i < 4 ? -155 : 155, RowY[i % 4]);
+            rows.Add(keyRows[i] == SettingKind.ResetKeys ? ResetRow(keys, at, ink) : KeyRow(keys, keyRows[i], at, ink));
+        }
+        var note = Label(keys, "Note", Language.KeysNote, Anchor.Center, new Vector2(0, RowY[4]), new Vector2(620, 30), 20, ink.WithAlpha(190)).AsLabel();
+        var status = Label(keys, "Status", string.Empty, Anchor.Center, new Vector2(0, RowY[4] + 44), new Vector2(620, 34), 22, Rgba.Hex(0xFFD34D)).AsLabel();
+
+        var pad = Group(setup, "PageGamepad", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var captions = new List<(Label, string)> { (note, Language.KeysNote) };
+        GamepadPicture.Build(pad, new Vector2(-165, 0), ink, captions);
+
+        var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 232), new Vector2(200, 54), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
+        Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, ink, translate: true);
+
+        var members = new List<SceneObject>[]
+        {
+            [sound, setup.Transform.Find("BtnSound")!.Object, setup.Transform.Find("BtnEffect")!.Object, language],
+            [display],
+            [look],
+            [keys],
+            [pad],
+        };
+        setup.AddComponent<SettingsPanel>(p =>
+        {
+            p.Tabs = tabButtons.Select((t, i) => new SettingsTab { Button = t.Button, Caption = t.Caption, Phrase = tabPhrases[i], Members = members[i] }).ToList();
+            p.Rows = rows;
+            p.Status = status;
+            p.Captions = captions;
+        });
+    }
+
+    private static SettingsRow ValueRow(SceneObject page, SettingKind kind, Vector2 at, Rgba ink)
+    {
+        var row = Button(page, kind.ToString(), Anchor.Center, at, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
+        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(175, 0), new Vector2(320, 40), 24, ink, TextAlign.Left).AsLabel();
+        var less = Arrow(row, "Less", ImageShape.ArrowLeft, new Vector2(-235, 0), ink);
+        var value = Label(row, "Value", string.Empty, Anchor.Right, new Vector2(-132, 0), new Vector2(150, 40), 24, ink).AsLabel();
+        var more = Arrow(row, "More", ImageShape.ArrowRight, new Vector2(-30, 0), ink);
+        var button = row.GetComponent<Button>()!;
+        // Left and Right on the row step its value; the arrows are for the pointer.
+        button.TurnLeft = less;
+        button.TurnRight = more;
+        return new SettingsRow { Kind = kind, Button = button, Name = name, Value = value, Less = less, More = more };
+    }
+
+    private static SettingsRow KeyRow(SceneObject page, SettingKind kind, Vector2 at, Rgba ink)
+    {
+        var row = Button(page, kind.ToString(), Anchor.Center, at, new Vector2(300, RowHeight), RowColor, 0.5f);
+        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(100, 0), new Vector2(180, 40), 22, ink, TextAlign.Left).AsLabel();
+        var cap = Panel(row, "Cap", Anchor.Right, new Vector2(-62, 0), new Vector2(108, 36), Rgba.Hex(0xECEFF1), 0.3f, blocksPointer: false);
+        var value = Label(cap, "Value", string.Empty, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, Rgba.Hex(0x1B1F24)).AsLabel();
+        return new SettingsRow { Kind = kind, Button = row.GetComponent<Button>()!, Name = name, Value = value };
+    }
+
+    private static SettingsRow ResetRow(SceneObject page, Vector2 at, Rgba ink)
+    {
+        var row = Button(page, nameof(SettingKind.ResetKeys), Anchor.Center, at, new Vector2(300, RowHeight), Rgba.Hex(0x5D4037), 0.5f);
+        var name = Label(row, "Name", string.Empty, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, ink).AsLabel();
+        return new SettingsRow { Kind = SettingKind.ResetKeys, Button = row.GetComponent<Button>()!, Name = name };
+    }
+
+    private static Button Arrow(SceneObject row, string name, ImageShape shape, Vector2 at, Rgba ink)
+    {
+        var arrow = Button(row, name, Anchor.Right, at, new Vector2(40, 40), ArrowColor, 0.5f);
+        Icon(arrow, "Icon", shape, Anchor.Center, Vector2.Zero, new Vector2(18, 24), ink);
+        var b = arrow.GetComponent<Button>()!;
+        b.Focusable = false;
+        return b;
+    }
+
+    /// <summary>
+    /// A settings switch. The "close" face (the setting's stored value 0) shows it on, the "open" face
+    /// (value 1) shows it off; the menu shows exactly one of them.
+    /// </summary>
+    private static void Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon, Rgba ink, Rgba accent)
+    {
+        var button = Button(parent, name, Anchor.Center, position, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
+        var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Icon(on, "Icon", onIcon, Anchor.Left, new Vector2(38, 0), new Vector2(30, 30), accent, RowColor);
+        Label(on, "Text", onText, Anchor.Left, new Vector2(225, 0), new Vector2(320, 40), 24, ink, TextAlign.Left, translate: true);
+        var onTrack = Panel(on, "Track", Anchor.Right, new Vector2(-82, 0), new Vector2(84, 36), accent, 1f);
+        Panel(onTrack, "Knob", Anchor.Right, new Vector2(-20, 0), new Vector2(28, 28), ink, 1f);
+
+        var off = Group(button, "open", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Icon(off, "Icon", offIcon, Anchor.Left, new Vector2(38, 0), new Vector2(30, 30), Rgba.Hex(0x9A9A9A), RowColor);
+        Label(off, "Text", offText, Anchor.Left, new Vector2(225, 0), new Vector2(320, 40), 24, ink.WithAlpha(170), TextAlign.Left, translate: true);
+        var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-82, 0), new Vector2(84, 36), Rgba.Hex(0x55555A), 1f);
+        Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(28, 28), Rgba.Hex(0xB0B0B0), 1f);
+        off.SetActive(false);
+    }
+}

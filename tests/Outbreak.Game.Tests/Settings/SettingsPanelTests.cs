@@ -1,0 +1,253 @@
+using System.Text.Json.Nodes;
+using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
+using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
+using Outbreak.Game.Menu;
+
+namespace Outbreak.Game.Tests.Settings;
+
+/// <summary>The settings panel played without a pointer, by the keyboard alone and by a scripted gamepad, and what it keeps.</summary>
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "outbreak-panel-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public SettingsPanelTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string SettingsFile => Path.Combine(_dir, "settings.json");
+
+    private GameFixture Menu(int language = Language.English)
+    {
+        var game = new GameFixture(language, options: new GameOptions { SettingsFile = SettingsFile });
+        game.Open("Main");
+        return game;
+    }
+
+    /// <summary>A player on one device: a key, or a pad button held one frame and let go the next.</summary>
+    private sealed class Player(GameFixture game, bool pad)
+    {
+        public void Press(Key key)
+        {
+            if (!pad)
+            {
+                game.Input.KeyPress(key);
+                game.World.Step(1f / 60);
+                return;
+            }
+            var button = key switch
+            {
+                Key.Up => PadButton.Up,
+                Key.Down => PadButton.Down,
+                Key.Left => PadButton.Left,
+                Key.Right => PadButton.Right,
+                Key.Enter => PadButton.South,
+                Key.Escape => PadButton.East,
+                _ => throw new ArgumentException("no pad button for " + key),
+            };
+            game.Input.SetGamepad(new GamepadState(true, default, button));
+            game.World.Step(1f / 60);
+            game.Input.SetGamepad(new GamepadState(true, default, PadButton.None));
+            game.World.Step(1f / 60);
+        }
+
+        public string? Focused => FocusNavigator.Of(game.World).Focused?.Object.Name;
+
+        private static readonly string[] TabOrder = ["TabSound", "TabDisplay", "TabInterface", "TabKeys", "TabGamepad"];
+
+        /// <summary>Up to the row of tabs, then across to the one named.</summary>
+        public void ToTab(string name)
+        {
+            for (int i = 0; i < 10 && Focused?.StartsWith("Tab", StringComparison.Ordinal) != true; i++)
+            {
+                Press(Key.Up);
+            }
+            int at = Array.IndexOf(TabOrder, Focused), to = Array.IndexOf(TabOrder, name);
+            Assert.True(at >= 0, Focused);
+            for (; at != to; at += Math.Sign(to - at))
+            {
+                Press(to > at ? Key.Right : Key.Left);
+            }
+            Assert.Equal(name, Focused);
+        }
+
+        /// <summary>Moves the ring with the arrows until it is on the named button.</summary>
+        public void MoveTo(string name, params Key[] way)
+        {
+            for (int i = 0; i < 30 && Focused != name; i++)
+            {
+                Press(way[i % way.Length]);
+            }
+            Assert.Equal(name, Focused);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_tab_and_row_is_reached_and_changed_without_a_pointer_and_kept(bool pad)
+    {
+        var game = Menu();
+        var player = new Player(game, pad);
+        var settings = PlayerSettings.For(game.World);
+
+        player.Press(Key.Up);
+        player.MoveTo("BtnSetup", Key.Up, Key.Right);
+        player.Press(Key.Enter);
+        Assert.True(game.Shown("UI/Setup"));
+        Assert.NotNull(player.Focused);
+
+        // Sound: two rows down, Left lowers the music a step, Right raises the effects.
+        player.ToTab("TabSound");
+        player.MoveTo("MusicVolume", Key.Down);
+        player.Press(Key.Left);
+        player.Press(Key.Left);
+        player.Press(Key.Down);
+        Assert.Equal("EffectsVolume", player.Focused);
+        player.Press(Key.Left);
+        Assert.Equal((80, 90), (settings.MusicVolume, settings.EffectsVolume));
+
+        // Display: up to the tabs, across, Enter opens it; Enter on a row steps it on.
+        player.ToTab("TabDisplay");
+        player.Press(Key.Enter);
+        Assert.True(game.Shown("UI/Setup/PageDisplay"));
+        Assert.False(game.Shown("UI/Setup/PageSound"));
+        player.MoveTo("WindowMode", Key.Down);
+        player.Press(Key.Enter);
+        player.MoveTo("FrameCap", Key.Down);
+        player.Press(Key.Right);
+        player.Press(Key.Down);
+        player.Press(Key.Enter);
+        Assert.True(settings.FullScreen);
+        Assert.Equal(120, settings.FrameCap);
+        Assert.True(settings.FrameOverlay);
+
+        // Interface: the scale up a step, reduced flashing on.
+        player.ToTab("TabInterface");
+        player.Press(Key.Enter);
+        player.MoveTo("InterfaceScale", Key.Down);
+        player.Press(Key.Right);
+        player.Press(Key.Down);
+        player.Press(Key.Right);
+        Assert.Equal(110, settings.InterfaceScale);
+        Assert.True(settings.ReducedFlashing);
+
+        // Back closes the panel and hands the ring back to its opener; the menu does not quit.
+        player.Press(Key.Escape);
+        Assert.False(game.Shown("UI/Setup"));
+        Assert.Equal("BtnSetup", player.Focused);
+        Assert.False(game.Device.QuitRequested);
+
+        // Kept at once: a new game on the same file starts with them.
+        var again = Menu();
+        var kept = PlayerSettings.For(again.World);
+        Assert.Equal((80, 90, 110, 120), (kept.MusicVolume, kept.EffectsVolume, kept.InterfaceScale, kept.FrameCap));
+        Assert.True(kept.FullScreen && kept.FrameOverlay && kept.ReducedFlashing);
+        Assert.Equal(1.1f, InterfaceSystem.Of(again.World).UserScale, 3);
+        Assert.Equal(0.8f, again.World.Local<Engine.Audio.AudioMixer>().MusicVolume, 3);
+    }
+
+    private static SettingsPanel OpenKeys(GameFixture game)
+    {
+        game.Click("UI/BtnSetup", 1);
+        var panel = game.Get<SettingsPanel>("UI/Setup");
+        panel.ShowTab(3);
+        return panel;
+    }
+
+    [Fact]
+    public void A_key_is_bound_by_pressing_it_a_taken_or_kept_key_is_refused_with_a_reason_and_reset_brings_the_defaults()
+    {
+        var game = Menu();
+        var panel = OpenKeys(game);
+        var keys = PlayerSettings.For(game.World).Keys;
+        string Status() => game.Get<Label>("UI/Setup/PageKeys/Status").Text;
+
+        game.Click("UI/Setup/PageKeys/Launch", 1);
+        Assert.Equal(GameAction.Launch, panel.Waiting);
+        Assert.Equal("Press a key…", Status());
+        // The ring stays put while the panel waits: the key is for the binding.
+        game.Input.KeyPress(Key.W);
+        game.World.Step(1f / 60);
+        Assert.Null(panel.Waiting);
+        Assert.Equal(Key.Space, keys[GameAction.Launch]);
+        Assert.Equal("W is already Steer up", Status());
+
+        game.Click("UI/Setup/PageKeys/Launch", 1);
+        game.Input.KeyPress(Key.F3);
+        game.World.Step(1f / 60);
+        Assert.Equal("F3 is kept for the menus", Status());
+
+        game.Click("UI/Setup/PageKeys/Launch", 1);
+        game.Input.KeyPress(Key.F);
+        game.World.Step(1f / 60);
+        Assert.Equal(Key.F, keys[GameAction.Launch]);
+        Assert.Equal("Launch now: F", Status());
+        Assert.Equal("F", game.Get<Label>("UI/Setup/PageKeys/Launch/Cap/Value").Text);
+        Assert.Equal("F", (string?)JsonNode.Parse(File.ReadAllText(SettingsFile))!["keys"]!["launch"]);
+
+        // Escape while waiting only ends the wait: the key stays, the panel stays open, the menu does not quit.
+        game.Click("UI/Setup/PageKeys/Back", 1);
+        game.Input.KeyPress(Key.Escape);
+        game.World.Step(1f / 60);
+        Assert.Null(panel.Waiting);
+        Assert.Equal(Key.Escape, keys[GameAction.Back]);
+        Assert.True(game.Shown("UI/Setup"));
+        Assert.False(game.Device.QuitRequested);
+
+        game.Click("UI/Setup/PageKeys/ResetKeys", 1);
+        Assert.True(keys.AllDefault);
+        Assert.Equal("Space", game.Get<Label>("UI/Setup/PageKeys/Launch/Cap/Value").Text);
+    }
+
+    [Fact]
+    public void A_rebound_back_key_closes_the_panel_and_Escape_then_does_not()
+    {
+        var game = Menu();
+        OpenKeys(game);
+        game.Click("UI/Setup/PageKeys/Back", 1);
+        game.Input.KeyPress(Key.Backspace);
+        game.World.Step(1f / 60);
+        game.Input.KeyPress(Key.Escape);
+        game.World.Step(1f / 60);
+        Assert.True(game.Shown("UI/Setup"));
+        game.Input.KeyPress(Key.Backspace);
+        game.World.Step(1f / 60);
+        Assert.False(game.Shown("UI/Setup"));
+    }
+
+    [Fact]
+    public void The_panel_reads_in_Chinese_and_follows_the_language_switch_at_once()
+    {
+        var game = Menu(Language.Chinese);
+        game.Click("UI/BtnSetup", 1);
+        Assert.Equal("声音", game.Get<Label>("UI/Setup/Tabs/TabSound/Text").Text);
+        Assert.Equal("音乐音量", game.Get<Label>("UI/Setup/PageSound/MusicVolume/Name").Text);
+        game.Get<SettingsPanel>("UI/Setup").ShowTab(1);
+        Assert.Equal("不限", new[] { 0 }.Select(_ => { PlayerSettings.For(game.World).FrameCap = 0; return game.Get<Label>("UI/Setup/PageDisplay/FrameCap/Value").Text; }).Single());
+        game.Get<SettingsPanel>("UI/Setup").ShowTab(0);
+        game.Click("UI/Setup/BtnLanguage", 1);
+        Assert.Equal("Sound", game.Get<Label>("UI/Setup/Tabs/TabSound/Text").Text);
+        Assert.Equal("Music volume", game.Get<Label>("UI/Setup/PageSound/MusicVolume/Name").Text);
+    }
+
+    [Fact]
+    public void Every_phrase_of_the_panel_has_its_Chinese()
+    {
+        var game = Menu(Language.Chinese);
+        game.Click("UI/BtnSetup", 1);
+        var panel = game.Get<SettingsPanel>("UI/Setup");
+        for (int tab = 0; tab < panel.Tabs.Count; tab++)
+        {
+            panel.ShowTab(tab);
+            game.World.Step(1f / 60);
+            foreach (var label in InterfaceSystem.Of(game.World).DrawList.OfType<Label>())
+            {
+                // "Start" is printed on the pad itself.
+                bool hasLatinWord = System.Text.RegularExpressions.Regex.IsMatch(label.Text.Replace("Start", string.Empty, StringComparison.Ordinal), "[a-z]{3,}");
+                Assert.False(hasLatinWord && label.Text != "English", $"{label.Object.Name} reads '{label.Text}'");
+            }
+        }
+    }
+}
