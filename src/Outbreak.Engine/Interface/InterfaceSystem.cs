@@ -173,6 +173,11 @@ public sealed class InterfaceSystem
             {
                 continue;
             }
+            if (!placed && w.IgnoresParentFit)
+            {
+                factor = 1f;
+                childFactor = 1f;
+            }
             var r = w.Place(parentRect, factor);
             w.DesignRect = r;
             w.ScreenRect = r.Scaled(Scale);

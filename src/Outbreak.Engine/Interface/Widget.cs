@@ -39,6 +39,12 @@ public abstract class Widget : Component
     /// </summary>
     public Vector2? ContentSize { get; set; }
 
+    /// <summary>
+    /// Lays the widget and its children out at the full scale, whatever a <see cref="ContentSize"/> above shrank: a
+    /// panel over a screen that kept its layout still grows with the interface scale (and fits by its own room).
+    /// </summary>
+    public bool IgnoresParentFit { get; set; }
+
     /// <summary>How much smaller than designed the widget was laid out, 1 unless a <see cref="ContentSize"/> above it did not fit.</summary>
     public float LayoutScale { get; internal set; } = 1f;
 

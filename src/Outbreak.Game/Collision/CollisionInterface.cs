@@ -35,8 +35,16 @@ public static class CollisionInterface
 
         // Bodies left in each horde, in the hordes' colours.
         var hordes = Panel(root, "Hordes", Anchor.TopLeft, new Vector2(105, 106), new Vector2(170, 44), new Rgba(0, 0, 0, 170), 1f);
-        Panel(hordes, "PlayerDot", Anchor.Left, new Vector2(22, 0), new Vector2(22, 22), CollisionPrefabs.PlayerColor, 1f);
-        Panel(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), CollisionPrefabs.EnemyColor, 1f);
+        var playerDot = Panel(hordes, "PlayerDot", Anchor.Left, new Vector2(22, 0), new Vector2(22, 22), CollisionPrefabs.PlayerColor, 1f);
+        var enemyDot = Panel(hordes, "EnemyDot", Anchor.Right, new Vector2(-22, 0), new Vector2(22, 22), CollisionPrefabs.EnemyColor, 1f);
+        if (TeamMarks.On)
+        {
+            // The same shapes as over the heads: a ball for the player's horde, a triangle for the rival's.
+            playerDot.GetComponent<Panel>()!.Border = Rgba.White;
+            Icon(playerDot, "Shape", ImageShape.Circle, Anchor.Center, Vector2.Zero, new Vector2(10, 10), Rgba.White);
+            enemyDot.GetComponent<Panel>()!.Color = Rgba.Transparent;
+            Icon(enemyDot, "Shape", ImageShape.TriangleUp, Anchor.Center, Vector2.Zero, new Vector2(24, 22), CollisionPrefabs.EnemyColor, Rgba.White);
+        }
         Label(hordes, "Count", "1 : 1", Anchor.Center, Vector2.Zero, new Vector2(100, 36), 26, Rgba.White).AddComponent<CollisionHordeCounter>();
 
         Label(root, "Hint", Language.CollisionTip, Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 40), 24, Rgba.White, translate: true, allMatch: true)

@@ -170,7 +170,8 @@ public static class CollisionLevels
         obj.AddComponent<PlayerCollider>();
         obj.AddComponent<T>();
 
-        CollisionPrefabs.Ring(obj, "Ring", color, 1.5f);
+        // The leader's mark floats over its crown.
+        CollisionPrefabs.Ring(obj, "Ring", color, 1.5f, markHeight: 3.05f);
         var crown = obj.AddChild("Crown", new Vector3(0, 2.45f, 0));
         var cone = Shapes.Mesh(crown, Shape.Cone, new Vector3(0.36f, 0.42f, 0.36f), color);
         cone.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);

@@ -91,12 +91,16 @@ public static class CollisionPrefabs
         return obj;
     }
 
-    /// <summary>A flat disc under a character's feet in its horde's colour.</summary>
-    public static SceneObject Ring(SceneObject owner, string name, Rgba color, float diameter)
+    /// <summary>A flat disc under a character's feet in its horde's colour; with high contrast, the horde's mark over the head too.</summary>
+    public static SceneObject Ring(SceneObject owner, string name, Rgba color, float diameter, float markHeight = 2.25f)
     {
         var ring = owner.AddChild(name, new Vector3(0, 0.03f, 0));
         Shapes.Mesh(ring, Shape.Cylinder, new Vector3(diameter, 0.03f, diameter), color.Scale(0.55f)).Unlit = true;
         Shapes.Mesh(ring, Shape.Cylinder, new Vector3(diameter * 0.78f, 0.04f, diameter * 0.78f), color).Unlit = true;
+        if (TeamMarks.On)
+        {
+            TeamMarks.Add(ring, color, diameter, rival: color == EnemyColor, markHeight);
+        }
         return ring;
     }
 

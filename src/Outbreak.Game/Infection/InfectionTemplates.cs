@@ -112,7 +112,7 @@ internal static class InfectionTemplates
             p.firePoint = muzzle.Transform;
         });
         // A ring under each officer marks the danger from afar.
-        GroundRing(characters, PoliceRing, 1.1f);
+        GroundRing(characters, PoliceRing, 1.1f, rival: true);
         return root;
     }
 
@@ -158,7 +158,7 @@ internal static class InfectionTemplates
         var characters = InfectionLooks.DressZombie(root, InfectionLooks.NextFollowerLook(), InfectionLooks.FollowerController, "Zombie");
         // Greener clothes and a green ring: one of the player's own horde, told apart from the humans at a glance.
         Tint(characters.Transform.Find("body")!, FollowerTint, 0.3f);
-        GroundRing(characters, FollowerRing, 1f);
+        GroundRing(characters, FollowerRing, 1f, rival: false);
         return root;
     }
 
@@ -230,9 +230,19 @@ internal static class InfectionTemplates
         }
     }
 
-    /// <summary>A flat disc under a character's feet, part of its body so it goes with it.</summary>
-    private static void GroundRing(SceneObject characters, Rgba color, float diameter) =>
-        Shapes.Mesh(characters, Shape.Cylinder, new Vector3(diameter, 0.02f, diameter), color, new Vector3(0, 0.01f, 0)).Unlit = true;
+    /// <summary>
+    /// A flat disc under a character's feet, part of its body so it goes with it. With high contrast it is opaque,
+    /// and a side (<paramref name="rival"/> or the player's own) also gets its mark.
+    /// </summary>
+    private static void GroundRing(SceneObject characters, Rgba color, float diameter, bool? rival = null)
+    {
+        bool marked = TeamMarks.On;
+        Shapes.Mesh(characters, Shape.Cylinder, new Vector3(diameter, 0.02f, diameter), marked ? color.WithAlpha(255) : color, new Vector3(0, 0.01f, 0)).Unlit = true;
+        if (marked && rival is { } side)
+        {
+            TeamMarks.Add(characters, color, diameter, side, 2.25f);
+        }
+    }
 
     private static ObjectTemplate Fx(string path, float life, Action<SceneObject> look, float startScale, float endScale, float rise = 0, float spin = 0) =>
         new(path, () =>

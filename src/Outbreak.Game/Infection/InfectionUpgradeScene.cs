@@ -75,6 +75,8 @@ internal static class InfectionUpgradeScene
         showcase.Transform.LocalRotation = MathX.Yaw(200);
 
         var screen = b.Add(Group(null, "UpgradeUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        // The screen fills the window: at a large interface scale it keeps its layout rather than overflow.
+        screen.GetComponent<Panel>()!.ContentSize = FullScreen;
         Label(screen, "Title", "Upgrade", Anchor.Top, new Vector2(0, 50), new Vector2(500, 70), 52, Accent, translate: true, allMatch: true);
         var bestDay = Label(screen, "bestDayText", string.Empty, Anchor.Top, new Vector2(0, 110), new Vector2(400, 40), 30, Rgba.White).AsLabel();
 

@@ -145,7 +145,8 @@ public static class MainScene
 
     private static void BuildInterface(SceneBuilder b)
     {
-        var ui = Canvas(b.Create("UI"));
+        // The menu fills the window: at a large interface scale it keeps its layout, while its panels grow.
+        var ui = Canvas(b.Create("UI"), FullScreen);
         ui.AddComponent<MainUI>();
 
         Label(ui, "Logo", "OUTBREAK", Anchor.Top, new Vector2(0, 56), new Vector2(520, 80), 72, Toxic);

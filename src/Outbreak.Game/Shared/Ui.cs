@@ -12,17 +12,24 @@ namespace Outbreak.Game.Shared;
 /// </summary>
 public static class Ui
 {
-    /// <summary>Makes <paramref name="obj"/> a full-screen, see-through, click-through layer for a screen's widgets.</summary>
-    public static SceneObject Canvas(SceneObject obj)
+    /// <summary>
+    /// Makes <paramref name="obj"/> a full-screen, see-through, click-through layer for a screen's widgets; with a
+    /// <paramref name="room"/> its widgets shrink to fit a window that has less at the interface scale.
+    /// </summary>
+    public static SceneObject Canvas(SceneObject obj, Vector2? room = null)
     {
         obj.AddComponent<Panel>(p =>
         {
             p.Anchor = Anchor.Stretch;
             p.Color = Rgba.Transparent;
             p.BlocksPointer = false;
+            p.ContentSize = room;
         });
         return obj;
     }
+
+    /// <summary>The room a screen laid out over the whole window needs: it keeps its layout rather than overflow at a large interface scale.</summary>
+    public static readonly Vector2 FullScreen = new(1280, 720);
 
     public static SceneObject Panel(SceneObject? parent, string name, Anchor anchor, Vector2 position, Vector2 size, Rgba color, float roundness = 0, Rgba? border = null, bool blocksPointer = true)
     {
@@ -80,6 +87,10 @@ public static class Ui
     public static (SceneObject Overlay, SceneObject Card) Overlay(SceneObject? parent, string name, Rgba dim, Vector2 cardPosition, Vector2 cardSize, Rgba cardColor, float cardRoundness, Rgba? border, bool cardBlocksPointer = true)
     {
         var overlay = Panel(parent, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, dim);
+        var layer = overlay.GetComponent<Panel>()!;
+        // A panel grows with the interface scale even over a screen that keeps its layout, and fits the window whole.
+        layer.IgnoresParentFit = true;
+        layer.ContentSize = cardSize + new Vector2(20, 20);
         overlay.GetComponent<Panel>()!.Modal = true;
         var card = Panel(overlay, "Card", Anchor.Center, cardPosition, cardSize, cardColor, cardRoundness, border, cardBlocksPointer);
         overlay.SetActive(false);

@@ -88,7 +88,8 @@ public class SettingEffectTests
         Assert.Equal(150, PlayerSettings.For(game.World).InterfaceScale);
         ui.Layout();
         Assert.Equal(1.5f, ui.Scale, 3);
-        Assert.Equal(81, button.ScreenRect.Height, 1);
+        // The menu fills the window, so it keeps its layout; its panels grow.
+        Assert.Equal(54, button.ScreenRect.Height, 1);
         // The settings card would be taller than the window at 150 %: it is laid out whole, smaller.
         var card = game.Get<Panel>("UI/Setup/Card");
         Assert.True(card.ScreenRect.Y >= 0 && card.ScreenRect.Bottom <= 720, $"card at {card.ScreenRect}");
@@ -97,6 +98,23 @@ public class SettingEffectTests
         game.Click("UI/Setup/PageInterface/InterfaceScale/Less");
         ui.Layout();
         Assert.Equal(1.4f, ui.Scale, 3);
+    }
+
+    [Fact]
+    public void The_interface_scale_grows_a_days_buttons_and_texts()
+    {
+        float PauseHeight(int scale)
+        {
+            var town = InfectionTown.Load("InfectionGame0");
+            town.World.ScreenSize = new Vector2(1280, 720);
+            PlayerSettings.For(town.World).InterfaceScale = scale;
+            town.World.Run(5);
+            var ui = InterfaceSystem.Of(town.World);
+            ui.Layout();
+            return ui.DrawList.OfType<Button>().Single(b => b.Object.Name == "PauseButton").ScreenRect.Height;
+        }
+        Assert.Equal(PauseHeight(100) * 1.5f, PauseHeight(150), 1);
+        Assert.Equal(PauseHeight(100) * 0.8f, PauseHeight(80), 1);
     }
 
     [Fact]
