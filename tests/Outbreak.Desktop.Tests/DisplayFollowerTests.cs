@@ -62,12 +62,17 @@ public class DisplayFollowerTests
         follower.Update();
         Assert.Equal((1280, 720), window.WindowSize);
 
-        // F11 and F3 act on the window and the overlay; the settings follow them.
+        // F11 and F3 act on the window and the overlay; the settings show them without being written for it.
+        int kept = 0;
+        settings.Changed += () => kept++;
         window.ToggleFullScreen();
         overlay.Visible = false;
         follower.Update();
         Assert.True(settings.FullScreen);
         Assert.False(settings.FrameOverlay);
+        Assert.True(window.IsFullScreen);
+        Assert.Equal(0, kept);
+        follower.Update();
         Assert.True(window.IsFullScreen);
     }
 

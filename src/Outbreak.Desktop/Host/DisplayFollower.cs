@@ -6,7 +6,8 @@ namespace Outbreak.Desktop.Host;
 /// <summary>
 /// Keeps the window as the display settings say: full screen or not, the window's size, vsync, the frame cap and
 /// the F3 overlay, each applied the frame it changes. F11 and F3 change the window and the overlay directly; the
-/// follower then writes the new state back into the settings, so the panel and settings.json agree with the window.
+/// follower then shows the new state in the settings (so the panel agrees with the window) without writing it to
+/// settings.json: the window's own memory keeps whether it was full screen.
 /// </summary>
 public sealed class DisplayFollower
 {
@@ -30,7 +31,7 @@ public sealed class DisplayFollower
         _fixedFrames = fixedFrames;
         // The window opened as it should; what it opened as is now the setting.
         _windowFull = window.IsFullScreen;
-        _settings.FullScreen = _windowFull;
+        _settings.FollowWindow(_windowFull, settings.FrameOverlay);
         _vsync = settings.Vsync;
         _overlay.Visible = settings.FrameOverlay;
         _overlayShown = _overlay.Visible;
@@ -55,15 +56,12 @@ public sealed class DisplayFollower
     /// <summary>Once a frame, after F11 and F3 were handled.</summary>
     public void Update()
     {
-        if (_window.IsFullScreen != _windowFull)
+        if (_window.IsFullScreen != _windowFull || _overlay.Visible != _overlayShown)
         {
             _windowFull = _window.IsFullScreen;
-            _settings.FullScreen = _windowFull;
-        }
-        if (_overlay.Visible != _overlayShown)
-        {
             _overlayShown = _overlay.Visible;
-            _settings.FrameOverlay = _overlayShown;
+            _settings.FollowWindow(_windowFull, _overlayShown);
+            _applied = _settings.DisplayVersion;
         }
         if (_applied == _settings.DisplayVersion)
         {

@@ -151,6 +151,25 @@ public sealed class PlayerSettings
     /// <summary>The settings of the current world.</summary>
     public static PlayerSettings Current => For(World.Current);
 
+    /// <summary>
+    /// The window went full screen or back, or the F3 overlay was switched, by its own key: the settings show it
+    /// (the panel's rows follow) without writing the file, since the window's own memory keeps its state.
+    /// </summary>
+    public void FollowWindow(bool fullScreen, bool frameOverlay)
+    {
+        if (_fullScreen == fullScreen && _frameOverlay == frameOverlay)
+        {
+            return;
+        }
+        _fullScreen = fullScreen;
+        _frameOverlay = frameOverlay;
+        DisplayVersion++;
+        Followed?.Invoke();
+    }
+
+    /// <summary>After <see cref="FollowWindow"/> changed something: shown, not kept.</summary>
+    public event Action? Followed;
+
     /// <summary>Takes every value of other settings (those just read from the file).</summary>
     public void CopyFrom(PlayerSettings other)
     {

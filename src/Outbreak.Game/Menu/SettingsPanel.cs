@@ -57,12 +57,14 @@ public sealed class SettingsPanel : Component
             r.More?.AddListener(() => Step(r.Kind, +1));
         }
         Settings.Changed += Refresh;
+        Settings.Followed += Refresh;
         ShowTab(0);
     }
 
     protected override void OnRemove()
     {
         Settings.Changed -= Refresh;
+        Settings.Followed -= Refresh;
         StopWaiting();
     }
 
