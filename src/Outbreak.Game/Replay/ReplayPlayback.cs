@@ -63,6 +63,7 @@ public sealed class ReplayPlayback : IInputSource
         world.Input.Source = playback;
         world.ScreenSize = h.Screen;
         AdSettings.Use(world, ReplaySettings.ToAdSettings(h.Settings));
+        ReplaySettings.ToPlayer(h.Settings, PlayerSettings.For(world));
         OutbreakGame.Start(world, Options(h));
         return playback;
     }

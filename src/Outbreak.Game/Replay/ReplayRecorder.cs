@@ -51,8 +51,14 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         Screen = world.ScreenSize,
         Store = world.Store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).ToList(),
         // Loads them as the game would at its start, so the recording and the game read the same values.
-        Settings = ReplaySettings.From(AdSettings.EnsureLoaded(world)),
+        Settings = WithPlayer(ReplaySettings.From(AdSettings.EnsureLoaded(world)), world),
     };
+
+    private static List<KeyValuePair<string, string>> WithPlayer(List<KeyValuePair<string, string>> list, World world)
+    {
+        ReplaySettings.AddPlayer(list, PlayerSettings.For(world));
+        return list;
+    }
 
     /// <summary>Called between two frames, after any state line: where a host copies the recording.</summary>
     public Action? BetweenFrames { get; set; }

@@ -1,16 +1,50 @@
 using System.Globalization;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Kits;
 using Outbreak.Game.Ads;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Replay;
 
 /// <summary>
-/// The settings a replay carries: those that change how ads come and go, by their settings.json names.
+/// The settings a replay carries: those that change how ads come and go, by their settings.json names, and the
+/// player's interface scale and keys.
 /// Account values (ad units, the analytics key) stay out, so a replay can be sent to anyone.
 /// </summary>
 public static class ReplaySettings
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>The player's settings that change what the same input does: the interface scale (where a click lands) and the keys.</summary>
+    public static void AddPlayer(List<KeyValuePair<string, string>> list, PlayerSettings player)
+    {
+        list.Add(new("interfaceScale", player.InterfaceScale.ToString(C)));
+        foreach (var action in KeyBindings.Actions)
+        {
+            list.Add(new(KeyPrefix + action.ToString(), KeyNames.Of(player.Keys[action])));
+        }
+    }
+
+    /// <summary>Gives a world the player's settings a replay was recorded with; anything it does not name keeps its default.</summary>
+    public static void ToPlayer(IEnumerable<KeyValuePair<string, string>> settings, PlayerSettings into)
+    {
+        var keys = KeyBindings.Actions.Select(KeyBindings.DefaultOf).ToArray();
+        foreach (var (key, value) in settings)
+        {
+            if (key == "interfaceScale" && int.TryParse(value, NumberStyles.Integer, C, out int scale))
+            {
+                into.InterfaceScale = scale;
+            }
+            else if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && Enum.TryParse<GameAction>(key[KeyPrefix.Length..], out var action)
+                && KeyNames.TryParse(value, out var bound))
+            {
+                keys[(int)action] = bound;
+            }
+        }
+        into.Keys.TrySetAll(keys);
+    }
+
+    private const string KeyPrefix = "key.";
 
     public static List<KeyValuePair<string, string>> From(AdSettings ads)
     {
