@@ -8,9 +8,12 @@ namespace Outbreak.Engine.Mathematics;
 /// </summary>
 public static class MathX
 {
+    /// <summary>Multiply degrees by this for radians: content speaks degrees, System.Numerics radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>The way an unturned object faces, +z.</summary>
     public static readonly Vector3 Forward = Vector3.UnitZ;
 
     /// <summary>The rotation that turns +z to <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can be.</summary>
@@ -41,6 +44,7 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation that faces <paramref name="forward"/> with the object kept upright.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>A rotation of <paramref name="degrees"/> about the vertical axis.</summary>
@@ -61,12 +65,20 @@ public static class MathX
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>The vector with its height dropped, for distances and headings over the ground.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>The value held between 0 and 1, for fractions and blends.</summary>
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
+    /// <summary>
+    /// The value a share <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is not clamped.
+    /// </summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>
+    /// <paramref name="current"/> moved at most <paramref name="maxDelta"/> towards <paramref name="target"/>, never past it.
+    /// </summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }
