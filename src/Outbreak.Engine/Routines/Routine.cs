@@ -19,8 +19,12 @@ public sealed class Routine
 
     internal long ResumeFrame;
 
+    /// <summary>
+    /// Whether the routine still has steps to run; false once it ended, was stopped, or its object went inactive.
+    /// </summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>Ends the routine where it waits, running its finally blocks, so a later step never runs.</summary>
     public void Stop()
     {
         if (!IsRunning)

@@ -14,6 +14,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(World world) => _world = world;
 
+    /// <summary>Routines waiting to resume, so tests can check an object's routines end with it.</summary>
     public int Count => _running.Count;
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)

@@ -11,5 +11,6 @@ public readonly struct Wait
     /// <summary>Waits <paramref name="seconds"/> of game time (at least until the next frame).</summary>
     public static Wait For(float seconds) => new(seconds);
 
+    /// <summary>Resumes in the next frame, for spreading work over frames or waiting for a change to take effect.</summary>
     public static Wait NextFrame => default;
 }
