@@ -24,6 +24,6 @@ public sealed record AdKitOptions
     /// <summary>False plays a device the video network does not support.</summary>
     public bool Supported { get; init; } = true;
 
-    /// <summary>Every load fills after a second, with the ad lengths of the real networks.</summary>
+    /// <summary>Every load fills after a second; an interstitial can be closed after 3 s, a rewarded video runs 15 s.</summary>
     public static AdKitOptions Default { get; } = new();
 }

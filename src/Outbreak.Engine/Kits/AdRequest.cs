@@ -8,7 +8,7 @@ public sealed class AdRequest
     }
 
     /// <summary>
-    /// Makes requests the way the network's own code does, so the game's calls read as they would against it.
+    /// Makes an <see cref="AdRequest"/>; the game asks with no targeting, so there is nothing to set on it.
     /// </summary>
     public sealed class Builder
     {

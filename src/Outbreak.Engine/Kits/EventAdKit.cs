@@ -41,7 +41,7 @@ public sealed class EventAdKit : AdKit
     /// <summary>The network's one rewarded-video object, the same for the whole run.</summary>
     public KitRewardedVideo RewardedVideo { get; }
 
-    /// <summary>Whether the kit's start has completed; ads can be loaded before, as with the real network.</summary>
+    /// <summary>Whether the kit's start has completed; the game may load ads before it has.</summary>
     public bool IsInitialized { get; private set; }
 
     /// <summary>How many starts were asked for, so tests can check the game asks once.</summary>
