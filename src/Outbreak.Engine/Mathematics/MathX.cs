@@ -76,9 +76,6 @@ public static class MathX
     /// </summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>
-    /// <paramref name="current"/> moved at most <paramref name="maxDelta"/> towards <paramref name="target"/>, never past it.
-    /// </summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }
