@@ -28,7 +28,10 @@ public sealed class ReplayFrameCodec
         _started = false;
     }
 
-    public string Encode(in ReplayFrame frame)
+    public string Encode(in ReplayFrame frame) => EncodeLine(frame).ToString();
+
+    /// <summary>The line of <see cref="Encode"/> in a buffer the next call reuses: a recording allocates nothing a frame.</summary>
+    internal StringBuilder EncodeLine(in ReplayFrame frame)
     {
         var sb = _line.Clear();
         var input = frame.Input;
@@ -36,16 +39,16 @@ public sealed class ReplayFrameCodec
         // The seconds only when they change: a fixed-step run writes them once, an idle frame is an empty line.
         if (!_started || BitConverter.SingleToInt32Bits(frame.Delta) != BitConverter.SingleToInt32Bits(_last.Delta))
         {
-            sb.Append(Float(frame.Delta));
+            sb.Append(C, $"{frame.Delta:R}");
         }
         _started = true;
         if (frame.Screen != _last.Screen)
         {
-            sb.Append(" w").Append(Float(frame.Screen.X)).Append(',').Append(Float(frame.Screen.Y));
+            sb.Append(" w").Append(C, $"{frame.Screen.X:R}").Append(',').Append(C, $"{frame.Screen.Y:R}");
         }
         if (input.PointerPosition != before.PointerPosition)
         {
-            sb.Append(" p").Append(Float(input.PointerPosition.X)).Append(',').Append(Float(input.PointerPosition.Y));
+            sb.Append(" p").Append(C, $"{input.PointerPosition.X:R}").Append(',').Append(C, $"{input.PointerPosition.Y:R}");
         }
         if (input.PointerHeld != before.PointerHeld)
         {
@@ -74,20 +77,20 @@ public sealed class ReplayFrameCodec
                 {
                     sb.Append(';');
                 }
-                sb.Append(events[i].Down ? 'D' : 'U').Append(Float(events[i].Position.X)).Append(',').Append(Float(events[i].Position.Y));
+                sb.Append(events[i].Down ? 'D' : 'U').Append(C, $"{events[i].Position.X:R}").Append(',').Append(C, $"{events[i].Position.Y:R}");
             }
         }
         if (input.KeysHeld != before.KeysHeld)
         {
-            sb.Append(" K").Append(input.KeysHeld.ToString("x", C));
+            sb.Append(" K").Append(C, $"{input.KeysHeld:x}");
         }
         if (input.KeysPressed != 0)
         {
-            sb.Append(" k").Append(input.KeysPressed.ToString("x", C));
+            sb.Append(" k").Append(C, $"{input.KeysPressed:x}");
         }
         if (input.KeysRepeated != 0)
         {
-            sb.Append(" r").Append(input.KeysRepeated.ToString("x", C));
+            sb.Append(" r").Append(C, $"{input.KeysRepeated:x}");
         }
         bool keysListed = input.KeyPresses is not null;
         if (keysListed != _keyPressesListed)
@@ -104,7 +107,7 @@ public sealed class ReplayFrameCodec
                 {
                     sb.Append(',');
                 }
-                sb.Append(((int)keys[i]).ToString(C));
+                sb.Append(C, $"{(int)keys[i]}");
             }
         }
         if (input.FocusLost)
@@ -113,7 +116,7 @@ public sealed class ReplayFrameCodec
         }
         if (input.Stick != before.Stick)
         {
-            sb.Append(" s").Append(Float(input.Stick.X)).Append(',').Append(Float(input.Stick.Y));
+            sb.Append(" s").Append(C, $"{input.Stick.X:R}").Append(',').Append(C, $"{input.Stick.Y:R}");
         }
         if (input.PadActive)
         {
@@ -130,7 +133,11 @@ public sealed class ReplayFrameCodec
         }
         _last = frame;
         // Tokens follow one space each; a line without its seconds starts with its first token.
-        return sb.Length > 0 && sb[0] == ' ' ? sb.ToString(1, sb.Length - 1) : sb.ToString();
+        if (sb.Length > 0 && sb[0] == ' ')
+        {
+            sb.Remove(0, 1);
+        }
+        return sb;
     }
 
     /// <summary>Reads a line written by <see cref="Encode"/>; false when it is not one.</summary>
@@ -214,8 +221,6 @@ public sealed class ReplayFrameCodec
         _last = frame;
         return true;
     }
-
-    private static string Float(float v) => v.ToString("R", C);
 
     private static bool TryFloat(ReadOnlySpan<char> s, out float v) =>
         float.TryParse(s, NumberStyles.Float, C, out v) && float.IsFinite(v);

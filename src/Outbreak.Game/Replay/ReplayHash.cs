@@ -24,6 +24,22 @@ internal struct ReplayHash
         _started = true;
     }
 
+    public void Add(System.Text.StringBuilder line)
+    {
+        ulong h = Value;
+        foreach (var chunk in line.GetChunks())
+        {
+            foreach (char c in chunk.Span)
+            {
+                h = (h ^ (byte)c) * Prime;
+                h = (h ^ (byte)(c >> 8)) * Prime;
+            }
+        }
+        h = (h ^ '\n') * Prime;
+        _value = h;
+        _started = true;
+    }
+
     public void Reset() => _started = false;
 
     public readonly string Text => Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

@@ -43,7 +43,11 @@ public sealed class ReplayWriter : IDisposable
     public void WriteFrame(in ReplayFrame frame)
     {
         Frames++;
-        Write(_codec.Encode(frame));
+        var line = _codec.EncodeLine(frame);
+        _hash.Add(line);
+        _out.Write(line);
+        _out.Write('\n');
+        _bytes += line.Length + 1;
     }
 
     /// <summary>The state after the last frame written: the replay checks it at the same frame.</summary>
