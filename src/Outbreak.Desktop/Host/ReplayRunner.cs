@@ -26,6 +26,11 @@ internal static class ReplayRunner
                 return Refuse(path, $"it was recorded by Outbreak {header.GameVersion}, and this is Outbreak {GameVersion.Text}");
             }
             end = checkedEnd;
+            if (header.Build != ReplayRecorder.ThisBuild)
+            {
+                // A developer's build of the same version: it may still play the same, so it is tried.
+                Console.Error.WriteLine($"Outbreak: {path} was recorded by another build of Outbreak {header.GameVersion}; it may part from its recording");
+            }
         }
         catch (ReplayFormatException ex)
         {

@@ -4,6 +4,7 @@ using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
+using Outbreak.Game.Core;
 using Outbreak.Game.Replay;
 using Raylib_cs;
 
@@ -99,8 +100,10 @@ internal static class ReplayWindow
             scene.Draw(world);
             widgets.Draw(world);
             ads.Draw(world, widgets.Fonts);
-            var status = string.Create(CultureInfo.InvariantCulture,
-                $"replay  frame {playback.Frame}/{end.Frames}  x{speed:0.###}{(paused ? "  paused" : "")}   Space pause  Right step  +/- speed");
+            var status = Language.Phrase(paused ? Language.ReplayPaused : Language.ReplayWatching)
+                .Replace("{0}", playback.Frame.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("{1}", end.Frames.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("{2}", speed.ToString("0.###", CultureInfo.InvariantCulture), StringComparison.Ordinal);
             // At the foot, clear of the game's own bars at the top.
             int foot = Raylib.GetScreenHeight() - 26;
             Raylib.DrawRectangle(0, foot, Raylib.GetScreenWidth(), 26, new Color(0, 0, 0, 160));

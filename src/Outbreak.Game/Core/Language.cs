@@ -132,6 +132,8 @@ public sealed class Language : Component
         (HintAimBound, ["方向键或{0}瞄准"]),
         (HintLaunchBound, ["{0}或回车发射"]),
         (KeysLineBound, ["方向键或{0}瞄准，{1}或回车发射"]),
+        (ReplayWatching, ["回放  第{0}/{1}帧  {2}倍速   空格暂停  →单步  +/-调速"]),
+        (ReplayPaused, ["回放已暂停  第{0}/{1}帧  {2}倍速   空格继续  →单步  +/-调速"]),
     };
 
     public const string HpGain = "HP +{0}";
@@ -203,6 +205,8 @@ public sealed class Language : Component
     public const string HintAimBound = "Arrow keys or {0} aim";
     public const string HintLaunchBound = "{0} or Enter launches";
     public const string KeysLineBound = "Arrow keys or {0} aim, {1} or Enter launches";
+    public const string ReplayWatching = "Replay  frame {0}/{1}  x{2}   Space pause  Right step  +/- speed";
+    public const string ReplayPaused = "Replay paused  frame {0}/{1}  x{2}   Space play  Right step  +/- speed";
 
     public const string AboutHelp =
         "Infection\n" +

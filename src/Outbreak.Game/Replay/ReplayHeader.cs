@@ -11,6 +11,9 @@ public sealed record ReplayHeader
     public const string Magic = "outbreak replay";
 
     public required string GameVersion { get; init; }
+
+    /// <summary>Which build of that version recorded it: builds of one version can still play differently.</summary>
+    public string Build { get; init; } = "-";
     public required int Seed { get; init; }
 
     /// <summary>The device language the run saw (6 Chinese, 10 English).</summary>

@@ -165,6 +165,7 @@ public sealed class ReplayReader : IDisposable
         }
         int Int(string name) => int.TryParse(Field(name), NumberStyles.AllowLeadingSign, C, out int v) ? v : throw Bad($"the header's {name} is not a number");
         var version = Field("game");
+        var build = Field("build");
         int seed = Int("seed");
         int language = Int("language");
         var cheats = Field("cheats");
@@ -202,6 +203,7 @@ public sealed class ReplayReader : IDisposable
         return new ReplayHeader
         {
             GameVersion = version,
+            Build = build,
             Seed = seed,
             Language = language,
             Cheats = cheats == "1",

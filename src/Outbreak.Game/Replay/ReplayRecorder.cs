@@ -40,10 +40,14 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
     public long Frames => _writer.Frames;
 
+    /// <summary>The game code's build: the same source builds the same id.</summary>
+    public static string ThisBuild { get; } = typeof(ReplayRecorder).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+
     /// <summary>The header of a run that starts now in this world.</summary>
     public static ReplayHeader HeaderFor(World world, GameOptions options) => new()
     {
         GameVersion = GameVersion.Text,
+        Build = ThisBuild,
         Seed = options.Seed,
         Language = world.Device.Language,
         Cheats = options.Cheats,

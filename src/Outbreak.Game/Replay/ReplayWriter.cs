@@ -128,6 +128,7 @@ public sealed class ReplayWriter : IDisposable
     {
         yield return $"{ReplayHeader.Magic} {ReplayHeader.FormatVersion.ToString(C)}";
         yield return "game " + h.GameVersion;
+        yield return "build " + h.Build;
         yield return "seed " + h.Seed.ToString(C);
         yield return "language " + h.Language.ToString(C);
         yield return "cheats " + (h.Cheats ? "1" : "0");
