@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Outbreak.Engine.Input;

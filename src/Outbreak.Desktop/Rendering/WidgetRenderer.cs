@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Desktop.Text;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Mathematics;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
 

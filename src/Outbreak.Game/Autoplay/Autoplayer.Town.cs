@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;

@@ -1,7 +1,6 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 
 namespace Outbreak.Game.Collision;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Collision;

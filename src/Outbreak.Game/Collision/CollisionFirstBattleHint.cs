@@ -3,7 +3,6 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Collision;

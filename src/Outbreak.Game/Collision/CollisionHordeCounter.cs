@@ -1,7 +1,6 @@
 using System.Globalization;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
-using Outbreak.Game.Collision;
 
 namespace Outbreak.Game.Collision;
 

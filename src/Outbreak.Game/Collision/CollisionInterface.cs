@@ -3,7 +3,6 @@ using Outbreak.Engine.Audio;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 using static Outbreak.Game.Shared.Ui;

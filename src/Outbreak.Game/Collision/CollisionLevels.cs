@@ -3,7 +3,6 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Collision;

@@ -5,7 +5,6 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 

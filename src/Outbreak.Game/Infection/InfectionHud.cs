@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 using Outbreak.Game.Shared;
 using static Outbreak.Game.Shared.Ui;
 

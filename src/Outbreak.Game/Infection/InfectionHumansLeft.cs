@@ -2,7 +2,6 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Infection;
 

@@ -3,7 +3,6 @@ using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Infection;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Infection;
 

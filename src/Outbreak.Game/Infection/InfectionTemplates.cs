@@ -5,7 +5,6 @@ using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Infection;

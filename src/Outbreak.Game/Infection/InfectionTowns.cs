@@ -1,12 +1,10 @@
 using System.Numerics;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Shared;
 

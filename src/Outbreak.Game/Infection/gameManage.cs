@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;

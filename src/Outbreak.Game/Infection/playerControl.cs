@@ -1,5 +1,4 @@
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;

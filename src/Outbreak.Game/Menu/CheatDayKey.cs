@@ -1,7 +1,6 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Menu;
 

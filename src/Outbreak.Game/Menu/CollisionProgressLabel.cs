@@ -1,8 +1,6 @@
-using System.Globalization;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Menu;
 

@@ -4,7 +4,6 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 using Outbreak.Game.Shared;
 using static Outbreak.Game.Shared.Ui;
 

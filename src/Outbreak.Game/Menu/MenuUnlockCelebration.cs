@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
-using Outbreak.Engine.Mathematics;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 

@@ -1,6 +1,5 @@
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
-using Outbreak.Game.Ads;
 
 namespace Outbreak.Game.Tests.Ads;
 

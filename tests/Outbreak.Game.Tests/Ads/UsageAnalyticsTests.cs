@@ -1,5 +1,4 @@
 using Outbreak.Engine.Kits;
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 
 namespace Outbreak.Game.Tests.Ads;

@@ -1,4 +1,3 @@
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Core;

@@ -1,5 +1,4 @@
 using Outbreak.Engine.Logging;
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using TimerCallback = Outbreak.Game.Core.TimerCallback;
 

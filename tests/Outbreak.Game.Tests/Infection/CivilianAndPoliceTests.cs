@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Animation;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Infection;

@@ -4,7 +4,6 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Core;
 using Outbreak.Game.Infection;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Physics;
 using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Infection;

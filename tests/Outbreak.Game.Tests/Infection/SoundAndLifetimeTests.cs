@@ -1,6 +1,5 @@
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Audio;
-using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;
 

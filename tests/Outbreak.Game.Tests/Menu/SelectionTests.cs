@@ -1,5 +1,4 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Tests.Menu;

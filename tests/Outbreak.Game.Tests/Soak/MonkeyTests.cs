@@ -1,4 +1,3 @@
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Autoplay;
 using Xunit.Abstractions;
 
