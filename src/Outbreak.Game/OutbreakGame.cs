@@ -1,6 +1,5 @@
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 using Outbreak.Game.Diagnostics;
 using Outbreak.Game.Infection;
@@ -20,7 +19,7 @@ public static class OutbreakGame
         SavedRanges.Repair(world.Store, world.Log, world.Device.Language);
         SaveNotices.Install(world);
         SoundBank.Register(world);
-        CollisionCheats.Set(world, options.Cheats);
+        Cheats.Set(world, options.Cheats);
         InfectionTemplates.SetLayerRules(world.Physics);
         GameScenes.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
-using Outbreak.Game.Menu;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Ads;
 
@@ -137,7 +137,7 @@ public sealed class RewardedVideoUI : Component
         {
             if (isReward)
             {
-                MainUI.AddCoin(coins);
+                SavedProgress.AddCoin(coins);
             }
         });
     }

@@ -13,10 +13,6 @@ public sealed class CollisionCheats : Component
 {
     private readonly List<ZombieAI> _followers = new();
 
-    public static bool IsOn(World world) => world.HasLocal<Switch>() && world.Local<Switch>().On;
-
-    public static void Set(World world, bool on) => world.Local<Switch>().On = on;
-
     protected override void OnUpdate()
     {
         var input = World.Input;
@@ -80,10 +76,5 @@ public sealed class CollisionCheats : Component
         // The developer's key strikes even a leader just revived.
         leader.EndGrace();
         leader.KillZombie();
-    }
-
-    internal sealed class Switch
-    {
-        public bool On;
     }
 }

@@ -3,6 +3,7 @@ using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Collision;
@@ -139,7 +140,7 @@ public static class CollisionLevels
 
         b.Add(CollisionInterface.Build());
         b.Create("Music").AddComponent<MusicLoop>(m => m.Track = SoundBank.LevelMusic);
-        if (CollisionCheats.IsOn(b.World))
+        if (Cheats.IsOn(b.World))
         {
             b.Create("Cheats").AddComponent<CollisionCheats>();
         }

@@ -3,7 +3,6 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Collision;
 
@@ -32,9 +31,9 @@ public sealed partial class GameUI : Component
     }
 
     /// <summary>The Collision level, 1-based; a stored 0 or less, which no level scene answers to, counts as level 1.</summary>
-    public static int GetLevel() => Math.Max(1, Prefs.GetInt("GameLevel", 1));
+    public static int GetLevel() => SavedProgress.GetLevel();
 
-    public static void AddLevel() => Prefs.SetInt("GameLevel", Prefs.Add(GetLevel(), 1));
+    public static void AddLevel() => SavedProgress.AddLevel();
 
     public WinUI? Win => _winUI;
 
@@ -85,7 +84,7 @@ public sealed partial class GameUI : Component
     {
         if (_txtCoin is not null && _txtCoin.Object.Exists)
         {
-            int coin = MainUI.GetCoin();
+            int coin = SavedProgress.GetCoin();
             // Rewritten only when the balance changes, so the frame allocates nothing.
             if (coin != _shownCoin)
             {

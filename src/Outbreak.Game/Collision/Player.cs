@@ -6,7 +6,6 @@ using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Collision;
 
@@ -37,7 +36,7 @@ public sealed class Player : PlayerBase
 
     protected override void OnStart()
     {
-        Index = SelectPlayerUI.GetSelect();
+        Index = SavedProgress.GetSelect();
         base.OnStart();
         Inst = this;
         EventDispatcher.Add(EventDefine.AIMoved, OnAIMoved);

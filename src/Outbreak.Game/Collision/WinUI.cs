@@ -3,7 +3,6 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Collision;
 
@@ -55,6 +54,6 @@ public sealed class WinUI
     private static void Pay()
     {
         GameUI.AddLevel();
-        MainUI.AddCoin(Prefs.Times(GameUI.GetLevel(), 100));
+        SavedProgress.AddCoin(Prefs.Times(GameUI.GetLevel(), 100));
     }
 }

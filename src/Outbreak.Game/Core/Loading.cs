@@ -1,7 +1,6 @@
 using System.Globalization;
 using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 
 namespace Outbreak.Game.Core;
 
@@ -27,7 +26,7 @@ public sealed class Loading : Component
     /// <summary>Requests the Collision level scene for the saved level; from level 6 on, one of the five at random.</summary>
     public static void LoadGame(object? param)
     {
-        int i = GameUI.GetLevel() - 1;
+        int i = SavedProgress.GetLevel() - 1;
         if (i >= 5)
         {
             i = World.Current.Random.Range(0, 5);

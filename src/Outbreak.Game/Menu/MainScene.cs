@@ -4,7 +4,6 @@ using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
-using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 using static Outbreak.Game.Shared.Ui;
@@ -179,7 +178,7 @@ public static class MainScene
         BuildSetupPanel(ui);
         BuildAboutPanel(ui);
 
-        if (CollisionCheats.IsOn(b.World))
+        if (Cheats.IsOn(b.World))
         {
             b.Create("DeveloperKeys").AddComponent<CheatDayKey>();
         }

@@ -29,19 +29,9 @@ public sealed partial class MainUI : Component
         private set => World.Current.Local<MenuState>().Main = value;
     }
 
-    public static int GetCoin() => Prefs.GetInt("coin", 0);
+    public static int GetCoin() => SavedProgress.GetCoin();
 
-    public static void AddCoin(int coin)
-    {
-        if (Prefs.HasKey("coin"))
-        {
-            Prefs.SetInt("coin", Prefs.Add(coin, GetCoin()));
-        }
-        else
-        {
-            Prefs.SetInt("coin", coin);
-        }
-    }
+    public static void AddCoin(int coin) => SavedProgress.AddCoin(coin);
 
     public static void DecCoin(int coin) => Prefs.SetInt("coin", Prefs.Add(GetCoin(), coin == int.MinValue ? int.MaxValue : -coin));
 

@@ -70,7 +70,7 @@ public sealed partial class SelectPlayerUI
     /// <summary>The start (and buy) button this selection drives.</summary>
     public Transform StartButton => _btnStart;
 
-    public static int GetSelect() => Prefs.GetInt("SelectPlayer", 0);
+    public static int GetSelect() => SavedProgress.GetSelect();
 
     public static void SetSelect(int index) => Prefs.SetInt("SelectPlayer", index);
 

@@ -35,7 +35,7 @@ public class CollisionReachTests
         game.World.MakeCurrent();
         if (cheats)
         {
-            Outbreak.Game.Collision.CollisionCheats.Set(game.World, true);
+            Outbreak.Game.Core.Cheats.Set(game.World, true);
         }
         game.Open("Main");
         game.Click("UI/Mode/Right", 1);
