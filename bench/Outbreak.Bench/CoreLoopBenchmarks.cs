@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 

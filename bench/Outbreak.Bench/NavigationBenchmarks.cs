@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;
 

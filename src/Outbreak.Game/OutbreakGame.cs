@@ -1,3 +1,4 @@
+using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Core;

@@ -1,4 +1,3 @@
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Audio;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;

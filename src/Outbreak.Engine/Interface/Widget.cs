@@ -1,5 +1,5 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Interface;
 

@@ -34,6 +34,9 @@ internal static class ComponentTypeInfo
     private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+        // The hook is the one the component base declares: an abstract class right below object. A method of the
+        // same name that only hides it further down is not a hook.
+        var root = method?.GetBaseDefinition().DeclaringType;
+        return method is not null && root is { IsAbstract: true } && root.BaseType == typeof(object) && method.DeclaringType != root;
     }
 }

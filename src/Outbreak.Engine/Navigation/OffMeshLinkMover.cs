@@ -1,4 +1,4 @@
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Navigation;
 

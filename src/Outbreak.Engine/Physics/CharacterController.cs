@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Physics;
 

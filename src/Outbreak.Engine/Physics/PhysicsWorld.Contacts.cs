@@ -35,11 +35,11 @@ public sealed partial class PhysicsWorld
             {
                 if (trigger)
                 {
-                    c.InvokeTriggerEnter(other);
+                    (c as ITriggerHandler)?.OnTriggerEnter(other);
                 }
                 else
                 {
-                    c.InvokeContact(other);
+                    (c as IContactHandler)?.OnContact(other);
                 }
             }
             catch (Exception ex)

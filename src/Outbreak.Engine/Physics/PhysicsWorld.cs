@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Outbreak.Engine.Physics;
 /// A collider switched off or whose object was removed by an earlier callback gets and causes no further calls.
 /// A step in steady state allocates nothing.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IPhysicsStep
 {
     /// <summary>Shapes closer than this count as touching.</summary>
     public const float Skin = 0.01f;
@@ -198,6 +199,8 @@ public sealed partial class PhysicsWorld
     private static bool IsLive(Collider c) => c.Slot >= 0 && c.IsActiveAndEnabled;
 
     // ---------------------------------------------------------------- the step
+
+    void IPhysicsStep.Step(float dt) => Step(dt);
 
     internal void Step(float dt)
     {

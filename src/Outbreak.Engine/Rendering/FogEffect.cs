@@ -1,5 +1,5 @@
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Rendering;
 

@@ -1,17 +1,15 @@
-using Outbreak.Engine.Lifecycle;
-
 namespace Outbreak.Engine.Routines;
 
 /// <summary>A running stepwise routine. Stopping an ended routine does nothing.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator<Wait> steps)
+    internal Routine(IRoutineOwner owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
         Steps = steps;
     }
 
-    public Component Owner { get; }
+    internal IRoutineOwner Owner { get; }
 
     internal IEnumerator<Wait> Steps { get; }
 

@@ -1,26 +1,31 @@
-using Outbreak.Engine.Lifecycle;
-using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Time;
 
 namespace Outbreak.Engine.Routines;
 
 /// <summary>Resumes routines whose waits have run out, once per frame, in the order they were started.</summary>
 public sealed class RoutineRunner
 {
-    private readonly World _world;
+    private readonly GameClock _time;
+    private readonly Log _log;
     private List<Routine> _running = new();
     private List<Routine> _next = new();
     private readonly List<Routine> _startedWhileResuming = new();
     private bool _resuming;
 
-    internal RoutineRunner(World world) => _world = world;
+    internal RoutineRunner(GameClock time, Log log)
+    {
+        _time = time;
+        _log = log;
+    }
 
     /// <summary>Routines waiting to resume, so tests can check an object's routines end with it.</summary>
     public int Count => _running.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    internal Routine Start(IRoutineOwner owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        if (!owner.Object.Exists || !owner.Object.ActiveInHierarchy)
+        if (!owner.OwnerExists || !owner.OwnerActive)
         {
             // Routines on inactive or removed objects end at once, as they would on deactivation.
             routine.Finish();
@@ -44,7 +49,7 @@ public sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            _world.Log.Error($"{routine.Owner.Object.Name}: routine of {routine.Owner.GetType().Name} failed: {ex}");
+            _log.Error($"{routine.Owner.OwnerName}: routine of {routine.Owner.GetType().Name} failed: {ex}");
             routine.Finish();
             return false;
         }
@@ -54,8 +59,8 @@ public sealed class RoutineRunner
             return false;
         }
         var wait = routine.Steps.Current;
-        routine.ResumeAt = _world.Time.NowExact + wait.Seconds;
-        routine.ResumeFrame = _world.Time.Frame + 1;
+        routine.ResumeAt = _time.NowExact + wait.Seconds;
+        routine.ResumeFrame = _time.Frame + 1;
         return true;
     }
 
@@ -65,8 +70,8 @@ public sealed class RoutineRunner
         {
             return;
         }
-        double now = _world.Time.NowExact;
-        long frame = _world.Time.Frame;
+        double now = _time.NowExact;
+        long frame = _time.Frame;
         // Routines started while this pass runs keep their start order behind the older ones.
         var current = _running;
         _running = _next;
@@ -79,7 +84,7 @@ public sealed class RoutineRunner
             {
                 continue;
             }
-            if (!r.Owner.Object.Exists)
+            if (!r.Owner.OwnerExists)
             {
                 // Its object was removed this frame: it reads as gone, so its routines take no more steps.
                 r.Stop();

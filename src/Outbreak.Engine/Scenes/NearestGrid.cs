@@ -1,5 +1,5 @@
 using System.Numerics;
-using Outbreak.Engine.Physics;
+using Outbreak.Engine.Mathematics;
 
 namespace Outbreak.Engine.Scenes;
 

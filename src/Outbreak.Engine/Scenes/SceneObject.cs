@@ -1,5 +1,3 @@
-using Outbreak.Engine.Lifecycle;
-
 namespace Outbreak.Engine.Scenes;
 
 /// <summary>
@@ -239,7 +237,7 @@ public sealed class SceneObject
         {
             Transform.AddWidget();
         }
-        component.MovesBody = component is Physics.IMovesBody;
+        component.MovesBody = component is IMovesBody;
         World?.OnComponentAdded(component);
         return component;
     }

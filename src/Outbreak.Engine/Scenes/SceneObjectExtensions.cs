@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Outbreak.Engine.Lifecycle;
 
 namespace Outbreak.Engine.Scenes;
 

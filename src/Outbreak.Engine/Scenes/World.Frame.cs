@@ -1,6 +1,4 @@
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
-using Outbreak.Engine.Physics;
 
 namespace Outbreak.Engine.Scenes;
 
@@ -94,53 +92,11 @@ public sealed partial class World
             try
             {
                 _phases.RunFixedUpdates();
-                Physics.Step(step);
+                PhysicsStep?.Step(step);
             }
             finally
             {
                 Time.InFixedStep = false;
-            }
-        }
-    }
-
-    /// <summary>Tells every component of <paramref name="target"/> that it touched a solid.</summary>
-    public void SendContact(SceneObject target, Collider other)
-    {
-        var list = target.ComponentList;
-        for (int i = 0; i < list.Count && target.Exists; i++)
-        {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.InvokeContact(other);
-                }
-                catch (Exception ex)
-                {
-                    Fail(c, "contact", ex);
-                }
-            }
-        }
-    }
-
-    /// <summary>Tells every component of <paramref name="target"/> that a trigger overlap began.</summary>
-    public void SendTriggerEnter(SceneObject target, Collider other)
-    {
-        var list = target.ComponentList;
-        for (int i = 0; i < list.Count && target.Exists; i++)
-        {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.InvokeTriggerEnter(other);
-                }
-                catch (Exception ex)
-                {
-                    Fail(c, "trigger", ex);
-                }
             }
         }
     }

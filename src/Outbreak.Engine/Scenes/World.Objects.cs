@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
 
 namespace Outbreak.Engine.Scenes;

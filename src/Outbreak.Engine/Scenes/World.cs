@@ -1,9 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
-using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Storage;
 using Outbreak.Engine.Time;
@@ -40,10 +38,9 @@ public sealed partial class World
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.Seed);
         Input = new InputState { Source = options.Input ?? new ScriptedInput() };
-        Routines = new RoutineRunner(this);
+        Routines = new RoutineRunner(Time, Log);
         _removals = new RemovalQueue(this);
         _phases = new ComponentPhases(this);
-        Physics = new PhysicsWorld(this);
         MakeCurrent();
     }
 
@@ -70,7 +67,8 @@ public sealed partial class World
 
     public RoutineRunner Routines { get; }
 
-    public PhysicsWorld Physics { get; }
+    /// <summary>The world's physics, once something asked for it (see <c>WorldPhysics</c>): stepped after the fixed updates.</summary>
+    internal IPhysicsStep? PhysicsStep;
 
     /// <summary>Size of the window (or of the pretend window when headless), in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

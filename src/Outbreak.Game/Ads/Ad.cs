@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Ads;

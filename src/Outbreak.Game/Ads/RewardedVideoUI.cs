@@ -1,6 +1,6 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Ads;

@@ -1,5 +1,4 @@
 using Outbreak.Engine.Kits;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Ads;

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Collision;
 
 /// <summary>A police bullet: flies level for its flight time, then stops; kills the zombie it hits.</summary>
-public sealed class BulletAI : Component
+public sealed class BulletAI : Component, IContactHandler
 {
     private float _time;
 
@@ -27,7 +26,7 @@ public sealed class BulletAI : Component
         Transform.Translate(new Vector3(0, 0, Clock.FixedDeltaTime * Speed));
     }
 
-    protected override void OnContact(Collider other) => Hit(other.Object);
+    public void OnContact(Collider other) => Hit(other.Object);
 
     /// <summary>What the bullet does to the object it runs into.</summary>
     public void Hit(SceneObject other)

@@ -1,6 +1,5 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;

@@ -1,6 +1,6 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Collision;

@@ -1,4 +1,4 @@
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Collision;

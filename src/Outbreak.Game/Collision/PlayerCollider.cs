@@ -1,13 +1,12 @@
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Collision;
 
 /// <summary>A leader's touch: a civilian or officer rises as a follower of its horde; a hazard kills the zombie that touched it.</summary>
-public sealed class PlayerCollider : Component
+public sealed class PlayerCollider : Component, IContactHandler
 {
-    protected override void OnContact(Collider other) => Touch(other.Object);
+    public void OnContact(Collider other) => Touch(other.Object);
 
     /// <summary>Handles a touch of <paramref name="other"/>, as a contact with it does.</summary>
     public void Touch(SceneObject other)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Collision;

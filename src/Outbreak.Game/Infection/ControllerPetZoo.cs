@@ -1,6 +1,6 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Navigation;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Infection;
 

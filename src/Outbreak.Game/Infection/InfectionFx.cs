@@ -1,6 +1,6 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Rendering;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Infection;
 

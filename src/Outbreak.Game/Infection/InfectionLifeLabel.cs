@@ -1,6 +1,6 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Game.Core;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;

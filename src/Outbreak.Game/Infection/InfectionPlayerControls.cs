@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Scenes;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Infection;
 
 /// <summary>A police bullet: flies straight, costs the player health, kills a follower, passes through humans, stops at anything else.</summary>
-public sealed class bullet : Component
+public sealed class bullet : Component, ITriggerHandler
 {
     public float speed = 18f;
 
@@ -19,7 +19,7 @@ public sealed class bullet : Component
         Transform.Translate(new Vector3(0, 0, speed * Clock.DeltaTime));
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var obj = other.Object;
         switch (obj.Tag)

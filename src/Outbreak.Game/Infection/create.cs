@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;

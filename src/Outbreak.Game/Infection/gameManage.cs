@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Routines;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Menu;

@@ -1,6 +1,5 @@
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
@@ -8,7 +7,7 @@ using Outbreak.Engine.Scenes;
 namespace Outbreak.Game.Infection;
 
 /// <summary>The bite of the player's zombie: a touched human is counted, falls, and rises 0.3 s later as a follower.</summary>
-public sealed class playerControl : Component
+public sealed class playerControl : Component, ITriggerHandler
 {
     /// <summary>The joystick's move speed outside a bite.</summary>
     public const float NormalMoveSpeed = 5f;
@@ -20,7 +19,7 @@ public sealed class playerControl : Component
         ani = InfectionScene.CharactersAnimator(this);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var obj = other.Object;
         if (!(obj.Tag == "People" || obj.Name.Contains("People", StringComparison.Ordinal) || obj.Name.Contains("Police", StringComparison.Ordinal)))

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;

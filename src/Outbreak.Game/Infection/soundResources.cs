@@ -1,5 +1,5 @@
 using Outbreak.Engine.Audio;
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Infection;
 

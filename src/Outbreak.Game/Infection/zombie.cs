@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
@@ -11,7 +10,7 @@ namespace Outbreak.Game.Infection;
 /// A bitten human risen as a zombie: it hunts the nearest human in range, otherwise trails the player,
 /// and bites whatever human it touches.
 /// </summary>
-public sealed class zombie : Component
+public sealed class zombie : Component, ITriggerHandler
 {
     /// <summary>Followers farther than this from the player, with no human in range, stand idle.</summary>
     public const float FollowRange = 10f;
@@ -115,7 +114,7 @@ public sealed class zombie : Component
         return InfectionScene.ScanClosest(World, "People", Transform.Position, distBite, ref closest);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var obj = other.Object;
         if (obj.Tag != "People")

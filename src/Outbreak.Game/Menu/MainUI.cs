@@ -2,7 +2,6 @@ using System.Globalization;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 

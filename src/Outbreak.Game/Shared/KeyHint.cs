@@ -1,7 +1,7 @@
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Game.Core;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Shared;
 

@@ -1,5 +1,4 @@
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Tests.Animation;

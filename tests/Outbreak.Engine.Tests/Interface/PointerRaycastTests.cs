@@ -1,7 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;

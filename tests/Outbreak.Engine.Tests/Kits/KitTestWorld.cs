@@ -2,7 +2,6 @@ using System.Drawing;
 using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Kits;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
@@ -69,13 +68,13 @@ public class BroadPhaseTests
         }
     }
 
-    private sealed class Journal : Component
+    private sealed class Journal : Component, IContactHandler, ITriggerHandler
     {
         public List<string>? Lines;
 
-        protected override void OnTriggerEnter(Collider other) => Lines!.Add($"{Object.Name} {other.Object.Name}");
+        public void OnTriggerEnter(Collider other) => Lines!.Add($"{Object.Name} {other.Object.Name}");
 
-        protected override void OnContact(Collider other) => Lines!.Add($"{Object.Name} touches {other.Object.Name}");
+        public void OnContact(Collider other) => Lines!.Add($"{Object.Name} touches {other.Object.Name}");
     }
 
     private static (List<string> Events, List<int> Pairs) PackedCrowd(int seed, bool vectorised)

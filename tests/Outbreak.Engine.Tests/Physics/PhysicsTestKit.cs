@@ -1,24 +1,23 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Engine.Tests.Physics;
 
 /// <summary>Records what the physics world tells an object, and can act inside the callback.</summary>
-internal sealed class Hits : Component
+internal sealed class Hits : Component, IContactHandler, ITriggerHandler
 {
     public List<Collider> Contacts { get; } = new();
     public List<Collider> Triggers { get; } = new();
     public Action<Collider>? OnHit;
 
-    protected override void OnContact(Collider other)
+    public void OnContact(Collider other)
     {
         Contacts.Add(other);
         OnHit?.Invoke(other);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Triggers.Add(other);
         OnHit?.Invoke(other);

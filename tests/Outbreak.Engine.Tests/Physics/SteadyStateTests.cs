@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;

@@ -1,4 +1,3 @@
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 

@@ -92,10 +92,22 @@ internal sealed class InfectionTown
 
     public List<SceneObject> Followers() => World.FindAllWithTag("zombie");
 
-    /// <summary>The engine's report of a trigger overlap between the player's bite and a human.</summary>
+    /// <summary>
+    /// A trigger overlap between a biter and a human, told to the biter's components as the physics step tells
+    /// them (through <see cref="ITriggerHandler"/>), without moving anyone to make it happen.
+    /// </summary>
     public void Touch(SceneObject biter, SceneObject other)
     {
-        World.SendTriggerEnter(biter, other.GetComponent<Collider>()!);
+        var collider = other.GetComponent<Collider>()!;
+        var handlers = new List<ITriggerHandler>();
+        biter.GetComponents(handlers);
+        foreach (var handler in handlers)
+        {
+            if (handler is Component { IsActiveAndEnabled: true } && biter.Exists)
+            {
+                handler.OnTriggerEnter(collider);
+            }
+        }
     }
 
     public void RunUntil(Func<bool> done, float maxSeconds)

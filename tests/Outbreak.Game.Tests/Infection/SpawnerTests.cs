@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Infection;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Outbreak.Engine.Physics;
+namespace Outbreak.Engine.Mathematics;
 
 /// <summary>
 /// A dense uniform grid over the ground plane (x, z), rebuilt from scratch by counting: each item sits in the one

@@ -1,4 +1,4 @@
-namespace Outbreak.Engine.Physics;
+namespace Outbreak.Engine.Scenes;
 
 /// <summary>
 /// Marks a component that moves its object's colliders (a rigid body, a character controller, a navigation

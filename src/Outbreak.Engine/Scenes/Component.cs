@@ -1,11 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Outbreak.Engine.Logging;
-using Outbreak.Engine.Physics;
 using Outbreak.Engine.Routines;
-using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Time;
 
-namespace Outbreak.Engine.Lifecycle;
+namespace Outbreak.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a scene object. The world calls these in a fixed order every frame:
@@ -13,7 +11,7 @@ namespace Outbreak.Engine.Lifecycle;
 /// <item>a scene change asked for in the previous frame takes effect (old objects get <see cref="OnRemove"/>, the new scene is built);</item>
 /// <item><see cref="OnStart"/> for every live, enabled component that has not had it;</item>
 /// <item>the interface takes the pointer: hover, button clicks (their listeners run here) and joystick drags;</item>
-/// <item>zero or more physics steps of 0.02 s game time: <see cref="OnFixedUpdate"/>, then the physics world, which calls <see cref="OnContact"/> and <see cref="OnTriggerEnter"/>;</item>
+/// <item>zero or more physics steps of 0.02 s game time: <see cref="OnFixedUpdate"/>, then the physics world, which tells components that take contacts or triggers (<c>IContactHandler</c>, <c>ITriggerHandler</c>);</item>
 /// <item><see cref="OnUpdate"/>;</item>
 /// <item>routines whose waits have run out resume;</item>
 /// <item><see cref="OnLateUpdate"/>;</item>
@@ -25,7 +23,7 @@ namespace Outbreak.Engine.Lifecycle;
 /// callbacks run at the end of the frame. Only components that override a per-frame method are visited for it.
 /// </summary>
 [DynamicallyAccessedMembers(Lifecycle.ComponentTypeInfo.Methods)]
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     private bool _enabled = true;
     internal List<Routine>? RoutineList;
@@ -33,7 +31,7 @@ public abstract class Component
     internal bool Created;
     internal bool EnabledCalled;
 
-    /// <summary>Whether this moves its object's body (<see cref="Physics.IMovesBody"/>), noted once when it is added.</summary>
+    /// <summary>Whether this moves its object's body (<see cref="IMovesBody"/>), noted once when it is added.</summary>
     internal bool MovesBody;
 
     private SceneObject _object = null!;
@@ -110,8 +108,6 @@ public abstract class Component
     internal void InvokeFixedUpdate() => OnFixedUpdate();
     internal void InvokeLateUpdate() => OnLateUpdate();
     internal void InvokeRemove() => OnRemove();
-    internal void InvokeContact(Collider other) => OnContact(other);
-    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Runs once, when the object enters the world (clone, scene build or add).</summary>
     protected virtual void OnCreate() { }
@@ -133,9 +129,15 @@ public abstract class Component
 
     protected virtual void OnRemove() { }
 
-    /// <summary>Two solids started touching; <paramref name="other"/> is the other side.</summary>
-    protected virtual void OnContact(Collider other) { }
+    List<Routine>? IRoutineOwner.RoutineList
+    {
+        get => RoutineList;
+        set => RoutineList = value;
+    }
 
-    /// <summary>A collider started overlapping a trigger volume, this side or the other.</summary>
-    protected virtual void OnTriggerEnter(Collider other) { }
+    bool IRoutineOwner.OwnerExists => Object.Exists;
+
+    bool IRoutineOwner.OwnerActive => Object.ActiveInHierarchy;
+
+    string IRoutineOwner.OwnerName => Object.Name;
 }
