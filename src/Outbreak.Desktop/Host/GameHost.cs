@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;

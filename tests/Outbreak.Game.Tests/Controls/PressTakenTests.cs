@@ -3,6 +3,7 @@ using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Kits;
+using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Tests.Collision;
