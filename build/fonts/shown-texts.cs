@@ -2,6 +2,7 @@
 // Writes every character the game can show into a text file, for the font cutter:
 //   shown-texts.cs OUT [--except FONT]   (--except: leave out what FONT already draws)
 using System.Text;
+using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Text;
 
 if (args.Length is not (1 or 3) || args.Length == 3 && args[1] != "--except")

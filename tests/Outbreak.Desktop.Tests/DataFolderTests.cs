@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Platform;
 using static Outbreak.Desktop.Host.DataFolder;
 
 namespace Outbreak.Desktop.Tests;

@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Text;
 using Outbreak.Engine.Logging;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Text;
 using Outbreak.Engine.Logging;
 
@@ -107,15 +108,15 @@ public class ShippedFontTests
     }
 
     [Theory]
-    [InlineData(nameof(DataFolder.HostSystem.Windows), "/win", null, null, "/win/Fonts")]
-    [InlineData(nameof(DataFolder.HostSystem.Windows), null, "/root-of-system", "/users/ann/AppData/Local", "/root-of-system/Fonts|/users/ann/AppData/Local/Microsoft/Windows/Fonts")]
-    [InlineData(nameof(DataFolder.HostSystem.Windows), "", null, null, @"C:\Windows/Fonts")]
-    [InlineData(nameof(DataFolder.HostSystem.MacOS), "/win", null, "/local", "/System/Library/Fonts|/Library/Fonts|/home/ann/Library/Fonts")]
-    [InlineData(nameof(DataFolder.HostSystem.Linux), "/win", null, "/local", "/usr/share/fonts|/usr/local/share/fonts|/home/ann/.local/share/fonts|/home/ann/.fonts")]
+    [InlineData(nameof(HostSystem.Windows), "/win", null, null, "/win/Fonts")]
+    [InlineData(nameof(HostSystem.Windows), null, "/root-of-system", "/users/ann/AppData/Local", "/root-of-system/Fonts|/users/ann/AppData/Local/Microsoft/Windows/Fonts")]
+    [InlineData(nameof(HostSystem.Windows), "", null, null, @"C:\Windows/Fonts")]
+    [InlineData(nameof(HostSystem.MacOS), "/win", null, "/local", "/System/Library/Fonts|/Library/Fonts|/home/ann/Library/Fonts")]
+    [InlineData(nameof(HostSystem.Linux), "/win", null, "/local", "/usr/share/fonts|/usr/local/share/fonts|/home/ann/.local/share/fonts|/home/ann/.fonts")]
     public void Each_system_has_its_own_font_folders(string system, string? windir, string? systemRoot, string? localAppData, string expected)
     {
         var environment = new Dictionary<string, string?> { ["WINDIR"] = windir, ["SystemRoot"] = systemRoot, ["LOCALAPPDATA"] = localAppData };
-        var folders = FontFinder.FoldersFor(Enum.Parse<DataFolder.HostSystem>(system), name => environment.GetValueOrDefault(name), "/home/ann");
+        var folders = FontFinder.FoldersFor(Enum.Parse<HostSystem>(system), name => environment.GetValueOrDefault(name), "/home/ann");
         Assert.Equal(expected.Split('|'), folders);
     }
 }

@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Platform;
 using Outbreak.Engine.Logging;
 
 namespace Outbreak.Desktop.Host;
@@ -153,17 +154,6 @@ internal static class DataFolder
     // The lock's refusal: EWOULDBLOCK from flock (Linux 11, macOS 35), or a sharing or lock violation on Windows.
     private static bool IsHeldElsewhere(IOException ex) =>
         ex.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
-
-    /// <summary>The systems whose usual place for a program's per-user data the game knows.</summary>
-    internal enum HostSystem
-    {
-        Linux,
-        Windows,
-        MacOS,
-    }
-
-    public static HostSystem CurrentSystem =>
-        OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
 
     /// <summary>
     /// The usual per-user data folder on <paramref name="system"/>: the roaming application-data folder on

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outbreak.Desktop.Platform;
 using Outbreak.Game.Core;
 
 namespace Outbreak.Desktop.Host;
@@ -185,10 +186,10 @@ public sealed record DesktopOptions
         {
             return Path.GetFullPath(env);
         }
-        var system = DataFolder.CurrentSystem;
+        var system = HostSystems.Current;
         var folder = DataFolder.DefaultFor(system, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            system == DataFolder.HostSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null);
+            system == HostSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null);
         if (folder is null)
         {
             reason = DataFolder.NoFolderReason(system);

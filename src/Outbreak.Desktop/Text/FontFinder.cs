@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Outbreak.Desktop.Host;
+using Outbreak.Desktop.Platform;
 
 namespace Outbreak.Desktop.Text;
 
@@ -39,8 +39,8 @@ public sealed class FontFinder
     /// <param name="folders">Folders to scan when fontconfig finds nothing; null: this system's font folders.</param>
     public FontFinder(Func<string[], string?>? fontconfig = null, IReadOnlyList<string>? folders = null)
     {
-        _fontconfig = fontconfig ?? (DataFolder.CurrentSystem == DataFolder.HostSystem.Linux ? RunTool : _ => null);
-        _folders = folders ?? FoldersFor(DataFolder.CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        _fontconfig = fontconfig ?? (HostSystems.Current == HostSystem.Linux ? RunTool : _ => null);
+        _folders = folders ?? FoldersFor(HostSystems.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
     /// <summary>A face that draws Simplified Chinese, or null when the machine has none.</summary>
@@ -183,11 +183,11 @@ public sealed class FontFinder
     /// Where <paramref name="system"/> keeps fonts: the Windows folder's Fonts and the per-user fonts on Windows,
     /// the system's, the machine's and the user's Library/Fonts on macOS, the shared and per-user font folders elsewhere.
     /// </summary>
-    internal static string[] FoldersFor(DataFolder.HostSystem system, Func<string, string?> environment, string home)
+    internal static string[] FoldersFor(HostSystem system, Func<string, string?> environment, string home)
     {
         switch (system)
         {
-            case DataFolder.HostSystem.Windows:
+            case HostSystem.Windows:
                 var windows = environment("WINDIR") is { Length: > 0 } w ? w : environment("SystemRoot") is { Length: > 0 } r ? r : @"C:\Windows";
                 var folders = new List<string> { System.IO.Path.Combine(windows, "Fonts") };
                 if (environment("LOCALAPPDATA") is { Length: > 0 } local)
@@ -195,7 +195,7 @@ public sealed class FontFinder
                     folders.Add(System.IO.Path.Combine(local, "Microsoft", "Windows", "Fonts"));
                 }
                 return folders.ToArray();
-            case DataFolder.HostSystem.MacOS:
+            case HostSystem.MacOS:
                 return new[] { "/System/Library/Fonts", "/Library/Fonts", System.IO.Path.Combine(home, "Library", "Fonts") };
             default:
                 return new[]

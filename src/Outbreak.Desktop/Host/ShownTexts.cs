@@ -6,7 +6,7 @@ using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Core;
 
-namespace Outbreak.Desktop.Text;
+namespace Outbreak.Desktop.Host;
 
 /// <summary>
 /// Every text the game can show, in every language it speaks: the phrase table (the help text too), the
