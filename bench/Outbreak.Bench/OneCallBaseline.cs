@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Rendering;

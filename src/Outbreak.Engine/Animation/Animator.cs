@@ -74,9 +74,6 @@ public sealed class Animator : Component
         _settled = false;
     }
 
-    /// <summary>A float parameter; one never set reads as 0.</summary>
-    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0;
-
     /// <summary>Sets a float parameter, such as a speed that picks between walking and running.</summary>
     public void SetFloat(string name, float value)
     {

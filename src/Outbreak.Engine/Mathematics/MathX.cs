@@ -75,7 +75,4 @@ public static class MathX
     /// The value a share <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is not clamped.
     /// </summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

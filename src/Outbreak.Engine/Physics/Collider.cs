@@ -75,18 +75,6 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The point of the collider's surface nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point)
-    {
-        ComputeShape(out var s);
-        var probe = new ShapeData { Kind = ShapeKind.Capsule, Center = point };
-        if (!Geometry.Test(probe, s, float.PositiveInfinity, out var normal, out var depth) || depth >= 0)
-        {
-            return point;
-        }
-        return point - normal * -depth;
-    }
-
     internal abstract void ComputeShape(out ShapeData shape);
 
     internal bool IsStaticNow()

@@ -182,8 +182,6 @@ public sealed class Transform
             _localScale.Z == 0 ? 0 : p.Z / _localScale.Z);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>Moves along the object's own axes.</summary>
     public void Translate(Vector3 localOffset) => Position += Vector3.Transform(localOffset, Rotation);
 

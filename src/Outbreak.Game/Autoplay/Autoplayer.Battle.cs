@@ -2,6 +2,7 @@ using System.Numerics;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Collision;
 
 namespace Outbreak.Game.Autoplay;
 
@@ -9,7 +10,6 @@ public sealed partial class Autoplayer
 {
     private const float MaxPull = 4f;
     private const float MinPull = 1.2f;
-    private const float HazardRadius = 1.5f;
 
     // How far a full launch carries the leader, and how near an officer is too near: its fire reaches 5, and
     // the followers trailing the leader stand farther out.
@@ -23,7 +23,8 @@ public sealed partial class Autoplayer
     // How far a launched body keeps from a wall's face: a leader's radius and a little room.
     private const float WallMargin = 0.55f;
 
-    private readonly List<SceneObject> _hazards = new();
+    // The level's hazards as its plan places them: the launch path keeps a hazard's size clear of each.
+    private CollisionHazard[] _hazards = [];
     private readonly List<(Vector3 Min, Vector3 Max)> _walls = new();
     private int _wallsOfLoad = -1;
     private readonly List<SceneObject> _horde = new();
@@ -101,7 +102,7 @@ public sealed partial class Autoplayer
     /// </summary>
     private Vector3? ChooseTarget(Vector3 from)
     {
-        _world.FindAllWithTag("Dead", _hazards);
+        _hazards = CollisionLevels.PlanOf(_world.ActiveSceneName)?.Hazards ?? [];
         _world.FindAllWithTag("Police", _police);
         FindWalls();
         var enemy = _world.FindWithTag("Enemy");
@@ -196,7 +197,7 @@ public sealed partial class Autoplayer
         for (int i = 0; i < roots.Count; i++)
         {
             var obj = roots[i];
-            if (obj.CompareTag("Dead") || obj.GetComponent<BoxCollider>() is not { IsTrigger: false } box || box.AttachedRigidbody is not null)
+            if (obj.CompareTag(CollisionHazard.Tag) || obj.GetComponent<BoxCollider>() is not { IsTrigger: false } box || box.AttachedRigidbody is not null)
             {
                 continue;
             }
@@ -321,16 +322,17 @@ public sealed partial class Autoplayer
         }
         var dir = ab / length;
         float reach = MathF.Min(length, MaxPull) + 0.5f;
-        for (int i = 0; i < _hazards.Count; i++)
+        for (int i = 0; i < _hazards.Length; i++)
         {
-            var h = Flat(_hazards[i].Transform.Position) - a;
+            var h = Flat(_hazards[i].Position) - a;
             // One behind the leader is left behind, however near it stands.
             if (Vector3.Dot(h, dir) <= 0)
             {
                 continue;
             }
             float along = Math.Min(Vector3.Dot(h, dir), reach);
-            if (Vector3.DistanceSquared(h, dir * along) < HazardRadius * HazardRadius)
+            float clear = _hazards[i].Size;
+            if (Vector3.DistanceSquared(h, dir * along) < clear * clear)
             {
                 return false;
             }

@@ -1,5 +1,3 @@
-using Outbreak.Engine.Input;
-
 namespace Outbreak.Game.Autoplay;
 
 public sealed partial class Autoplayer
@@ -39,13 +37,6 @@ public sealed partial class Autoplayer
             _menuPresses++;
             Click(start);
             _cooldown = 40;
-            return;
-        }
-        if (_view.Buttons.Count == 0 && SceneSeconds > 1)
-        {
-            // A menu with no buttons at all (a stand-in scene) goes on with Enter.
-            PressKey(Key.Enter);
-            _cooldown = 60;
         }
     }
 

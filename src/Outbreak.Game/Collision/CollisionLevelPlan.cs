@@ -26,7 +26,7 @@ public sealed record CollisionLevelPlan
     /// <summary>Officers: where they stand and whether they fire from both hands.</summary>
     public (Vector3 Position, bool Twin)[] Police { get; init; } = [];
 
-    public Vector3[] Hazards { get; init; } = [];
+    public CollisionHazard[] Hazards { get; init; } = [];
 
     /// <summary>Walls inside the arena: centre on the ground and size.</summary>
     public (Vector3 Center, Vector3 Size)[] Walls { get; init; } = [];

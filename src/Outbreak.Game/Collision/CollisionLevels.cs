@@ -72,6 +72,19 @@ public static class CollisionLevels
         },
     };
 
+    /// <summary>The plan of a level scene ("Game0" to "Game4"), or null for any other scene.</summary>
+    public static CollisionLevelPlan? PlanOf(string sceneName)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (sceneName == "Game" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                return Plans[i];
+            }
+        }
+        return null;
+    }
+
     public static void Register(World world)
     {
         for (int i = 0; i < Count; i++)
@@ -312,13 +325,13 @@ public static class CollisionLevels
         b.Add(wall);
     }
 
-    private static SceneObject Hazard(string name, Vector3 position)
+    private static SceneObject Hazard(string name, CollisionHazard hazard)
     {
-        var obj = new SceneObject(name, "Dead");
-        obj.Transform.LocalPosition = position;
+        var obj = new SceneObject(name, CollisionHazard.Tag);
+        obj.Transform.LocalPosition = hazard.Position;
         obj.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(1.5f, 0.5f, 1.5f);
+            c.Size = new Vector3(hazard.Size, 0.5f, hazard.Size);
             c.Center = new Vector3(0, 0.25f, 0);
         });
         Shapes.Mesh(obj, Shape.Box, new Vector3(1.6f, 0.3f, 1.6f), Rgba.Hex(0x3A3A3A), new Vector3(0, 0.15f, 0));

@@ -73,9 +73,11 @@ public abstract class Fighter : Component
         TriggerMoved();
     }
 
-    public virtual void TriggerMoved() => throw new InvalidOperationException(GetType().Name + " must say what its move-end raises.");
+    /// <summary>What the end of this fighter's move tells others: a leader raises its moved event, a follower nothing.</summary>
+    public abstract void TriggerMoved();
 
-    public virtual Camp GetCamp() => throw new NotImplementedException(GetType().Name + " has no camp of its own.");
+    /// <summary>The side this fighter fights for, as recruits take it over.</summary>
+    public abstract Camp GetCamp();
 
     private static void Register(Fighter fighter)
     {

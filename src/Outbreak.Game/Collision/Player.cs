@@ -292,7 +292,7 @@ public sealed class Player : PlayerBase
     /// <summary>How far a point lies from the nearest hazard's footprint.</summary>
     private float HazardGap(Vector3 point)
     {
-        World.FindAllWithTag("Dead", _hazardsNear);
+        World.FindAllWithTag(CollisionHazard.Tag, _hazardsNear);
         float gap = float.PositiveInfinity;
         for (int i = 0; i < _hazardsNear.Count; i++)
         {

@@ -178,7 +178,7 @@ public abstract class PlayerBase : Fighter
     /// </summary>
     public Vector3 StandingPlace(Vector3 point)
     {
-        World.FindAllWithTag("Dead", _hazards);
+        World.FindAllWithTag(CollisionHazard.Tag, _hazards);
         float clear = Radius + HazardMargin;
         var p = point;
         // A push away from one hazard can bring the body near another; a few rounds settle it.

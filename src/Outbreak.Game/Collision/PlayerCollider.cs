@@ -30,7 +30,7 @@ public sealed class PlayerCollider : Component, IContactHandler
             ShowPeopleDeadFx(other.Transform);
             other.Remove();
         }
-        else if (other.CompareTag("Dead"))
+        else if (other.CompareTag(CollisionHazard.Tag))
         {
             var fighter = GetComponent<Fighter>();
             fighter?.KillZombie(fighter);

@@ -62,6 +62,9 @@ public sealed class ZombieAI : Fighter
         IsFollow = false;
     }
 
+    /// <summary>A follower's camp is the one its leader gave it.</summary>
+    public override Camp GetCamp() => Camp;
+
     public override void TriggerMoved()
     {
     }

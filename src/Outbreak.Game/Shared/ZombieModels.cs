@@ -28,8 +28,6 @@ public static class ZombieModels
 
     public static Rgba ShirtOf(int look) => Looks[Wrap(look)].Shirt;
 
-    public static string NameOf(int look) => Looks[Wrap(look)].Name;
-
     /// <summary>Builds a zombie body of look 0–4 (others wrap round) as a child of <paramref name="parent"/>, and returns it.</summary>
     public static SceneObject Build(SceneObject parent, int look, string name = "Body", string? tag = null)
     {

@@ -140,10 +140,11 @@ public class LoadingTests
     {
         var sink = new MemoryLogSink();
         var world = GameWorld(sink: sink);
-        var names = new[] { "Main", "loading", "Game0", "Game1", "Game2", "Game3", "Game4", "InfectionGame0", "InfectionGame1" };
+        // Every registered scene, so a new one is covered without a change here.
+        var names = world.Scenes.Names.ToList();
+        Assert.NotEmpty(names);
         foreach (var name in names)
         {
-            Assert.True(world.Scenes.Contains(name), name);
             world.LoadSceneNow(name);
             world.Run(30);
             Assert.True(world.ObjectCount > 1, name);
