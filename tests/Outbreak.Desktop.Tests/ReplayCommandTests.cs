@@ -2,7 +2,6 @@ using System.Text;
 using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Device;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Audio;
-using Outbreak.Engine.Device;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Audio;
-using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Game.Core;
 using Outbreak.Game.Replay;

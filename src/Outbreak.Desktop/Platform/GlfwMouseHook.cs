@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Outbreak.Engine.Input;
