@@ -1,6 +1,6 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Game.Core;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;

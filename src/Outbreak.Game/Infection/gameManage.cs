@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Physics;
 
