@@ -6,7 +6,7 @@ namespace Outbreak.Desktop;
 public static class Program
 {
     /// <summary>The exit code of a start that found its data folder held by another running game, or that could not lock it.</summary>
-    public const int InUseExitCode = 3;
+    public const int InUseExitCode = StartupFailure.InUseExitCode;
 
     public static int Main(string[] args)
     {

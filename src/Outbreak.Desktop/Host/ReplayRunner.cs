@@ -54,7 +54,7 @@ internal static class ReplayRunner
             if (claim.Refusal is { } refusal)
             {
                 Console.Error.WriteLine($"Outbreak: {refusal}");
-                return Program.InUseExitCode;
+                return StartupFailure.InUseExitCode;
             }
             logFile = DataFolder.OpenLogFile(dataDir, log, out _);
             if (claim.Note is { } note)

@@ -11,6 +11,9 @@ internal static class StartupFailure
 {
     public const int ExitCode = 2;
 
+    /// <summary>The exit code of a start that found its data folder held by another running game.</summary>
+    public const int InUseExitCode = 3;
+
     /// <summary>The terminal's line for <paramref name="reason"/>.</summary>
     public static string Line(string reason) => $"Outbreak cannot start: {reason}";
 
