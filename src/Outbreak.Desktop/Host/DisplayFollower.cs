@@ -22,7 +22,10 @@ public sealed class DisplayFollower
     private bool _windowFull;
     private bool _overlayShown;
 
-    /// <param name="fixedFrames">A run of a fixed frame count keeps its own pace, whatever the cap says.</param>
+    /// <param name="settings"></param>
+
+    /// <param name="window"></param>
+    /// <param name="overlay"></param>    /// <param name="fixedFrames">A run of a fixed frame count keeps its own pace, whatever the cap says.</param>
     public DisplayFollower(PlayerSettings settings, IWindowControl window, FrameOverlay overlay, bool fixedFrames)
     {
         _settings = settings;

@@ -1,5 +1,5 @@
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Diagnostics;
 

@@ -1,7 +1,7 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Rendering;
-using Outbreak.Game.Core;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Infection;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Lifecycle;
 using Outbreak.Engine.Mathematics;
+using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
 

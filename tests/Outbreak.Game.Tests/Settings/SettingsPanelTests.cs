@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
-using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 
