@@ -22,10 +22,10 @@ public sealed class DisplayFollower
     private bool _windowFull;
     private bool _overlayShown;
 
-    /// <param name="settings"></param>
-
-    /// <param name="window"></param>
-    /// <param name="overlay"></param>    /// <param name="fixedFrames">A run of a fixed frame count keeps its own pace, whatever the cap says.</param>
+    /// <param name="settings">The player's display settings, which the window follows.</param>
+    /// <param name="window">The window they apply to.</param>
+    /// <param name="overlay">The frame-time overlay the settings show or hide.</param>
+    /// <param name="fixedFrames">A run of a fixed frame count keeps its own pace, whatever the cap says.</param>
     public DisplayFollower(PlayerSettings settings, IWindowControl window, FrameOverlay overlay, bool fixedFrames)
     {
         _settings = settings;
