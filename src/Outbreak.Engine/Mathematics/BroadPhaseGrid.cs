@@ -22,12 +22,16 @@ public sealed class BroadPhaseGrid
     /// <summary>Cell coordinates (in units of <see cref="CellSize"/> from the origin) of column 0 and row 0.</summary>
     public int OriginX { get; private set; }
 
+    /// <summary>Cell coordinate of row 0 along z, as <see cref="OriginX"/> is along x.</summary>
     public int OriginZ { get; private set; }
 
+    /// <summary>How many columns (along x) the grid has.</summary>
     public int Width { get; private set; }
 
+    /// <summary>How many rows (along z) the grid has.</summary>
     public int Height { get; private set; }
 
+    /// <summary>How many cells the grid has; cell k is column k mod width of row k / width.</summary>
     public int Cells => Width * Height;
 
     /// <summary>An empty grid: no cells, every range is empty.</summary>
@@ -74,6 +78,7 @@ public sealed class BroadPhaseGrid
     /// <summary>The row of a z inside the laid box.</summary>
     public int Row(float z) => Index(z, CellSize) - OriginZ;
 
+    /// <summary>Counts one item for a cell, in the pass before <see cref="Seal"/>.</summary>
     public void Count(int column, int row) => _cellStart[row * Width + column + 1]++;
 
     /// <summary>Ends the counting: <paramref name="items"/> is how many were counted.</summary>
@@ -91,12 +96,16 @@ public sealed class BroadPhaseGrid
         Array.Copy(_cellStart, _cellFill, cells);
     }
 
+    /// <summary>Places an item in a cell, in the pass after <see cref="Seal"/>, in the order items were counted.</summary>
     public void Place(int column, int row, int entry) => _entries[_cellFill[row * Width + column]++] = entry;
 
+    /// <summary>Where a cell's items begin in the run of entries.</summary>
     public int Start(int cell) => _cellStart[cell];
 
+    /// <summary>Where a cell's items end (one past the last) in the run of entries.</summary>
     public int End(int cell) => _cellStart[cell + 1];
 
+    /// <summary>The item placed at a position of the cells' run, between <see cref="Start"/> and <see cref="End"/>.</summary>
     public int Entry(int index) => _entries[index];
 
     /// <summary>The cells that hold points in the box from (minX, minZ) to (maxX, maxZ), clamped to the grid.</summary>

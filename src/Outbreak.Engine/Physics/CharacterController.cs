@@ -10,13 +10,16 @@ namespace Outbreak.Engine.Physics;
 /// </summary>
 public sealed class CharacterController : Collider, IMovesBody
 {
+    /// <summary>How wide the walker is: the radius of its upright capsule.</summary>
     public float Radius { get; set; } = 0.4f;
 
+    /// <summary>How tall the walker's capsule is.</summary>
     public float Height { get; set; } = 1.8f;
 
     /// <summary>How far up or down the controller follows the ground under it in one move.</summary>
     public float StepOffset { get; set; } = 0.3f;
 
+    /// <summary>Whether the last move ended standing on something, so a walker knows when it may stop falling.</summary>
     public bool IsGrounded { get; internal set; } = true;
 
     /// <summary>Moves the object by <paramref name="motion"/>, stopping or sliding where static solids are in the way.</summary>

@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal bool LiveThisStep;
     internal Vector3 Min, Max;
 
+    /// <summary>A trigger reports overlaps (<c>OnTriggerEnter</c>) and stops nothing; a solid blocks bodies and reports contacts.</summary>
     public bool IsTrigger { get; set; }
 
     private int _layer;
@@ -108,10 +109,13 @@ public abstract class Collider : Component
     private long _staticVersion = -1;
     private bool _staticCached;
 
+    /// <summary>Joins the physics world's colliders while enabled.</summary>
     protected override void OnEnable() => World.Physics.Register(this);
 
+    /// <summary>Leaves the physics world's colliders.</summary>
     protected override void OnDisable() => Object.World?.Physics.Unregister(this);
 
+    /// <summary>Each part of a vector without its sign, for the shapes' extents.</summary>
     protected static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     /// <summary>Fills in a box turned by the object's yaw, with the object's scale.</summary>

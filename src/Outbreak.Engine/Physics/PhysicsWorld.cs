@@ -88,8 +88,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     internal PhysicsWorld(World world) => _world = world;
 
+    /// <summary>The world these colliders and bodies belong to.</summary>
     public World World => _world;
 
+    /// <summary>The pull on bodies that use gravity, per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Colliders switched on in this world.</summary>
@@ -129,6 +131,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         }
     }
 
+    /// <summary>Whether colliders of two layers pass through each other unreported.</summary>
     public bool GetIgnoreLayerCollision(int a, int b) => (uint)a < Layers && (uint)b < Layers && (_ignores[a] & (1u << b)) != 0;
 
     /// <summary>Whether two switched-on colliders were touching after the last step.</summary>

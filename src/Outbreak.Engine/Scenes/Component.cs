@@ -52,15 +52,19 @@ public abstract class Component : IRoutineOwner
     internal World? ObjectWorld;
     internal bool ObjectLive;
 
+    /// <summary>The position, rotation and scale of the object this component is attached to.</summary>
     public Transform Transform => _transform;
 
     /// <summary>The world of the object; only valid while the object is live.</summary>
     public World World => ObjectWorld ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' is not in a world.");
 
+    /// <summary>The world's game clock: frame time, game time, the fixed step.</summary>
     public GameClock Clock => World.Time;
 
+    /// <summary>The world's log.</summary>
     public Log Log => World.Log;
 
+    /// <summary>True once the component or its object was removed; it gets no more calls.</summary>
     public bool IsRemoved { get; internal set; }
 
     /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
@@ -78,16 +82,20 @@ public abstract class Component : IRoutineOwner
         }
     }
 
+    /// <summary>Whether the component gets per-frame calls now: enabled, not removed, on a live and active object.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && ObjectLive;
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
     /// <summary>Runs a stepwise routine: its first step runs inside this call, later steps after their waits.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => World.Routines.Start(this, steps);
 
+    /// <summary>Stops one routine; stopping one that has ended does nothing.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with StartRoutine on the component.")]
     public void StopRoutine(Routine routine) => routine.Stop();
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines()
     {
         if (RoutineList is null)
@@ -112,13 +120,16 @@ public abstract class Component : IRoutineOwner
     /// <summary>Runs once, when the object enters the world (clone, scene build or add).</summary>
     protected virtual void OnCreate() { }
 
+    /// <summary>Runs when the component starts getting per-frame calls: when added to a live object, and each time it or its object is switched back on.</summary>
     protected virtual void OnEnable() { }
 
+    /// <summary>Runs when the component stops getting per-frame calls: switched off, its object deactivated, or removed.</summary>
     protected virtual void OnDisable() { }
 
     /// <summary>The first frame: runs once, before the first update, for live and enabled components.</summary>
     protected virtual void OnStart() { }
 
+    /// <summary>Every frame, after the fixed steps; what most behaviour overrides.</summary>
     protected virtual void OnUpdate() { }
 
     /// <summary>Every physics step (0.02 s of game time).</summary>
@@ -127,6 +138,7 @@ public abstract class Component : IRoutineOwner
     /// <summary>After every component's update of the frame.</summary>
     protected virtual void OnLateUpdate() { }
 
+    /// <summary>Runs once when the object leaves the world, at the end of the frame it was removed in.</summary>
     protected virtual void OnRemove() { }
 
     List<Routine>? IRoutineOwner.RoutineList

@@ -8,7 +8,9 @@ namespace Outbreak.Engine.Scenes;
 /// </summary>
 public interface IWorldService
 {
+    /// <summary>Runs at the very start of each frame with the frame's real time.</summary>
     void Tick(float realDelta);
 
+    /// <summary>True while the service holds the scene still (an ad over the game).</summary>
     bool SuspendsScene { get; }
 }

@@ -8,12 +8,14 @@ public sealed class ObjectTemplate
 {
     private readonly Func<SceneObject> _build;
 
+    /// <summary>A template named <paramref name="name"/> whose clones <paramref name="build"/> makes.</summary>
     public ObjectTemplate(string name, Func<SceneObject> build)
     {
         Name = name;
         _build = build;
     }
 
+    /// <summary>The name content finds the template by (its resource path).</summary>
     public string Name { get; }
 
     /// <summary>Builds a detached copy; callers normally use <see cref="World.Clone(ObjectTemplate, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.</summary>
@@ -38,5 +40,6 @@ public sealed class ObjectTemplate
     /// </summary>
     internal static long BytesBuilt => _bytesBuilt;
 
+    /// <summary>The template's name, for test messages and the log.</summary>
     public override string ToString() => $"ObjectTemplate({Name})";
 }

@@ -11,8 +11,10 @@ public sealed class SceneBuilder
         Name = name;
     }
 
+    /// <summary>The world the scene is built in.</summary>
     public World World { get; }
 
+    /// <summary>The name of the scene being built.</summary>
     public string Name { get; }
 
     internal IReadOnlyList<SceneObject> Roots => _roots;

@@ -7,12 +7,14 @@ namespace Outbreak.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
+    /// <summary>The tag of an object that was given none.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new(4);
     private string _tag = Untagged;
     private bool _activeSelf = true;
 
+    /// <summary>A detached object with a name and a tag; it enters a world when added or built into a scene.</summary>
     public SceneObject(string name = "Object", string? tag = null)
     {
         Name = name;
@@ -20,8 +22,10 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The object's name, which paths and lookups find it by.</summary>
     public string Name { get; set; }
 
+    /// <summary>The object's position, rotation, scale and place among parents and children.</summary>
     public Transform Transform { get; }
 
     private World? _world;
@@ -82,8 +86,10 @@ public sealed class SceneObject
     /// <summary>Kept out of hierarchy listings meant for people, such as the debug overlay.</summary>
     public bool HiddenInHierarchy { get; set; }
 
+    /// <summary>The components on this object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The tag the world's tag lookups find the object by.</summary>
     public string Tag
     {
         get => _tag;
@@ -100,8 +106,10 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether the object carries exactly this tag.</summary>
     public bool CompareTag(string tag) => _tag == tag;
 
+    /// <summary>The object's own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>
@@ -130,6 +138,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Switches the object on or off; its children follow, and its components get their enable or disable calls.</summary>
     public void SetActive(bool active)
     {
         if (active == _activeSelf)
@@ -146,6 +155,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -158,6 +168,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>, in the order they were added.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -196,6 +207,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or the nearest parent that has one.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -217,6 +229,7 @@ public sealed class SceneObject
         return (T)AddComponent((Component)component);
     }
 
+    /// <summary>Adds a component made elsewhere; on a live object it comes alive at once.</summary>
     public Component AddComponent(Component component)
     {
         if (component.Object is not null)
@@ -287,5 +300,6 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The name and tag, for test messages and the log.</summary>
     public override string ToString() => $"SceneObject({Name}, {Tag})";
 }

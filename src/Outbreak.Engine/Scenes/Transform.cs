@@ -25,19 +25,25 @@ public sealed class Transform
         Object = owner;
     }
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject Object { get; }
 
+    /// <summary>The object's name.</summary>
     public string Name => Object.Name;
 
+    /// <summary>The transform this one is placed relative to, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
     // The list itself, for the engine's walks of a hierarchy: a foreach over it needs no boxed enumerator.
     internal List<Transform> ChildList => _children;
 
+    /// <summary>How many children there are.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Where the object is relative to its parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -51,6 +57,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>How the object is turned relative to its parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -64,6 +71,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The object's size relative to its parent, per axis.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -127,16 +135,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The topmost parent, or this transform when it has none.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>The child at an index, in the order children were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Where the object is in world space.</summary>
     public Vector3 Position
     {
         get => Parent is null ? LocalPosition : Parent.TransformPoint(LocalPosition);
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>How the object is turned in world space.</summary>
     public Quaternion Rotation
     {
         get => Parent is null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
@@ -148,10 +160,13 @@ public sealed class Transform
     /// <summary>Scale in world space, ignoring any shear that rotated parents would bring.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
+    /// <summary>The object's forward direction (its local +z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The object's right direction (its local +x) in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's up direction (its local +y) in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Heading about the vertical axis, in degrees.</summary>
@@ -161,17 +176,21 @@ public sealed class Transform
         set => Rotation = MathX.Yaw(value);
     }
 
+    /// <summary>Scale, then rotation, then position relative to the parent.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
+    /// <summary>From the object's own space to world space, parents included.</summary>
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
+    /// <summary>A point of the object's own space in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector3.Transform(local * _localScale, LocalRotation) + LocalPosition;
         return Parent is null ? p : Parent.TransformPoint(p);
     }
 
+    /// <summary>A world point in the object's own space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent is null ? world : Parent.InverseTransformPoint(world);
@@ -185,6 +204,7 @@ public sealed class Transform
     /// <summary>Moves along the object's own axes.</summary>
     public void Translate(Vector3 localOffset) => Position += Vector3.Transform(localOffset, Rotation);
 
+    /// <summary>Moves the object by an offset in world space.</summary>
     public void TranslateWorld(Vector3 offset) => Position += offset;
 
     /// <summary>Turns about the vertical axis by <paramref name="degrees"/>.</summary>
@@ -200,6 +220,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Turns the object to face another's position.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Makes this a child of <paramref name="parent"/>; by default the world pose is kept.</summary>
@@ -289,5 +310,6 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The object's name, for test messages and the log.</summary>
     public override string ToString() => $"Transform({Name})";
 }

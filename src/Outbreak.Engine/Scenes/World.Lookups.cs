@@ -21,8 +21,10 @@ public sealed partial class World
     /// <summary>Every active object with the tag, in the order they entered the world, into <paramref name="results"/> (cleared first).</summary>
     public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results) => _tags.All(tag, results);
 
+    /// <summary>Every active object with the tag, in a new list.</summary>
     public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
 
+    /// <summary>How many active objects carry the tag.</summary>
     public int CountWithTag(string tag) => _tags.Count(tag);
 
     /// <summary>

@@ -29,6 +29,7 @@ public sealed partial class World
     private string? _requestedScene;
     private int _liveObjects;
 
+    /// <summary>A world with the given store, input, device, log and seed (defaults: in memory, scripted, headless, a fresh log, seed 1).</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -47,24 +48,34 @@ public sealed partial class World
     /// <summary>The world being stepped (or last made current) on this thread.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread.");
 
+    /// <summary>The world being stepped on this thread, or null before any was made.</summary>
     public static World? CurrentOrNull => _current;
 
+    /// <summary>Frame time, game time and the fixed step.</summary>
     public GameClock Time { get; } = new();
 
+    /// <summary>The seeded source of chance every component draws from, so a run can be played again.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Where the engine and the game write what happens.</summary>
     public Log Log { get; }
 
+    /// <summary>The saved-progress store.</summary>
     public IKeyValueStore Store { get; set; }
 
+    /// <summary>The device the game runs on: its language, and quitting.</summary>
     public IDevice Device { get; set; }
 
+    /// <summary>This frame's keys, pointer and stick.</summary>
     public InputState Input { get; }
 
+    /// <summary>The scenes this world can load, by name.</summary>
     public SceneRegistry Scenes { get; } = new();
 
+    /// <summary>The templates and other resources content looks up by path.</summary>
     public ResourceRegistry Resources { get; } = new();
 
+    /// <summary>The routines started by this world's components, resumed once a frame after the updates.</summary>
     public RoutineRunner Routines { get; }
 
     /// <summary>The world's physics, once something asked for it (see <c>WorldPhysics</c>): stepped after the fixed updates.</summary>
@@ -73,6 +84,7 @@ public sealed partial class World
     /// <summary>Size of the window (or of the pretend window when headless), in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The name of the scene built last.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
 
     /// <summary>How many scenes have been built so far; a reload of the same scene counts too.</summary>
@@ -81,6 +93,7 @@ public sealed partial class World
     /// <summary>The scene asked for this frame, taken up at the start of the next.</summary>
     public string? RequestedScene => _requestedScene;
 
+    /// <summary>The objects at the top of the scene, in the order they entered it.</summary>
     public IReadOnlyList<SceneObject> Roots
     {
         get
@@ -171,14 +184,19 @@ public sealed partial class World
     /// <summary>Objects in the world now, children included.</summary>
     public int ObjectCount => _liveObjects;
 
+    /// <summary>How many components get per-frame calls, for checks that a crowd's idle members cost nothing.</summary>
     public int UpdaterCount => _phases.UpdaterCount;
 
+    /// <summary>Makes this the world that <see cref="Current"/> answers on this thread; stepping a world does it too.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>The platform services ticked at the start of each frame, in the order added.</summary>
     public IReadOnlyList<IWorldService> Services => _services;
 
+    /// <summary>Adds a platform service, ticked from the next frame on.</summary>
     public void AddService(IWorldService service) => _services.Add(service);
 
+    /// <summary>The first service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class
     {
         foreach (var s in _services)
@@ -205,8 +223,10 @@ public sealed partial class World
         return (T)value;
     }
 
+    /// <summary>Whether a per-world instance of <typeparamref name="T"/> was made already.</summary>
     public bool HasLocal<T>() => _locals.ContainsKey(typeof(T));
 
+    /// <summary>A per-world instance of <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
     public T Local<T>(Func<T> create) where T : class
     {
         if (!_locals.TryGetValue(typeof(T), out var value))
