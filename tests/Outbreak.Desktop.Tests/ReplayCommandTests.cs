@@ -165,6 +165,36 @@ public class ReplayCommandTests
         Assert.Equal(end.Frames, ReplayReader.Check(saved!).End.Frames);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_run_stopped_by_a_signal_still_ends_its_replay_so_it_plays_back(string signal)
+    {
+        var dataDir = DesktopRun.NewDataDir();
+        var replay = Path.Combine(dataDir, RunRecording.LastFileName);
+        var info = new System.Diagnostics.ProcessStartInfo(DesktopRun.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { DesktopRun.ProgramPath, "--data-dir", dataDir, "--headless", "--autoplay", "--minutes", "600", "--seed", "2" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while ((!File.Exists(replay) || new FileInfo(replay).Length < 50_000) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        Assert.True(game.WaitForExit(30_000), "the game did not stop");
+
+        var (_, end) = ReplayReader.Check(replay);
+        Assert.True(end.Frames > 0);
+        var back = DesktopRun.Run("--replay", replay);
+        Assert.True(back.ExitCode == 0, back.ToString());
+    }
+
     private sealed class Faulty : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("a fault for the crash copy");

@@ -38,10 +38,11 @@ internal static class ReplayWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        using var scene = new SceneRenderer();
-        using var widgets = new WidgetRenderer(log);
+        // Disposed by hand before the window closes: their textures, shaders and sounds need it open.
+        var scene = new SceneRenderer();
+        var widgets = new WidgetRenderer(log);
         var ads = new AdOverlayRenderer();
-        using var audio = RaylibAudio.Open(log);
+        var audio = RaylibAudio.Open(log);
         world.Local<AudioMixer>().Output = audio;
 
         double speed = 1, owed = 0;
@@ -112,6 +113,9 @@ internal static class ReplayWindow
             Raylib.EndDrawing();
         }
         world.Local<AudioMixer>().Output = null;
+        audio?.Dispose();
+        widgets.Dispose();
+        scene.Dispose();
         Raylib.CloseWindow();
         if (playback.Divergence is { } divergence)
         {

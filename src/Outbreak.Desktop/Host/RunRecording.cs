@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
@@ -24,6 +25,9 @@ internal sealed class RunRecording : IDisposable, ILogSink
     private readonly World _world;
     private readonly ReplayRecorder _recorder;
     private readonly string _folder;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly ManualResetEventSlim _ended = new();
+    private volatile bool _endAsked;
     private bool _errorSeen;
     private bool _crashCopied;
 
@@ -66,15 +70,46 @@ internal sealed class RunRecording : IDisposable, ILogSink
         recorder.BetweenFrames = recording.CopyAfterError;
         world.Log.AddSink(recording);
         AppDomain.CurrentDomain.UnhandledException += recording.OnUnhandled;
+        recording.WatchSignals();
         return recording;
     }
 
     /// <summary>The real seconds of the frame about to run.</summary>
     public void BeginFrame(float delta) => _recorder.BeginFrame(delta);
 
+    // A run stopped from outside (kill, Ctrl+C, a closed terminal) still ends its file, so it can be played.
+    private void WatchSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal.
+            }
+        }
+    }
+
+    // The end is written by the game's own thread between two frames, where the state is whole; the signal's
+    // thread waits a moment for it and then lets the process end as the signal asks.
+    private void OnSignal(PosixSignalContext context)
+    {
+        _endAsked = true;
+        _ended.Wait(TimeSpan.FromSeconds(2));
+    }
+
     // Between frames, never inside the one that wrote the error, so the copy ends on a whole frame.
     private void CopyAfterError()
     {
+        if (_endAsked && !_ended.IsSet)
+        {
+            _recorder.Finish();
+            _ended.Set();
+            return;
+        }
         if (_errorSeen && !_crashCopied)
         {
             _crashCopied = true;
@@ -124,6 +159,11 @@ internal sealed class RunRecording : IDisposable, ILogSink
 
     public void Dispose()
     {
+        foreach (var signal in _signals)
+        {
+            signal.Dispose();
+        }
+        _ended.Set();
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         _world.Log.RemoveSink(this);
         _recorder.Dispose();

@@ -10,6 +10,8 @@ public static class ReplayRun
     {
         var world = playback.World;
         var tally = new AutoplayTally();
+        // Counts scene changes and saved changes for the summary; a replay is what it is, so it never stops for a stall.
+        var progress = new AutoplayProgress(world, double.PositiveInfinity);
         var watch = Stopwatch.StartNew();
         double seconds = 0;
         long peakBytes = 0;
@@ -20,6 +22,7 @@ public static class ReplayRun
             world.Step(delta);
             seconds += delta;
             tally.Observe(world);
+            progress.Observe();
             peakObjects = Math.Max(peakObjects, world.ObjectCount);
             if (playback.Frame % 60 == 0)
             {
@@ -46,6 +49,8 @@ public static class ReplayRun
             PeakManagedBytes = peakBytes,
             ScenesEntered = tally.ScenesEntered,
             FinalScene = world.ActiveSceneName,
+            ProgressMoves = progress.Moves,
+            LongestStillSeconds = progress.LongestStillSeconds,
         };
     }
 }
