@@ -73,7 +73,9 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangle(0, 0, w, h, Backdrop);
 
         // The advertiser's picture: a card with a little animation standing in for the video.
-        var card = new Rectangle(w * 0.18f, h * 0.14f, w * 0.64f, h * 0.56f);
+        // Its top stays below the reward countdown and its note at the top left, whatever the window's shape.
+        float top = MathF.Max(h * 0.14f, 140 * unit);
+        var card = new Rectangle(w * 0.18f, top, w * 0.64f, h * 0.70f - top);
         Raylib.DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, CardTop, CardBottom);
         Raylib.DrawRectangleLinesEx(card, 3 * unit, Accent);
         DrawPlayfulScene(card, ad.Elapsed, unit);
