@@ -57,7 +57,7 @@ public class AdOverlayTests
         var png = PngImage.Load(shot);
 
         // The advertiser's card: warm red at its top.
-        var card = png.Average(0.25f, 0.16f, 0.75f, 0.22f);
+        var card = png.Average(0.25f, 0.21f, 0.75f, 0.27f);
         Assert.True(card.R > card.G + 60 && card.R > 150, $"card {card}");
         // Around it the game is covered by a dark backdrop.
         var backdrop = png.Average(0.02f, 0.55f, 0.14f, 0.70f);
