@@ -21,11 +21,10 @@ internal static class ReplayWindow
 
     public static int Run(ReplayPlayback playback, ReplayEnd end, Log log)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // The same checks as the game's own window: no display, a display that is not there, no OpenGL 3.3.
+        if (WindowCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine("Outbreak: the replay cannot be watched: there is no display (DISPLAY is not set)");
-            return 2;
+            return StartupFailure.Report(problem);
         }
         var world = playback.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -33,8 +32,7 @@ internal static class ReplayWindow
         Raylib.InitWindow((int)world.ScreenSize.X, (int)world.ScreenSize.Y, $"{GameHost.VersionLine} — replay");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Outbreak: the window could not be opened");
-            return 2;
+            return StartupFailure.Report("the window could not be opened");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);

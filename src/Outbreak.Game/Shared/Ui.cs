@@ -91,7 +91,7 @@ public static class Ui
         // A panel grows with the interface scale even over a screen that keeps its layout, and fits the window whole.
         layer.IgnoresParentFit = true;
         layer.ContentSize = cardSize + new Vector2(20, 20);
-        overlay.GetComponent<Panel>()!.Modal = true;
+        layer.Modal = true;
         var card = Panel(overlay, "Card", Anchor.Center, cardPosition, cardSize, cardColor, cardRoundness, border, cardBlocksPointer);
         overlay.SetActive(false);
         return (overlay, card);
