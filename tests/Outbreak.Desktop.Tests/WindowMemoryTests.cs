@@ -111,6 +111,45 @@ public class WindowMemoryTests
         }
     }
 
+    // A 1366x768 laptop whose task bar takes 40 px at the bottom, and a frame with a 31 px title bar.
+    private static readonly WindowPlacement.Area Laptop = new(0, 0, 1366, 728);
+    private static readonly WindowFit.Frame Titled = new(8, 31, 8, 8);
+
+    private static readonly (string What, int Width, int Height, int? X, int? Y, WindowPlacement.SizeSource Source, WindowPlacement.Area WorkArea, WindowFit.Frame Frame, int FitWidth, int FitHeight, int? FitX, int? FitY)[] FramedPlacements =
+    [
+        ("a remembered window as big as the screen is cut to the work area less the frame", 1366, 768, null, null, WindowPlacement.SizeSource.Remembered, Laptop, Titled, 1350, 689, null, null),
+        ("a remembered window that fits keeps its size and place", 1280, 600, 40, 60, WindowPlacement.SizeSource.Remembered, Laptop, Titled, 1280, 600, 40, 60),
+        ("a remembered window whose title bar went above the screen comes down", 1000, 600, 100, 0, WindowPlacement.SizeSource.Remembered, Laptop, Titled, 1000, 600, 100, 31),
+        ("a screen-sized window remembered at the corner is cut and its title bar shown", 1280, 720, 0, 0, WindowPlacement.SizeSource.Remembered, new(0, 0, 1280, 720), new(0, 22, 0, 0), 1280, 698, 0, 22),
+        ("a first window takes nine tenths of the work area", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, Laptop, Titled, 1165, 655, null, null),
+        ("a first window on a work area with a thick frame still fits", 1280, 720, null, null, WindowPlacement.SizeSource.Defaults, new(0, 0, 1280, 720), new(60, 60, 60, 60), 1067, 600, null, null),
+        ("a size asked for is opened as asked, frame or not", 1366, 768, null, null, WindowPlacement.SizeSource.CommandLine, Laptop, Titled, 1366, 768, null, null),
+    ];
+
+    [Fact]
+    public void A_window_fits_when_its_frame_lies_within_the_work_area()
+    {
+        foreach (var (what, width, height, x, y, source, work, frame, fitWidth, fitHeight, fitX, fitY) in FramedPlacements)
+        {
+            (int, int)? corner = x is { } px && y is { } py ? (px, py) : null;
+            var fit = WindowPlacement.Fit(width, height, corner, source, [work], 0, frame);
+            (int, int)? expected = fitX is { } ex && fitY is { } ey ? (ex, ey) : null;
+            Assert.True((fitWidth, fitHeight, expected) == (fit.Width, fit.Height, fit.Position), $"{what}: {fit}");
+            if (source != WindowPlacement.SizeSource.CommandLine)
+            {
+                Assert.True(WindowFit.Fits(fit.Width, fit.Height, work, frame), what);
+                var at = fit.Position ?? WindowFit.Centred(fit.Width, fit.Height, work, frame);
+                var outer = WindowFit.Outer(at.Item1, at.Item2, fit.Width, fit.Height, frame);
+                Assert.True(work.Overlap(outer) == (long)outer.Width * outer.Height, $"{what}: {outer} lies outside {work}");
+            }
+        }
+        // The largest window that fits is the work area less the frame, and one pixel more does not.
+        Assert.Equal((1350, 689), WindowFit.Largest(Laptop, Titled));
+        Assert.True(WindowFit.Fits(1350, 689, Laptop, Titled));
+        Assert.False(WindowFit.Fits(1351, 689, Laptop, Titled));
+        Assert.False(WindowFit.Fits(1350, 690, Laptop, Titled));
+    }
+
     [SkippableFact]
     public void A_run_resized_by_its_options_opens_the_next_run_at_that_size()
     {

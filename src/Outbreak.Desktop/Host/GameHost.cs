@@ -120,23 +120,28 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
         }
+        // A window fits when its frame lies within its monitor's work area: a remembered size is cut to that.
         var monitors = Monitors();
         int current = Raylib.GetCurrentMonitor();
-        var fit = WindowPlacement.Fit(opening.Width, opening.Height, opening.Position, opening.Source, monitors, current);
+        var border = Frame();
+        var fit = WindowPlacement.Fit(opening.Width, opening.Height, opening.Position, opening.Source, monitors, current, border);
         // A size asked for is left as the system gave it (it may have shrunk it to the screen).
         if (!asked && (fit.Width, fit.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
+            _log.Info($"the window opens at {fit.Width}x{fit.Height}, which fits the screen's work area");
             Raylib.SetWindowSize(fit.Width, fit.Height);
             if (fit.Position is null && current >= 0 && current < monitors.Count)
             {
-                var m = monitors[current];
-                Raylib.SetWindowPosition(m.X + (m.Width - fit.Width) / 2, m.Y + (m.Height - fit.Height) / 2);
+                var (x, y) = WindowFit.Centred(fit.Width, fit.Height, monitors[current], border);
+                Raylib.SetWindowPosition(x, y);
             }
         }
         if (fit.Position is { } at)
         {
             Raylib.SetWindowPosition(at.X, at.Y);
         }
+        // Drawn on what the system granted, and that is the size kept for the next run.
+        FitToDrawingArea();
         _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fit.Position?.X ?? 0, fit.Position?.Y ?? 0);
         if (opening.Fullscreen)
         {
@@ -288,7 +293,10 @@ public sealed class GameHost : IDisposable
         Raylib.SetWindowSize(area.Width, area.Height);
     }
 
-    /// <summary>The monitors there are now (one may have been unplugged or changed since the last run).</summary>
+    /// <summary>
+    /// The work areas of the monitors there are now (one may have been unplugged or changed since the last run);
+    /// a monitor's whole rectangle where the system does not tell its work area.
+    /// </summary>
     private static List<WindowPlacement.Area> Monitors()
     {
         var monitors = new List<WindowPlacement.Area>();
@@ -296,10 +304,16 @@ public sealed class GameHost : IDisposable
         for (int m = 0; m < count; m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
-            monitors.Add(new WindowPlacement.Area((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+            var whole = new WindowPlacement.Area((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            monitors.Add(ScreenGeometry.WorkArea(m, whole.X, whole.Y) is { } work && whole.Overlap(new(work.X, work.Y, work.Width, work.Height)) > 0
+                ? new WindowPlacement.Area(work.X, work.Y, work.Width, work.Height) : whole);
         }
         return monitors;
     }
+
+    /// <summary>The title bar and borders around the open window, none where the system does not tell.</summary>
+    private static unsafe WindowFit.Frame Frame() =>
+        ScreenGeometry.Frame((nint)Raylib.GetWindowHandle()) is { } f ? new WindowFit.Frame(f.Left, f.Top, f.Right, f.Bottom) : default;
 
     /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>
     private static List<string> KnownScenes()

@@ -1,10 +1,11 @@
 namespace Outbreak.Desktop.Host;
 
 /// <summary>
-/// Where and how large the window opens, given the monitors there are now. A first window (nothing remembered,
-/// nothing asked for) takes at most nine tenths of its monitor in each direction, keeping its shape; a remembered
-/// one is cut down to its monitor and kept mostly on a screen that exists (a monitor may have been unplugged or
-/// changed since). A size asked for on the command line is opened as asked.
+/// Where and how large the window opens, given the monitors there are now (their work areas). A first window
+/// (nothing remembered, nothing asked for) takes at most nine tenths of its monitor's work area in each direction,
+/// keeping its shape; a remembered one is cut until it fits (<see cref="WindowFit"/>) and kept mostly on a screen
+/// that exists (a monitor may have been unplugged or changed since). A size asked for on the command line is
+/// opened as asked.
 /// </summary>
 public static class WindowPlacement
 {
@@ -25,7 +26,7 @@ public static class WindowPlacement
         CommandLine,
     }
 
-    /// <summary>A monitor's rectangle in the desktop's coordinates.</summary>
+    /// <summary>A monitor's rectangle (or its work area) in the desktop's coordinates.</summary>
     public readonly record struct Area(int X, int Y, int Width, int Height)
     {
         public int Right => X + Width;
@@ -40,14 +41,16 @@ public static class WindowPlacement
     }
 
     /// <summary>
-    /// The size and place to open at. <paramref name="position"/> is the remembered top-left corner, if any;
-    /// a null place in the result leaves the window where the system puts it. <paramref name="primary"/> is the
-    /// monitor a window without a place opens on.
+    /// The drawing area's size and place to open at. <paramref name="position"/> is the remembered top-left corner
+    /// of the drawing area, if any; a null place in the result leaves the window where the system puts it.
+    /// <paramref name="workAreas"/> are the monitors' work areas, <paramref name="primary"/> the one a window
+    /// without a place opens on, <paramref name="frame"/> what the system puts around the drawing area.
     /// </summary>
     public static (int Width, int Height, (int X, int Y)? Position) Fit(
-        int width, int height, (int X, int Y)? position, SizeSource source, IReadOnlyList<Area> monitors, int primary = 0)
+        int width, int height, (int X, int Y)? position, SizeSource source, IReadOnlyList<Area> workAreas, int primary = 0,
+        WindowFit.Frame frame = default)
     {
-        var usable = monitors.Where(m => m.Width > 0 && m.Height > 0).ToList();
+        var usable = workAreas.Where(m => m.Width > 0 && m.Height > 0).ToList();
         if (usable.Count == 0)
         {
             return (width, height, position);
@@ -56,7 +59,7 @@ public static class WindowPlacement
         if (position is { } at)
         {
             // The monitor that holds the most of the remembered window, else the one nearest its centre.
-            var window = new Area(at.X, at.Y, width, height);
+            var window = WindowFit.Outer(at.X, at.Y, width, height, frame);
             var best = usable.MaxBy(m => m.Overlap(window));
             home = best.Overlap(window) > 0 ? best : usable.MinBy(m => Distance(m, window));
         }
@@ -64,13 +67,15 @@ public static class WindowPlacement
         switch (source)
         {
             case SizeSource.Defaults:
+                var (roomX, roomY) = WindowFit.Largest(home, frame);
                 float scale = Math.Min(1f, Math.Min(home.Width * FirstWindowShare / width, home.Height * FirstWindowShare / height));
+                scale = Math.Min(scale, Math.Min(roomX / (float)width, roomY / (float)height));
                 width = Math.Max(MinWidth, (int)MathF.Round(width * scale));
                 height = Math.Max(MinHeight, (int)MathF.Round(height * scale));
+                (width, height) = WindowFit.Cut(width, height, home, frame);
                 break;
             case SizeSource.Remembered:
-                width = Math.Clamp(width, MinWidth, Math.Max(MinWidth, home.Width));
-                height = Math.Clamp(height, MinHeight, Math.Max(MinHeight, home.Height));
+                (width, height) = WindowFit.Cut(width, height, home, frame);
                 break;
         }
 
@@ -78,15 +83,14 @@ public static class WindowPlacement
         {
             return (width, height, null);
         }
-        var placed = new Area(corner.X, corner.Y, width, height);
-        if (usable.Any(m => m.Overlap(placed) >= VisibleShare * width * height))
+        var placed = WindowFit.Outer(corner.X, corner.Y, width, height, frame);
+        // Mostly on a screen, with its title bar on one too (or it could not be moved back by hand).
+        if (usable.Any(m => m.Overlap(placed) >= VisibleShare * placed.Width * placed.Height)
+            && usable.Any(m => placed.Y >= m.Y && placed.Y < m.Bottom && placed.X < m.Right && placed.Right > m.X))
         {
             return (width, height, corner);
         }
-        // Moved the least it takes to lie whole on its monitor (or from its top-left corner, when larger).
-        int x = Math.Max(home.X, Math.Min(corner.X, home.Right - width));
-        int y = Math.Max(home.Y, Math.Min(corner.Y, home.Bottom - height));
-        return (width, height, (x, y));
+        return (width, height, WindowFit.Within(corner.X, corner.Y, width, height, home, frame));
     }
 
     private static double Distance(Area monitor, Area window)
