@@ -12,35 +12,6 @@ public sealed class RaylibInput : IInputSource
 {
     private const int GamepadSlots = 4;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Map =
-    {
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.Insert, KeyboardKey.Insert),
-        (Key.Delete, KeyboardKey.Delete),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.W, KeyboardKey.W),
-        (Key.A, KeyboardKey.A),
-        (Key.S, KeyboardKey.S),
-        (Key.D, KeyboardKey.D),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Enter, KeyboardKey.KpEnter),
-        (Key.F3, KeyboardKey.F3),
-        (Key.F11, KeyboardKey.F11),
-        (Key.P, KeyboardKey.P),
-        (Key.Tab, KeyboardKey.Tab),
-        (Key.Shift, KeyboardKey.LeftShift),
-        (Key.Shift, KeyboardKey.RightShift),
-        (Key.F5, KeyboardKey.F5),
-        (Key.F6, KeyboardKey.F6),
-        (Key.F7, KeyboardKey.F7),
-        (Key.F8, KeyboardKey.F8),
-        (Key.F9, KeyboardKey.F9),
-    };
-
     private static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
     {
         (PadButton.South, GamepadButton.RightFaceDown),
@@ -112,19 +83,16 @@ public sealed class RaylibInput : IInputSource
         _keys.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            foreach (var (key, raylib) in Map)
+            if (KeyTable.KeyOf(code) is { } key)
             {
-                if (raylib == (KeyboardKey)code)
-                {
-                    frame.KeysPressed |= key.Bit();
-                    _keys.Add(key);
-                }
+                frame.KeysPressed |= key.Bit();
+                _keys.Add(key);
             }
         }
         frame.KeyPresses = _keys;
-        foreach (var (key, raylib) in Map)
+        foreach (var (key, raylib) in KeyTable.Rows)
         {
-            ulong bit = key.Bit();
+            UInt128 bit = key.Bit();
             if (Raylib.IsKeyDown(raylib))
             {
                 frame.KeysHeld |= bit;

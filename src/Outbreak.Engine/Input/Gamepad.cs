@@ -100,7 +100,7 @@ public sealed class GamepadMapper
         _before = held;
         foreach (var (button, key) in Buttons)
         {
-            ulong bit = key.Bit();
+            UInt128 bit = key.Bit();
             if ((held & button) != 0)
             {
                 frame.KeysHeld |= bit;

@@ -17,14 +17,14 @@ public struct InputFrame
     public bool PointerReleased;
 
     /// <summary>One bit per <see cref="Key"/>, set while the key is down; read through <see cref="IsKeyHeld"/>.</summary>
-    public ulong KeysHeld;
+    public UInt128 KeysHeld;
     /// <summary>
     /// One bit per <see cref="Key"/> that went down since the last frame; read through <see cref="IsKeyPressed"/>.
     /// </summary>
-    public ulong KeysPressed;
+    public UInt128 KeysPressed;
 
     /// <summary>Keys held long enough that the system repeats them this frame; only the focus ring reads these.</summary>
-    public ulong KeysRepeated;
+    public UInt128 KeysRepeated;
 
     /// <summary>
     /// Every press and release of the pointer since the last frame, in the order they happened, each where it
@@ -42,10 +42,10 @@ public struct InputFrame
     public Vector2 Stick;
 
     /// <summary>The keys of <see cref="KeysHeld"/> and <see cref="KeysPressed"/> that the gamepad gave: a player's key bindings leave them be.</summary>
-    public ulong PadKeysHeld;
+    public UInt128 PadKeysHeld;
 
     /// <inheritdoc cref="PadKeysHeld"/>
-    public ulong PadKeysPressed;
+    public UInt128 PadKeysPressed;
 
     /// <summary>The gamepad was used in this frame (a button went down or the stick moved out of its dead zone).</summary>
     public bool PadActive;

@@ -16,9 +16,9 @@ public sealed class InputState
     private readonly List<bool> _taken = new(4);
     private readonly List<Key> _translatedPresses = new();
     private IReadOnlyList<Key>? _physicalPresses;
-    private ulong _physicalPressed;
+    private UInt128 _physicalPressed;
     private InputFrame _frame;
-    private ulong _consumed;
+    private UInt128 _consumed;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _captured;
     private bool _capturedWhileHeld;
@@ -49,7 +49,7 @@ public sealed class InputState
     /// Keyboard keys that went down this frame as they are printed on the keyboard, before the bindings and
     /// whatever captures the input: what the settings read when they wait for a key to bind.
     /// </summary>
-    public ulong PhysicalKeysPressed => _physicalPressed;
+    public UInt128 PhysicalKeysPressed => _physicalPressed;
 
     /// <summary>The first keyboard key that went down this frame as printed on it, if any.</summary>
     public Key? FirstPhysicalKeyPressed()
@@ -68,7 +68,7 @@ public sealed class InputState
         {
             return null;
         }
-        return (Key)System.Numerics.BitOperations.TrailingZeroCount(_physicalPressed);
+        return (Key)(int)UInt128.TrailingZeroCount(_physicalPressed);
     }
 
     /// <summary>The frame as the devices reported it (through the bindings), whatever captures it.</summary>
@@ -261,8 +261,8 @@ public sealed class InputState
         {
             return;
         }
-        ulong padHeld = _frame.PadKeysHeld;
-        ulong padPressed = _frame.PadKeysPressed;
+        UInt128 padHeld = _frame.PadKeysHeld;
+        UInt128 padPressed = _frame.PadKeysPressed;
         _frame.KeysHeld = bindings.Translate(_frame.KeysHeld & ~padHeld) | padHeld;
         _frame.KeysPressed = bindings.Translate(_frame.KeysPressed & ~padPressed) | padPressed;
         _frame.KeysRepeated = bindings.Translate(_frame.KeysRepeated);

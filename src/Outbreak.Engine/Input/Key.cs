@@ -1,6 +1,9 @@
 namespace Outbreak.Engine.Input;
 
-/// <summary>The keys the game and the engine read. A frame holds them as bits of one 64-bit mask.</summary>
+/// <summary>
+/// Every key of a full keyboard, by its position (the W key is where a US keyboard has its W, whatever the
+/// layout prints on it). A frame holds them as bits of one 128-bit mask.
+/// </summary>
 public enum Key
 {
     /// <summary>Goes back or pauses.</summary>
@@ -27,7 +30,7 @@ public enum Key
     D,
     /// <summary>Presses the focused button, as Enter does.</summary>
     Space,
-    /// <summary>Presses the focused button.</summary>
+    /// <summary>Presses the focused button; the keypad's Enter is this key too.</summary>
     Enter,
     /// <summary>Shows or hides the frame figures box.</summary>
     F3,
@@ -129,8 +132,88 @@ public enum Key
     /// <summary>The equals key, which a player may bind an action to.</summary>
     Equal,
 
+    // Keys added later go at the end: replays store keys by number.
+    /// <summary>The F1 key.</summary>
+    F1,
+    /// <summary>The F2 key.</summary>
+    F2,
+    /// <summary>The F4 key.</summary>
+    F4,
+    /// <summary>The F10 key.</summary>
+    F10,
+    /// <summary>The F12 key.</summary>
+    F12,
+    /// <summary>Either Alt key (Alt Gr included).</summary>
+    Alt,
+    /// <summary>Either system key (the one with the system's logo).</summary>
+    Super,
+    /// <summary>The context menu key.</summary>
+    Menu,
+    /// <summary>The Home key.</summary>
+    Home,
+    /// <summary>The End key.</summary>
+    End,
+    /// <summary>The Page Up key.</summary>
+    PageUp,
+    /// <summary>The Page Down key.</summary>
+    PageDown,
+    /// <summary>The apostrophe key (beside the semicolon on a US keyboard).</summary>
+    Apostrophe,
+    /// <summary>The left bracket key.</summary>
+    LeftBracket,
+    /// <summary>The right bracket key.</summary>
+    RightBracket,
+    /// <summary>The backslash key.</summary>
+    Backslash,
+    /// <summary>The grave accent key (left of 1 on a US keyboard).</summary>
+    Grave,
+    /// <summary>The extra key beside the left Shift on most European keyboards.</summary>
+    NonUsBackslash,
+    /// <summary>The Caps Lock key.</summary>
+    CapsLock,
+    /// <summary>The Scroll Lock key.</summary>
+    ScrollLock,
+    /// <summary>The Num Lock key.</summary>
+    NumLock,
+    /// <summary>The Print Screen key.</summary>
+    PrintScreen,
+    /// <summary>The Pause/Break key.</summary>
+    Pause,
+    /// <summary>The keypad's 0.</summary>
+    Keypad0,
+    /// <summary>The keypad's 1.</summary>
+    Keypad1,
+    /// <summary>The keypad's 2.</summary>
+    Keypad2,
+    /// <summary>The keypad's 3.</summary>
+    Keypad3,
+    /// <summary>The keypad's 4.</summary>
+    Keypad4,
+    /// <summary>The keypad's 5.</summary>
+    Keypad5,
+    /// <summary>The keypad's 6.</summary>
+    Keypad6,
+    /// <summary>The keypad's 7.</summary>
+    Keypad7,
+    /// <summary>The keypad's 8.</summary>
+    Keypad8,
+    /// <summary>The keypad's 9.</summary>
+    Keypad9,
+    /// <summary>The keypad's decimal point.</summary>
+    KeypadDecimal,
+    /// <summary>The keypad's divide key.</summary>
+    KeypadDivide,
+    /// <summary>The keypad's multiply key.</summary>
+    KeypadMultiply,
+    /// <summary>The keypad's minus key.</summary>
+    KeypadSubtract,
+    /// <summary>The keypad's plus key.</summary>
+    KeypadAdd,
+    /// <summary>The keypad's equals key.</summary>
+    KeypadEqual,
+
     /// <summary>
-    /// How many keys there are, to check a key number read from a replay; not a key. Each key is a bit of a 64-bit mask, so fewer than 64.
+    /// How many keys there are, to check a key number read from a replay; not a key. Each key is a bit of a 128-bit mask, so at most 128.
     /// </summary>
     Count,
 }

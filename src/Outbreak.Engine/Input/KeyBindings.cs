@@ -150,21 +150,21 @@ public sealed class KeyBindings
     }
 
     /// <summary>The keyboard's keys of a mask as the game reads them.</summary>
-    public ulong Translate(ulong keys)
+    public UInt128 Translate(UInt128 keys)
     {
         if (_identity || keys == 0)
         {
             return keys;
         }
-        ulong result = 0;
+        UInt128 result = 0;
         while (keys != 0)
         {
-            int k = System.Numerics.BitOperations.TrailingZeroCount(keys);
+            int k = (int)UInt128.TrailingZeroCount(keys);
             keys &= keys - 1;
             int to = k < _map.Length ? _map[k] : k;
             if (to >= 0)
             {
-                result |= 1UL << to;
+                result |= UInt128.One << to;
             }
         }
         return result;

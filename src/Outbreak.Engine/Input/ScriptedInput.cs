@@ -18,7 +18,7 @@ public sealed class ScriptedInput : IInputSource
     private GamepadState _pad;
     private InputFrame _pending;
     private bool _held;
-    private ulong _keysHeld;
+    private UInt128 _keysHeld;
 
     private enum StepKind
     {

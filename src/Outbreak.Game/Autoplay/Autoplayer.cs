@@ -21,8 +21,8 @@ public sealed partial class Autoplayer : IInputSource
     private readonly List<SceneObject> _found = new();
 
     private Vector2 _pointer;
-    private ulong _keysHeld;
-    private ulong _keysPressedNext;
+    private UInt128 _keysHeld;
+    private UInt128 _keysPressedNext;
     private Gesture _gesture;
     private int _cooldown;
     private int _frame;
@@ -263,7 +263,7 @@ public sealed partial class Autoplayer : IInputSource
 
     private void Hold(Key key, bool held)
     {
-        ulong bit = key.Bit();
+        UInt128 bit = key.Bit();
         _keysHeld = held ? _keysHeld | bit : _keysHeld & ~bit;
     }
 

@@ -17,7 +17,7 @@ public sealed class MonkeyInput : IInputSource
     private readonly SceneView _view = new();
     private Gesture _gesture;
     private Vector2 _pointer;
-    private ulong _keysHeld;
+    private UInt128 _keysHeld;
     private int _wait;
     private int _frame;
     private int _lastEscape = -1000;

@@ -85,6 +85,6 @@ public class KeyBindingsTests
         Assert.True(world.Input.KeyDown(Key.Equal));
         Assert.True(world.Input.KeyHeld(Key.Z));
         Assert.False(world.Input.KeyDown(Key.Escape));
-        Assert.True((int)Key.Count <= 64);
+        Assert.True((int)Key.Count <= 128);
     }
 }

@@ -149,6 +149,8 @@ public class ReplayTests
             new(0.0171234f, new(1920, 1080), new InputFrame { PointerPosition = new(3, 4), PointerReleased = true, PointerPressed = true, PointerEvents = [new(false, new(3, 4)), new(true, new(5, 6))], KeyPresses = [Key.Escape, Key.Escape] }),
             new(0, new(1920, 1080), new InputFrame { KeysHeld = 0x3ff, KeysPressed = 1, KeysRepeated = 8, KeyPresses = [], FocusLost = true }),
             new(1f / 3, new(1920, 1080), new InputFrame { Stick = new(-0.70710677f, 0.25f), PadActive = true, KeysHeld = 1u << (int)Key.Enter }),
+            // Keys past the first 64 bits: the keypad and the late additions.
+            new(1f / 3, new(1920, 1080), new InputFrame { KeysHeld = Key.KeypadEqual.Bit() | Key.W.Bit(), KeysPressed = Key.F12.Bit(), KeysRepeated = Key.PageDown.Bit(), KeyPresses = [Key.F12, Key.Keypad7], PadKeysHeld = Key.Grave.Bit(), PadKeysPressed = Key.Grave.Bit() }),
             new(1f / 3, new(1920, 1080), default),
             new(1f / 3, new(1920, 1080), default),
         };
@@ -164,6 +166,7 @@ public class ReplayTests
             var (a, b) = (frames[i].Input, back.Input);
             Assert.Equal((a.PointerPosition, a.PointerHeld, a.PointerPressed, a.PointerReleased), (b.PointerPosition, b.PointerHeld, b.PointerPressed, b.PointerReleased));
             Assert.Equal((a.KeysHeld, a.KeysPressed, a.KeysRepeated, a.FocusLost, a.Stick, a.PadActive), (b.KeysHeld, b.KeysPressed, b.KeysRepeated, b.FocusLost, b.Stick, b.PadActive));
+            Assert.Equal((a.PadKeysHeld, a.PadKeysPressed), (b.PadKeysHeld, b.PadKeysPressed));
             Assert.Equal(a.PointerEvents, b.PointerEvents);
             Assert.Equal(a.KeyPresses, b.KeyPresses);
         }
