@@ -134,6 +134,43 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.Equal((54, 5739, 1), (reread.GetInt("day"), reread.GetInt("coin"), reread.GetInt("PlayerUnlock0")));
     }
 
+    [SkippableFact]
+    public void A_disk_that_fills_during_a_minute_of_play_stops_its_files_and_never_the_run()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
+        var display = XDisplay.Acquire();
+        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=400k", "tmpfs", _mount) == 0;
+        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
+        {
+            store.SetInt("language", 10);
+            store.SetInt("day", 54);
+            store.SetInt("coin", 5739);
+        }
+        SqliteConnection.ClearAllPools();
+        // Room for the first seconds of the replay and the log, then none.
+        var room = Path.Combine(_mount, "room");
+        File.WriteAllBytes(room, new byte[24 * 1024]);
+        Fill(Path.Combine(_mount, "filler"));
+        File.Delete(room);
+
+        var shot = Path.Combine(_root, "filled.png");
+        var clock = Stopwatch.StartNew();
+        var run = DesktopRun.Run(["--autoplay", "--seed", "6", "--minutes", "1", "--screenshot", shot, "--width", "640", "--height", "360"], display, _mount,
+            timeout: TimeSpan.FromMinutes(4));
+        clock.Stop();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(60), $"the run took {clock.Elapsed}");
+        Assert.DoesNotContain("Unhandled exception", run.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.ToString(), StringComparison.Ordinal);
+        var lines = run.Output.Split('\n');
+        Assert.Single(lines, l => l.Contains("WARN the replay stopped being recorded at frame ", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("WARN the log stopped being written", StringComparison.Ordinal)) <= 1, run.Output);
+        Assert.True(File.Exists(shot), "the run did not reach its last frame");
+        using var reread = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db"));
+        Assert.True(reread.GetInt("day") >= 54 && reread.GetInt("coin") >= 5739, string.Join(",", reread.Snapshot()));
+    }
+
     /// <summary>Writes a file until the disk is full.</summary>
     private static string Fill(string path)
     {

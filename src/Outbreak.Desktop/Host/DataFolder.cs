@@ -195,7 +195,10 @@ internal static class DataFolder
         try
         {
             Directory.CreateDirectory(dataDir);
-            var sink = TextLogSink.ForFile(Path.Combine(dataDir, "outbreak.log"));
+            var path = Path.Combine(dataDir, "outbreak.log");
+            var sink = TextLogSink.ForFile(path);
+            // Said once through the log's other places (the terminal); the run goes on without the file.
+            sink.Stopped += reason => log.Warning($"the log stopped being written to {path}: {reason}; the run goes on");
             log.AddSink(sink);
             return sink;
         }

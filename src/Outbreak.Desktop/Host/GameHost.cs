@@ -10,6 +10,7 @@ using Outbreak.Game;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
+using Outbreak.Game.Shared;
 using Raylib_cs;
 
 namespace Outbreak.Desktop.Host;
@@ -168,6 +169,7 @@ public sealed class GameHost : IDisposable
 
         int frame = 0;
         bool? screenshotSaved = null;
+        bool recordingStopTold = false;
         int? limit = _options.Frames ?? (_options.Minutes is { } minutes ? (int)Math.Ceiling(minutes * 3600) : null);
         while (!Raylib.WindowShouldClose() && !_world.Device.QuitRequested && (limit is null || frame < limit))
         {
@@ -198,6 +200,11 @@ public sealed class GameHost : IDisposable
             float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;
             recording?.BeginFrame(dt);
             _world.Update(dt);
+            if (recording is not null && !recordingStopTold && recording.StoppedBecause is { } stopped)
+            {
+                recordingStopTold = true;
+                _notice.Show(SaveNotices.RecordingStopped(stopped));
+            }
             if (recording is not null && _world.Input.Raw.IsKeyPressed(Key.F9))
             {
                 _notice.Show(recording.SaveRecent() is { } saved

@@ -38,7 +38,7 @@ public static class HeadlessRunner
             Console.Error.WriteLine($"Outbreak: {startNote}");
         }
         using var sqlite = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"), log);
-        using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath) : null;
+        using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath, log) : null;
         IKeyValueStore store = trace is not null ? trace : sqlite;
 
         var gameOptions = options.ToGameOptions();

@@ -30,6 +30,10 @@ public sealed class SaveNoticeRenderer
         {
             _notices.Add((notSaving, Warning));
         }
+        if (SaveNotices.SettingsNotSaving(world) is { } settings)
+        {
+            _notices.Add((settings, Warning));
+        }
         if (SaveNotices.Damage(world) is { } damage)
         {
             _notices.Add((damage, Repaired));

@@ -42,6 +42,12 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _writer = OpenFile(path, out _bytes);
     }
 
+    /// <summary>Why the file stopped taking lines, or null while it takes them; nothing more is written to it after.</summary>
+    public string? Failed { get; private set; }
+
+    /// <summary>Told once, with the reason, when the file stops taking lines, so the run can say so elsewhere.</summary>
+    public event Action<string>? Stopped;
+
     /// <summary>Where time stamps come from; a test sets its own clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -70,7 +76,8 @@ public sealed class TextLogSink : ILogSink, IDisposable
     }
 
     /// <summary>
-    /// Writes and flushes one line; a file that cannot be written is skipped quietly, so a full disk does not stop the game.
+    /// Writes and flushes one line. A file that fails a write (a full disk) is written no more and says so once
+    /// through <see cref="Stopped"/>; the game goes on.
     /// </summary>
     public void Write(in LogEntry entry)
     {
@@ -93,6 +100,10 @@ public sealed class TextLogSink : ILogSink, IDisposable
             _writer.Flush();
             return;
         }
+        if (Failed is not null)
+        {
+            return;
+        }
         try
         {
             long size = Utf8.GetByteCount(_line.ToString());
@@ -104,10 +115,23 @@ public sealed class TextLogSink : ILogSink, IDisposable
             _writer.Write(_line);
             _writer.Flush();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            // A full disk must not stop the game; the console still has the line.
+            Failed = ex.Message;
+            Stopped?.Invoke(ex.Message);
         }
+    }
+
+    /// <summary>A log file over a stream the caller made (a test's that fails on purpose); it rotates at <paramref name="maxBytes"/> like a file.</summary>
+    public static TextLogSink ForStream(Stream stream, string path, long maxBytes = DefaultMaxFileBytes) =>
+        new(new StreamWriter(stream, Utf8) { AutoFlush = false }, path, maxBytes);
+
+    private TextLogSink(TextWriter writer, string path, long maxBytes)
+    {
+        _path = path;
+        _maxBytes = maxBytes;
+        _ownsWriter = true;
+        _writer = writer;
     }
 
     /// <summary>
@@ -169,6 +193,10 @@ public sealed class TextLogSink : ILogSink, IDisposable
     /// <inheritdoc/>
     public void Flush()
     {
+        if (Failed is not null)
+        {
+            return;
+        }
         try
         {
             _writer.Flush();
@@ -176,6 +204,8 @@ public sealed class TextLogSink : ILogSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // A full disk at the end of a run loses at most the lines it could not take, never the run.
+            Failed = ex.Message;
+            Stopped?.Invoke(ex.Message);
         }
     }
 
@@ -183,13 +213,14 @@ public sealed class TextLogSink : ILogSink, IDisposable
     public void Dispose()
     {
         Flush();
+        Stopped = null;
         if (_ownsWriter)
         {
             try
             {
                 _writer.Dispose();
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // As above: what could not be written is lost, and the file is closed all the same.
             }

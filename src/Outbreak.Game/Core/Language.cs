@@ -87,6 +87,8 @@ public sealed class Language : Component
         (SaveDamaged, ["你的存档已损坏：恢复了{0}项，重置了{1}项。旧文件保存为{2}"]),
         (SaveUnreadable, ["你的存档无法读取，已重新开始。旧文件保存为{0}"]),
         (NotSaving, ["进度没有保存：{0}"]),
+        (SettingsNotSaving, ["你的设置没有保存：{0}"]),
+        (ReplayNotRecording, ["回放没有保存：{0}"]),
 
         // The settings panel.
         (TabSound, ["声音"]),
@@ -162,6 +164,8 @@ public sealed class Language : Component
     public const string SaveDamaged = "Your saved progress was damaged: {0} values restored, {1} reset. The old file is kept as {2}";
     public const string SaveUnreadable = "Your saved progress could not be read, so a new one was started. The old file is kept as {0}";
     public const string NotSaving = "Progress is not being saved: {0}";
+    public const string SettingsNotSaving = "Your settings are not being saved: {0}";
+    public const string ReplayNotRecording = "This run's replay is not being saved: {0}";
     public const string TabSound = "Sound";
     public const string TabDisplay = "Display";
     public const string TabInterface = "Interface";

@@ -299,16 +299,35 @@ public sealed class PlayerSettingsFile
                 File.SetUnixFileMode(temp, File.GetUnixFileMode(Path));
             }
             File.Move(temp, Path, overwrite: true);
+            WriteFailure = null;
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            WriteFailure = ex.Message;
             if (!_warnedWrite)
             {
                 _warnedWrite = true;
-                _log?.Warning($"your settings could not be kept in {Path} ({ex.GetType().Name})");
+                _log?.Warning($"your settings could not be kept in {Path} ({ex.GetType().Name}: {ex.Message}); they are tried again at every change");
             }
+            DeleteTemp();
             return false;
+        }
+    }
+
+    /// <summary>Why the last change could not be kept in the file, or null when it was (the window shows it).</summary>
+    public string? WriteFailure { get; private set; }
+
+    // Half a file written beside the real one is no use to anyone.
+    private void DeleteTemp()
+    {
+        try
+        {
+            File.Delete(Path + ".tmp");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that takes no change keeps what it has.
         }
     }
 

@@ -33,6 +33,9 @@ public static class PlayerSettingsSetup
         };
     }
 
+    /// <summary>Why the player's last settings change could not be kept in their file, or null when it was.</summary>
+    public static string? WriteFailure(World world) => world.Local<PlayerSettingsLocal>().File?.WriteFailure;
+
     /// <summary>What the world itself follows: the two volumes and the interface scale.</summary>
     public static void Apply(World world, PlayerSettings settings)
     {

@@ -78,6 +78,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         if (!_stopped)
         {
             _writer.WriteFrame(new ReplayFrame(_delta, _world.ScreenSize, frame));
+            StopIfFailed();
         }
         return frame;
     }
@@ -90,6 +91,10 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         }
         _stateWrittenAt = _writer.Frames;
         _writer.WriteState(ReplayState.Describe(_world));
+        if (StopIfFailed())
+        {
+            return;
+        }
         if (SizeCap > 0 && _writer.Bytes > SizeCap)
         {
             Stop($"the replay reached its size limit of {SizeCap / (1024 * 1024)} MB at frame {_writer.Frames}");
@@ -97,6 +102,19 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     }
 
     private long _stateWrittenAt;
+
+    // A file that stopped taking lines ends the recording, said once; the run goes on.
+    private bool StopIfFailed()
+    {
+        if (_writer.Failed is not { } reason || _stopped)
+        {
+            return _stopped;
+        }
+        _stopped = true;
+        StoppedBecause = $"the replay stopped being recorded at frame {_writer.Frames}: {reason}";
+        _world.Log.Warning(StoppedBecause + "; the run goes on unrecorded");
+        return true;
+    }
 
     /// <summary>Ends the file with the run's final state, so it can be played to here.</summary>
     public void Finish()
@@ -114,12 +132,19 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     /// </summary>
     public bool CopyTo(string path, long showFrom = 0)
     {
+        if (_writer.Failed is { } failed)
+        {
+            _world.Log.Warning($"the replay could not be copied to {path}: its recording stopped ({failed})");
+            return false;
+        }
+        bool created = false;
         try
         {
             _writer.Flush();
             _stream.Flush();
             long length = _stream.Position;
-            using var copy = new FileStream(path, FileMode.Create, FileAccess.Write);
+            using var copy = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            created = true;
             long at = _stream.Position;
             _stream.Position = 0;
             CopyBytes(_stream, copy, length);
@@ -136,10 +161,27 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             copy.Write(bytes);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ReplayWriter.IsWriteFailure(ex))
         {
             _world.Log.Warning($"the replay could not be copied to {path}: {ex.Message}");
+            if (created)
+            {
+                DeletePart(path);
+            }
             return false;
+        }
+    }
+
+    // Half a copy is no replay: it goes, so the folder holds only files that play.
+    private static void DeletePart(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ReplayWriter.IsWriteFailure(ex))
+        {
+            // A folder that takes nothing keeps what it has.
         }
     }
 

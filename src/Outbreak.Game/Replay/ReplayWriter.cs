@@ -45,9 +45,20 @@ public sealed class ReplayWriter : IDisposable
         Frames++;
         var line = _codec.EncodeLine(frame);
         _hash.Add(line);
-        _out.Write(line);
-        _out.Write('\n');
         _bytes += line.Length + 1;
+        if (Failed is not null)
+        {
+            return;
+        }
+        try
+        {
+            _out.Write(line);
+            _out.Write('\n');
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            Failed = ex.Message;
+        }
     }
 
     /// <summary>The state after the last frame written: the replay checks it at the same frame.</summary>
@@ -101,7 +112,7 @@ public sealed class ReplayWriter : IDisposable
             _out.Write(line);
             _out.Write('\n');
         }
-        catch (IOException ex)
+        catch (Exception ex) when (IsWriteFailure(ex))
         {
             Failed = ex.Message;
         }
@@ -118,11 +129,15 @@ public sealed class ReplayWriter : IDisposable
         {
             _out.Flush();
         }
-        catch (IOException ex)
+        catch (Exception ex) when (IsWriteFailure(ex))
         {
             Failed = ex.Message;
         }
     }
+
+    /// <summary>What a stream that stops taking bytes throws: the file ends there, the run goes on.</summary>
+    public static bool IsWriteFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException;
 
     internal static IEnumerable<string> HeaderLines(ReplayHeader h)
     {
@@ -154,7 +169,7 @@ public sealed class ReplayWriter : IDisposable
         {
             _out.Dispose();
         }
-        catch (IOException)
+        catch (Exception ex) when (IsWriteFailure(ex))
         {
             // What a full disk did not take is lost with the recording, as above.
         }

@@ -46,6 +46,13 @@ public sealed class SaveNotices
     public static string? NotSaving(World world) =>
         world.Store.WriteFailure is { } reason ? Format(Language.NotSaving, OneLine(reason)) : null;
 
+    /// <summary>The line about settings that could not be kept in their file, while that lasts; null otherwise.</summary>
+    public static string? SettingsNotSaving(World world) =>
+        PlayerSettingsSetup.WriteFailure(world) is { } reason ? Format(Language.SettingsNotSaving, OneLine(reason)) : null;
+
+    /// <summary>The line about a recording that stopped (a full disk); it is told once, for a few seconds.</summary>
+    public static string RecordingStopped(string reason) => Format(Language.ReplayNotRecording, OneLine(reason));
+
     /// <summary>The line about a damaged store, while the menu tells it; null otherwise.</summary>
     public static string? Damage(World world)
     {
