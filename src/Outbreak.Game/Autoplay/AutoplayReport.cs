@@ -12,6 +12,9 @@ public sealed record AutoplayReport
     public int LevelsLost { get; init; }
     public int DaysLeft { get; init; }
     public int LevelsLeft { get; init; }
+
+    /// <summary>Towns left before their day began, on the way to the battles.</summary>
+    public int TownsPassed { get; init; }
     public long Frames { get; init; }
     public double GameSeconds { get; init; }
     public double WallSeconds { get; init; }
@@ -46,6 +49,7 @@ public sealed record AutoplayReport
         sb.AppendLine(c, $"days won: {DaysWon}");
         sb.AppendLine(c, $"days lost: {DaysLost}");
         sb.AppendLine(c, $"days left unfinished: {DaysLeft}");
+        sb.AppendLine(c, $"towns passed through before their day began: {TownsPassed}");
         sb.AppendLine(c, $"levels won: {LevelsWon}");
         sb.AppendLine(c, $"levels lost: {LevelsLost}");
         sb.AppendLine(c, $"levels left unfinished: {LevelsLeft}");

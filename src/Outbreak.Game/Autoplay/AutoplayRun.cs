@@ -84,6 +84,7 @@ public sealed class AutoplayRun
             LevelsWon = standing.LevelsWon,
             LevelsLost = standing.LevelsLost,
             LevelsLeft = standing.LevelsLeft,
+            TownsPassed = tally?.TownsPassed ?? 0,
             Frames = _frames,
             GameSeconds = _frames * (double)FrameSeconds,
             WallSeconds = wallSeconds,

@@ -24,6 +24,12 @@ public sealed class AutoplayTally
     /// <summary>Set by the player when it heads out of the scene unfinished, by choice.</summary>
     public bool Leaving { get; set; }
 
+    /// <summary>Set with <see cref="Leaving"/> when the town is left before its day began (the crowd still held back).</summary>
+    public bool PassingThrough { get; set; }
+
+    /// <summary>Towns left before their day began, on the way from a won day to the battles: neither won nor left unfinished.</summary>
+    public int TownsPassed { get; private set; }
+
     /// <summary>Scenes the player gave up on: it played one for its whole allowance without ending it.</summary>
     public int GiveUps { get; private set; }
 
@@ -69,6 +75,10 @@ public sealed class AutoplayTally
             {
                 DaysWon++;
             }
+            else if (Leaving && PassingThrough)
+            {
+                TownsPassed++;
+            }
             else if (Leaving)
             {
                 DaysLeft++;
@@ -95,6 +105,7 @@ public sealed class AutoplayTally
         }
         _scene = string.Empty;
         Leaving = false;
+        PassingThrough = false;
     }
 
     public static bool IsTown(string scene) => scene.StartsWith("InfectionGame", StringComparison.Ordinal);

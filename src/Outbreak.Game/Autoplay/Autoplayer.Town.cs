@@ -11,6 +11,12 @@ public sealed partial class Autoplayer
     private const float LowHealth = 0.4f;
     private const float PoliceReach = 9f;
 
+    // A run from the police goes on until this far past their reach: with none, the run and the walk back to
+    // the prey take turns on the edge of the reach and neither gets anywhere. A day allows this much running,
+    // after which the zombie goes for its prey whatever the guns; a lost day ends, a standoff does not.
+    private const float FleeMargin = 3f;
+    private const int FleeFramesPerDay = 60 * 20;
+
     // A metre walked in one officer's reach costs this many metres of way, and more as health runs out;
     // an officer bitten is worth this many metres, its gun gone for the rest of the day.
     private const float FireWeight = 4f;
@@ -37,12 +43,18 @@ public sealed partial class Autoplayer
     private int _lastCheckFrame;
     private int _detourFrames;
     private Vector3 _detour;
+    private bool _fleeing;
+    private int _fleeFrames;
+    private bool _townPlayed;
 
     private void ResetTown()
     {
         _notPlayingFrames = 0;
         _lastCheckFrame = 0;
         _detourFrames = 0;
+        _fleeing = false;
+        _fleeFrames = 0;
+        _townPlayed = false;
         _prey = null;
         _path.Clear();
     }
@@ -57,6 +69,7 @@ public sealed partial class Autoplayer
         var player = _world.FindWithTag("Player");
         bool playing = player is not null && IsPlayable(player) && _world.Time.TimeScale > 0;
         _notPlayingFrames = playing ? 0 : _notPlayingFrames + 1;
+        _townPlayed |= playing;
 
         // Past day 60 a town in a row is enough: back to the menu, where the battles are.
         bool battlesCall = _townsSinceMenu > 1 && _world.Store.GetInt("day") >= 60;
@@ -68,6 +81,8 @@ public sealed partial class Autoplayer
         if (leave)
         {
             Tally.Leaving = true;
+            // Gone before the crowd was let loose: the day never began.
+            Tally.PassingThrough = !_townPlayed;
             _keysHeld = 0;
             if (!ClickLike(TownExitWords) && !ClickLike(PauseWords))
             {
@@ -131,16 +146,19 @@ public sealed partial class Autoplayer
         }
 
         float health = Health();
+        float reach = _fleeing ? PoliceReach + FleeMargin : PoliceReach;
+        _fleeing = officer is not null && health < LowHealth && officerDist < reach && _fleeFrames < FleeFramesPerDay;
         Vector3 direction;
         if (_detourFrames > 0)
         {
             _detourFrames--;
             direction = _detour;
         }
-        else if (officer is not null && health < LowHealth && officerDist < PoliceReach)
+        else if (_fleeing)
         {
+            _fleeFrames++;
             // Run from the gun, bending sideways so the run is not a straight line down its sights.
-            var away = me - Flat(officer.Transform.Position);
+            var away = me - Flat(officer!.Transform.Position);
             direction = away + new Vector3(-away.Z, 0, away.X) * 0.4f;
         }
         else

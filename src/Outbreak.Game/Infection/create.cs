@@ -35,26 +35,42 @@ public sealed class create : Component
 
     private readonly List<SceneObject?> _placed = new();
 
+    /// <summary>Rounds of placing a day's crowd again when not one of its humans came down to the ground.</summary>
+    internal const int PlacingRounds = 10;
+
     public IEnumerator<Wait> waitCreatePeople(int day)
     {
-        int count = peopleCount[day] + policeCount[day];
-        for (int i = 0; i < peopleCount[day];)
+        int count = 0;
+        for (int round = 1; round <= PlacingRounds; round++)
         {
-            for (int n = Math.Min(Math.Max(1, batch), peopleCount[day] - i); n > 0; n--, i++)
+            count = peopleCount[day] + policeCount[day];
+            for (int i = 0; i < peopleCount[day];)
             {
-                _placed.Add(Place(people));
+                for (int n = Math.Min(Math.Max(1, batch), peopleCount[day] - i); n > 0; n--, i++)
+                {
+                    _placed.Add(Place(people));
+                }
+                yield return Wait.For(0.05f);
+                count -= Unsettled();
             }
-            yield return Wait.For(0.05f);
-            count -= Unsettled();
-        }
-        for (int i = 0; i < policeCount[day];)
-        {
-            for (int n = Math.Min(Math.Max(1, batch), policeCount[day] - i); n > 0; n--, i++)
+            for (int i = 0; i < policeCount[day];)
             {
-                _placed.Add(Place(null));
+                for (int n = Math.Min(Math.Max(1, batch), policeCount[day] - i); n > 0; n--, i++)
+                {
+                    _placed.Add(Place(null));
+                }
+                yield return Wait.For(0.05f);
+                count -= Unsettled();
             }
-            yield return Wait.For(0.05f);
-            count -= Unsettled();
+            // A crowd that all landed inside buildings would leave a day nobody can win: the town stood empty
+            // with nothing to bite. An empty table still reports 0 at once.
+            if (count > 0 || peopleCount[day] + policeCount[day] <= 0)
+            {
+                break;
+            }
+            Log.Warning(round < PlacingRounds
+                ? "no human of the day came down to the ground; placing the crowd again"
+                : "no human of the day came down to the ground; the town stays empty");
         }
         InfectionScene.FindManager(World)?.createOver(count);
     }

@@ -85,6 +85,30 @@ public class SpawnerTests
         Assert.Equal(6, town.Humans().Count);
     }
 
+    [Theory]
+    // Clones that stay up before the first one lands, of a crowd of three civilians: the crowd is placed again
+    // while not one of it came down, so the day always has someone to bite.
+    [InlineData(3, 3, 1)]
+    [InlineData(5, 1, 1)]
+    [InlineData(2, 1, 0)]
+    [InlineData(int.MaxValue, 0, create.PlacingRounds)]
+    public void A_crowd_that_all_stays_up_is_placed_again(int upFirst, int left, int warnings)
+    {
+        var civilians = new Placements();
+        var town = InfectionTown.Load("InfectionGame0", store: w => w.Store.SetInt("day", 1), before: t =>
+        {
+            t.Spawner.peopleCount = new[] { 0, 3 };
+            t.Spawner.policeCount = new[] { 0, 0 };
+            t.Spawner.people = new[] { Human("walker", civilians, n => n >= upFirst) };
+        });
+        // Ten rounds of three placements take about 1.5 s.
+        town.World.RunSeconds(3);
+        Assert.True(town.BodyShown, "the crowd was never reported");
+        Assert.Equal(left, town.Manager.PeopleLeft);
+        Assert.Equal(left, town.Humans().Count);
+        Assert.Equal(warnings, town.Log.Lines(LogLevel.Warning).Count(l => l.StartsWith("no human of the day came down", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Humans_are_placed_one_at_a_time_on_the_integer_grid_and_turned_at_random()
     {

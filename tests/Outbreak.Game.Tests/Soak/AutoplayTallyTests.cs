@@ -13,7 +13,9 @@ public class AutoplayTallyTests
     [InlineData("Game0", "GameLevel", false, false, "level lost")]
     [InlineData("Game4", "GameLevel", false, true, "level left")]
     [InlineData("Main", "day", true, false, "nothing")]
-    public void A_scene_is_judged_when_it_is_left_by_the_counter_it_raised(string scene, string key, bool raised, bool leaving, string expected)
+    [InlineData("InfectionGame1", "day", false, true, "town passed", true)]
+    [InlineData("InfectionGame0", "day", true, true, "day won", true)]
+    public void A_scene_is_judged_when_it_is_left_by_the_counter_it_raised(string scene, string key, bool raised, bool leaving, string expected, bool passing = false)
     {
         var world = new World();
         foreach (var name in new[] { "Main", scene })
@@ -29,6 +31,7 @@ public class AutoplayTallyTests
             world.Store.SetInt(key, 6);
         }
         tally.Leaving = leaving;
+        tally.PassingThrough = passing;
         // Still in the scene: only a raised counter counts, as the run's report reads it.
         var standing = tally.Standing(world);
         Assert.Equal(raised && scene != "Main" ? 1 : 0, standing.DaysWon + standing.LevelsWon);
@@ -48,6 +51,7 @@ public class AutoplayTallyTests
             _ => (0, 0, 0, 0, 0, 0),
         };
         Assert.Equal(wanted, result);
+        Assert.Equal(expected == "town passed" ? 1 : 0, tally.TownsPassed);
         Assert.Equal(2, tally.ScenesEntered);
     }
 }
