@@ -20,14 +20,16 @@ rm -rf "$icons"
 dotnet run --file build/release/icon.cs -- "$icons" >/dev/null
 
 player_readme() {
-  local rid=$1 minos=${2:-} exe start saves
+  local rid=$1 minos=${2:-} exe start saves settings delete
   case "$rid" in
     win-*)
       exe=Outbreak.exe
       start="Unpack the zip archive and double-click Outbreak.exe in the unpacked folder.
 Windows may warn that the program comes from an unknown publisher: choose
 \"More info\", then \"Run anyway\"."
-      saves="In %APPDATA%\\Outbreak (usually C:\\Users\\YOU\\AppData\\Roaming\\Outbreak)." ;;
+      saves="In %APPDATA%\\Outbreak (usually C:\\Users\\YOU\\AppData\\Roaming\\Outbreak)."
+      settings="Your settings (window, sound, keys) are in settings.json in the same folder."
+      delete="the folder" ;;
     osx-*)
       exe=Outbreak.app/Contents/MacOS/outbreak
       start="Unpack the archive (double-click it) and double-click Outbreak.app; you may move
@@ -37,7 +39,9 @@ The game is not signed by a registered developer, so the first time macOS
 says it cannot be opened. Open Terminal in the unpacked folder and run:
   xattr -dr com.apple.quarantine Outbreak.app
 Then double-click Outbreak.app again."
-      saves="In ~/Library/Application Support/Outbreak." ;;
+      saves="In ~/Library/Application Support/Outbreak."
+      settings="Your settings (window, sound, keys) are in settings.json in the same folder."
+      delete="the folder" ;;
     *)
       exe=./outbreak
       start="Unpack the archive (tar -xzf outbreak-$version-$rid.tar.gz) and run ./outbreak in
@@ -46,7 +50,10 @@ to your applications menu with its icon, run ./install-desktop-entry.sh once.
 The game needs a desktop with OpenGL 3.3 and glibc 2.35 or newer (Debian 12,
 Ubuntu 22.04, Fedora 36 or any newer distribution)."
       saves="In \$XDG_DATA_HOME/outbreak, that is ~/.local/share/outbreak unless you set
-XDG_DATA_HOME." ;;
+XDG_DATA_HOME."
+      settings="Your settings (window, sound, keys) are in
+\$XDG_CONFIG_HOME/outbreak/settings.json (~/.config/outbreak/settings.json)."
+      delete="the folder (and settings.json, for the default settings)" ;;
   esac
   local text
   text=$(<build/release/README.txt)
@@ -55,6 +62,8 @@ XDG_DATA_HOME." ;;
   text=${text//@EXE@/$exe}
   text=${text//@START@/$start}
   text=${text//@SAVES@/$saves}
+  text=${text//@SETTINGS@/$settings}
+  text=${text//@DELETE@/$delete}
   printf '%s\n' "$text"
 }
 

@@ -24,7 +24,7 @@ public static class OutbreakGame
         InfectionTemplates.SetLayerRules(world.Physics);
         GameScenes.Register(world, options);
         // Ads come up before any scene so every scene finds Ad.Inst.
-        AdSettings.EnsureLoaded(world);
+        AdSettings.EnsureLoaded(world, options.SettingsFile ?? options.AccountsFile);
         PlayerSettingsSetup.Load(world, options);
         AdsSetup.Build(world);
     }

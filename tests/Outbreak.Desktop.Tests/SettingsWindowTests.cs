@@ -6,7 +6,11 @@ namespace Outbreak.Desktop.Tests;
 /// <summary>The settings in the real program: a change in the panel is in settings.json before the window closes, and read at the next start.</summary>
 public class SettingsWindowTests
 {
-    private static string SettingsPath(string dataDir) => Path.Combine(dataDir, "config", "outbreak", "settings.json");
+    // A run given its data folder keeps its settings.json there.
+    private static string SettingsPath(string dataDir) => Path.Combine(dataDir, "settings.json");
+
+    // Where the player's own settings.json is on Linux, as the test runs set it (XDG_CONFIG_HOME).
+    private static string PlayersOwn(string dataDir) => Path.Combine(dataDir, "config", "outbreak", "settings.json");
 
     [SkippableFact]
     public void A_change_in_the_panel_is_kept_next_to_the_ad_accounts_and_a_restart_reads_it()
@@ -48,5 +52,24 @@ public class SettingsWindowTests
         Assert.Single(warnings, w => w.Contains("\"frameCap\"", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains("\"interfaceScale\"", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains("\"keys.launch\"", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_run_given_its_data_folder_never_reads_or_writes_the_players_own_settings()
+    {
+        var display = XDisplay.Acquire();
+        var dir = DesktopRun.NewDataDir();
+        Directory.CreateDirectory(Path.GetDirectoryName(PlayersOwn(dir))!);
+        const string own = """{ "interfaceScale": 150, "musicVolume": 30 }""";
+        File.WriteAllText(PlayersOwn(dir), own);
+
+        var run = DesktopRun.Run(
+            ["--frames", "20", "--language", "10", "--no-record", "--press", "UI/BtnSetup,UI/Setup/PageSound/MusicVolume/Less"], display, dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(own, File.ReadAllText(PlayersOwn(dir)));
+        // The run's own file started from the defaults (music at 100), not from the player's 30.
+        Assert.Equal(90, (int?)JsonNode.Parse(File.ReadAllText(SettingsPath(dir)))!["musicVolume"]);
+        Assert.Contains($"set them in {SettingsPath(dir)}", run.ReadLog(), StringComparison.Ordinal);
     }
 }

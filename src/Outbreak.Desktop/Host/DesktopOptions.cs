@@ -169,6 +169,10 @@ public sealed record DesktopOptions
         Presses = Presses,
     };
 
+    /// <summary>Whether the run was given its data folder (--data-dir or OUTBREAK_DATA_DIR) rather than the player's own.</summary>
+    public bool DataDirGiven =>
+        !string.IsNullOrEmpty(DataDir) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("OUTBREAK_DATA_DIR"));
+
     /// <summary>The folder for saved progress and the log: the option, then OUTBREAK_DATA_DIR, then the system's usual data folder.</summary>
     public string ResolveDataDir() =>
         TryResolveDataDir(out var reason) ?? throw new InvalidOperationException(reason);

@@ -7,7 +7,6 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
-using Outbreak.Game.Ads;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
@@ -67,7 +66,7 @@ public sealed class GameHost : IDisposable
         int language = options.Language ?? SystemLanguage.Read();
         _input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null };
         // A demo playing itself reads the player's settings but leaves them as they were.
-        var gameOptions = options.ToGameOptions() with { SettingsFile = AdSettings.DefaultPath(), KeepSettings = !options.Autoplay };
+        var gameOptions = options.ToGameOptions() with { SettingsFile = SettingsPlace.Resolve(options, dataDir, _log), KeepSettings = !options.Autoplay };
         _world = new World(new WorldOptions
         {
             Seed = gameOptions.Seed,

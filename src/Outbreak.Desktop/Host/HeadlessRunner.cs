@@ -41,7 +41,8 @@ public static class HeadlessRunner
         using var trace = options.StoreTrace is { } tracePath ? new HeadlessStoreTrace(sqlite, tracePath, log) : null;
         IKeyValueStore store = trace is not null ? trace : sqlite;
 
-        var gameOptions = options.ToGameOptions();
+        // The ad accounts come from the run's settings.json; the player's other settings stay at their defaults.
+        var gameOptions = options.ToGameOptions() with { AccountsFile = SettingsPlace.Resolve(options, dataDir, log) };
         int seed = gameOptions.Seed;
         int language = options.Language ?? SystemLanguage.Read();
         var world = new World(new WorldOptions

@@ -8,7 +8,7 @@ namespace Outbreak.Game.Ads;
 
 /// <summary>
 /// The operator's ad and analytics accounts, and how the local ad kits behave. Read from
-/// settings.json in the user's config folder, then from OUTBREAK_* environment variables; anything
+/// settings.json (the desktop host says where it lives on each system), then from OUTBREAK_* environment variables; anything
 /// not given keeps a clearly marked test value. The analytics key is never written out.
 /// </summary>
 public sealed class AdSettings
@@ -61,11 +61,11 @@ public sealed class AdSettings
     /// <summary>Gives a world its settings (start-up, or a test that wants other values).</summary>
     public static void Use(World world, AdSettings settings) => world.Local<AdsLocal>().Settings = settings;
 
-    /// <summary>Loads the settings for a world that has none yet.</summary>
-    public static AdSettings EnsureLoaded(World world)
+    /// <summary>Loads the settings for a world that has none yet, from <paramref name="path"/> or the user's config folder.</summary>
+    public static AdSettings EnsureLoaded(World world, string? path = null)
     {
         var local = world.Local<AdsLocal>();
-        return local.Settings ??= Load(world.Log);
+        return local.Settings ??= Load(world.Log, path: path);
     }
 
     /// <summary>$XDG_CONFIG_HOME/outbreak/settings.json, or ~/.config/outbreak/settings.json.</summary>

@@ -16,6 +16,9 @@ public sealed record GameOptions
     /// <summary>The settings.json the player's settings are read from and kept in; none keeps the defaults in memory.</summary>
     public string? SettingsFile { get; init; }
 
+    /// <summary>The settings.json the ad accounts are read from when it is not <see cref="SettingsFile"/>.</summary>
+    public string? AccountsFile { get; init; }
+
     /// <summary>False reads the player's settings but never writes them (a demo playing itself).</summary>
     public bool KeepSettings { get; init; } = true;
 
