@@ -26,7 +26,7 @@ public class SettingsWindowTests
              "--press", "UI/BtnSetup,UI/Setup/PageSound/MusicVolume/Less,UI/Setup/PageSound/MusicVolume/Less"],
             display, dir);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("WARN", run.ReadLog().Replace("WARN no audio device", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.DoesNotContain("WARN", run.ReadLog().Replace("WARN " + Outbreak.Desktop.Platform.RaylibAudio.NoDeviceLine, string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
         var kept = JsonNode.Parse(File.ReadAllText(SettingsPath(dir)))!;
         Assert.Equal(80, (int?)kept["musicVolume"]);
         Assert.Equal(120, (int?)kept["interfaceScale"]);

@@ -19,9 +19,18 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
     }
 
-    /// <summary>Opens the audio device; with none (a server, CI), logs one warning and returns null so the game runs silent.</summary>
+    /// <summary>The one line a machine without a sound device gets.</summary>
+    public const string NoDeviceLine = "no sound device: playing without sound";
+
+    /// <summary>
+    /// Opens the audio device; with none (a server, CI), logs one warning and returns null so the game runs silent.
+    /// The sound libraries' own complaints about the missing device are kept off the console: the warning says it.
+    /// </summary>
     public static RaylibAudio? Open(Log log)
     {
+        QuietAlsa.Apply();
+        // Raylib's own warning about the device would be a second line saying the same.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             Raylib.InitAudioDevice();
@@ -32,10 +41,14 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            log.Warning($"no audio device ({ex.Message}): the game runs silent");
+            log.Warning($"{NoDeviceLine} ({ex.Message})");
             return null;
         }
-        log.Warning("no audio device: the game runs silent");
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        log.Warning(NoDeviceLine);
         return null;
     }
 

@@ -38,7 +38,30 @@ public sealed class gameManage_main : Component
         SetText(bestDayText, Language.GetStr("第", false) + Number(Prefs.GetInt("day")) + Language.GetStr("关", false));
     }
 
-    public void btnPlay() => World.LoadScene("game");
+    /// <summary>
+    /// Starts play with the chosen character; a locked one is bought first, as the menu's start button does:
+    /// paid when the coins cover its price (play starts at the next press), otherwise the no-money panel shows.
+    /// </summary>
+    public void btnPlay()
+    {
+        int s = SelectPlayerUI.GetSelect();
+        int price = s >= 0 && s < SelectPlayerUI.UnlockList.Count ? SelectPlayerUI.UnlockList[s] : int.MaxValue;
+        // The free first character is always the player's, whether or not the menu has marked it yet.
+        if (price > 0 && !SelectPlayerUI.GetUnlock(s))
+        {
+            if (MainUI.GetCoin() < price)
+            {
+                noMoneyUI?.SetActive(true);
+                GetComponent<freeCoin>()?.freeCoinCheck();
+                return;
+            }
+            MainUI.DecCoin(price);
+            SelectPlayerUI.SetUnlock(s);
+            SetText(coinText, Number(Prefs.GetInt("coin")));
+            return;
+        }
+        World.LoadScene("game");
+    }
 
     public void btnUpgrade()
     {

@@ -113,6 +113,33 @@ public class UpgradeScreenTests
         Assert.StartsWith("InfectionGame", world.ActiveSceneName, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(5000, false)]
+    [InlineData(9999, false)]
+    [InlineData(10000, true)]
+    [InlineData(12000, true)]
+    public void Start_with_a_locked_character_buys_it_when_the_coins_cover_it_and_never_starts_unpaid(int coins, bool bought)
+    {
+        var (world, screen, _) = Open(coins);
+        world.Store.SetInt("SelectPlayer", 4);
+        var play = world.Find("Play")!.GetComponent<Button>()!;
+        Assert.True(play.Click());
+        world.Step(1f / 60);
+        Assert.Equal("upgrade", world.ActiveSceneName);
+        Assert.Null(world.RequestedScene);
+        Assert.Equal(4, world.Store.GetInt("SelectPlayer", -1));
+        Assert.Equal(bought, world.Store.HasKey("PlayerUnlock4"));
+        Assert.Equal(bought ? coins - 10000 : coins, world.Store.GetInt("coin", -1));
+        Assert.Equal(!bought, screen.noMoneyUI!.ActiveInHierarchy);
+        Assert.Equal((bought ? coins - 10000 : coins).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.coinText!.Text);
+        if (bought)
+        {
+            // Paid for: the next press plays it.
+            Assert.True(play.Click());
+            Assert.Equal("game", world.RequestedScene);
+        }
+    }
+
     [Fact]
     public void The_developer_keys_exist_only_in_a_cheats_run()
     {
