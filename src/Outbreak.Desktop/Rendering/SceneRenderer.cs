@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
@@ -36,6 +37,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether to draw by batch (the default) or mesh by mesh, as the game drew before batching.</summary>
     public bool Batched { get; set; } = true;
 
+
+    /// <summary>
+    /// Whether the batched walk reads each object's kept placement (the default) or works it out from its parents
+    /// every frame, as it did before placements were kept; the bench compares the two in one window.
+    /// </summary>
+    internal bool KeptPlacements { get; set; } = true;
+
+    /// <summary>The processor's walk over the meshes last frame, batched: each one's matrix, view test and copy queued.</summary>
+    public TimeSpan WalkLastFrame { get; private set; }
 
     /// <summary>Whether the batch programs could be built (ask once the window is open); without them the scene is drawn mesh by mesh.</summary>
     public bool BatchingAvailable => _batchShaders.Available;
@@ -91,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         var view = new RenderingFrustum(cam.Position, camera.Transform.Forward, cam.Up, cam.FovY, Aspect());
         if (Batched && _batchShaders.Available)
         {
-            DrawBatched(list.Meshes, view, fog, sun, ambient);
+            DrawBatched(list, view, fog, sun, ambient);
         }
         else
         {
@@ -136,8 +146,10 @@ public sealed class SceneRenderer : IDisposable
         EndFog(shaderFog);
     }
 
-    private void DrawBatched(List<MeshRenderer> meshes, in RenderingFrustum view, FogEffect? fog, Vector3 sun, float ambient)
+    private void DrawBatched(RenderList list, in RenderingFrustum view, FogEffect? fog, Vector3 sun, float ambient)
     {
+        long walk = Stopwatch.GetTimestamp();
+        var meshes = list.Meshes;
         _scenery.BeginFrame(sun, ambient);
         foreach (var instances in _instances)
         {
@@ -153,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var mesh = PrimitiveMeshes.Get(m.Shape);
-            var matrix = BatchMatrix(m, out bool posed);
+            var matrix = BatchMatrix(m, list, out bool posed);
             int pass = AlphaPass(color.A);
             // Solid meshes are drawn with their back faces culled, which a mirroring matrix would turn inside out.
             bool placeable = MeshLighting.IsAffine(matrix) && (pass != 0 || MeshLighting.Determinant(matrix) > 0);
@@ -179,6 +191,7 @@ public sealed class SceneRenderer : IDisposable
                 _leftover.Add((m, matrix));
             }
         }
+        WalkLastFrame = Stopwatch.GetElapsedTime(walk);
 
         // Raylib's own batch (plain triangles of this frame so far) goes first, so the calls below keep their order.
         Rlgl.DrawRenderBatchActive();
@@ -351,18 +364,61 @@ public sealed class SceneRenderer : IDisposable
     /// the pose and the animator's own world matrix (the two differ only in rounding). <paramref name="posed"/>
     /// tells whether an animator, working or not, moves the mesh.
     /// </summary>
-    private Matrix4x4 BatchMatrix(MeshRenderer renderer, out bool posed)
+    private Matrix4x4 BatchMatrix(MeshRenderer renderer, RenderList list, out bool posed)
     {
-        var placement = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
         var t = renderer.Transform;
         // An object often carries several meshes, one after another in the list: its matrix is worked out once for them.
         if (!ReferenceEquals(t, _lastObject))
         {
             _lastObject = t;
-            _lastObjectMatrix = ObjectMatrix(t, out _lastObjectPosed);
+            _lastObjectMatrix = KeptPlacements ? KeptObjectMatrix(list, t, out _lastObjectPosed) : ObjectMatrix(t, out _lastObjectPosed);
         }
         posed = _lastObjectPosed;
-        return placement * _lastObjectMatrix;
+        if (!KeptPlacements)
+        {
+            var placement = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
+            return placement * _lastObjectMatrix;
+        }
+        return Place(renderer, _lastObjectMatrix);
+    }
+
+    private Matrix4x4 KeptObjectMatrix(RenderList list, Transform t, out bool posed)
+    {
+        var m = list.ObjectPlacement(t, out var animator);
+        posed = animator is not null;
+        if (animator is null)
+        {
+            return m;
+        }
+        if (animator.IsActiveAndEnabled && PoseOf(animator) is { Valid: true } pose)
+        {
+            return m * pose.PoseRoot;
+        }
+        return m * animator.Transform.WorldMatrix;
+    }
+
+    /// <summary>
+    /// The mesh's own size, turn and offset, then the object's matrix. Most meshes are not turned: their product is
+    /// three rows scaled and one sum, where the full one builds and multiplies three matrices.
+    /// </summary>
+    internal static Matrix4x4 Place(MeshRenderer renderer, in Matrix4x4 m)
+    {
+        var rotation = renderer.Rotation;
+        if (!rotation.IsIdentity)
+        {
+            return Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(renderer.Offset) * m;
+        }
+        var s = renderer.Size;
+        var o = renderer.Offset;
+        var x = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var y = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var z = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var w = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        var t = x * o.X + y * o.Y + z * o.Z + w;
+        x *= s.X;
+        y *= s.Y;
+        z *= s.Z;
+        return new Matrix4x4(x.X, x.Y, x.Z, x.W, y.X, y.Y, y.Z, y.W, z.X, z.Y, z.Z, z.W, t.X, t.Y, t.Z, t.W);
     }
 
     private Matrix4x4 ObjectMatrix(Transform transform, out bool posed)

@@ -14,7 +14,7 @@ namespace Outbreak.Engine.Animation;
 /// changes or an exit time is reached, so a controller's transitions and its states' lengths are set up before
 /// its animators play.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPosesChildren
 {
     // Made at the first parameter of their kind: most animators of a crowd use triggers only.
     private Dictionary<string, bool>? _bools;

@@ -1,7 +1,7 @@
 namespace Outbreak.Engine.Rendering;
 
 /// <summary>What a renderer needs to draw a world: its live meshes, cameras and lighting. Kept up by the components themselves.</summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     private readonly List<MeshRenderer> _meshes = new();
     private int _meshHoles;
@@ -25,6 +25,7 @@ public sealed class RenderList
     {
         mesh.ListSlot = _meshes.Count;
         _meshes.Add(mesh);
+        KeepPlacement(mesh.Transform);
     }
 
     internal void Remove(MeshRenderer mesh)
@@ -32,9 +33,13 @@ public sealed class RenderList
         int slot = mesh.ListSlot;
         if ((uint)slot >= (uint)_meshes.Count || _meshes[slot] != mesh)
         {
-            _meshes.Remove(mesh);
+            if (_meshes.Remove(mesh))
+            {
+                DropPlacement(mesh.Transform);
+            }
             return;
         }
+        DropPlacement(mesh.Transform);
         _meshes[slot] = null!;
         mesh.ListSlot = -1;
         _meshHoles++;

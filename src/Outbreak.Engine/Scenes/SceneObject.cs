@@ -245,6 +245,10 @@ public sealed class SceneObject
             Transform.AddWidget();
         }
         component.MovesBody = component is IMovesBody;
+        if (component is IPosesChildren)
+        {
+            Transform.BecomePoseHost();
+        }
         World?.OnComponentAdded(component);
         return component;
     }

@@ -5,7 +5,8 @@ namespace Outbreak.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the world values
-/// worked out on demand. Hierarchies in this game are shallow, so nothing is cached.
+/// worked out on demand. Hierarchies in this game are shallow, so the game's own questions cache nothing; the
+/// renderer keeps the placement of each drawn object and is told here when it has to work it out again.
 /// </summary>
 public sealed class Transform
 {
@@ -19,6 +20,13 @@ public sealed class Transform
     internal int Watched;
     internal bool WatchedSelf;
     internal int Widgets;
+
+    // The renderer's kept placement of this object (up to the object posing it, or to the world) holds while this
+    // is false. A change marks the subtree below, down to the next object that poses its children, whose own
+    // placement nothing above can change; an object nobody draws stays marked, so a change then costs one read.
+    internal bool PlacementStale = true;
+    internal bool PosesChildren;
+    internal int PlacementSlot = -1;
 
     internal Transform(SceneObject owner)
     {
@@ -50,6 +58,10 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            if (!PlacementStale)
+            {
+                MarkPlacementStale();
+            }
             if (Watched != 0)
             {
                 Moved();
@@ -64,6 +76,10 @@ public sealed class Transform
         set
         {
             _localRotation = value;
+            if (!PlacementStale)
+            {
+                MarkPlacementStale();
+            }
             if (Watched > (WatchedSelf ? 1 : 0))
             {
                 Moved();
@@ -78,6 +94,10 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            if (!PlacementStale)
+            {
+                MarkPlacementStale();
+            }
             if (Watched > (WatchedSelf ? 1 : 0))
             {
                 Moved();
@@ -86,6 +106,35 @@ public sealed class Transform
     }
 
     private void Moved() => Object.World?.OnWatchedMoved();
+
+    internal void MarkPlacementStale()
+    {
+        if (PlacementStale || PosesChildren)
+        {
+            return;
+        }
+        PlacementStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkPlacementStale();
+        }
+    }
+
+    /// <summary>From now on this object poses everything below it: every placement of the subtree is worked out again.</summary>
+    internal void BecomePoseHost()
+    {
+        PosesChildren = true;
+        StaleSubtree();
+    }
+
+    private void StaleSubtree()
+    {
+        PlacementStale = true;
+        foreach (var child in _children)
+        {
+            child.StaleSubtree();
+        }
+    }
 
     internal void SetWatched(bool watched)
     {
@@ -244,6 +293,12 @@ public sealed class Transform
         CarryCounts(Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
+        // Pushed again from here, as the subtree below may be kept clean; an object posing its children keeps its own.
+        if (!PosesChildren)
+        {
+            PlacementStale = false;
+            MarkPlacementStale();
+        }
         if (Watched != 0)
         {
             Moved();
