@@ -37,8 +37,10 @@ public class StartupFailureTests
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith(Prefix, StringComparison.Ordinal));
         Assert.StartsWith(Prefix + reason, line);
-        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+        // That line is all the terminal shows: the lines of the start before it are in the log only.
+        Assert.Equal([line], (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("ERROR " + line, run.ReadLog());
+        Assert.Contains("INFO Outbreak starting", run.ReadLog());
     }
 
     [Fact]

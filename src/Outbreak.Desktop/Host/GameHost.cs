@@ -51,7 +51,8 @@ public sealed class GameHost : IDisposable
         _dataDir = dataDir;
         // An unwritable folder still runs the game: the console gets the log, and the store says once that progress stays in memory.
         _fileSink = DataFolder.OpenLogFile(dataDir, _log, out var logFailure);
-        _log.AddSink(TextLogSink.ForConsole());
+        _console = new QuietStartSink(TextLogSink.ForConsole());
+        _log.AddSink(_console);
         _log.Info($"{VersionLine} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
         if (startNote is not null)
         {
@@ -87,6 +88,7 @@ public sealed class GameHost : IDisposable
     }
 
     private readonly GameOptions _gameOptions;
+    private readonly QuietStartSink _console;
     private readonly RaylibInput _input;
     private readonly string _dataDir;
     private (int Width, int Height, int X, int Y) _windowed;
@@ -112,6 +114,7 @@ public sealed class GameHost : IDisposable
         {
             return StartupFailure.Report("the window could not be opened", logFile: _fileSink);
         }
+        _console.Started();
         GameIcon.SetOnWindow();
         FitToDrawingArea();
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -13,10 +13,17 @@ internal static unsafe partial class WindowsOpenGl
     private const uint DrawToWindow = 0x4, SupportOpenGl = 0x20, DoubleBuffer = 0x1;
     private const uint GlVersion = 0x1F02;
 
-    /// <summary>Why the game's window cannot have OpenGL 3.3 here, or null when it can (or cannot be told).</summary>
+    /// <summary>
+    /// Why the game's window cannot be made or cannot have OpenGL 3.3 here, or null when it can (or the version
+    /// cannot be told).
+    /// </summary>
     public static string? Problem()
     {
-        var version = Version(out var failure);
+        var version = Version(out var failure, out var noWindow);
+        if (noWindow is not null)
+        {
+            return noWindow;
+        }
         if (version is null)
         {
             return failure is null ? null : $"the game needs OpenGL 3.3, and the graphics driver here offers no OpenGL ({failure})";
@@ -30,9 +37,14 @@ internal static unsafe partial class WindowsOpenGl
         return null;
     }
 
-    private static string? Version(out string? failure)
+    /// <summary>
+    /// The driver's OpenGL version; null with <paramref name="failure"/> when the window got no OpenGL, or with
+    /// <paramref name="noWindow"/> when no window could be made at all (the game's own would fail the same way).
+    /// </summary>
+    private static string? Version(out string? failure, out string? noWindow)
     {
         failure = null;
+        noWindow = null;
         if (!OperatingSystem.IsWindows())
         {
             return null;
@@ -40,6 +52,8 @@ internal static unsafe partial class WindowsOpenGl
         nint window = CreateWindowExW(0, "STATIC", "", PopupStyle, 0, 0, 1, 1, 0, 0, 0, 0);
         if (window == 0)
         {
+            int error = Marshal.GetLastPInvokeError();
+            noWindow = $"the system cannot make the game's window (Windows error {error.ToString(CultureInfo.InvariantCulture)})";
             return null;
         }
         nint dc = GetDC(window);
@@ -82,7 +96,7 @@ internal static unsafe partial class WindowsOpenGl
         }
     }
 
-    [LibraryImport("user32.dll", StringMarshalling = StringMarshalling.Utf16)]
+    [LibraryImport("user32.dll", StringMarshalling = StringMarshalling.Utf16, SetLastError = true)]
     private static partial nint CreateWindowExW(uint exStyle, string className, string title, uint style, int x, int y, int width, int height,
         nint parent, nint menu, nint instance, nint param);
 
