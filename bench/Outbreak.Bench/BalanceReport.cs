@@ -46,6 +46,9 @@ public static class BalanceReport
             Console.WriteLine(string.Create(C, $"[{n}/{jobs.Count}] {r.Mode} {r.Stage} seed {r.Seed} in {r.Scene}: {r.Outcome} after {r.Seconds:F1} s, left {r.Left:F0}, enemy {r.EnemyLeft}, humans {r.HumansLeft} of {r.Humans}, revives {r.Revives}"));
         });
         watch.Stop();
+        // The attempts the tests play again, played here at the sample's own cap whatever the options.
+        var sample = BalanceSample.Attempts.AsParallel().AsOrdered().WithDegreeOfParallelism(o.Threads)
+            .Select(a => BalanceSample.Line(BalanceSample.Play(a), a.Attempt)).ToList();
 
         var rows = results.GroupBy(r => (r.Mode, r.Stage)).OrderBy(g => g.Key.Mode).ThenBy(g => g.Key.Stage).Select(g => BalanceRow.Of(g.ToList())).ToList();
         var md = Path.GetFullPath(o.Out);
@@ -53,12 +56,12 @@ public static class BalanceReport
         Directory.CreateDirectory(dir);
         var chart = Path.ChangeExtension(md, ".png");
         DrawChart(rows, chart);
-        File.WriteAllText(md, Markdown(o, rows, results.ToList(), watch.Elapsed, Path.GetFileName(chart)));
+        File.WriteAllText(md, Markdown(o, rows, results.ToList(), watch.Elapsed, Path.GetFileName(chart), sample));
         Console.WriteLine(string.Create(C, $"{jobs.Count} attempts in {watch.Elapsed.TotalMinutes:F1} min; written {md} and {chart}"));
         return 0;
     }
 
-    private static string Markdown(BalanceOptions o, List<BalanceRow> rows, List<BalanceResult> all, TimeSpan took, string chart)
+    private static string Markdown(BalanceOptions o, List<BalanceRow> rows, List<BalanceResult> all, TimeSpan took, string chart, List<string> sample)
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Balance: how the autoplayer fares, day by day and level by level");
@@ -134,6 +137,16 @@ public static class BalanceReport
         foreach (var line in Trends(rows))
         {
             sb.AppendLine("- " + line);
+        }
+        sb.AppendLine();
+        sb.AppendLine(BalanceSample.Heading);
+        sb.AppendLine();
+        sb.AppendLine(C, $"A few attempts of the run above, one by one (cap {BalanceSample.CapSeconds:F0} s, seeds as above). The suite plays them again and fails when a line differs, so this page cannot go stale unnoticed: after a change to play, rerun the command above.");
+        sb.AppendLine();
+        sb.AppendLine(BalanceSample.TableHead);
+        foreach (var line in sample)
+        {
+            sb.AppendLine(line);
         }
         return sb.ToString();
     }
@@ -457,9 +470,7 @@ public sealed record BalanceOptions
     /// enemy model for whole runs of attempts.
     /// </summary>
     public int[] SeedsOf(BalanceMode mode, int stage) =>
-        Enumerable.Range(FirstSeed, Seeds).Select(k => BalanceAttempt.Scramble(Row(mode, stage) * 1000 + k)).ToArray();
-
-    public static int Row(BalanceMode mode, int stage) => mode == BalanceMode.Infection ? stage : 100 + stage;
+        Enumerable.Range(FirstSeed, Seeds).Select(k => BalanceSample.SeedOf(mode, stage, k)).ToArray();
 
     public static BalanceOptions? Parse(string[] args)
     {
