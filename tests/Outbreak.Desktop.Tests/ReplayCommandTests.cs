@@ -1,4 +1,3 @@
-using System.Text;
 using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Device;
@@ -8,6 +7,7 @@ using Outbreak.Engine.Storage;
 using Outbreak.Game;
 using Outbreak.Game.Core;
 using Outbreak.Game.Replay;
+using Outbreak.Tests.Shared;
 
 namespace Outbreak.Desktop.Tests;
 
@@ -84,7 +84,7 @@ public class ReplayCommandTests
                 File.WriteAllText(path, good.Replace("outbreak replay 1\n", "outbreak replay 7\n", StringComparison.Ordinal));
                 break;
             case "another version":
-                File.WriteAllText(path, Rewrite(good, h => h with { GameVersion = "0.0.9" }));
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { GameVersion = "0.0.9" }));
                 break;
             case "cut short":
                 File.WriteAllText(path, good[..(good.Length * 2 / 3)]);
@@ -111,7 +111,7 @@ public class ReplayCommandTests
     public void A_replay_that_plays_out_otherwise_stops_at_the_first_difference_with_exit_5()
     {
         var path = Path.Combine(DesktopRun.NewDataDir(), "other-seed.replay");
-        File.WriteAllText(path, Rewrite(GoodReplay(), h => h with { Seed = h.Seed + 1 }));
+        File.WriteAllText(path, ReplayRewrite.WithHeader(GoodReplay(), h => h with { Seed = h.Seed + 1 }));
 
         var run = DesktopRun.Run("--replay", path);
 
@@ -211,33 +211,6 @@ public class ReplayCommandTests
             _good = File.ReadAllText(Path.Combine(run.DataDir, RunRecording.LastFileName));
         }
         return _good;
-    }
-
-    /// <summary>The same frames and states under another header, with checksums to match.</summary>
-    private static string Rewrite(string text, Func<ReplayHeader, ReplayHeader> change)
-    {
-        using var reader = new ReplayReader(new StringReader(text));
-        var stream = new MemoryStream();
-        using (var writer = new ReplayWriter(stream, change(reader.Header)))
-        {
-            for (var kind = reader.Next(); ; kind = reader.Next())
-            {
-                if (kind == ReplayItemKind.Frame)
-                {
-                    writer.WriteFrame(reader.Frame);
-                }
-                else if (kind == ReplayItemKind.State)
-                {
-                    writer.WriteState(reader.State);
-                }
-                else
-                {
-                    writer.WriteEnd(reader.End!.State, reader.End.Store, reader.End.ShowFrom);
-                    break;
-                }
-            }
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
     }
 
     private static string Line(string output, string name) =>

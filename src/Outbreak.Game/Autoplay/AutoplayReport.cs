@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Autoplay;
 
@@ -41,6 +42,37 @@ public sealed record AutoplayReport
     public bool Stalled => Stall is not null;
 
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+
+    /// <summary>The report of a run that has just ended, from what it watched as it went.</summary>
+    internal static AutoplayReport Of(World world, AutoplayTally? tally, AutoplayProgress? progress, RunPeaks peaks, long frames, double gameSeconds, double wallSeconds)
+    {
+        var standing = tally?.Standing(world) ?? default;
+        return new AutoplayReport
+        {
+            DaysWon = standing.DaysWon,
+            DaysLost = standing.DaysLost,
+            DaysLeft = standing.DaysLeft,
+            LevelsWon = standing.LevelsWon,
+            LevelsLost = standing.LevelsLost,
+            LevelsLeft = standing.LevelsLeft,
+            TownsPassed = tally?.TownsPassed ?? 0,
+            Frames = frames,
+            GameSeconds = gameSeconds,
+            WallSeconds = wallSeconds,
+            UnhandledExceptions = world.UnhandledExceptions,
+            ErrorLines = world.Log.ErrorCount,
+            LiveObjects = world.ObjectCount,
+            PeakLiveObjects = peaks.Objects,
+            PeakManagedBytes = peaks.ManagedBytes,
+            ScenesEntered = tally?.ScenesEntered ?? 0,
+            FinalScene = world.ActiveSceneName,
+            ProgressMoves = progress?.Moves ?? 0,
+            LongestStillSeconds = progress?.LongestStillSeconds ?? 0,
+            GiveUps = tally?.GiveUps ?? 0,
+            // Giving up on a scene is a stall too: the run went on only because the player walked out.
+            Stall = progress?.Stall ?? tally?.FirstGiveUp,
+        };
+    }
 
     public string Format()
     {

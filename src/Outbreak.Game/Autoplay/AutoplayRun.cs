@@ -15,8 +15,7 @@ public sealed class AutoplayRun
     private readonly World _world;
     private readonly Autoplayer? _player;
     private long _frames;
-    private int _peakObjects;
-    private long _peakBytes;
+    private readonly RunPeaks _peaks = new();
 
     public AutoplayRun(World world, Autoplayer? player)
     {
@@ -51,18 +50,7 @@ public sealed class AutoplayRun
                     break;
                 }
             }
-            if (_world.ObjectCount > _peakObjects)
-            {
-                _peakObjects = _world.ObjectCount;
-            }
-            if (_frames % 60 == 0)
-            {
-                long bytes = GC.GetTotalMemory(false);
-                if (bytes > _peakBytes)
-                {
-                    _peakBytes = bytes;
-                }
-            }
+            _peaks.Observe(_world, _frames);
             if (Sample is not null && _frames % SampleEvery == 0)
             {
                 Sample(_frames, _world);
@@ -72,34 +60,6 @@ public sealed class AutoplayRun
         return Report(watch.Elapsed.TotalSeconds);
     }
 
-    private AutoplayReport Report(double wallSeconds)
-    {
-        var tally = _player?.Tally;
-        var standing = tally?.Standing(_world) ?? default;
-        return new AutoplayReport
-        {
-            DaysWon = standing.DaysWon,
-            DaysLost = standing.DaysLost,
-            DaysLeft = standing.DaysLeft,
-            LevelsWon = standing.LevelsWon,
-            LevelsLost = standing.LevelsLost,
-            LevelsLeft = standing.LevelsLeft,
-            TownsPassed = tally?.TownsPassed ?? 0,
-            Frames = _frames,
-            GameSeconds = _frames * (double)FrameSeconds,
-            WallSeconds = wallSeconds,
-            UnhandledExceptions = _world.UnhandledExceptions,
-            ErrorLines = _world.Log.ErrorCount,
-            LiveObjects = _world.ObjectCount,
-            PeakLiveObjects = _peakObjects,
-            PeakManagedBytes = _peakBytes,
-            ScenesEntered = tally?.ScenesEntered ?? 0,
-            FinalScene = _world.ActiveSceneName,
-            ProgressMoves = Progress?.Moves ?? 0,
-            LongestStillSeconds = Progress?.LongestStillSeconds ?? 0,
-            GiveUps = tally?.GiveUps ?? 0,
-            // Giving up on a scene is a stall too: the run went on only because the player walked out.
-            Stall = Progress?.Stall ?? tally?.FirstGiveUp,
-        };
-    }
+    private AutoplayReport Report(double wallSeconds) =>
+        AutoplayReport.Of(_world, _player?.Tally, Progress, _peaks, _frames, _frames * (double)FrameSeconds, wallSeconds);
 }

@@ -13,6 +13,32 @@ namespace Outbreak.Game.Replay;
 public sealed class ReplayFrameCodec
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    // A line's tokens in the order they are written: a lasting one when it changes (and a frame read back
+    // keeps it from the frame before), a passing one in the frame it is set. A flag that lasts is written with
+    // its value, a passing one by its letter alone.
+    private static readonly Token[] Tokens =
+    [
+        new('p', Form.Pair, true, Pair: (ref InputFrame i) => ref i.PointerPosition),
+        new('h', Form.Flag, true, Flag: (ref InputFrame i) => ref i.PointerHeld),
+        new('d', Form.Flag, false, Flag: (ref InputFrame i) => ref i.PointerPressed),
+        new('u', Form.Flag, false, Flag: (ref InputFrame i) => ref i.PointerReleased),
+        new('e', Form.PointerEvents, false),
+        new('K', Form.Bits, true, Bits: (ref InputFrame i) => ref i.KeysHeld),
+        new('k', Form.Bits, false, Bits: (ref InputFrame i) => ref i.KeysPressed),
+        new('r', Form.Bits, false, Bits: (ref InputFrame i) => ref i.KeysRepeated),
+        new('q', Form.KeyPresses, false),
+        new('f', Form.Flag, false, Flag: (ref InputFrame i) => ref i.FocusLost),
+        new('s', Form.Pair, true, Pair: (ref InputFrame i) => ref i.Stick),
+        new('a', Form.Flag, false, Flag: (ref InputFrame i) => ref i.PadActive),
+        // Which keys the pad gave: the player's key bindings leave those be.
+        new('B', Form.Bits, false, Bits: (ref InputFrame i) => ref i.PadKeysHeld),
+        new('b', Form.Bits, false, Bits: (ref InputFrame i) => ref i.PadKeysPressed),
+    ];
+
+    // Whether the source lists its pointer events and key presses at all (an empty list is not a missing one).
+    private const char ListedEvents = 'E';
+    private const char ListedKeys = 'Q';
     private readonly StringBuilder _line = new(64);
     private ReplayFrame _last;
     private bool _pointerEventsListed;
@@ -44,92 +70,11 @@ public sealed class ReplayFrameCodec
         _started = true;
         if (frame.Screen != _last.Screen)
         {
-            sb.Append(" w").Append(C, $"{frame.Screen.X:R}").Append(',').Append(C, $"{frame.Screen.Y:R}");
+            AppendPair(sb.Append(" w"), frame.Screen);
         }
-        if (input.PointerPosition != before.PointerPosition)
+        foreach (var token in Tokens)
         {
-            sb.Append(" p").Append(C, $"{input.PointerPosition.X:R}").Append(',').Append(C, $"{input.PointerPosition.Y:R}");
-        }
-        if (input.PointerHeld != before.PointerHeld)
-        {
-            sb.Append(input.PointerHeld ? " h1" : " h0");
-        }
-        if (input.PointerPressed)
-        {
-            sb.Append(" d");
-        }
-        if (input.PointerReleased)
-        {
-            sb.Append(" u");
-        }
-        bool eventsListed = input.PointerEvents is not null;
-        if (eventsListed != _pointerEventsListed)
-        {
-            sb.Append(eventsListed ? " E1" : " E0");
-            _pointerEventsListed = eventsListed;
-        }
-        if (input.PointerEvents is { Count: > 0 } events)
-        {
-            sb.Append(" e");
-            for (int i = 0; i < events.Count; i++)
-            {
-                if (i > 0)
-                {
-                    sb.Append(';');
-                }
-                sb.Append(events[i].Down ? 'D' : 'U').Append(C, $"{events[i].Position.X:R}").Append(',').Append(C, $"{events[i].Position.Y:R}");
-            }
-        }
-        if (input.KeysHeld != before.KeysHeld)
-        {
-            sb.Append(" K").Append(C, $"{input.KeysHeld:x}");
-        }
-        if (input.KeysPressed != 0)
-        {
-            sb.Append(" k").Append(C, $"{input.KeysPressed:x}");
-        }
-        if (input.KeysRepeated != 0)
-        {
-            sb.Append(" r").Append(C, $"{input.KeysRepeated:x}");
-        }
-        bool keysListed = input.KeyPresses is not null;
-        if (keysListed != _keyPressesListed)
-        {
-            sb.Append(keysListed ? " Q1" : " Q0");
-            _keyPressesListed = keysListed;
-        }
-        if (input.KeyPresses is { Count: > 0 } keys)
-        {
-            sb.Append(" q");
-            for (int i = 0; i < keys.Count; i++)
-            {
-                if (i > 0)
-                {
-                    sb.Append(',');
-                }
-                sb.Append(C, $"{(int)keys[i]}");
-            }
-        }
-        if (input.FocusLost)
-        {
-            sb.Append(" f");
-        }
-        if (input.Stick != before.Stick)
-        {
-            sb.Append(" s").Append(C, $"{input.Stick.X:R}").Append(',').Append(C, $"{input.Stick.Y:R}");
-        }
-        if (input.PadActive)
-        {
-            sb.Append(" a");
-        }
-        // Which keys the pad gave: the player's key bindings leave those be.
-        if (input.PadKeysHeld != 0)
-        {
-            sb.Append(" B").Append(input.PadKeysHeld.ToString("x", C));
-        }
-        if (input.PadKeysPressed != 0)
-        {
-            sb.Append(" b").Append(input.PadKeysPressed.ToString("x", C));
+            Write(sb, token, ref input, ref before);
         }
         _last = frame;
         // Tokens follow one space each; a line without its seconds starts with its first token.
@@ -162,13 +107,14 @@ public sealed class ReplayFrameCodec
         _started = true;
         var before = _last.Input;
         var screen = _last.Screen;
-        var input = new InputFrame
+        var input = default(InputFrame);
+        foreach (var token in Tokens)
         {
-            PointerPosition = before.PointerPosition,
-            PointerHeld = before.PointerHeld,
-            KeysHeld = before.KeysHeld,
-            Stick = before.Stick,
-        };
+            if (token.Lasting)
+            {
+                Carry(token, ref input, ref before);
+            }
+        }
         List<PointerEvent>? events = null;
         List<Key>? keys = null;
         for (int i = first; i < parts.Length; i++)
@@ -178,23 +124,9 @@ public sealed class ReplayFrameCodec
             bool ok = p[0] switch
             {
                 'w' => TryPair(rest, out screen),
-                'p' => TryPair(rest, out input.PointerPosition),
-                'h' => TryFlag(rest, out input.PointerHeld),
-                'd' => rest.IsEmpty && (input.PointerPressed = true),
-                'u' => rest.IsEmpty && (input.PointerReleased = true),
-                'E' => TryFlag(rest, out _pointerEventsListed),
-                'e' => TryEvents(rest, out events),
-                'K' => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysHeld),
-                'k' => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysPressed),
-                'r' => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out input.KeysRepeated),
-                'Q' => TryFlag(rest, out _keyPressesListed),
-                'q' => TryKeys(rest, out keys),
-                'f' => rest.IsEmpty && (input.FocusLost = true),
-                's' => TryPair(rest, out input.Stick),
-                'a' => rest.IsEmpty && (input.PadActive = true),
-                'B' => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out input.PadKeysHeld),
-                'b' => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out input.PadKeysPressed),
-                _ => false,
+                ListedEvents => TryFlag(rest, out _pointerEventsListed),
+                ListedKeys => TryFlag(rest, out _keyPressesListed),
+                _ => TokenOf(p[0]) is { } token && Read(token, rest, ref input, ref events, ref keys),
             };
             if (!ok)
             {
@@ -221,6 +153,112 @@ public sealed class ReplayFrameCodec
         _last = frame;
         return true;
     }
+
+    private void Write(StringBuilder sb, Token token, ref InputFrame input, ref InputFrame before)
+    {
+        switch (token.Form)
+        {
+            case Form.Flag:
+                bool on = token.Flag!(ref input);
+                if (token.Lasting ? on != token.Flag(ref before) : on)
+                {
+                    sb.Append(' ').Append(token.Letter);
+                    if (token.Lasting)
+                    {
+                        sb.Append(on ? '1' : '0');
+                    }
+                }
+                break;
+            case Form.Bits:
+                UInt128 bits = token.Bits!(ref input);
+                if (token.Lasting ? bits != token.Bits(ref before) : bits != 0)
+                {
+                    sb.Append(' ').Append(token.Letter).Append(bits.ToString("x", C));
+                }
+                break;
+            case Form.Pair:
+                var pair = token.Pair!(ref input);
+                if (token.Lasting ? pair != token.Pair(ref before) : pair != Vector2.Zero)
+                {
+                    AppendPair(sb.Append(' ').Append(token.Letter), pair);
+                }
+                break;
+            case Form.PointerEvents:
+                WriteList(sb, token.Letter, ListedEvents, ref _pointerEventsListed, input.PointerEvents, ';', AppendEvent);
+                break;
+            case Form.KeyPresses:
+                WriteList(sb, token.Letter, ListedKeys, ref _keyPressesListed, input.KeyPresses, ',', AppendKey);
+                break;
+        }
+    }
+
+    private static bool Read(Token token, ReadOnlySpan<char> rest, ref InputFrame input, ref List<PointerEvent>? events, ref List<Key>? keys) =>
+        token.Form switch
+        {
+            Form.Flag when token.Lasting => TryFlag(rest, out token.Flag!(ref input)),
+            Form.Flag => rest.IsEmpty && (token.Flag!(ref input) = true),
+            Form.Bits => UInt128.TryParse(rest, NumberStyles.HexNumber, C, out token.Bits!(ref input)),
+            Form.Pair => TryPair(rest, out token.Pair!(ref input)),
+            Form.PointerEvents => TryEvents(rest, out events),
+            Form.KeyPresses => TryKeys(rest, out keys),
+            _ => false,
+        };
+
+    private static void Carry(Token token, ref InputFrame input, ref InputFrame before)
+    {
+        switch (token.Form)
+        {
+            case Form.Flag:
+                token.Flag!(ref input) = token.Flag(ref before);
+                break;
+            case Form.Bits:
+                token.Bits!(ref input) = token.Bits(ref before);
+                break;
+            case Form.Pair:
+                token.Pair!(ref input) = token.Pair(ref before);
+                break;
+        }
+    }
+
+    private static Token? TokenOf(char letter)
+    {
+        foreach (var token in Tokens)
+        {
+            if (token.Letter == letter)
+            {
+                return token;
+            }
+        }
+        return null;
+    }
+
+    private static void WriteList<T>(StringBuilder sb, char letter, char listedLetter, ref bool listed, IReadOnlyList<T>? items, char between, Action<StringBuilder, T> append)
+    {
+        if ((items is not null) != listed)
+        {
+            listed = items is not null;
+            sb.Append(' ').Append(listedLetter).Append(listed ? '1' : '0');
+        }
+        if (items is { Count: > 0 })
+        {
+            sb.Append(' ').Append(letter);
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (i > 0)
+                {
+                    sb.Append(between);
+                }
+                append(sb, items[i]);
+            }
+        }
+    }
+
+    private static void AppendEvent(StringBuilder sb, PointerEvent e) => AppendPair(sb.Append(e.Down ? 'D' : 'U'), e.Position);
+
+    private static void AppendKey(StringBuilder sb, Key key) => sb.Append(C, $"{(int)key}");
+
+    private static StringBuilder AppendPair(StringBuilder sb, Vector2 v) =>
+        sb.Append(C, $"{v.X:R}").Append(',').Append(C, $"{v.Y:R}");
 
     private static bool TryFloat(ReadOnlySpan<char> s, out float v) =>
         float.TryParse(s, NumberStyles.Float, C, out v) && float.IsFinite(v);
@@ -271,4 +309,21 @@ public sealed class ReplayFrameCodec
         }
         return true;
     }
+
+    private enum Form
+    {
+        Flag,
+        Bits,
+        Pair,
+        PointerEvents,
+        KeyPresses,
+    }
+
+    private delegate ref bool FlagOf(ref InputFrame input);
+
+    private delegate ref UInt128 BitsOf(ref InputFrame input);
+
+    private delegate ref Vector2 PairOf(ref InputFrame input);
+
+    private sealed record Token(char Letter, Form Form, bool Lasting, FlagOf? Flag = null, BitsOf? Bits = null, PairOf? Pair = null);
 }

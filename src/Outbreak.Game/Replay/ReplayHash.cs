@@ -11,36 +11,36 @@ internal struct ReplayHash
 
     public readonly ulong Value => _started ? _value : Offset;
 
-    public void Add(string line)
-    {
-        ulong h = Value;
-        foreach (char c in line)
-        {
-            h = (h ^ (byte)c) * Prime;
-            h = (h ^ (byte)(c >> 8)) * Prime;
-        }
-        h = (h ^ '\n') * Prime;
-        _value = h;
-        _started = true;
-    }
+    public void Add(string line) => End(Mix(Value, line));
 
     public void Add(System.Text.StringBuilder line)
     {
         ulong h = Value;
         foreach (var chunk in line.GetChunks())
         {
-            foreach (char c in chunk.Span)
-            {
-                h = (h ^ (byte)c) * Prime;
-                h = (h ^ (byte)(c >> 8)) * Prime;
-            }
+            h = Mix(h, chunk.Span);
         }
-        h = (h ^ '\n') * Prime;
-        _value = h;
-        _started = true;
+        End(h);
     }
 
     public void Reset() => _started = false;
 
     public readonly string Text => Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    // Both bytes of each character, low first, so the sum does not depend on the text's encoding on disk.
+    private static ulong Mix(ulong h, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            h = (h ^ (byte)c) * Prime;
+            h = (h ^ (byte)(c >> 8)) * Prime;
+        }
+        return h;
+    }
+
+    private void End(ulong h)
+    {
+        _value = (h ^ '\n') * Prime;
+        _started = true;
+    }
 }

@@ -12,10 +12,9 @@ public static class ReplayRun
         var tally = new AutoplayTally();
         // Counts scene changes and saved changes for the summary; a replay is what it is, so it never stops for a stall.
         var progress = new AutoplayProgress(world, double.PositiveInfinity);
+        var peaks = new RunPeaks();
         var watch = Stopwatch.StartNew();
         double seconds = 0;
-        long peakBytes = 0;
-        int peakObjects = 0;
         tally.Observe(world);
         while (playback.TryBeginFrame(out float delta))
         {
@@ -23,34 +22,9 @@ public static class ReplayRun
             seconds += delta;
             tally.Observe(world);
             progress.Observe();
-            peakObjects = Math.Max(peakObjects, world.ObjectCount);
-            if (playback.Frame % 60 == 0)
-            {
-                peakBytes = Math.Max(peakBytes, GC.GetTotalMemory(false));
-            }
+            peaks.Observe(world, playback.Frame);
         }
         watch.Stop();
-        var standing = tally.Standing(world);
-        return new AutoplayReport
-        {
-            DaysWon = standing.DaysWon,
-            DaysLost = standing.DaysLost,
-            DaysLeft = standing.DaysLeft,
-            LevelsWon = standing.LevelsWon,
-            LevelsLost = standing.LevelsLost,
-            LevelsLeft = standing.LevelsLeft,
-            Frames = playback.Frame,
-            GameSeconds = seconds,
-            WallSeconds = watch.Elapsed.TotalSeconds,
-            UnhandledExceptions = world.UnhandledExceptions,
-            ErrorLines = world.Log.ErrorCount,
-            LiveObjects = world.ObjectCount,
-            PeakLiveObjects = peakObjects,
-            PeakManagedBytes = peakBytes,
-            ScenesEntered = tally.ScenesEntered,
-            FinalScene = world.ActiveSceneName,
-            ProgressMoves = progress.Moves,
-            LongestStillSeconds = progress.LongestStillSeconds,
-        };
+        return AutoplayReport.Of(world, tally, progress, peaks, playback.Frame, seconds, watch.Elapsed.TotalSeconds);
     }
 }

@@ -9,6 +9,7 @@ using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
 using Outbreak.Game.Replay;
 using Outbreak.Game.Tests.Soak;
+using Outbreak.Tests.Shared;
 
 namespace Outbreak.Game.Tests.Replay;
 
@@ -69,7 +70,7 @@ public class ReplayTests
         var c = new Case("seeded otherwise", Driver.Autoplay, 3, 60, false, [], "Main");
         var recorded = Record(c, out _, out _);
         // The same input and states under another seed: every checksum sound, the play itself different.
-        var other = Rewrite(recorded, h => h with { Seed = 4 });
+        var other = ReplayRewrite.WithHeader(recorded, h => h with { Seed = 4 });
         using var reader = new ReplayReader(new StringReader(other));
         var playback = ReplayPlayback.Start(reader, new MemoryKeyValueStore(), new Log());
         var report = ReplayRun.Play(playback);
@@ -205,34 +206,6 @@ public class ReplayTests
         }
         recorder.Dispose();
         finalStore = store.Snapshot();
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>The same frames and states written again under another header, with checksums to match.</summary>
-    private static string Rewrite(string text, Func<ReplayHeader, ReplayHeader> change)
-    {
-        using var reader = new ReplayReader(new StringReader(text));
-        var stream = new MemoryStream();
-        using (var writer = new ReplayWriter(stream, change(reader.Header)))
-        {
-            while (true)
-            {
-                var kind = reader.Next();
-                if (kind == ReplayItemKind.Frame)
-                {
-                    writer.WriteFrame(reader.Frame);
-                }
-                else if (kind == ReplayItemKind.State)
-                {
-                    writer.WriteState(reader.State);
-                }
-                else
-                {
-                    writer.WriteEnd(reader.End!.State, reader.End.Store, reader.End.ShowFrom);
-                    break;
-                }
-            }
-        }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 }

@@ -1,0 +1,34 @@
+using System.Text;
+using Outbreak.Game.Replay;
+
+namespace Outbreak.Tests.Shared;
+
+/// <summary>Writes a replay's frames and states again under another header, with checksums to match.</summary>
+internal static class ReplayRewrite
+{
+    public static string WithHeader(string text, Func<ReplayHeader, ReplayHeader> change)
+    {
+        using var reader = new ReplayReader(new StringReader(text));
+        var stream = new MemoryStream();
+        using (var writer = new ReplayWriter(stream, change(reader.Header)))
+        {
+            for (var kind = reader.Next(); ; kind = reader.Next())
+            {
+                if (kind == ReplayItemKind.Frame)
+                {
+                    writer.WriteFrame(reader.Frame);
+                }
+                else if (kind == ReplayItemKind.State)
+                {
+                    writer.WriteState(reader.State);
+                }
+                else
+                {
+                    writer.WriteEnd(reader.End!.State, reader.End.Store, reader.End.ShowFrom);
+                    break;
+                }
+            }
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
