@@ -11,21 +11,8 @@ namespace Outbreak.Game.Core;
 /// </summary>
 public sealed class PlayerSettings
 {
-    public const int VolumeStep = 10;
-    public const int ScaleStep = 10;
-    public const int MinScale = 80;
-    public const int MaxScale = 150;
-
-    private int _musicVolume = 100;
-    private int _effectsVolume = 100;
-    private int _interfaceScale = 100;
-    private int _frameCap = 60;
-    private bool _fullScreen;
-    private bool _vsync = true;
-    private bool _frameOverlay;
-    private bool _reducedFlashing;
-    private bool _screenShake = true;
-    private bool _highContrast;
+    // Every whole-number row's value, by its slot; the window size and the keys are kept apart.
+    private readonly int[] _values = SettingRows.Defaults();
     private (int Width, int Height)? _windowSize;
 
     /// <summary>The game's keys; the bindings that the input reads, so a key bound here drives the game at once.</summary>
@@ -40,34 +27,56 @@ public sealed class PlayerSettings
     /// <summary>After any change, with the settings as they now are.</summary>
     public event Action? Changed;
 
-    /// <summary>Bumped by every change of the window's settings, so the window knows to follow.</summary>
+    /// <summary>Bumped by every change of the window's settings (those of the display page), so the window knows to follow.</summary>
     public int DisplayVersion { get; private set; }
+
+    /// <summary>A row's value now.</summary>
+    public int Value(IntRow row) => _values[row.Slot];
+
+    /// <summary>Sets a row's value, as the row keeps it (a value between steps goes to the nearest); one it never takes is ignored.</summary>
+    public void SetValue(IntRow row, int value)
+    {
+        if (row.Normalize(value) is not { } kept || _values[row.Slot] == kept)
+        {
+            return;
+        }
+        _values[row.Slot] = kept;
+        if (row.Page == SettingPage.Display)
+        {
+            DisplayVersion++;
+        }
+        Changed?.Invoke();
+    }
+
+    public bool IsOn(SwitchRow row) => Value(row) != 0;
+
+    public void SetOn(SwitchRow row, bool on) => SetValue(row, on ? 1 : 0);
 
     /// <summary>Music volume in percent, 0 to 100 in steps of 10.</summary>
     public int MusicVolume
     {
-        get => _musicVolume;
-        set => Set(ref _musicVolume, Step(value, 0, 100, VolumeStep));
+        get => Value(SettingRows.MusicVolume);
+        set => SetValue(SettingRows.MusicVolume, value);
     }
 
     /// <summary>Effects volume in percent, 0 to 100 in steps of 10.</summary>
     public int EffectsVolume
     {
-        get => _effectsVolume;
-        set => Set(ref _effectsVolume, Step(value, 0, 100, VolumeStep));
+        get => Value(SettingRows.EffectsVolume);
+        set => SetValue(SettingRows.EffectsVolume, value);
     }
 
     /// <summary>Interface scale in percent, 80 to 150 in steps of 10.</summary>
     public int InterfaceScale
     {
-        get => _interfaceScale;
-        set => Set(ref _interfaceScale, Step(value, MinScale, MaxScale, ScaleStep));
+        get => Value(SettingRows.InterfaceScale);
+        set => SetValue(SettingRows.InterfaceScale, value);
     }
 
     public bool FullScreen
     {
-        get => _fullScreen;
-        set => SetDisplay(ref _fullScreen, value);
+        get => IsOn(SettingRows.FullScreen);
+        set => SetOn(SettingRows.FullScreen, value);
     }
 
     /// <summary>The size of the window when not full screen; null leaves it to the last run's window.</summary>
@@ -87,55 +96,43 @@ public sealed class PlayerSettings
 
     public bool Vsync
     {
-        get => _vsync;
-        set => SetDisplay(ref _vsync, value);
+        get => IsOn(SettingRows.Vsync);
+        set => SetOn(SettingRows.Vsync, value);
     }
 
     /// <summary>Frames a second at most: 30, 60 or 120, or 0 for no cap.</summary>
     public int FrameCap
     {
-        get => _frameCap;
-        set
-        {
-            if (!Core.FrameCap.Choices.Contains(value))
-            {
-                return;
-            }
-            if (_frameCap != value)
-            {
-                _frameCap = value;
-                DisplayVersion++;
-                Changed?.Invoke();
-            }
-        }
+        get => Value(SettingRows.FrameCap);
+        set => SetValue(SettingRows.FrameCap, value);
     }
 
     /// <summary>The frame-time overlay (F3 switches it too).</summary>
     public bool FrameOverlay
     {
-        get => _frameOverlay;
-        set => SetDisplay(ref _frameOverlay, value);
+        get => IsOn(SettingRows.FrameOverlay);
+        set => SetOn(SettingRows.FrameOverlay, value);
     }
 
     /// <summary>Softer hit flashes and star bursts.</summary>
     public bool ReducedFlashing
     {
-        get => _reducedFlashing;
-        set => Set(ref _reducedFlashing, value);
+        get => IsOn(SettingRows.ReducedFlashing);
+        set => SetOn(SettingRows.ReducedFlashing, value);
     }
 
     /// <summary>Whether a hit shakes the view.</summary>
     public bool ScreenShake
     {
-        get => _screenShake;
-        set => Set(ref _screenShake, value);
+        get => IsOn(SettingRows.ScreenShake);
+        set => SetOn(SettingRows.ScreenShake, value);
     }
 
     /// <summary>Bright rings with a shape for each side, so the sides are told apart without their colours.</summary>
     public bool HighContrast
     {
-        get => _highContrast;
-        set => Set(ref _highContrast, value);
+        get => IsOn(SettingRows.HighContrast);
+        set => SetOn(SettingRows.HighContrast, value);
     }
 
     /// <summary>The window sizes offered: those that fit the monitor, smallest first (the desktop fills it in).</summary>
@@ -157,12 +154,12 @@ public sealed class PlayerSettings
     /// </summary>
     public void FollowWindow(bool fullScreen, bool frameOverlay)
     {
-        if (_fullScreen == fullScreen && _frameOverlay == frameOverlay)
+        if (FullScreen == fullScreen && FrameOverlay == frameOverlay)
         {
             return;
         }
-        _fullScreen = fullScreen;
-        _frameOverlay = frameOverlay;
+        _values[SettingRows.FullScreen.Slot] = fullScreen ? 1 : 0;
+        _values[SettingRows.FrameOverlay.Slot] = frameOverlay ? 1 : 0;
         DisplayVersion++;
         Followed?.Invoke();
     }
@@ -173,16 +170,7 @@ public sealed class PlayerSettings
     /// <summary>Takes every value of other settings (those just read from the file).</summary>
     public void CopyFrom(PlayerSettings other)
     {
-        _musicVolume = other._musicVolume;
-        _effectsVolume = other._effectsVolume;
-        _interfaceScale = other._interfaceScale;
-        _frameCap = other._frameCap;
-        _fullScreen = other._fullScreen;
-        _vsync = other._vsync;
-        _frameOverlay = other._frameOverlay;
-        _reducedFlashing = other._reducedFlashing;
-        _screenShake = other._screenShake;
-        _highContrast = other._highContrast;
+        other._values.CopyTo(_values, 0);
         _windowSize = other._windowSize;
         DisplayVersion++;
         if (!Keys.TrySetAll(KeyBindings.Actions.Select(a => other.Keys[a]).ToArray()))
@@ -190,27 +178,5 @@ public sealed class PlayerSettings
             Keys.ResetToDefaults();
         }
         Changed?.Invoke();
-    }
-
-    private static int Step(int value, int min, int max, int step) =>
-        Math.Clamp((int)Math.Round(value / (double)step, MidpointRounding.AwayFromZero) * step, min, max);
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Changed?.Invoke();
-        }
-    }
-
-    private void SetDisplay(ref bool field, bool value)
-    {
-        if (field != value)
-        {
-            field = value;
-            DisplayVersion++;
-            Changed?.Invoke();
-        }
     }
 }

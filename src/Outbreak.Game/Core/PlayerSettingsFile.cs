@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Outbreak.Engine.Input;
@@ -13,11 +12,8 @@ namespace Outbreak.Game.Core;
 /// </summary>
 public sealed class PlayerSettingsFile
 {
-    private static readonly (GameAction Action, string Name)[] KeyNamesInFile =
-    [
-        (GameAction.SteerUp, "steerUp"), (GameAction.SteerDown, "steerDown"), (GameAction.SteerLeft, "steerLeft"),
-        (GameAction.SteerRight, "steerRight"), (GameAction.Launch, "launch"), (GameAction.Pause, "pause"), (GameAction.Back, "back"),
-    ];
+    // The key rows' object in the file.
+    private const string KeysObject = "keys";
 
     private readonly Log? _log;
     private bool _unwritable;
@@ -73,104 +69,47 @@ public sealed class PlayerSettingsFile
 
     private void ReadInto(JsonObject root, PlayerSettings s)
     {
-        if (Int(root, "musicVolume", 0, 100, "a whole number from 0 to 100") is { } music)
+        foreach (var row in SettingRows.InFile)
         {
-            s.MusicVolume = music;
-        }
-        if (Int(root, "effectsVolume", 0, 100, "a whole number from 0 to 100") is { } effects)
-        {
-            s.EffectsVolume = effects;
-        }
-        if (Int(root, "interfaceScale", PlayerSettings.MinScale, PlayerSettings.MaxScale, "a whole number from 80 to 150") is { } scale)
-        {
-            s.InterfaceScale = scale;
-        }
-        if (Bool(root, "fullScreen") is { } full)
-        {
-            s.FullScreen = full;
-        }
-        if (Bool(root, "vsync") is { } vsync)
-        {
-            s.Vsync = vsync;
-        }
-        if (Bool(root, "frameOverlay") is { } overlay)
-        {
-            s.FrameOverlay = overlay;
-        }
-        if (Bool(root, "reducedFlashing") is { } flashing)
-        {
-            s.ReducedFlashing = flashing;
-        }
-        if (Bool(root, "screenShake") is { } shake)
-        {
-            s.ScreenShake = shake;
-        }
-        if (Bool(root, "highContrast") is { } contrast)
-        {
-            s.HighContrast = contrast;
-        }
-        if (root.TryGetPropertyValue("frameCap", out var cap) && cap is not null)
-        {
-            if (cap is JsonValue v && v.TryGetValue(out int n) && Core.FrameCap.Choices.Contains(n))
+            if (row is KeyRow || !root.TryGetPropertyValue(row.Name, out var node) || node is null)
             {
-                s.FrameCap = n;
+                continue;
             }
-            else if (cap is JsonValue t && t.TryGetValue(out string? text) && text == "none")
+            if (!row.FromJson(node, s))
             {
-                s.FrameCap = 0;
-            }
-            else
-            {
-                Warn("frameCap", "30, 60, 120 or \"none\"", s.FrameCap == 0 ? "none" : s.FrameCap.ToString(CultureInfo.InvariantCulture));
+                Warn(row.Name, row.Expected, row.Keeps(s));
             }
         }
-        if (root.TryGetPropertyValue("windowSize", out var size) && size is not null)
-        {
-            if (size is JsonValue sv && sv.TryGetValue(out string? text) && ParseSize(text) is { } parsed)
-            {
-                s.WindowSize = parsed;
-            }
-            else
-            {
-                Warn("windowSize", "a size such as \"1280x720\" from 640x360 to 7680x4320", "the last window's");
-            }
-        }
-        if (root.TryGetPropertyValue("keys", out var keys) && keys is not null)
+        if (root.TryGetPropertyValue(KeysObject, out var keys) && keys is not null)
         {
             if (keys is JsonObject map)
             {
-                ReadKeys(map, s.Keys);
+                ReadKeys(map, s);
             }
             else
             {
-                Warn("keys", "an object of key names", "the defaults");
+                Warn(KeysObject, "an object of key names", "the defaults");
             }
         }
     }
 
-    private void ReadKeys(JsonObject map, KeyBindings keys)
+    private void ReadKeys(JsonObject map, PlayerSettings s)
     {
         var chosen = KeyBindings.Actions.Select(KeyBindings.DefaultOf).ToArray();
         var given = new List<GameAction>();
-        foreach (var (action, name) in KeyNamesInFile)
+        foreach (var row in SettingRows.Keys)
         {
-            if (!map.TryGetPropertyValue(name, out var node) || node is null)
+            if (!map.TryGetPropertyValue(row.FileName, out var node) || node is null)
             {
                 continue;
             }
-            var fallback = KeyNames.Of(KeyBindings.DefaultOf(action));
-            if (node is not JsonValue v || !v.TryGetValue(out string? text) || !KeyNames.TryParse(text, out var key))
+            if (row.Read(node, out string expected) is not { } key)
             {
-                Warn("keys." + name, "a key name such as \"W\"", fallback);
+                Warn(row.Name, expected, row.Keeps(s));
                 continue;
             }
-            if (KeyBindings.IsReserved(key))
-            {
-                Warn("keys." + name, "a key the menus do not keep", fallback);
-                continue;
-            }
-            chosen[(int)action] = key;
-            given.Add(action);
+            chosen[(int)row.Action] = key;
+            given.Add(row.Action);
         }
         // Two actions on one key: the one named later in the file goes back to its default, until none share.
         for (bool clash = true; clash;)
@@ -185,7 +124,7 @@ public sealed class PlayerSettingsFile
                     if (other != (int)action && chosen[other] == key)
                     {
                         var fallback = KeyBindings.DefaultOf(action);
-                        _log?.Warning($"setting \"keys.{NameOf(action)}\" in {Path}: {KeyNames.Of(key)} is already the key of {NameOf((GameAction)other)}; it stays {KeyNames.Of(fallback)}");
+                        _log?.Warning($"setting \"{SettingRows.KeyOf(action).Name}\" in {Path}: {KeyNames.Of(key)} is already the key of {SettingRows.KeyOf((GameAction)other).FileName}; it stays {KeyNames.Of(fallback)}");
                         chosen[(int)action] = fallback;
                         given.RemoveAt(g);
                         clash = true;
@@ -194,69 +133,11 @@ public sealed class PlayerSettingsFile
                 }
             }
         }
-        keys.TrySetAll(chosen);
-    }
-
-    private static string NameOf(GameAction action)
-    {
-        foreach (var (a, name) in KeyNamesInFile)
-        {
-            if (a == action)
-            {
-                return name;
-            }
-        }
-        return action.ToString();
-    }
-
-    private int? Int(JsonObject root, string key, int min, int max, string expected)
-    {
-        if (!root.TryGetPropertyValue(key, out var node) || node is null)
-        {
-            return null;
-        }
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d)
-            && d == Math.Floor(d) && d >= min && d <= max)
-        {
-            return (int)d;
-        }
-        Warn(key, expected, null);
-        return null;
-    }
-
-    private bool? Bool(JsonObject root, string key)
-    {
-        if (!root.TryGetPropertyValue(key, out var node) || node is null)
-        {
-            return null;
-        }
-        if (node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
-        {
-            return v.GetValue<bool>();
-        }
-        Warn(key, "true or false", null);
-        return null;
+        s.Keys.TrySetAll(chosen);
     }
 
     private void Warn(string key, string expected, string? keeps) =>
         _log?.Warning($"setting \"{key}\" in {Path} is not {expected}; it keeps {keeps ?? "its default"}");
-
-    public static (int Width, int Height)? ParseSize(string? text)
-    {
-        if (text is null)
-        {
-            return null;
-        }
-        var parts = text.Trim().Split('x', 'X', '×');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 640 and <= 7680 && h is >= 360 and <= 4320)
-        {
-            return (w, h);
-        }
-        return null;
-    }
 
     /// <summary>Writes the settings, keeping the rest of the file; says once if it cannot.</summary>
     public bool Save(PlayerSettings s)
@@ -268,23 +149,19 @@ public sealed class PlayerSettingsFile
         try
         {
             JsonObject root = File.Exists(Path) ? JsonNode.Parse(File.ReadAllText(Path), documentOptions: ReadOptions) as JsonObject ?? new JsonObject() : new JsonObject();
-            root["musicVolume"] = s.MusicVolume;
-            root["effectsVolume"] = s.EffectsVolume;
-            root["interfaceScale"] = s.InterfaceScale;
-            root["fullScreen"] = s.FullScreen;
-            root["windowSize"] = s.WindowSize is { } size ? $"{size.Width.ToString(CultureInfo.InvariantCulture)}x{size.Height.ToString(CultureInfo.InvariantCulture)}" : null;
-            root["vsync"] = s.Vsync;
-            root["frameCap"] = s.FrameCap == 0 ? JsonValue.Create("none") : JsonValue.Create(s.FrameCap);
-            root["frameOverlay"] = s.FrameOverlay;
-            root["reducedFlashing"] = s.ReducedFlashing;
-            root["screenShake"] = s.ScreenShake;
-            root["highContrast"] = s.HighContrast;
             var keys = new JsonObject();
-            foreach (var (action, name) in KeyNamesInFile)
+            foreach (var row in SettingRows.InFile)
             {
-                keys[name] = KeyNames.Of(s.Keys[action]);
+                if (row is KeyRow key)
+                {
+                    keys[key.FileName] = key.ToJson(s);
+                }
+                else
+                {
+                    root[row.Name] = row.ToJson(s);
+                }
             }
-            root["keys"] = keys;
+            root[KeysObject] = keys;
 
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir))

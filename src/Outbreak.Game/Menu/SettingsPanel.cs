@@ -52,9 +52,12 @@ public sealed class SettingsPanel : Component
         foreach (var row in Rows)
         {
             var r = row;
-            r.Button.AddListener(() => Press(r.Kind));
-            r.Less?.AddListener(() => Step(r.Kind, -1));
-            r.More?.AddListener(() => Step(r.Kind, +1));
+            r.Button.AddListener(() => Press(r.Setting));
+            if (r.Setting is { } setting)
+            {
+                r.Less?.AddListener(() => Step(setting, -1));
+                r.More?.AddListener(() => Step(setting, +1));
+            }
         }
         Settings.Changed += Refresh;
         Settings.Followed += Refresh;
@@ -86,12 +89,12 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    /// <summary>A row's button pressed: a toggle flips, a value steps on (round to the start), a key row waits for its key.</summary>
-    public void Press(SettingKind kind)
+    /// <summary>A row's button pressed: a toggle flips, a value steps on (round to the start), a key row waits for its key; null puts the keys back.</summary>
+    public void Press(PlayerRow? row)
     {
-        if (ActionOf(kind) is { } action)
+        if (row is KeyRow key)
         {
-            _waiting = action;
+            _waiting = key.Action;
             // The press that asked is still in this frame's keys.
             _waitFrom = World.Time.Frame + 1;
             _status = Language.Phrase(Language.PressAKey);
@@ -99,56 +102,23 @@ public sealed class SettingsPanel : Component
             Refresh();
             return;
         }
-        if (kind == SettingKind.ResetKeys)
+        if (row is null)
         {
             Settings.Keys.ResetToDefaults();
             _status = string.Empty;
             Refresh();
             return;
         }
-        Step(kind, +1, wrap: true);
+        Step(row, +1, wrap: true);
     }
 
     /// <summary>Moves a row's value one step down (−1) or up (+1).</summary>
-    public void Step(SettingKind kind, int direction, bool wrap = false)
+    public void Step(PlayerRow row, int direction, bool wrap = false)
     {
-        var s = Settings;
-        switch (kind)
+        row.Step(World, Settings, direction, wrap);
+        if (row == SettingRows.EffectsVolume)
         {
-            case SettingKind.MusicVolume:
-                s.MusicVolume = Stepped(s.MusicVolume, direction * PlayerSettings.VolumeStep, 0, 100, wrap);
-                break;
-            case SettingKind.EffectsVolume:
-                s.EffectsVolume = Stepped(s.EffectsVolume, direction * PlayerSettings.VolumeStep, 0, 100, wrap);
-                Sample();
-                break;
-            case SettingKind.InterfaceScale:
-                s.InterfaceScale = Stepped(s.InterfaceScale, direction * PlayerSettings.ScaleStep, PlayerSettings.MinScale, PlayerSettings.MaxScale, wrap);
-                break;
-            case SettingKind.WindowMode:
-                s.FullScreen = !s.FullScreen;
-                break;
-            case SettingKind.Vsync:
-                s.Vsync = !s.Vsync;
-                break;
-            case SettingKind.FrameOverlay:
-                s.FrameOverlay = !s.FrameOverlay;
-                break;
-            case SettingKind.ReducedFlashing:
-                s.ReducedFlashing = !s.ReducedFlashing;
-                break;
-            case SettingKind.ScreenShake:
-                s.ScreenShake = !s.ScreenShake;
-                break;
-            case SettingKind.HighContrast:
-                s.HighContrast = !s.HighContrast;
-                break;
-            case SettingKind.FrameCap:
-                s.FrameCap = Cycle(FrameCap.Choices, s.FrameCap, direction);
-                break;
-            case SettingKind.WindowSize:
-                s.WindowSize = Cycle(s.WindowSizes, CurrentWindowSize(), direction);
-                break;
+            Sample();
         }
         Refresh();
     }
@@ -221,10 +191,10 @@ public sealed class SettingsPanel : Component
         }
         foreach (var row in Rows)
         {
-            row.Name.Text = Language.Phrase(NameOf(row.Kind));
-            if (row.Value is not null)
+            row.Name.Text = Language.Phrase(row.Setting?.Phrase ?? Language.ResetKeys);
+            if (row.Value is not null && row.Setting is { } setting)
             {
-                row.Value.Text = ValueOf(row.Kind);
+                row.Value.Text = ValueOf(setting);
             }
         }
         if (Status is not null)
@@ -233,113 +203,14 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    public static string NameOf(SettingKind kind) => kind switch
-    {
-        SettingKind.MusicVolume => Language.MusicVolume,
-        SettingKind.EffectsVolume => Language.EffectsVolume,
-        SettingKind.WindowMode => Language.WindowMode,
-        SettingKind.WindowSize => Language.WindowSize,
-        SettingKind.Vsync => Language.Vsync,
-        SettingKind.FrameCap => Language.FrameCap,
-        SettingKind.FrameOverlay => Language.FrameOverlay,
-        SettingKind.InterfaceScale => Language.InterfaceScale,
-        SettingKind.ReducedFlashing => Language.ReducedFlashing,
-        SettingKind.ScreenShake => Language.ScreenShake,
-        SettingKind.HighContrast => Language.HighContrast,
-        SettingKind.ResetKeys => Language.ResetKeys,
-        _ => ActionPhrase(ActionOf(kind)!.Value),
-    };
-
     /// <summary>What a row's value reads now.</summary>
-    public string ValueOf(SettingKind kind)
-    {
-        var s = Settings;
-        string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
-        string OnOff(bool on) => Language.Phrase(on ? Language.SettingOn : Language.SettingOff);
-        switch (kind)
-        {
-            case SettingKind.MusicVolume: return Percent(s.MusicVolume);
-            case SettingKind.EffectsVolume: return Percent(s.EffectsVolume);
-            case SettingKind.InterfaceScale: return Percent(s.InterfaceScale);
-            case SettingKind.WindowMode: return Language.Phrase(s.FullScreen ? Language.FullScreen : Language.Windowed);
-            case SettingKind.WindowSize: return WindowSizeChoices.Text(CurrentWindowSize());
-            case SettingKind.Vsync: return OnOff(s.Vsync);
-            case SettingKind.FrameCap: return s.FrameCap == 0 ? Language.Phrase(Language.NoCap) : s.FrameCap.ToString(CultureInfo.InvariantCulture);
-            case SettingKind.FrameOverlay: return OnOff(s.FrameOverlay);
-            case SettingKind.ReducedFlashing: return OnOff(s.ReducedFlashing);
-            case SettingKind.ScreenShake: return OnOff(s.ScreenShake);
-            case SettingKind.HighContrast: return OnOff(s.HighContrast);
-            case SettingKind.ResetKeys: return string.Empty;
-        }
-        var action = ActionOf(kind)!.Value;
-        return _waiting == action ? "…" : KeyNames.Cap(s.Keys[action], Language.ShownLanguage() == Language.Chinese);
-    }
+    public string ValueOf(PlayerRow row) =>
+        row is KeyRow key && _waiting == key.Action ? "…" : row.Show(World, Settings);
 
-    public static GameAction? ActionOf(SettingKind kind) => kind switch
-    {
-        SettingKind.SteerUp => GameAction.SteerUp,
-        SettingKind.SteerDown => GameAction.SteerDown,
-        SettingKind.SteerLeft => GameAction.SteerLeft,
-        SettingKind.SteerRight => GameAction.SteerRight,
-        SettingKind.Launch => GameAction.Launch,
-        SettingKind.Pause => GameAction.Pause,
-        SettingKind.Back => GameAction.Back,
-        _ => null,
-    };
-
-    public static string ActionPhrase(GameAction action) => action switch
-    {
-        GameAction.SteerUp => Language.SteerUp,
-        GameAction.SteerDown => Language.SteerDown,
-        GameAction.SteerLeft => Language.SteerLeft,
-        GameAction.SteerRight => Language.SteerRight,
-        GameAction.Launch => Language.LaunchAction,
-        GameAction.Pause => Language.PauseAction,
-        _ => Language.BackAction,
-    };
-
-    private static string ActionName(GameAction action) => Language.Phrase(ActionPhrase(action));
+    private static string ActionName(GameAction action) => Language.Phrase(SettingRows.KeyOf(action).Phrase);
 
     private static string Format(string phrase, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, Language.Phrase(phrase), values);
-
-    private (int Width, int Height) CurrentWindowSize()
-    {
-        if (Settings.WindowSize is { } chosen)
-        {
-            return chosen;
-        }
-        var screen = World.ScreenSize;
-        return ((int)screen.X, (int)screen.Y);
-    }
-
-    private static int Stepped(int value, int by, int min, int max, bool wrap)
-    {
-        int next = value + by;
-        if (wrap && next > max)
-        {
-            return min;
-        }
-        return Math.Clamp(next, min, max);
-    }
-
-    private static T Cycle<T>(IReadOnlyList<T> choices, T current, int direction)
-    {
-        if (choices.Count == 0)
-        {
-            return current;
-        }
-        int at = -1;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            if (EqualityComparer<T>.Default.Equals(choices[i], current))
-            {
-                at = i;
-            }
-        }
-        at = at < 0 ? (direction > 0 ? 0 : choices.Count - 1) : ((at + direction) % choices.Count + choices.Count) % choices.Count;
-        return choices[at];
-    }
 
     // A cue at the new effects volume, so the player hears what they chose.
     private void Sample()

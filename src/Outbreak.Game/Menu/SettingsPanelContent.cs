@@ -25,6 +25,10 @@ public static class SettingsPanelContent
     private const float RowHeight = 50;
     private static readonly float[] RowY = [-118, -60, -2, 56, 114];
 
+    // Five rows keep their places; a page with more draws them closer, in the same room.
+    private static float RowAt(int i, int count) =>
+        count <= RowY.Length ? RowY[i] : RowY[0] + i * (RowY[^1] - RowY[0]) / (count - 1);
+
     public static void Build(SceneObject ui, Rgba accent, Rgba ink)
     {
         var (setup, _) = Overlay(ui, "Setup", PanelDim, Vector2.Zero, new Vector2(720, 570), PanelCard, PanelRoundness * 0.7f, PanelAccent);
@@ -43,43 +47,38 @@ public static class SettingsPanelContent
         }
 
         var rows = new List<SettingsRow>();
-
-        // Sound: the switches the menu always had, with the two volumes between them.
-        Switch(setup, "BtnSound", new Vector2(0, RowY[0]), "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff, ink, accent);
-        // The ring opens on the first row, the likeliest thing to change.
-        setup.Transform.Find("BtnSound")!.Object.GetComponent<Button>()!.PreferredFocus = true;
-        var sound = Group(setup, "PageSound", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        rows.Add(ValueRow(sound, SettingKind.MusicVolume, new Vector2(0, RowY[1]), ink));
-        rows.Add(ValueRow(sound, SettingKind.EffectsVolume, new Vector2(0, RowY[2]), ink));
-        Switch(setup, "BtnEffect", new Vector2(0, RowY[3]), "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent);
-        var language = Button(setup, "BtnLanguage", Anchor.Center, new Vector2(0, RowY[4]), new Vector2(380, RowHeight), RowColor, 0.5f);
-        language.AddComponent<Language>();
-        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 42), accent, 1f);
-        foreach (var choice in Languages.All)
+        var pages = new Dictionary<SettingPage, SceneObject>();
+        var members = new Dictionary<SettingPage, List<SceneObject>>();
+        foreach (var page in (SettingPage[])[SettingPage.Sound, SettingPage.Display, SettingPage.Interface])
         {
-            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 40), 26, ink);
+            var onPage = SettingRows.On(page);
+            members[page] = [];
+            for (int i = 0; i < onPage.Count; i++)
+            {
+                var at = new Vector2(0, RowAt(i, onPage.Count));
+                if (onPage[i] is PlayerRow row)
+                {
+                    if (!pages.TryGetValue(page, out var group))
+                    {
+                        group = pages[page] = Group(setup, "Page" + page, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+                        members[page].Insert(0, group);
+                    }
+                    rows.Add(ValueRow(group, row, at, ink));
+                }
+                else
+                {
+                    members[page].Add(StoreSwitch(setup, (StoreRow)onPage[i], at, ink, accent));
+                }
+            }
         }
-
-        var display = Group(setup, "PageDisplay", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        SettingKind[] displayRows = [SettingKind.WindowMode, SettingKind.WindowSize, SettingKind.Vsync, SettingKind.FrameCap, SettingKind.FrameOverlay];
-        for (int i = 0; i < displayRows.Length; i++)
-        {
-            rows.Add(ValueRow(display, displayRows[i], new Vector2(0, RowY[i]), ink));
-        }
-
-        var look = Group(setup, "PageInterface", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        SettingKind[] lookRows = [SettingKind.InterfaceScale, SettingKind.ReducedFlashing, SettingKind.ScreenShake, SettingKind.HighContrast];
-        for (int i = 0; i < lookRows.Length; i++)
-        {
-            rows.Add(ValueRow(look, lookRows[i], new Vector2(0, RowY[i]), ink));
-        }
-
         var keys = Group(setup, "PageKeys", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        SettingKind[] keyRows = [SettingKind.SteerUp, SettingKind.SteerDown, SettingKind.SteerLeft, SettingKind.SteerRight, SettingKind.Launch, SettingKind.Pause, SettingKind.Back, SettingKind.ResetKeys];
-        for (int i = 0; i < keyRows.Length; i++)
+
+        // Keys: two columns of four, the reset button last.
+        var keyRows = SettingRows.On(SettingPage.Keys);
+        for (int i = 0; i <= keyRows.Count; i++)
         {
             var at = new Vector2(i < 4 ? -155 : 155, RowY[i % 4]);
-            rows.Add(keyRows[i] == SettingKind.ResetKeys ? ResetRow(keys, at, ink) : KeyRow(keys, keyRows[i], at, ink));
+            rows.Add(i == keyRows.Count ? ResetRow(keys, at, ink) : KeyRow(keys, (KeyRow)keyRows[i], at, ink));
         }
         var note = Label(keys, "Note", Language.KeysNote, Anchor.Center, new Vector2(0, RowY[4]), new Vector2(620, 30), 20, ink.WithAlpha(190)).AsLabel();
         var status = Label(keys, "Status", string.Empty, Anchor.Center, new Vector2(0, RowY[4] + 44), new Vector2(620, 34), 22, Rgba.Hex(0xFFD34D)).AsLabel();
@@ -91,26 +90,19 @@ public static class SettingsPanelContent
         var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 232), new Vector2(200, 54), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, ink, translate: true);
 
-        var members = new List<SceneObject>[]
-        {
-            [sound, setup.Transform.Find("BtnSound")!.Object, setup.Transform.Find("BtnEffect")!.Object, language],
-            [display],
-            [look],
-            [keys],
-            [pad],
-        };
+        var tabMembers = new List<SceneObject>[] { members[SettingPage.Sound], members[SettingPage.Display], members[SettingPage.Interface], [keys], [pad] };
         setup.AddComponent<SettingsPanel>(p =>
         {
-            p.Tabs = tabButtons.Select((t, i) => new SettingsTab { Button = t.Button, Caption = t.Caption, Phrase = tabPhrases[i], Members = members[i] }).ToList();
+            p.Tabs = tabButtons.Select((t, i) => new SettingsTab { Button = t.Button, Caption = t.Caption, Phrase = tabPhrases[i], Members = tabMembers[i] }).ToList();
             p.Rows = rows;
             p.Status = status;
             p.Captions = captions;
         });
     }
 
-    private static SettingsRow ValueRow(SceneObject page, SettingKind kind, Vector2 at, Rgba ink)
+    private static SettingsRow ValueRow(SceneObject page, PlayerRow setting, Vector2 at, Rgba ink)
     {
-        var row = Button(page, kind.ToString(), Anchor.Center, at, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
+        var row = Button(page, setting.ObjectName, Anchor.Center, at, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
         var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(175, 0), new Vector2(320, 40), 24, ink, TextAlign.Left).AsLabel();
         var less = Arrow(row, "Less", ImageShape.ArrowLeft, new Vector2(-235, 0), ink);
         var value = Label(row, "Value", string.Empty, Anchor.Right, new Vector2(-132, 0), new Vector2(150, 40), 24, ink).AsLabel();
@@ -119,23 +111,47 @@ public static class SettingsPanelContent
         // Left and Right on the row step its value; the arrows are for the pointer.
         button.TurnLeft = less;
         button.TurnRight = more;
-        return new SettingsRow { Kind = kind, Button = button, Name = name, Value = value, Less = less, More = more };
+        return new SettingsRow { Setting = setting, Button = button, Name = name, Value = value, Less = less, More = more };
     }
 
-    private static SettingsRow KeyRow(SceneObject page, SettingKind kind, Vector2 at, Rgba ink)
+    private static SettingsRow KeyRow(SceneObject page, KeyRow setting, Vector2 at, Rgba ink)
     {
-        var row = Button(page, kind.ToString(), Anchor.Center, at, new Vector2(300, RowHeight), RowColor, 0.5f);
+        var row = Button(page, setting.ObjectName, Anchor.Center, at, new Vector2(300, RowHeight), RowColor, 0.5f);
         var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(100, 0), new Vector2(180, 40), 22, ink, TextAlign.Left).AsLabel();
         var cap = Panel(row, "Cap", Anchor.Right, new Vector2(-62, 0), new Vector2(108, 36), Rgba.Hex(0xECEFF1), 0.3f, blocksPointer: false);
         var value = Label(cap, "Value", string.Empty, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, Rgba.Hex(0x1B1F24)).AsLabel();
-        return new SettingsRow { Kind = kind, Button = row.GetComponent<Button>()!, Name = name, Value = value };
+        return new SettingsRow { Setting = setting, Button = row.GetComponent<Button>()!, Name = name, Value = value };
     }
 
     private static SettingsRow ResetRow(SceneObject page, Vector2 at, Rgba ink)
     {
-        var row = Button(page, nameof(SettingKind.ResetKeys), Anchor.Center, at, new Vector2(300, RowHeight), Rgba.Hex(0x5D4037), 0.5f);
+        var row = Button(page, "ResetKeys", Anchor.Center, at, new Vector2(300, RowHeight), Rgba.Hex(0x5D4037), 0.5f);
         var name = Label(row, "Name", string.Empty, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, ink).AsLabel();
-        return new SettingsRow { Kind = SettingKind.ResetKeys, Button = row.GetComponent<Button>()!, Name = name };
+        return new SettingsRow { Setting = null, Button = row.GetComponent<Button>()!, Name = name };
+    }
+
+    // The switches kept in the saved progress sit directly under the panel, where the menu finds them by name.
+    private static SceneObject StoreSwitch(SceneObject setup, StoreRow row, Vector2 at, Rgba ink, Rgba accent)
+    {
+        if (row == SettingRows.Sound)
+        {
+            var sound = Switch(setup, "BtnSound", at, "Volume On", "Volume Off", ImageShape.SpeakerOn, ImageShape.SpeakerOff, ink, accent);
+            // The ring opens on the first row, the likeliest thing to change.
+            sound.GetComponent<Button>()!.PreferredFocus = true;
+            return sound;
+        }
+        if (row == SettingRows.Fog)
+        {
+            return Switch(setup, "BtnEffect", at, "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent);
+        }
+        var language = Button(setup, "BtnLanguage", Anchor.Center, at, new Vector2(380, RowHeight), RowColor, 0.5f);
+        language.AddComponent<Language>();
+        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 42), accent, 1f);
+        foreach (var choice in Languages.All)
+        {
+            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 40), 26, ink);
+        }
+        return language;
     }
 
     private static Button Arrow(SceneObject row, string name, ImageShape shape, Vector2 at, Rgba ink)
@@ -151,7 +167,7 @@ public static class SettingsPanelContent
     /// A settings switch. The "close" face (the setting's stored value 0) shows it on, the "open" face
     /// (value 1) shows it off; the menu shows exactly one of them.
     /// </summary>
-    private static void Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon, Rgba ink, Rgba accent)
+    private static SceneObject Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon, Rgba ink, Rgba accent)
     {
         var button = Button(parent, name, Anchor.Center, position, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
         var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -166,5 +182,6 @@ public static class SettingsPanelContent
         var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-82, 0), new Vector2(84, 36), Rgba.Hex(0x55555A), 1f);
         Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(28, 28), Rgba.Hex(0xB0B0B0), 1f);
         off.SetActive(false);
+        return button;
     }
 }

@@ -8,43 +8,44 @@ namespace Outbreak.Game.Replay;
 
 /// <summary>
 /// The settings a replay carries: those that change how ads come and go, by their settings.json names, and the
-/// player's interface scale and keys.
+/// player's settings whose rows say a replay needs them.
 /// Account values (ad units, the analytics key) stay out, so a replay can be sent to anyone.
 /// </summary>
 public static class ReplaySettings
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    /// <summary>The player's settings that change what the same input does: the interface scale (where a click lands) and the keys.</summary>
+    /// <summary>The player's settings that change what the same input does (the rows that say a replay carries them).</summary>
     public static void AddPlayer(List<KeyValuePair<string, string>> list, PlayerSettings player)
     {
-        list.Add(new("interfaceScale", player.InterfaceScale.ToString(C)));
-        foreach (var action in KeyBindings.Actions)
+        foreach (var row in SettingRows.InReplay)
         {
-            list.Add(new(KeyPrefix + action.ToString(), KeyNames.Of(player.Keys[action])));
+            list.Add(new(row.ReplayName, row.ToReplay(player)));
         }
     }
 
     /// <summary>Gives a world the player's settings a replay was recorded with; anything it does not name keeps its default.</summary>
     public static void ToPlayer(IEnumerable<KeyValuePair<string, string>> settings, PlayerSettings into)
     {
+        // Keys are taken as a whole: one at a time, a swap would be refused half way.
         var keys = KeyBindings.Actions.Select(KeyBindings.DefaultOf).ToArray();
         foreach (var (key, value) in settings)
         {
-            if (key == "interfaceScale" && int.TryParse(value, NumberStyles.Integer, C, out int scale))
+            var row = SettingRows.InReplay.FirstOrDefault(r => r.ReplayName == key);
+            if (row is KeyRow keyRow)
             {
-                into.InterfaceScale = scale;
+                if (KeyNames.TryParse(value, out var bound))
+                {
+                    keys[(int)keyRow.Action] = bound;
+                }
             }
-            else if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && Enum.TryParse<GameAction>(key[KeyPrefix.Length..], out var action)
-                && KeyNames.TryParse(value, out var bound))
+            else
             {
-                keys[(int)action] = bound;
+                row?.FromReplay(value, into);
             }
         }
         into.Keys.TrySetAll(keys);
     }
-
-    private const string KeyPrefix = "key.";
 
     public static List<KeyValuePair<string, string>> From(AdSettings ads)
     {

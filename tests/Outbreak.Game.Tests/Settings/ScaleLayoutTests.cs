@@ -45,8 +45,8 @@ public class ScaleLayoutTests
         var data = new TheoryData<Screen, int, int, int>();
         foreach (var screen in Enum.GetValues<Screen>())
         {
-            data.Add(screen, 1280, 720, PlayerSettings.MaxScale);
-            data.Add(screen, 1920, 1080, PlayerSettings.MinScale);
+            data.Add(screen, 1280, 720, SettingRows.InterfaceScale.Max);
+            data.Add(screen, 1920, 1080, SettingRows.InterfaceScale.Min);
         }
         return data;
     }

@@ -112,7 +112,7 @@ public sealed class SettingsPanelTests : IDisposable
         player.Press(Key.Enter);
         Assert.True(game.Shown("UI/Setup/PageDisplay"));
         Assert.False(game.Shown("UI/Setup/PageSound"));
-        player.MoveTo("WindowMode", Key.Down);
+        player.MoveTo("FullScreen", Key.Down);
         player.Press(Key.Enter);
         player.MoveTo("FrameCap", Key.Down);
         player.Press(Key.Right);
