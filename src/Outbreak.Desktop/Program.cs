@@ -38,11 +38,6 @@ public static class Program
         {
             return ReplayRunner.Run(options);
         }
-        if (options.StoreTrace is { } trace && HeadlessStoreTrace.CheckWritable(trace) is { } traceFailure)
-        {
-            Console.Error.WriteLine($"Outbreak: {traceFailure}");
-            return 2;
-        }
         string? dataDir;
         string? noFolder;
         try
@@ -58,9 +53,14 @@ public static class Program
         {
             return StartupFailure.Report(noFolder!);
         }
-        if (DataFolder.CheckUsable(dataDir) is { } unusable)
+        if ((DataFolder.CheckUsable(dataDir) ?? DataFolder.CheckOwnFiles(dataDir)) is { } unusable)
         {
             Console.Error.WriteLine($"Outbreak: {unusable}");
+            return 2;
+        }
+        if (CheckOutputs(options, dataDir) is { } refusedOutput)
+        {
+            Console.Error.WriteLine($"Outbreak: {refusedOutput}");
             return 2;
         }
         if (NativeLibraries.Problem(window: !options.Headless) is { } missing)
@@ -96,5 +96,20 @@ public static class Program
         {
             return host.Run();
         }
+    }
+
+    // The files the command line asks to be written, each checked against the game's own and the other.
+    private static string? CheckOutputs(DesktopOptions options, string dataDir)
+    {
+        if (options.Record is { } record && !options.NoRecord
+            && DataFolder.CheckOutput("--record", record, dataDir, options.StoreTrace is { } t ? [t] : null) is { } recordRefused)
+        {
+            return recordRefused;
+        }
+        if (options.StoreTrace is { } trace && DataFolder.CheckOutput("--store-trace", trace, dataDir) is { } traceRefused)
+        {
+            return traceRefused;
+        }
+        return null;
     }
 }

@@ -77,8 +77,8 @@ public class DesktopOptionsTests
     [InlineData("option --frames needs a whole number", "--frames", "-3")]
     [InlineData("there is no scene 'Game9'; the scenes are: ", "--scene", "Game9")]
     [InlineData("option --data-dir needs a folder, not an empty text", "--data-dir", "")]
-    [InlineData("the store trace cannot be written to '/dev/null/trace'", "--headless", "--store-trace", "/dev/null/trace")]
-    [InlineData("the store trace cannot be written to '/dev/null/trace'", "--store-trace", "/dev/null/trace")]
+    [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--headless", "--store-trace", "/dev/null/trace")]
+    [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--store-trace", "/dev/null/trace")]
     public void The_program_stops_on_a_bad_command_line_before_any_window_opens(string message, params string[] args)
     {
         var run = DesktopRun.Run(args);

@@ -1,5 +1,7 @@
 using Outbreak.Desktop.Platform;
 using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
+using Outbreak.Game.Ads;
 
 namespace Outbreak.Desktop.Host;
 
@@ -89,6 +91,64 @@ internal static class DataFolder
 
     private static FolderClaim Refused(string dataDir, string reason) =>
         new(null, $"the data folder {dataDir} cannot be locked for this game ({reason}); two games on one folder would lose each other's progress, so this one does not start", null);
+
+    /// <summary>The files the game keeps in the data folder, each of which it reads or writes as its own.</summary>
+    public static readonly string[] OwnFileNames =
+    [
+        "progress.db", "progress.db-wal", "progress.db-shm", "outbreak.log", "outbreak.log.1", LockFileName,
+        WindowMemory.FileName, WindowMemory.FileName + ".tmp", RunRecording.LastFileName, RunRecording.LastFileName + ".1",
+    ];
+
+    /// <summary>Every file of the game's own, in the data folder and beside it (the settings file), by full path.</summary>
+    public static List<string> OwnFiles(string dataDir)
+    {
+        var files = OwnFileNames.Select(name => Path.Combine(dataDir, name)).ToList();
+        var settings = AdSettings.DefaultPath();
+        files.Add(settings);
+        files.Add(settings + ".tmp");
+        return files;
+    }
+
+    /// <summary>
+    /// Why an output the command line names (--record, --store-trace) must not be written, as the one line the
+    /// start is refused with, or null when it may: it is one of the game's own files, a device or other special
+    /// file, a system value, or cannot be written. Nothing is touched to find out.
+    /// </summary>
+    public static string? CheckOutput(string option, string path, string? dataDir, IEnumerable<string>? others = null)
+    {
+        string? why;
+        try
+        {
+            var own = dataDir is null ? [] : OwnFiles(dataDir);
+            if (others is not null)
+            {
+                own.AddRange(others);
+            }
+            why = FileChecks.RefuseOutput(path, own);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
+        {
+            why = ex.Message;
+        }
+        return why is null ? null : $"{option} {path} cannot be used: {why}; nothing was written";
+    }
+
+    /// <summary>
+    /// Why the game's own files in <paramref name="dataDir"/> cannot be used as they stand, or null: one of them is
+    /// a pipe, a device or a socket, which the game neither waits on nor replaces.
+    /// </summary>
+    public static string? CheckOwnFiles(string dataDir)
+    {
+        foreach (var name in OwnFileNames)
+        {
+            var path = Path.Combine(dataDir, name);
+            if (FileChecks.IsSpecial(path))
+            {
+                return $"{path} is not a regular file (a pipe, a device or a socket); the game neither reads it nor writes over it: move it away to start";
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// Why <paramref name="dataDir"/> can never hold the game's files, or null when it may: a path too long for

@@ -40,22 +40,6 @@ public sealed class HeadlessStoreTrace : IKeyValueStore, IDisposable
         return new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
-    /// <summary>Why <paramref name="path"/> cannot take a trace, or null when it can; checked before anything starts.</summary>
-    public static string? CheckWritable(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using var probe = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"the store trace cannot be written to '{path}': {ex.Message}";
-        }
-    }
-
     public int GetInt(string key, int defaultValue) => _inner.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value)

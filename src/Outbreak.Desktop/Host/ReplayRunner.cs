@@ -50,6 +50,11 @@ internal static class ReplayRunner
         {
             // Only a folder the command line names is used; the player's own stays untouched.
             var dataDir = options.ResolveDataDir();
+            if ((DataFolder.CheckUsable(dataDir) ?? DataFolder.CheckOwnFiles(dataDir)) is { } unusable)
+            {
+                Console.Error.WriteLine($"Outbreak: {unusable}");
+                return 2;
+            }
             claim = DataFolder.Claim(dataDir);
             if (claim.Refusal is { } refusal)
             {
@@ -90,6 +95,11 @@ internal static class ReplayRunner
         }
         catch (ReplayFormatException ex)
         {
+            return Refuse(path, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            // Changed between the check and the playback.
             return Refuse(path, ex.Message);
         }
         finally

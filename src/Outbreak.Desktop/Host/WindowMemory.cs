@@ -1,5 +1,6 @@
 using System.Globalization;
 using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
 
 namespace Outbreak.Desktop.Host;
 
@@ -12,6 +13,11 @@ public sealed record WindowMemory
 {
     public const string FileName = "window.txt";
 
+    /// <summary>Five short lines make the file; anything near these caps is not one the game wrote.</summary>
+    public const long MaxBytes = 64 * 1024;
+
+    public const int MaxLineChars = 1024;
+
     public int? Width { get; init; }
     public int? Height { get; init; }
     public int? X { get; init; }
@@ -22,14 +28,14 @@ public sealed record WindowMemory
     {
         var path = Path.Combine(dataDir, FileName);
         var memory = new WindowMemory();
-        string[] lines;
+        List<string> lines;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !FileChecks.IsSpecial(path))
             {
                 return memory;
             }
-            lines = File.ReadAllLines(path);
+            lines = FileChecks.ReadAllLines(path, MaxBytes, MaxLineChars);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -113,6 +119,12 @@ public sealed record WindowMemory
         if (Fullscreen is { } f)
         {
             lines.Add("fullscreen=" + (f ? "1" : "0"));
+        }
+        if (FileChecks.IsSpecial(path))
+        {
+            // Whatever stands there (a pipe, a device) was put there by someone: it is left as it is.
+            log?.Warning($"the window's size is not kept: {path} is not a regular file");
+            return;
         }
         // Written beside and moved over, so a crash mid-write never leaves half a file.
         var temp = path + ".tmp";

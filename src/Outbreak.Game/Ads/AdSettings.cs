@@ -3,6 +3,7 @@ using System.Text.Json;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Storage;
 
 namespace Outbreak.Game.Ads;
 
@@ -174,13 +175,13 @@ public sealed class AdSettings
             log?.Warning($"settings in {path} are a folder, not a file; test values are used");
             return;
         }
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !FileChecks.IsSpecial(path))
         {
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(FileChecks.ReadAllText(path, 1024 * 1024), new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -214,7 +215,7 @@ public sealed class AdSettings
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             // The message of a parse error can quote the file, so only its kind is told.
-            log?.Warning($"settings in {path} could not be read ({ex.GetType().Name}); test values are used");
+            log?.Warning($"settings in {path} could not be read ({(ex is RefusedFileException ? ex.Message : ex.GetType().Name)}); test values are used");
         }
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
 
 namespace Outbreak.Game.Core;
 
@@ -27,6 +28,9 @@ public sealed class PlayerSettingsFile
 
     public string Path { get; }
 
+    /// <summary>The file holds a few dozen short values; past this it is not one the game or a player wrote.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     /// <summary>Reads the file into <paramref name="into"/>; a missing file leaves the defaults.</summary>
     public void Load(PlayerSettings into)
     {
@@ -37,24 +41,26 @@ public sealed class PlayerSettingsFile
             _log?.Warning($"settings in {Path} are a folder, not a file; your settings keep their defaults and are not kept");
             return;
         }
-        if (!File.Exists(Path))
+        if (!File.Exists(Path) && !FileChecks.IsSpecial(Path))
         {
             return;
         }
         JsonObject? root;
+        string why = "";
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(Path), documentOptions: ReadOptions) as JsonObject;
+            root = JsonNode.Parse(FileChecks.ReadAllText(Path, MaxBytes), documentOptions: ReadOptions) as JsonObject;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             root = null;
+            why = ex is RefusedFileException ? $" ({ex.Message})" : "";
         }
         if (root is null)
         {
             // Writing over it would lose whatever the operator put in it.
             _unwritable = true;
-            _log?.Warning($"settings in {Path} could not be read as a JSON object; your settings keep their defaults and are not kept");
+            _log?.Warning($"settings in {Path} could not be read as a JSON object{why}; your settings keep their defaults and are not kept");
             return;
         }
         ReadInto(root, read);
@@ -148,7 +154,7 @@ public sealed class PlayerSettingsFile
         }
         try
         {
-            JsonObject root = File.Exists(Path) ? JsonNode.Parse(File.ReadAllText(Path), documentOptions: ReadOptions) as JsonObject ?? new JsonObject() : new JsonObject();
+            JsonObject root = File.Exists(Path) ? JsonNode.Parse(FileChecks.ReadAllText(Path, MaxBytes), documentOptions: ReadOptions) as JsonObject ?? new JsonObject() : new JsonObject();
             var keys = new JsonObject();
             foreach (var row in SettingRows.InFile)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Outbreak.Engine.Storage;
 
 namespace Outbreak.Game.Replay;
 
@@ -35,7 +36,31 @@ public sealed class ReplayReader : IDisposable
         _codec.Reset(Header.Screen);
     }
 
-    public static ReplayReader Open(string path) => new(new StreamReader(path, System.Text.Encoding.UTF8, false, 1 << 16));
+    /// <summary>
+    /// The largest replay read: a recording stops at 256 MB (about fifteen hours), and a 600-minute run takes about 41 MB.
+    /// </summary>
+    public const long MaxBytes = 320L * 1024 * 1024;
+
+    /// <summary>The longest line read: a frame line is a few dozen characters, a state or end line a few hundred.</summary>
+    public const int MaxLineChars = 1 << 20;
+
+    /// <summary>
+    /// Opens a replay file by the rule for every file the game reads (a regular file, opened without waiting,
+    /// within <see cref="MaxBytes"/> and lines within <see cref="MaxLineChars"/>); a file past them is an <see cref="IOException"/>.
+    /// </summary>
+    public static ReplayReader Open(string path)
+    {
+        var input = new BoundedLineReader(new StreamReader(FileChecks.OpenRead(path, MaxBytes), System.Text.Encoding.UTF8, false, 1 << 16), MaxLineChars);
+        try
+        {
+            return new(input);
+        }
+        catch
+        {
+            input.Dispose();
+            throw;
+        }
+    }
 
     public ReplayHeader Header { get; }
 
