@@ -1,16 +1,20 @@
 using System.Numerics;
 using Outbreak.Engine.Input;
+using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Autoplay;
 
 /// <summary>
 /// A careless player: taps anywhere or on a shown button, drags, holds arrow keys and hits keys, at random.
-/// The back key comes at most once every half second, so it never quits the menu by a double press.
+/// The back key comes at most once every half second, so it never quits the menu by a double press, and the
+/// menu's quit button is never pressed (by the pointer or by Enter on the focus ring).
 /// </summary>
 public sealed class MonkeyInput : IInputSource
 {
     private static readonly Key[] Keys = [Key.Escape, Key.Insert, Key.Delete, Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter];
+
+    private const string QuitButton = "BtnQuit";
 
     private readonly World _world;
     private readonly Random _random;
@@ -56,7 +60,7 @@ public sealed class MonkeyInput : IInputSource
         int roll = _random.Next(100);
         if (roll < 30)
         {
-            _gesture = Gesture.Tap(RandomPoint(screen));
+            _gesture = Gesture.Tap(AwayFromQuit(RandomPoint(screen)));
         }
         else if (roll < 55)
         {
@@ -64,12 +68,12 @@ public sealed class MonkeyInput : IInputSource
             var buttons = _view.Buttons;
             if (buttons.Count > 0)
             {
-                _gesture = Gesture.Tap(SceneView.RectOf(buttons[_random.Next(buttons.Count)]).Center);
+                _gesture = Gesture.Tap(AwayFromQuit(SceneView.RectOf(buttons[_random.Next(buttons.Count)]).Center));
             }
         }
         else if (roll < 75)
         {
-            _gesture = Gesture.Drag(RandomPoint(screen), RandomPoint(screen), _random.Next(2, 40));
+            _gesture = Gesture.Drag(AwayFromQuit(RandomPoint(screen)), AwayFromQuit(RandomPoint(screen)), _random.Next(2, 40));
         }
         else if (roll < 88)
         {
@@ -93,8 +97,26 @@ public sealed class MonkeyInput : IInputSource
             {
                 _lastEscape = _frame;
             }
+            if (key is Key.Enter or Key.Space && FocusNavigator.Of(_world).Focused?.Object.Name == QuitButton)
+            {
+                key = Key.Up;
+            }
             frame.KeysPressed |= key.Bit();
         }
+    }
+
+    /// <summary>A point off the menu's quit button: one on it moves just above it.</summary>
+    private Vector2 AwayFromQuit(Vector2 point)
+    {
+        if (_world.Find("UI") is { } ui && ui.Transform.Find(QuitButton)?.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } quit)
+        {
+            var rect = quit.ScreenRect;
+            if (point.X >= rect.X - 2 && point.X <= rect.Right + 2 && point.Y >= rect.Y - 2 && point.Y <= rect.Bottom + 2)
+            {
+                return new Vector2(point.X, rect.Y - 12);
+            }
+        }
+        return point;
     }
 
     private Vector2 RandomPoint(Vector2 screen) => new((float)_random.NextDouble() * screen.X, (float)_random.NextDouble() * screen.Y);

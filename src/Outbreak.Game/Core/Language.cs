@@ -60,6 +60,7 @@ public sealed class Language : Component
         // Texts the game builds or shows beyond the phrases above. They are looked up by their whole English
         // text (see Phrase), since the single space above catches every longer phrase found inside a label.
         (HpGain, ["生命+{0}"]),
+        ("Quit", ["退出"]),
         (ReachedLevel, ["你闯到了第{0}关"]),
         (CollisionTip, ["提示：从首领身上向后拖动，松手就能发射"]),
         (HumansLeft, ["剩余 {0}"]),

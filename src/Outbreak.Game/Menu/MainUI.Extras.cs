@@ -32,6 +32,9 @@ public sealed partial class MainUI
             ShowLanguage(pill);
         }
 
+        // A player with only a mouse (or only a pad) quits here; the back key twice still quits too.
+        Transform.Find("BtnQuit")?.Object.GetComponent<Button>()?.AddListener(Quit);
+
         var upgrade = Transform.Find("Mode/Mode0/BtnUpgrade");
         if (upgrade is not null)
         {

@@ -137,10 +137,16 @@ public sealed partial class MainUI : Component
             }
             else
             {
-                Log.Info("退出程序1");
-                World.Device.Quit();
+                Quit();
             }
         }
+    }
+
+    /// <summary>Quits the game, from the back key's second press or the menu's quit button.</summary>
+    public void Quit()
+    {
+        Log.Info("退出程序1");
+        World.Device.Quit();
     }
 
     protected override void OnRemove()

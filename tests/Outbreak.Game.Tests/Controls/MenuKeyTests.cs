@@ -81,7 +81,10 @@ public class MenuKeyTests
     public void A_held_d_pad_arrow_runs_along_the_character_row()
     {
         var game = GameFixture.AtMenu();
+        // Down from the start button: the quit button under it, then left along the bottom to the row's end.
         Keys(game, Key.Down, Key.Down);
+        Assert.Equal("BtnQuit", Focused(game));
+        Keys(game, Key.Left);
         Assert.Equal("player4", Focused(game));
         game.Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.Left));
         game.World.Run(GamepadMapper.RepeatAfter + 2 * GamepadMapper.RepeatEvery);

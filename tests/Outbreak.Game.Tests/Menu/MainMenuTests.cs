@@ -169,6 +169,36 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_button_quits_from_the_pointer_and_from_the_focus_ring(bool byKeys)
+    {
+        var game = GameFixture.AtMenu();
+        var quit = game.Get<Button>("UI/BtnQuit");
+        if (byKeys)
+        {
+            var nav = FocusNavigator.Of(game.World);
+            for (int i = 0; i < 30 && nav.Focused != quit; i++)
+            {
+                game.Input.KeyPress(Key.Tab);
+                game.World.Step(1f / 60);
+            }
+            Assert.Same(quit, nav.Focused);
+            Assert.False(game.Device.QuitRequested);
+            game.Input.KeyPress(Key.Enter);
+            game.World.Step(1f / 60);
+        }
+        else
+        {
+            game.Input.Click(quit.ScreenRect.Center);
+            game.World.Step(1f / 60);
+            game.World.Step(1f / 60);
+        }
+        Assert.True(game.Device.QuitRequested);
+        Assert.True(game.Log.Contains("退出程序1", LogLevel.Info));
+    }
+
+    [Theory]
     [InlineData(0.1f, true)]
     [InlineData(0.18f, true)]
     [InlineData(0.3f, false)]
