@@ -108,6 +108,42 @@ public class ReplayCommandTests
     }
 
     [Fact]
+    public void A_replay_into_a_folder_with_saved_progress_is_refused_unless_asked_and_then_sets_the_progress_aside()
+    {
+        var replay = Path.Combine(DesktopRun.NewDataDir(), "good.replay");
+        File.WriteAllText(replay, GoodReplay());
+        var dataDir = DesktopRun.NewDataDir();
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db")))
+        {
+            store.SetInt("day", 55);
+            store.SetInt("coin", 99_999);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var before = FolderSnapshot.Take(dataDir);
+
+        var refused = DesktopRun.Run(["--replay", replay, "--data-dir", dataDir]);
+        Assert.True(refused.ExitCode == 2, refused.ToString());
+        var line = Assert.Single(refused.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Outbreak: the data folder {dataDir} holds saved progress", line, StringComparison.Ordinal);
+        Assert.Contains("--replace-progress", line, StringComparison.Ordinal);
+        Assert.Equal(before, FolderSnapshot.Take(dataDir));
+
+        var played = DesktopRun.Run(["--replay", replay, "--data-dir", dataDir, "--replace-progress"]);
+        Assert.True(played.ExitCode == 0, played.ToString());
+        var said = System.Text.RegularExpressions.Regex.Match(played.Errors, "the saved progress in .* was set aside as (\\S+)");
+        Assert.True(said.Success, played.ToString());
+        var aside = said.Groups[1].Value;
+        Assert.StartsWith(Path.Combine(dataDir, "progress.db.before-replay-"), aside, StringComparison.Ordinal);
+        Assert.Equal([new("coin", 99_999), new("day", 55)], Rows(aside));
+        Assert.NotEqual(55, Rows(Path.Combine(dataDir, "progress.db")).Find(p => p.Key == "day").Value);
+
+        // A folder whose store holds nothing (an empty file, no rows) has nothing to lose.
+        var empty = DesktopRun.NewDataDir();
+        File.WriteAllBytes(Path.Combine(empty, "progress.db"), []);
+        Assert.Equal(0, DesktopRun.Run(["--replay", replay, "--data-dir", empty]).ExitCode);
+    }
+
+    [Fact]
     public void A_replay_that_plays_out_otherwise_stops_at_the_first_difference_with_exit_5()
     {
         var path = Path.Combine(DesktopRun.NewDataDir(), "other-seed.replay");

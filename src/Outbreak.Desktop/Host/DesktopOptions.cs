@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Runs are recorded unless this is set.</summary>
     public bool NoRecord { get; init; }
 
+    /// <summary>With --replay and --data-dir: a folder holding saved progress has it set aside, instead of being refused.</summary>
+    public bool ReplaceProgress { get; init; }
+
     /// <summary>A replay to play back instead of a run of the game.</summary>
     public string? Replay { get; init; }
 
@@ -71,6 +74,8 @@ public sealed record DesktopOptions
           --replay FILE      play a replay back headless and print the run's summary; with
                              --windowed watch it (Space pauses, Right steps, + and - change speed);
                              it starts from the recorded progress, in --data-dir if given, else in memory
+          --replace-progress with --replay and --data-dir: a folder that holds saved progress has
+                             it set aside (the line says where) instead of the replay being refused
           --press PATHS      press these buttons of the first scene, one a frame, comma between
                              (UI/BtnSetup,UI/Setup/Tabs/TabKeys), to show a panel in a screenshot
           --version          print the game's version
@@ -144,6 +149,7 @@ public sealed record DesktopOptions
                 "--record" => o with { Record = Value() },
                 "--no-record" => o with { NoRecord = true },
                 "--replay" => o with { Replay = Value() },
+                "--replace-progress" => o with { ReplaceProgress = true },
                 "--press" => o with { Presses = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { ShowVersion = true },

@@ -55,11 +55,36 @@ internal static class ReplayRunner
                 Console.Error.WriteLine($"Outbreak: {unusable}");
                 return 2;
             }
+            var save = Path.Combine(dataDir, "progress.db");
+            bool holds = SaveFiles.HoldsProgress(save);
+            if (holds && !options.ReplaceProgress)
+            {
+                // A replay starts from its own recorded progress: played here it would take the place of this one.
+                Console.Error.WriteLine($"Outbreak: the data folder {dataDir} holds saved progress ({save}), which the replay would replace; " +
+                    "give --replace-progress to set it aside first, or play the replay in another folder");
+                return 2;
+            }
             claim = DataFolder.Claim(dataDir);
             if (claim.Refusal is { } refusal)
             {
                 Console.Error.WriteLine($"Outbreak: {refusal}");
                 return StartupFailure.InUseExitCode;
+            }
+            if (holds)
+            {
+                string aside;
+                try
+                {
+                    aside = SaveFiles.SetAside(save, "before-replay");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    claim.Dispose();
+                    Console.Error.WriteLine($"Outbreak: the saved progress {save} could not be set aside ({ex.Message}); the replay is not played");
+                    return 2;
+                }
+                Console.Error.WriteLine($"Outbreak: the saved progress in {dataDir} was set aside as {aside}");
+                log.Info($"the saved progress {save} was set aside as {aside} before the replay");
             }
             logFile = DataFolder.OpenLogFile(dataDir, log, out _);
             if (claim.Note is { } note)
