@@ -64,7 +64,7 @@ public class SettingsWindowTests
         File.WriteAllText(PlayersOwn(dir), own);
 
         var run = DesktopRun.Run(
-            ["--frames", "20", "--language", "10", "--no-record", "--press", "UI/BtnSetup,UI/Setup/PageSound/MusicVolume/Less"], display, dir);
+            ["--frames", "20", "--language", "10", "--press", "UI/BtnSetup,UI/Setup/PageSound/MusicVolume/Less"], display, dir);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(own, File.ReadAllText(PlayersOwn(dir)));

@@ -7,6 +7,7 @@ using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
 using Outbreak.Game.Shared;
@@ -328,6 +329,8 @@ public sealed class GameHost : IDisposable
     private static List<string> KnownScenes()
     {
         var probe = new World();
+        // The probe reads no settings file: only the scene names are wanted.
+        AdSettings.Use(probe, new AdSettings());
         OutbreakGame.Configure(probe, new GameOptions());
         var names = probe.Scenes.Names.ToList();
         names.Sort(StringComparer.Ordinal);

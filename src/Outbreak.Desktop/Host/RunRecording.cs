@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Ads;
 using Outbreak.Game.Core;
 using Outbreak.Game.Replay;
 
@@ -67,6 +68,8 @@ internal sealed class RunRecording : IDisposable, ILogSink
             world.Log.Warning($"this run is not recorded: {path} cannot be written ({ex.Message})");
             return null;
         }
+        // The header carries the ad settings: read from the run's own settings.json, before the game would read them.
+        AdSettings.EnsureLoaded(world, options.SettingsFile ?? options.AccountsFile);
         var recorder = new ReplayRecorder(world, world.Input.Source, stream, ReplayRecorder.HeaderFor(world, options)) { SizeCap = SizeCap };
         world.Input.Source = recorder;
         var recording = new RunRecording(world, recorder, dataDir, path);

@@ -9,8 +9,9 @@ namespace Outbreak.Desktop.Platform;
 /// Hears every press and release of the left mouse button as the window system delivers it. Raylib keeps only
 /// the button's state at each poll, so a click whose press and release both arrive between two frames (a quick
 /// tap, a slow frame, a scripted click) leaves no trace there. Raylib's bundled windowing library is not exported,
-/// so on Linux its functions are found through the library's own symbol table (<see cref="BundledGlfw"/>); the hook passes every event on to
-/// Raylib's handler, which keeps working as before. Elsewhere (or if the lookup fails) it stays off and
+/// so on Linux and macOS its functions are found through the library's own symbol table (<see cref="BundledGlfw"/>);
+/// on Windows the window's own messages are watched (<see cref="WindowsMouseMessages"/>). Either way every event
+/// goes on to Raylib's handler, which keeps working as before. If neither can be had the hook stays off and
 /// <see cref="RaylibInput"/> reads the states alone.
 /// </summary>
 internal static unsafe class GlfwMouseHook
@@ -55,9 +56,9 @@ internal static unsafe class GlfwMouseHook
 
     private static string? TryInstall()
     {
-        if (!OperatingSystem.IsLinux())
+        if (OperatingSystem.IsWindows())
         {
-            return "only on Linux";
+            return WindowsMouseMessages.Install((nint)Raylib.GetWindowHandle(), Heard);
         }
         if (BundledGlfw.Find(out var functions, "glfwGetCurrentContext", "glfwSetMouseButtonCallback") is { } failure)
         {
@@ -76,6 +77,16 @@ internal static unsafe class GlfwMouseHook
         return null;
     }
 
+    private static void Heard(bool down, System.Numerics.Vector2 position)
+    {
+        // Nobody drains the list while something else plays (the autoplayer): keep only the latest.
+        if (Pending.Count >= MaxPending)
+        {
+            Pending.RemoveRange(0, Pending.Count / 2);
+        }
+        Pending.Add(new PointerEvent(down, position));
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
@@ -83,12 +94,7 @@ internal static unsafe class GlfwMouseHook
         {
             if (button == ButtonLeft && (action == ActionPress || action == ActionRelease))
             {
-                // Nobody drains the list while something else plays (the autoplayer): keep only the latest.
-                if (Pending.Count >= MaxPending)
-                {
-                    Pending.RemoveRange(0, Pending.Count / 2);
-                }
-                Pending.Add(new PointerEvent(action == ActionPress, Raylib.GetMousePosition()));
+                Heard(action == ActionPress, Raylib.GetMousePosition());
             }
         }
         catch (InvalidOperationException)
