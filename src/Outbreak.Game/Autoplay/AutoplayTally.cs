@@ -1,4 +1,6 @@
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Collision;
+using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Autoplay;
 
@@ -108,8 +110,7 @@ public sealed class AutoplayTally
         PassingThrough = false;
     }
 
-    public static bool IsTown(string scene) => scene.StartsWith("InfectionGame", StringComparison.Ordinal);
+    public static bool IsTown(string scene) => InfectionTowns.IsTown(scene);
 
-    public static bool IsLevel(string scene) =>
-        scene.Length == 5 && scene.StartsWith("Game", StringComparison.Ordinal) && char.IsAsciiDigit(scene[4]);
+    public static bool IsLevel(string scene) => CollisionLevels.PlanOf(scene) is not null;
 }

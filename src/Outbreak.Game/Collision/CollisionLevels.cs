@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Physics;
@@ -8,11 +9,10 @@ using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Collision;
 
-/// <summary>The five battle levels, "Game0" to "Game4": each a walled arena with its own layout and a stiffer fight.</summary>
+/// <summary>The battle levels, "Game0" to "Game4": each a walled arena with its own layout and a stiffer fight.</summary>
 public static class CollisionLevels
 {
-    public const int Count = 5;
-
+    /// <summary>The one list of arenas, in level order; the n-th is the scene "Game" n.</summary>
     public static readonly CollisionLevelPlan[] Plans =
     {
         new()
@@ -72,25 +72,26 @@ public static class CollisionLevels
         },
     };
 
-    /// <summary>The plan of a level scene ("Game0" to "Game4"), or null for any other scene.</summary>
+    private static readonly string[] SceneNames =
+        Array.ConvertAll(Enumerable.Range(0, Plans.Length).ToArray(), i => "Game" + i.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Every arena's scene name, in level order.</summary>
+    public static IReadOnlyList<string> Names => SceneNames;
+
+    /// <summary>The plan of an arena's scene, or null for any other scene.</summary>
     public static CollisionLevelPlan? PlanOf(string sceneName)
     {
-        for (int i = 0; i < Count; i++)
-        {
-            if (sceneName == "Game" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            {
-                return Plans[i];
-            }
-        }
-        return null;
+        int i = Array.IndexOf(SceneNames, sceneName);
+        return i >= 0 ? Plans[i] : null;
     }
 
     public static void Register(World world)
     {
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < Plans.Length; i++)
         {
             var plan = Plans[i];
-            world.Scenes.Register("Game" + i, b => Build(b, plan));
+            world.Scenes.Register(Names[i], b => Build(b, plan));
+            PlayScenes.For(world).AddArena(Names[i]);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Core;
@@ -22,21 +21,25 @@ public sealed class Loading : Component
         Timers.Inst.Add(d, 1, LoadGame, null);
     }
 
-    /// <summary>Requests the Collision level scene for the saved level; from level 6 on, one of the five at random.</summary>
+    /// <summary>
+    /// Requests the battle scene of the saved level: level n is the n-th arena, and a level past the last one
+    /// is played in one of them at random.
+    /// </summary>
     public static void LoadGame(object? param)
     {
+        var arenas = PlayScenes.For(World.Current).Arenas;
         int i = SavedProgress.GetLevel() - 1;
-        if (i >= 5)
+        if (i >= arenas.Count)
         {
-            i = World.Current.Random.Range(0, 5);
+            i = World.Current.Random.Range(0, arenas.Count);
         }
-        World.Current.LoadScene("Game" + i.ToString(CultureInfo.InvariantCulture));
+        World.Current.LoadScene(arenas[i]);
     }
 
-    /// <summary>Requests one of the two Infection towns at random.</summary>
+    /// <summary>Requests one of the Infection towns at random.</summary>
     public static void LoadInfectionGame()
     {
-        int i = World.Current.Random.Range(0, 2);
-        World.Current.LoadScene("InfectionGame" + i.ToString(CultureInfo.InvariantCulture));
+        var towns = PlayScenes.For(World.Current).Towns;
+        World.Current.LoadScene(towns[World.Current.Random.Range(0, towns.Count)]);
     }
 }

@@ -5,24 +5,39 @@ using Outbreak.Engine.Navigation;
 using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Infection;
 
 /// <summary>
-/// The two Infection towns: "InfectionGame0", a leafy suburb of small houses around a crossroads, and
-/// "InfectionGame1", a dusk downtown of towers around a fountain square. Both cover the square from −20 to 20.
+/// The Infection towns: "InfectionGame0", a leafy suburb of small houses around a crossroads, and
+/// "InfectionGame1", a dusk downtown of towers around a fountain square. Each covers the square from −20 to 20.
 /// </summary>
 internal static class InfectionTowns
 {
-    public const string Town0 = "InfectionGame0";
-    public const string Town1 = "InfectionGame1";
+    // The one list of towns: a day is played in one of them at random.
+    private static readonly (string Scene, Action<SceneBuilder> Layout)[] Towns =
+    [
+        ("InfectionGame0", Suburb),
+        ("InfectionGame1", Downtown),
+    ];
+
+    private static readonly string[] TownNames = Array.ConvertAll(Towns, t => t.Scene);
+
+    /// <summary>Every town's scene name, in the order of the list.</summary>
+    public static IReadOnlyList<string> Names => TownNames;
+
+    public static bool IsTown(string scene) => Array.IndexOf(TownNames, scene) >= 0;
 
     public static void Register(World world)
     {
-        world.Scenes.Register(Town0, b => Build(b, Suburb));
-        world.Scenes.Register(Town1, b => Build(b, Downtown));
+        foreach (var (scene, layout) in Towns)
+        {
+            world.Scenes.Register(scene, b => Build(b, layout));
+            PlayScenes.For(world).AddTown(scene);
+        }
     }
 
     private static void Build(SceneBuilder b, Action<SceneBuilder> layout)

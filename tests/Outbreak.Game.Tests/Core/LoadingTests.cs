@@ -1,7 +1,10 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
+using Outbreak.Game.Autoplay;
+using Outbreak.Game.Collision;
 using Outbreak.Game.Core;
+using Outbreak.Game.Infection;
 
 namespace Outbreak.Game.Tests.Core;
 
@@ -111,7 +114,7 @@ public class LoadingTests
             return draws;
         }
         var first = Draws(11);
-        Assert.Equal(new[] { "Game0", "Game1", "Game2", "Game3", "Game4" }, first.Distinct().Order());
+        Assert.Equal(CollisionLevels.Names.Order(StringComparer.Ordinal), first.Distinct().Order(StringComparer.Ordinal));
         Assert.Equal(first, Draws(11));
         Assert.NotEqual(first, Draws(12));
     }
@@ -131,7 +134,7 @@ public class LoadingTests
             return draws;
         }
         var first = Draws(5);
-        Assert.Equal(new[] { "InfectionGame0", "InfectionGame1" }, first.Distinct().Order());
+        Assert.Equal(InfectionTowns.Names.Order(StringComparer.Ordinal), first.Distinct().Order(StringComparer.Ordinal));
         Assert.Equal(first, Draws(5));
     }
 
@@ -158,6 +161,24 @@ public class LoadingTests
     {
         var world = GameWorld();
         Assert.Equal(GameScenes.Names.Order(StringComparer.Ordinal), world.Scenes.Names.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_towns_and_arenas_a_start_picks_among_are_the_declared_ones_under_their_fixed_names()
+    {
+        var world = GameWorld();
+        var scenes = PlayScenes.For(world);
+        // The names saved games, replays and the command line know them by.
+        Assert.Equal(["InfectionGame0", "InfectionGame1"], scenes.Towns);
+        Assert.Equal(["Game0", "Game1", "Game2", "Game3", "Game4"], scenes.Arenas);
+        Assert.Equal(InfectionTowns.Names, scenes.Towns);
+        Assert.Equal(CollisionLevels.Names, scenes.Arenas);
+        Assert.Equal(CollisionLevels.Plans.Length, scenes.Arenas.Count);
+        string[] expected = ["Main", "loading", "upgrade", "game", .. InfectionTowns.Names, .. CollisionLevels.Names];
+        Assert.Equal(expected, GameScenes.Names.Take(expected.Length));
+        Assert.All(scenes.Towns, t => Assert.True(AutoplayTally.IsTown(t) && !AutoplayTally.IsLevel(t), t));
+        Assert.All(scenes.Arenas, a => Assert.True(AutoplayTally.IsLevel(a) && !AutoplayTally.IsTown(a), a));
+        Assert.All(new[] { "Main", "loading", "Game5", "InfectionGame2", "game" }, n => Assert.False(AutoplayTally.IsTown(n) || AutoplayTally.IsLevel(n), n));
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public class StoreAccessorTests
     public void The_level_is_at_least_1_and_chooses_its_scene(int? stored, int level, string? scene, int afterWin)
     {
         var store = stored is { } s ? Fresh(("GameLevel", s)) : Fresh();
+        // The level picks among the arenas the game registers.
+        CollisionLevels.Register(World.Current);
         Assert.Equal(level, GameUI.GetLevel());
         Loading.LoadGame(null);
         if (scene is not null)
@@ -70,7 +72,7 @@ public class StoreAccessorTests
         }
         else
         {
-            Assert.StartsWith("Game", World.Current.RequestedScene);
+            Assert.Contains(World.Current.RequestedScene, CollisionLevels.Names);
         }
         GameUI.AddLevel();
         Assert.Equal(afterWin, store.GetInt("GameLevel"));
