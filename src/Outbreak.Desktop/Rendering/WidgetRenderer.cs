@@ -65,7 +65,7 @@ public sealed class WidgetRenderer : IDisposable
                 case Button b: DrawButton(b, scale * b.LayoutScale); break;
                 case Label l: DrawLabel(l, scale * l.LayoutScale); break;
                 case Slider s: DrawSlider(s); break;
-                case Image img: DrawImage(img.Shape, img.ScreenRect, img.Color, img.Detail, img.Roundness); break;
+                case Image img: DrawImage(img.Shape, img.ScreenRect, img.Color, img.Detail, img.Roundness, img.Angle); break;
             }
             WidgetsLastFrame++;
         }
@@ -184,7 +184,7 @@ public sealed class WidgetRenderer : IDisposable
     }
 
     /// <summary>Draws a shape or an icon fitted into a rectangle.</summary>
-    public static void DrawImage(ImageShape shape, UiRect rect, Rgba color, Rgba detail, float roundness = 0)
+    public static void DrawImage(ImageShape shape, UiRect rect, Rgba color, Rgba detail, float roundness = 0, float angle = 0)
     {
         var col = ToColor(color);
         var det = ToColor(detail);
@@ -211,7 +211,17 @@ public sealed class WidgetRenderer : IDisposable
             case ImageShape.Check: DrawCheck(c, h, col); break;
             case ImageShape.Star: DrawStar(c, h, col); break;
             case ImageShape.Video: DrawVideo(c, h, col, det); break;
+            case ImageShape.Pointer: DrawPointer(c, h, angle, col); break;
         }
+    }
+
+    private static void DrawPointer(Vector2 c, float h, float angle, Color col)
+    {
+        float a = angle * MathF.PI / 180f;
+        var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var across = new Vector2(-along.Y, along.X);
+        // Counter-clockwise on the screen, as the triangle fill wants its corners.
+        Tri(c + along * h, c + along * h * 0.15f - across * h * 0.75f, c + along * h * 0.15f + across * h * 0.75f, col);
     }
 
     private static void DrawTriangleUp(Vector2 c, float h, Color col) =>

@@ -16,4 +16,7 @@ public sealed class Image : Widget
 
     /// <summary>Corner roundness of a rectangle, 0 to 1.</summary>
     public float Roundness { get; set; }
+
+    /// <summary>Where a <see cref="ImageShape.Pointer"/> points, in degrees on the screen: 0 right, 90 down.</summary>
+    public float Angle { get; set; }
 }

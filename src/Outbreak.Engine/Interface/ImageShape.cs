@@ -41,4 +41,6 @@ public enum ImageShape
     Star,
     /// <summary>A screen with a play mark, for the rewarded video.</summary>
     Video,
+    /// <summary>An arrowhead pointing along <see cref="Image.Angle"/>, its tip at the rectangle's edge.</summary>
+    Pointer,
 }

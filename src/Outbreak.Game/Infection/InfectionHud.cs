@@ -57,6 +57,9 @@ internal static class InfectionHud
         });
         pill.SetActive(false);
 
+        // Under the panels, so a pause or the day's end covers them.
+        var pointers = EdgePointers(b, manager);
+
         var hit = b.Add(Panel(null, "gethitUI", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Rgba.Hex(0xE01010, 110), blocksPointer: false));
         hit.AddComponent<InfectionHitFlash>();
         hit.SetActive(false);
@@ -79,6 +82,7 @@ internal static class InfectionHud
         Label(pauseButton, "Text", "II", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, Ink);
         // Added after the button, so the open panel covers it and the keys that pause reach the panel instead.
         b.Add(pause);
+        pointers.Covers = [health, coins, dayText.Object, pill, pauseButton];
 
         // Win panel: the next town loads by itself after a moment.
         var (win, winCard) = Ui.Popup(null, "gameWinUI", new Vector2(520, 340), Ui.WinAccent, "Victory");
@@ -103,6 +107,30 @@ internal static class InfectionHud
         manager.gethitUI = hit;
         manager.gameWinUI = win;
         manager.gameOverUI = lose;
+    }
+
+    /// <summary>The pointers toward the humans out of sight, all hidden until a day is under way.</summary>
+    private static InfectionEdgePointers EdgePointers(SceneBuilder b, gameManage manager)
+    {
+        var group = b.Add(Group(null, "EdgePointers", Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        var parts = new PointerParts[InfectionEdgePointers.AllWhenLeft];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var root = Group(group, "Pointer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero, new Vector2(84, 84));
+            var arrow = Icon(root, "Arrow", ImageShape.Pointer, Anchor.Center, Vector2.Zero, new Vector2(84, 84), InfectionEdgePointers.CivilianColor).GetComponent<Image>()!;
+            var edge = Icon(root, "Edge", ImageShape.Circle, Anchor.Center, Vector2.Zero, new Vector2(56, 56), Rgba.Hex(0x000000)).GetComponent<Image>()!;
+            var backing = Icon(root, "Backing", ImageShape.Circle, Anchor.Center, Vector2.Zero, new Vector2(48, 48), InfectionEdgePointers.Backing).GetComponent<Image>()!;
+            // A civilian's disc, an officer's triangle: the shapes tell them apart without the colours.
+            var civilian = Icon(root, "Civilian", ImageShape.Circle, Anchor.Center, Vector2.Zero, new Vector2(26, 26), InfectionEdgePointers.CivilianColor).GetComponent<Image>()!;
+            var officer = Icon(root, "Officer", ImageShape.TriangleUp, Anchor.Center, new Vector2(0, -1), new Vector2(28, 28), InfectionEdgePointers.OfficerColor).GetComponent<Image>()!;
+            parts[i] = new PointerParts(root, arrow, backing, edge, civilian, officer);
+            root.SetActive(false);
+        }
+        return group.AddComponent<InfectionEdgePointers>(p =>
+        {
+            p.Manager = manager;
+            p.Pointers = parts;
+        });
     }
 
     /// <summary>The Infection screens' panel: the game's one panel style, bordered in the given colour.</summary>
