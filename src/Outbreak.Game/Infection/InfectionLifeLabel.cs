@@ -1,7 +1,6 @@
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;
 
@@ -15,7 +14,7 @@ public sealed class InfectionLifeLabel : Component
 
     protected override void OnUpdate()
     {
-        int life = MainUI.GetLife();
+        int life = SavedProgress.GetLife();
         int language = Language.ShownLanguage();
         if (Text is null || life == _shown && language == _language)
         {

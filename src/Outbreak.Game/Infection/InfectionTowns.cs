@@ -6,7 +6,6 @@ using Outbreak.Engine.Physics;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 using Outbreak.Game.Shared;
 
 namespace Outbreak.Game.Infection;
@@ -52,7 +51,7 @@ internal static class InfectionTowns
         });
         layout(b);
 
-        var player = b.Add(InfectionTemplates.Player(SelectPlayerUI.GetSelect()));
+        var player = b.Add(InfectionTemplates.Player(SavedProgress.GetSelect()));
         // A long lens from afar: a wide one close by draws the crowd at the screen's sides leaning up to 50°
         // and the people just below it as flat heads.
         var camera = b.Add(Shapes.Camera(new Vector3(0, 13, -10), Vector3.Zero, InfectionCameraFollow.FieldOfView));

@@ -35,8 +35,8 @@ internal static class InfectionUpgradeScene
     /// <summary>The showcase's setting: the menu's night street, a lit plinth and a row of houses behind.</summary>
     private static void BuildStage(SceneBuilder b)
     {
-        b.Add(Menu.MainScene.Tiled("Street", new Vector3(0, -0.05f, 8), new Vector3(40, 0.1f, 16), 4f, Rgba.Hex(0x3A3A40)));
-        b.Add(Menu.MainScene.Tiled("Pavement", new Vector3(0, 0f, -1.5f), new Vector3(40, 0.1f, 7), 4f, Rgba.Hex(0x5C5A58)));
+        b.Add(Shapes.Tiled("Street", new Vector3(0, -0.05f, 8), new Vector3(40, 0.1f, 16), 4f, Rgba.Hex(0x3A3A40)));
+        b.Add(Shapes.Tiled("Pavement", new Vector3(0, 0f, -1.5f), new Vector3(40, 0.1f, 7), 4f, Rgba.Hex(0x5C5A58)));
         for (int i = -4; i <= 4; i++)
         {
             b.Add(Shapes.Box("Stripe" + (i + 4).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(i * 4f, 0.005f, 5), new Vector3(2f, 0.02f, 0.25f), Rgba.Hex(0xD8C65A)));
@@ -68,7 +68,7 @@ internal static class InfectionUpgradeScene
         b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.3f, 0), 45f));
         BuildStage(b);
         // The player's zombie on show, arms out, in the middle of the screen.
-        var showcase = b.Add(ZombieModels.Create(Menu.SelectPlayerUI.GetSelect(), "Showcase"));
+        var showcase = b.Add(ZombieModels.Create(SavedProgress.GetSelect(), "Showcase"));
         showcase.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
         showcase.Transform.LocalScale *= 1.4f;
         showcase.Transform.LocalRotation = MathX.Yaw(200);

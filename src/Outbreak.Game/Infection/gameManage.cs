@@ -8,7 +8,6 @@ using Outbreak.Engine.Routines;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;
 
@@ -88,7 +87,7 @@ public sealed class gameManage : Component
         {
             hpSlider.Value = 1;
         }
-        HP = HPtemp = MainUI.GetLife();
+        HP = HPtemp = SavedProgress.GetLife();
         SetText(hpText, Number(HPtemp) + "/" + Number(HP));
         if (createS is null)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
-using Outbreak.Game.Menu;
 
 namespace Outbreak.Game.Infection;
 
@@ -44,19 +43,19 @@ public sealed class gameManage_main : Component
     /// </summary>
     public void btnPlay()
     {
-        int s = SelectPlayerUI.GetSelect();
-        int price = s >= 0 && s < SelectPlayerUI.UnlockList.Count ? SelectPlayerUI.UnlockList[s] : int.MaxValue;
+        int s = SavedProgress.GetSelect();
+        int price = s >= 0 && s < SavedProgress.CharacterPrices.Count ? SavedProgress.CharacterPrices[s] : int.MaxValue;
         // The free first character is always the player's, whether or not the menu has marked it yet.
-        if (price > 0 && !SelectPlayerUI.GetUnlock(s))
+        if (price > 0 && !SavedProgress.GetUnlock(s))
         {
-            if (MainUI.GetCoin() < price)
+            if (SavedProgress.GetCoin() < price)
             {
                 noMoneyUI?.SetActive(true);
                 GetComponent<freeCoin>()?.freeCoinCheck();
                 return;
             }
-            MainUI.DecCoin(price);
-            SelectPlayerUI.SetUnlock(s);
+            SavedProgress.DecCoin(price);
+            SavedProgress.SetUnlock(s);
             SetText(coinText, Number(Prefs.GetInt("coin")));
             return;
         }
@@ -72,7 +71,7 @@ public sealed class gameManage_main : Component
             return;
         }
         // Kept apart as well, so the menu's recount of "life" from the unlocked characters keeps it.
-        MainUI.AddBoughtLife(lifeAddCount[level]);
+        SavedProgress.AddBoughtLife(lifeAddCount[level]);
         int c = Prefs.GetInt("coin") - upgradePiece[level];
         Prefs.SetInt("coin", c);
         SetText(coinText, Number(c));

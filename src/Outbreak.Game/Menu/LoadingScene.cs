@@ -26,7 +26,7 @@ public static class LoadingScene
         });
         camera.AddComponent<CameraEffect>();
         b.Add(camera);
-        b.Add(MainScene.Tiled("Ground", new Vector3(0, -0.05f, 6), new Vector3(40, 0.1f, 30), 4f, Rgba.Hex(0x2E2E34)));
+        b.Add(Shapes.Tiled("Ground", new Vector3(0, -0.05f, 6), new Vector3(40, 0.1f, 30), 4f, Rgba.Hex(0x2E2E34)));
         var light = Shapes.Box("LightPool", new Vector3(0, 0.01f, 0), new Vector3(3f, 0.01f, 3f), Rgba.Hex(0x6E6448));
         light.GetComponent<MeshRenderer>()!.Shape = Shape.Cylinder;
         b.Add(light);

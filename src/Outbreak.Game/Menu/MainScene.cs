@@ -53,8 +53,8 @@ public static class MainScene
         camera.AddComponent<CameraEffect>();
         b.Add(camera);
 
-        b.Add(Tiled("Street", new Vector3(0, -0.05f, 12), new Vector3(48, 0.1f, 24), 4f, Rgba.Hex(0x3A3A40)));
-        b.Add(Tiled("Pavement", new Vector3(0, 0f, -1), new Vector3(48, 0.1f, 6), 4f, Rgba.Hex(0x5C5A58)));
+        b.Add(Shapes.Tiled("Street", new Vector3(0, -0.05f, 12), new Vector3(48, 0.1f, 24), 4f, Rgba.Hex(0x3A3A40)));
+        b.Add(Shapes.Tiled("Pavement", new Vector3(0, 0f, -1), new Vector3(48, 0.1f, 6), 4f, Rgba.Hex(0x5C5A58)));
         for (int i = -6; i <= 6; i++)
         {
             b.Add(Shapes.Box("Stripe" + (i + 6).ToString(CultureInfo.InvariantCulture), new Vector3(i * 4f, 0.005f, 6), new Vector3(2f, 0.02f, 0.25f), Rgba.Hex(0xD8C65A)));
@@ -117,28 +117,6 @@ public static class MainScene
         {
             ZombieModels.Build(stage, i, "Zombie" + i.ToString(CultureInfo.InvariantCulture));
         }
-    }
-
-    /// <summary>
-    /// A large slab made of tiles: the fog is worked out at the corners of each mesh, so a slab of one
-    /// piece would take the fog of its far corners everywhere.
-    /// </summary>
-    public static SceneObject Tiled(string name, Vector3 center, Vector3 size, float tile, Rgba color)
-    {
-        var slab = new SceneObject(name);
-        slab.Transform.LocalPosition = center;
-        int nx = Math.Max(1, (int)MathF.Round(size.X / tile));
-        int nz = Math.Max(1, (int)MathF.Round(size.Z / tile));
-        var piece = new Vector3(size.X / nx, size.Y, size.Z / nz);
-        for (int x = 0; x < nx; x++)
-        {
-            for (int z = 0; z < nz; z++)
-            {
-                var at = new Vector3(-size.X / 2 + piece.X * (x + 0.5f), 0, -size.Z / 2 + piece.Z * (z + 0.5f));
-                Shapes.Mesh(slab, Shape.Box, piece, color, at);
-            }
-        }
-        return slab;
     }
 
     private static void BuildInterface(SceneBuilder b)

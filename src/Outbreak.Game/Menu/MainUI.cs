@@ -32,42 +32,22 @@ public sealed partial class MainUI : Component
 
     public static void AddCoin(int coin) => SavedProgress.AddCoin(coin);
 
-    public static void DecCoin(int coin) => Prefs.SetInt("coin", Prefs.Add(GetCoin(), coin == int.MinValue ? int.MaxValue : -coin));
+    public static void DecCoin(int coin) => SavedProgress.DecCoin(coin);
 
-    public static void SetLife(int hp) => Prefs.SetInt("life", hp);
+    public static void SetLife(int hp) => SavedProgress.SetLife(hp);
 
-    public static int GetLife() => Prefs.GetInt("life", 100);
+    public static int GetLife() => SavedProgress.GetLife();
 
     /// <summary>Key of the health bought on the upgrade screen, kept apart so the menu's recount of "life" keeps it.</summary>
-    public const string BoughtLifeKey = "lifeBought";
+    public const string BoughtLifeKey = SavedProgress.BoughtLifeKey;
 
-    public const int LifePerCharacter = 100;
+    public const int LifePerCharacter = SavedProgress.LifePerCharacter;
 
-    /// <summary>
-    /// Health bought so far. A save from before the key existed counts what its "life" holds above 100 per
-    /// unlocked character (at least one: the menu always unlocks the first) as bought, so it keeps its value.
-    /// </summary>
-    public static int GetBoughtLife()
-    {
-        if (Prefs.HasKey(BoughtLifeKey))
-        {
-            return Math.Max(0, Prefs.GetInt(BoughtLifeKey));
-        }
-        if (!Prefs.HasKey("life"))
-        {
-            return 0;
-        }
-        int characters = Math.Max(1, SelectPlayerUI.GetUnlockCount());
-        return Math.Max(0, Prefs.Add(Prefs.GetInt("life"), -LifePerCharacter * characters));
-    }
+    /// <inheritdoc cref="SavedProgress.GetBoughtLife"/>
+    public static int GetBoughtLife() => SavedProgress.GetBoughtLife();
 
-    /// <summary>Health bought on the upgrade screen: it adds to "life" now and to every later recount.</summary>
-    public static void AddBoughtLife(int hp)
-    {
-        int bought = GetBoughtLife();
-        Prefs.SetInt(BoughtLifeKey, Prefs.Add(bought, hp));
-        Prefs.SetInt("life", Prefs.Add(Prefs.GetInt("life"), hp));
-    }
+    /// <inheritdoc cref="SavedProgress.AddBoughtLife"/>
+    public static void AddBoughtLife(int hp) => SavedProgress.AddBoughtLife(hp);
 
     protected override void OnStart()
     {

@@ -12,10 +12,10 @@ namespace Outbreak.Game.Menu;
 /// </summary>
 public sealed partial class SelectPlayerUI
 {
-    public const int Count = 5;
+    public const int Count = SavedProgress.CharacterCount;
 
     /// <summary>Coin price of character 0 to 4.</summary>
-    public static readonly IReadOnlyList<int> UnlockList = new[] { 0, 1000, 2000, 5000, 10000 };
+    public static readonly IReadOnlyList<int> UnlockList = SavedProgress.CharacterPrices;
 
     private readonly Transform _parent;
     private readonly Transform _btnStart;
@@ -72,35 +72,14 @@ public sealed partial class SelectPlayerUI
 
     public static int GetSelect() => SavedProgress.GetSelect();
 
-    public static void SetSelect(int index) => Prefs.SetInt("SelectPlayer", index);
+    public static void SetSelect(int index) => SavedProgress.SetSelect(index);
 
-    public static bool GetUnlock(int index) => Prefs.GetInt(UnlockKey(index), 0) == 1;
+    public static bool GetUnlock(int index) => SavedProgress.GetUnlock(index);
 
-    /// <summary>Unlocks a character; "life" is 100 per unlocked character plus the health bought on the upgrade screen.</summary>
-    public static void SetUnlock(int index)
-    {
-        // Read before the unlock: an old save's bought health is what its "life" holds above the old count.
-        int bought = MainUI.GetBoughtLife();
-        Prefs.SetInt(UnlockKey(index), 1);
-        if (bought > 0 || Prefs.HasKey(MainUI.BoughtLifeKey))
-        {
-            Prefs.SetInt(MainUI.BoughtLifeKey, bought);
-        }
-        MainUI.SetLife(Prefs.Add(GetUnlockCount() * MainUI.LifePerCharacter, bought));
-    }
+    /// <inheritdoc cref="SavedProgress.SetUnlock"/>
+    public static void SetUnlock(int index) => SavedProgress.SetUnlock(index);
 
-    public static int GetUnlockCount()
-    {
-        int n = 0;
-        for (int i = 0; i < Count; i++)
-        {
-            if (GetUnlock(i))
-            {
-                n++;
-            }
-        }
-        return n;
-    }
+    public static int GetUnlockCount() => SavedProgress.GetUnlockCount();
 
     /// <summary>One of the unlocked characters, drawn uniformly; character 0 when none is unlocked.</summary>
     public static int GetRandomUnlock()
@@ -231,5 +210,4 @@ public sealed partial class SelectPlayerUI
         }
     }
 
-    private static string UnlockKey(int index) => "PlayerUnlock" + index.ToString(CultureInfo.InvariantCulture);
 }

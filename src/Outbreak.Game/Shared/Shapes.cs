@@ -39,4 +39,26 @@ public static class Shapes
         });
         return obj;
     }
+
+    /// <summary>
+    /// A large slab made of tiles: the fog is worked out at the corners of each mesh, so a slab of one
+    /// piece would take the fog of its far corners everywhere.
+    /// </summary>
+    public static SceneObject Tiled(string name, Vector3 center, Vector3 size, float tile, Rgba color)
+    {
+        var slab = new SceneObject(name);
+        slab.Transform.LocalPosition = center;
+        int nx = Math.Max(1, (int)MathF.Round(size.X / tile));
+        int nz = Math.Max(1, (int)MathF.Round(size.Z / tile));
+        var piece = new Vector3(size.X / nx, size.Y, size.Z / nz);
+        for (int x = 0; x < nx; x++)
+        {
+            for (int z = 0; z < nz; z++)
+            {
+                var at = new Vector3(-size.X / 2 + piece.X * (x + 0.5f), 0, -size.Z / 2 + piece.Z * (z + 0.5f));
+                Mesh(slab, Shape.Box, piece, color, at);
+            }
+        }
+        return slab;
+    }
 }

@@ -34,12 +34,35 @@ public class SourceShapeTests
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
     }
 
+    [Theory]
+    // The modes reach the saved progress, the language and the timers through Core, and none reaches into the
+    // menu: the menu starts them, they go back to it by its scene name.
+    [InlineData("Outbreak.Game.Infection", "Outbreak.Game.Menu")]
+    [InlineData("Outbreak.Game.Collision", "Outbreak.Game.Menu")]
+    [InlineData("Outbreak.Game.Infection", "Outbreak.Game.Collision")]
+    [InlineData("Outbreak.Game.Collision", "Outbreak.Game.Infection")]
+    // Core is the bottom of the game, and Shared and Ads serve every mode.
+    [InlineData("Outbreak.Game.Core", "Outbreak.Game.Shared")]
+    [InlineData("Outbreak.Game.Core", "Outbreak.Game.Infection")]
+    [InlineData("Outbreak.Game.Core", "Outbreak.Game.Collision")]
+    [InlineData("Outbreak.Game.Core", "Outbreak.Game.Menu")]
+    [InlineData("Outbreak.Game.Shared", "Outbreak.Game.Infection")]
+    [InlineData("Outbreak.Game.Shared", "Outbreak.Game.Collision")]
+    [InlineData("Outbreak.Game.Shared", "Outbreak.Game.Menu")]
+    [InlineData("Outbreak.Game.Ads", "Outbreak.Game.Menu")]
+    public void A_part_of_the_game_uses_nothing_of_a_part_above_or_beside_it(string user, string used)
+    {
+        var uses = Tree.Uses.TryGetValue(user, out var u) ? u : [];
+        Assert.True(!uses.ContainsKey(used), $"{user} -> {used} ({(uses.TryGetValue(used, out var where) ? where : "")})");
+    }
+
     [Fact]
     public void The_reading_of_uses_sees_usings_names_and_enclosing_namespaces()
     {
         // Guards the checks above against a reading that finds nothing and so passes.
         Assert.True(Tree.Files.Count > 100);
         Assert.Contains("Outbreak.Engine.Scenes", Tree.Uses["Outbreak.Game.Infection"].Keys);
+        Assert.Contains("Outbreak.Game.Core", Tree.Uses["Outbreak.Game.Infection"].Keys);
         Assert.Contains("Outbreak.Engine.Mathematics", Tree.Uses["Outbreak.Engine.Scenes"].Keys);
         Assert.Contains("Outbreak.Desktop.Host", Tree.Uses["Outbreak.Desktop"].Keys);
     }
