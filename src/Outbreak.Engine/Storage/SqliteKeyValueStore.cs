@@ -11,7 +11,7 @@ namespace Outbreak.Engine.Storage;
 /// cannot be read at all is set aside and a new one started. When writes fail (a full disk, a folder that
 /// cannot be written) the game goes on from memory, says so once, and tries the file again at the next write.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
     private readonly Log? _log;
@@ -29,6 +29,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Path = path;
         _log = log;
     }
+
+    /// <summary>Whether the open checks indexes against their tables too (the game always does; the bench compares).</summary>
+    internal static bool WholeFileCheck { get; set; } = true;
 
     /// <summary>The full path of the save file, for log lines and for the player to find.</summary>
     public string Path { get; }
@@ -73,6 +76,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         bool wasEmpty = IsEmptyFile();
         bool existed = File.Exists(Path);
+        string? badHeader = null;
+        if (existed && !wasEmpty && NotASave(out badHeader) is { } notASave)
+        {
+            if (notASave.Length == 0)
+            {
+                return;
+            }
+            StartAfresh(notASave);
+            return;
+        }
+        if ((badHeader ?? (existed ? JudgeBeforeFolding() : null)) is { } damaged)
+        {
+            Recover(damaged);
+            return;
+        }
         try
         {
             OpenConnection();
@@ -85,7 +103,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (damage.Count > 0)
             {
                 Disconnect();
-                Salvage(rows, damage);
+                if (new FileInfo(Path + "-wal") is { Exists: true, Length: > 0 })
+                {
+                    // The write-ahead file may be what is wrong: the main file alone is tried first.
+                    Recover(damage[0]);
+                }
+                else
+                {
+                    Salvage(rows, damage);
+                }
                 return;
             }
             foreach (var row in rows)
@@ -102,7 +128,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex) when (IsDamaged(ex))
         {
             Disconnect();
-            StartAfresh(ex.Message);
+            Recover(ex.Message);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 8 /* SQLITE_READONLY */ && existed && FolderAndFileWritable())
+        {
+            // Nothing outside the file keeps it from being written: its own header says read-only, which is damage.
+            Disconnect();
+            Recover("it opens read-only though it and its folder can be written (its header is damaged)");
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
@@ -181,13 +213,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
-        // Check before anything writes to the file, so a damaged one is set aside exactly as it was.
+        // The whole file is checked, indexes against their tables too, before anything writes to it, so a damaged
+        // one is set aside exactly as it was; a fault a quicker check passes would let a key be written twice.
         using var check = _connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check;";
-        var verdict = check.ExecuteScalar() as string;
-        if (verdict != "ok")
+        check.CommandText = WholeFileCheck ? "PRAGMA integrity_check(8);" : "PRAGMA quick_check(8);";
+        var faults = new List<string>();
+        using (var reader = check.ExecuteReader())
         {
-            throw new SqliteException($"database disk image is malformed: {verdict}", 11);
+            while (reader.Read())
+            {
+                faults.Add(reader.IsDBNull(0) ? "?" : reader.GetString(0));
+            }
+        }
+        if (faults is not ["ok"])
+        {
+            throw new DamagedStoreException($"its check found: {string.Join("; ", faults)}");
         }
     }
 
@@ -210,10 +250,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// or no unique key besides is still read, and reported as damage so the file is rebuilt; a table
     /// without those two columns cannot be read at all.
     /// </summary>
-    private (List<StoredRow> Rows, string? LayoutDamage) ReadRows()
+    private (List<StoredRow> Rows, string? LayoutDamage) ReadRows(bool salvaging = false)
     {
         var rows = new List<StoredRow>();
         var columns = new List<(string Name, long Key)>();
+        var foreign = new List<string>();
+        using (var tables = _connection!.CreateCommand())
+        {
+            tables.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name <> 'progress' AND name NOT LIKE 'sqlite!_%' ESCAPE '!';";
+            using var reader = tables.ExecuteReader();
+            while (reader.Read())
+            {
+                foreign.Add(reader.GetString(0));
+            }
+        }
         using (var info = _connection!.CreateCommand())
         {
             info.CommandText = "PRAGMA table_info(progress);";
@@ -223,9 +273,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 columns.Add((reader.GetString(1), reader.GetInt64(5)));
             }
         }
+        string? strangers = foreign.Count == 0 ? null : $"it holds tables no game of ours writes ({string.Join(", ", foreign.Take(4))})";
         if (columns.Count == 0)
         {
-            return (rows, null);
+            return (rows, strangers);
         }
         bool readable = columns.Exists(c => c.Name == "key") && columns.Exists(c => c.Name == "value");
         string listed = string.Join(", ", columns.Select(c => c.Name));
@@ -234,90 +285,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new DamagedStoreException($"its progress table has the columns {listed} in place of key and value");
         }
         bool ours = columns.Count == 2 && columns.Exists(c => c.Name == "key" && c.Key == 1);
+        string? cutShort = null;
         using (var read = _connection.CreateCommand())
         {
-            read.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM progress;";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
+            // Salvaging, the table itself is walked in the order rows were written, not a damaged index: a key
+            // found twice keeps its later value, and a row that cannot be read ends the walk with what it found.
+            read.CommandText = salvaging
+                ? "SELECT key, value, typeof(key), typeof(value) FROM progress NOT INDEXED ORDER BY rowid;"
+                : "SELECT key, value, typeof(key), typeof(value) FROM progress;";
+            try
             {
-                object? key = reader.IsDBNull(0) ? null : reader.GetValue(0);
-                object? value = reader.IsDBNull(1) ? null : reader.GetValue(1);
-                rows.Add(StoredRow.Judge(key, reader.GetString(2), value, reader.GetString(3)));
+                using var reader = read.ExecuteReader();
+                while (reader.Read())
+                {
+                    object? key = reader.IsDBNull(0) ? null : reader.GetValue(0);
+                    object? value = reader.IsDBNull(1) ? null : reader.GetValue(1);
+                    rows.Add(StoredRow.Judge(key, reader.GetString(2), value, reader.GetString(3)));
+                }
+            }
+            catch (SqliteException ex) when (salvaging && rows.Count > 0)
+            {
+                cutShort = $"the rows after the first {rows.Count} could not be read ({ex.Message})";
             }
         }
-        return (rows, ours ? null : $"its progress table has the columns {listed}");
-    }
-
-    /// <summary>Moves a file with damaged values aside and carries what could be read into a new one.</summary>
-    private void Salvage(List<StoredRow> rows, List<string> damage)
-    {
-        int reset = 0;
-        foreach (var row in rows)
-        {
-            if (row.Usable)
-            {
-                _cache[row.Key!] = row.Value;
-            }
-            else
-            {
-                reset++;
-            }
-        }
-        // Keys that appear twice (a table without a unique key) count once.
-        int restored = _cache.Count;
-        string listed = string.Join("; ", damage.Take(8)) + (damage.Count > 8 ? $"; and {damage.Count - 8} more" : "");
-        string? aside;
-        try
-        {
-            aside = SetAside();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Repair = new StoreRepair(restored, reset, null, false);
-            _log?.Warning($"saved progress at {Path} held damaged values ({listed}) and could not be moved aside: {ex.Message}");
-            Fail(ex.Message);
-            return;
-        }
-        Repair = new StoreRepair(restored, reset, aside, false);
-        _log?.Warning($"saved progress at {Path} held damaged values ({listed}); {restored} values were carried into a new store, {reset} fell back to their defaults, and the old file was moved to {aside}");
-        _retryable = true;
-        try
-        {
-            OpenConnection();
-            Prepare();
-            WriteAll();
-        }
-        catch (Exception ex) when (IsStorageFailure(ex))
-        {
-            Fail(ex.Message);
-        }
-    }
-
-    /// <summary>Moves a file that cannot be read at all aside and starts a new one.</summary>
-    private void StartAfresh(string reason)
-    {
-        string aside;
-        try
-        {
-            aside = SetAside();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Fail($"{reason}; it could not be moved aside: {ex.Message}");
-            return;
-        }
-        Repair = new StoreRepair(0, 0, aside, true);
-        _log?.Warning($"saved progress at {Path} could not be read ({reason}); it was moved to {aside} and a new store was started");
-        _retryable = true;
-        try
-        {
-            OpenConnection();
-            Prepare();
-        }
-        catch (Exception ex) when (IsStorageFailure(ex) || ex is DamagedStoreException)
-        {
-            Fail(ex.Message);
-        }
+        var layout = ours ? null : $"its progress table has the columns {listed}";
+        var found = new[] { layout, strangers, cutShort }.Where(d => d is not null).ToList();
+        return (rows, found.Count == 0 ? null : string.Join("; ", found));
     }
 
     /// <summary>

@@ -1,0 +1,147 @@
+using Microsoft.Data.Sqlite;
+using Outbreak.Engine.Logging;
+using Outbreak.Engine.Storage;
+
+namespace Outbreak.Engine.Tests.Storage;
+
+/// <summary>
+/// Damage a save can come to on disk, each in the file a game of ours writes: the store sets the file aside as it
+/// was, carries every value it can still read into a new one, and never lets a key stand twice.
+/// </summary>
+public sealed class StoreDamageTests : IDisposable
+{
+    private static readonly Dictionary<string, int> Saved = new()
+    {
+        ["language"] = 10,
+        ["PlayerUnlock0"] = 1,
+        ["life"] = 100,
+        ["day"] = 55,
+        ["coin"] = 99_999,
+    };
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "outbreak-damage-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _lines = new();
+
+    public StoreDamageTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _log.AddSink(_lines);
+    }
+
+    private string DbPath => Path.Combine(_dir, "progress.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<string, bool> Cases() => new()
+    {
+        // The damage, and whether the values survive it.
+        { "a header byte that makes the file read-only", true },
+        { "an index that lost rows", true },
+        { "a write-ahead file of another database", true },
+        { "a file of one byte", false },
+        { "a text file in its place", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_save_is_set_aside_whole_and_what_it_holds_is_carried_into_a_sound_one(string damage, bool kept)
+    {
+        Write(DbPath);
+        SqliteConnection.ClearAllPools();
+        switch (damage)
+        {
+            case "a header byte that makes the file read-only":
+                Patch(DbPath, 18, [3]);
+                break;
+            case "an index that lost rows":
+                var bytes = File.ReadAllBytes(DbPath);
+                Assert.Equal(12288, bytes.Length);
+                Patch(DbPath, 12280, bytes[12280..12288].Select(b => (byte)~b).ToArray());
+                break;
+            case "a write-ahead file of another database":
+                File.WriteAllBytes(DbPath + "-wal", ForeignWriteAhead());
+                break;
+            case "a file of one byte":
+                File.WriteAllBytes(DbPath, [(byte)'x']);
+                break;
+            case "a text file in its place":
+                File.WriteAllText(DbPath, "day=55\ncoin=99999\n" + new string('.', 2000));
+                break;
+        }
+        var original = File.ReadAllBytes(DbPath);
+
+        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent, damage);
+            Assert.Null(store.WriteFailure);
+            Assert.NotNull(store.Repair);
+            Assert.Equal(original, File.ReadAllBytes(store.Repair!.AsidePath!));
+            if (kept)
+            {
+                Assert.Equal(Saved.OrderBy(p => p.Key), store.Snapshot().OrderBy(p => p.Key));
+            }
+            // Writing every key again, as a run does, leaves one row a key.
+            foreach (var (key, value) in Saved)
+            {
+                store.SetInt(key, value + 1);
+            }
+        }
+        Assert.Single(_lines.Lines(LogLevel.Warning), l => l.StartsWith("saved progress at " + DbPath, StringComparison.Ordinal));
+        SqliteConnection.ClearAllPools();
+        using var check = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        check.Open();
+        using var cmd = check.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check;";
+        Assert.Equal("ok", cmd.ExecuteScalar());
+        cmd.CommandText = "SELECT count(*) - count(DISTINCT key) FROM progress NOT INDEXED;";
+        Assert.Equal(0L, cmd.ExecuteScalar());
+        _lines.Clear();
+        using var again = SqliteKeyValueStore.Open(DbPath, _log);
+        Assert.Null(again.Repair);
+        Assert.Equal(Saved.ToDictionary(p => p.Key, p => p.Value + 1).OrderBy(p => p.Key), again.Snapshot().OrderBy(p => p.Key));
+    }
+
+    private void Write(string path)
+    {
+        using var store = SqliteKeyValueStore.Open(path, _log);
+        foreach (var (key, value) in Saved)
+        {
+            store.SetInt(key, value);
+        }
+    }
+
+    private static void Patch(string path, int at, byte[] with)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        file.Position = at;
+        file.Write(with);
+    }
+
+    // A write-ahead file another program left: the same page size, other pages.
+    private byte[] ForeignWriteAhead()
+    {
+        var other = Path.Combine(_dir, "other.db");
+        using var connection = new SqliteConnection($"Data Source={other};Pooling=False");
+        connection.Open();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE t (a, b);";
+        cmd.ExecuteNonQuery();
+        for (int i = 0; i < 50; i++)
+        {
+            cmd.CommandText = $"INSERT INTO t VALUES ({i}, '{new string('x', 100)}');";
+            cmd.ExecuteNonQuery();
+        }
+        return File.ReadAllBytes(other + "-wal");
+    }
+}
