@@ -79,6 +79,10 @@ public class DesktopOptionsTests
     [InlineData("option --data-dir needs a folder, not an empty text", "--data-dir", "")]
     [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--headless", "--store-trace", "/dev/null/trace")]
     [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--store-trace", "/dev/null/trace")]
+    [InlineData("option --headless runs without a window, so it cannot go with --windowed", "--headless", "--windowed")]
+    [InlineData("option --headless runs without a window, so it cannot go with --fullscreen", "--fullscreen", "--headless")]
+    [InlineData("option --language needs a language code of the game (6 中文, 10 English), not '7'", "--headless", "--language", "7")]
+    [InlineData("option --language needs a whole number", "--language", "-1")]
     public void The_program_stops_on_a_bad_command_line_before_any_window_opens(string message, params string[] args)
     {
         var run = DesktopRun.Run(args);
@@ -87,6 +91,30 @@ public class DesktopOptionsTests
         Assert.Equal("", run.Output);
         Assert.False(File.Exists(run.LogPath), "a log was opened\n" + run);
         Assert.False(File.Exists(run.StorePath), "the store was opened\n" + run);
+    }
+
+    [SkippableFact]
+    public void A_press_of_a_button_the_scene_does_not_have_is_one_line_and_exit_2()
+    {
+        var display = XDisplay.Acquire();
+        var run = DesktopRun.Run(["--frames", "30", "--no-record", "--press", "UI/NoSuch"], display);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("Outbreak: --press UI/NoSuch: there is no button there in scene Main", line);
+    }
+
+    [SkippableFact]
+    public void A_settings_file_that_cannot_be_read_is_one_warning_for_the_ads_and_the_player_settings_alike()
+    {
+        var display = XDisplay.Acquire();
+        var dir = DesktopRun.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"musicVolume\": 40, oops");
+        var run = DesktopRun.Run(["--frames", "10", "--no-record"], display, dir);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warnings = run.ReadLog().Split('\n').Where(l => l.Contains(" WARN settings in ", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1, string.Join("\n", warnings));
+        Assert.Contains("could not be read as a JSON object; the game plays with the default settings", warnings[0], StringComparison.Ordinal);
+        Assert.Equal("{ \"musicVolume\": 40, oops", File.ReadAllText(Path.Combine(dir, "settings.json")));
     }
 
     [Fact]

@@ -97,15 +97,18 @@ internal static class DataFolder
     [
         "progress.db", "progress.db-wal", "progress.db-shm", "outbreak.log", "outbreak.log.1", LockFileName,
         WindowMemory.FileName, WindowMemory.FileName + ".tmp", RunRecording.LastFileName, RunRecording.LastFileName + ".1",
+        AdSettings.FileName,
     ];
 
     /// <summary>Every file of the game's own, in the data folder and beside it (the settings file), by full path.</summary>
     public static List<string> OwnFiles(string dataDir)
     {
         var files = OwnFileNames.Select(name => Path.Combine(dataDir, name)).ToList();
-        var settings = AdSettings.DefaultPath();
-        files.Add(settings);
-        files.Add(settings + ".tmp");
+        foreach (var settings in new[] { AdSettings.DefaultPath(), Path.Combine(dataDir, AdSettings.FileName) })
+        {
+            files.Add(settings);
+            files.Add(settings + ".tmp");
+        }
         return files;
     }
 

@@ -139,7 +139,7 @@ public sealed record DesktopOptions
                 "--fullscreen" => o with { Fullscreen = true },
                 "--width" => o with { Width = Int(320, 16384) },
                 "--height" => o with { Height = Int(240, 16384) },
-                "--language" => o with { Language = Int(0, 42) },
+                "--language" => o with { Language = LanguageCode(Int(0, 9999)) },
                 "--cheats" => o with { Cheats = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--headless" => o with { Headless = true },
@@ -156,6 +156,10 @@ public sealed record DesktopOptions
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };
         }
+        if (o.Headless && (args.Contains("--windowed") || args.Contains("--fullscreen")))
+        {
+            throw new OptionException($"option --headless runs without a window, so it cannot go with {(args.Contains("--windowed") ? "--windowed" : "--fullscreen")}");
+        }
         return o with
         {
             WidthGiven = args.Contains("--width"),
@@ -163,6 +167,20 @@ public sealed record DesktopOptions
             FullscreenGiven = args.Contains("--fullscreen") || args.Contains("--windowed"),
             WindowedGiven = args.Contains("--windowed"),
         };
+    }
+
+    // A device language code the game has texts for; the list grows with the game's languages.
+    private static int LanguageCode(int code)
+    {
+        foreach (var language in Languages.All)
+        {
+            if (language.Suits(code))
+            {
+                return code;
+            }
+        }
+        var known = string.Join(", ", Languages.All.Select(l => $"{l.Id.ToString(CultureInfo.InvariantCulture)} {l.Name}"));
+        throw new OptionException($"option --language needs a language code of the game ({known}), not '{code.ToString(CultureInfo.InvariantCulture)}'");
     }
 
     /// <summary>How the game itself is to start; a run without --seed draws its seed from the clock.</summary>

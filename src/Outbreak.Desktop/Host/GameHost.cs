@@ -10,6 +10,7 @@ using Outbreak.Game;
 using Outbreak.Game.Ads;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
+using Outbreak.Game.Diagnostics;
 using Outbreak.Game.Shared;
 using Raylib_cs;
 
@@ -203,6 +204,11 @@ public sealed class GameHost : IDisposable
             float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;
             recording?.BeginFrame(dt);
             _world.Update(dt);
+            if (PressAtStart.Missing(_world) is { } noButton)
+            {
+                Console.Error.WriteLine($"Outbreak: {noButton}");
+                return 2;
+            }
             if (recording is not null && !recordingStopTold && recording.StoppedBecause is { } stopped)
             {
                 recordingStopTold = true;

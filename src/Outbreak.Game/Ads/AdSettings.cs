@@ -4,6 +4,7 @@ using Outbreak.Engine.Kits;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Ads;
 
@@ -172,7 +173,7 @@ public sealed class AdSettings
     {
         if (Directory.Exists(path))
         {
-            log?.Warning($"settings in {path} are a folder, not a file; test values are used");
+            SettingsFileProblem.Warn(log, path, "are a folder, not a file");
             return;
         }
         if (!File.Exists(path) && !FileChecks.IsSpecial(path))
@@ -188,7 +189,7 @@ public sealed class AdSettings
             });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log?.Warning($"settings in {path} are not a JSON object; test values are used");
+                SettingsFileProblem.Warn(log, path, "could not be read as a JSON object");
                 return;
             }
             foreach (var (key, _) in EnvironmentNames)
@@ -215,7 +216,7 @@ public sealed class AdSettings
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             // The message of a parse error can quote the file, so only its kind is told.
-            log?.Warning($"settings in {path} could not be read ({(ex is RefusedFileException ? ex.Message : ex.GetType().Name)}); test values are used");
+            SettingsFileProblem.Warn(log, path, ex is JsonException ? "could not be read as a JSON object" : $"could not be read ({ex.Message})");
         }
     }
 

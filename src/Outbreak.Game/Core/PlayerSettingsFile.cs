@@ -38,7 +38,7 @@ public sealed class PlayerSettingsFile
         if (Directory.Exists(Path))
         {
             _unwritable = true;
-            _log?.Warning($"settings in {Path} are a folder, not a file; your settings keep their defaults and are not kept");
+            SettingsFileProblem.Warn(_log, Path, "are a folder, not a file");
             return;
         }
         if (!File.Exists(Path) && !FileChecks.IsSpecial(Path))
@@ -54,13 +54,13 @@ public sealed class PlayerSettingsFile
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             root = null;
-            why = ex is RefusedFileException ? $" ({ex.Message})" : "";
+            why = ex is RefusedFileException or IOException or UnauthorizedAccessException ? $" ({ex.Message})" : "";
         }
         if (root is null)
         {
             // Writing over it would lose whatever the operator put in it.
             _unwritable = true;
-            _log?.Warning($"settings in {Path} could not be read as a JSON object{why}; your settings keep their defaults and are not kept");
+            SettingsFileProblem.Warn(_log, Path, why.Length > 0 ? $"could not be read{why}" : "could not be read as a JSON object");
             return;
         }
         ReadInto(root, read);
