@@ -7,8 +7,8 @@ namespace Outbreak.Game.Collision;
 /// once; the level builds the hazard from this, and the autoplayer steers around the same figures.
 /// </summary>
 /// <param name="Position">Where it stands on the ground.</param>
-/// <param name="Kind">What it is, for its looks.</param>
-/// <param name="Size">Its width and depth across the ground.</param>
+/// <param name="Kind">What it is: its look (<see cref="HazardLooks"/>).</param>
+/// <param name="Size">Its width and depth across the ground, of its trigger and its look alike.</param>
 public readonly record struct CollisionHazard(Vector3 Position, HazardKind Kind = HazardKind.Fire, float Size = CollisionHazard.FireSize)
 {
     /// <summary>The tag every hazard carries: touching anything with it kills a fighter.</summary>

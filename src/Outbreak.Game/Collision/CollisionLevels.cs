@@ -335,14 +335,7 @@ public static class CollisionLevels
             c.Size = new Vector3(hazard.Size, 0.5f, hazard.Size);
             c.Center = new Vector3(0, 0.25f, 0);
         });
-        Shapes.Mesh(obj, Shape.Box, new Vector3(1.6f, 0.3f, 1.6f), Rgba.Hex(0x3A3A3A), new Vector3(0, 0.15f, 0));
-        Shapes.Mesh(obj, Shape.Box, new Vector3(1.3f, 0.04f, 1.3f), Rgba.Hex(0xFF5A1F), new Vector3(0, 0.31f, 0)).Unlit = true;
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.3f : 0.3f;
-            float z = i < 2 ? -0.3f : 0.3f;
-            Shapes.Mesh(obj, Shape.Cone, new Vector3(0.35f, 0.6f + 0.15f * i, 0.35f), i % 2 == 0 ? Rgba.Hex(0xFFB02E) : Rgba.Hex(0xFF7A1F), new Vector3(x, 0.6f + 0.07f * i, z)).Unlit = true;
-        }
+        HazardLooks.Build(obj, hazard.Kind, hazard.Size);
         return obj;
     }
 }
