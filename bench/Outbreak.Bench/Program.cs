@@ -15,6 +15,8 @@ public static class Program
                 return CrowdProfile.Run(args);
             case "frametime":
                 return FrameTimeWindow.Run(args);
+            case "walk":
+                return WalkProfile.Run(args);
             case "balance":
                 return BalanceReport.Run(args);
         }

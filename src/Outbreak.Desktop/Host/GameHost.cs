@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
     private readonly SqliteKeyValueStore _store;
     private readonly TextLogSink? _fileSink;
     private readonly SceneRenderer _renderer = new();
+    private SceneTarget? _target;
     private readonly FrameOverlay _overlay = new();
     private WidgetRenderer? _widgets;
     private readonly AdOverlayRenderer _ads = new();
@@ -95,8 +96,11 @@ public sealed class GameHost : IDisposable
     private readonly string _dataDir;
     private (int Width, int Height, int X, int Y) _windowed;
 
-    /// <summary>How the game's window is opened; the window bench opens its own the same way.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+    /// <summary>
+    /// How the game's window is opened; the window bench opens its own the same way. It has no multisampling of its
+    /// own: the scene is anti-aliased in a picture of its own (<see cref="SceneTarget"/>), as the settings ask.
+    /// </summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
     public int Run()
     {
@@ -164,6 +168,8 @@ public sealed class GameHost : IDisposable
         var display = new DisplayFollower(settings, new RaylibWindowControl(ToggleFullScreen), _overlay, fixedFrames: _options.Frames is not null);
 
         _renderer.Batched = !_options.DrawEachMesh;
+        _target = new SceneTarget(_log);
+        _log.Info($"renderer: {_target.RendererName}; anti-aliasing {_target.Samples}x");
         _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = FullScreen.Framebuffer();
         _audio = RaylibAudio.Open(_log);
@@ -222,7 +228,9 @@ public sealed class GameHost : IDisposable
             }
 
             Raylib.BeginDrawing();
+            _target!.Begin();
             _renderer.Draw(_world);
+            _target.End();
             _widgets.Draw(_world);
             _ads.Draw(_world, _widgets.Fonts);
             _saveNotices.Draw(_world, _widgets.Fonts);
@@ -257,6 +265,7 @@ public sealed class GameHost : IDisposable
         _world.Local<AudioMixer>().Output = null;
         _audio?.Dispose();
         _widgets.Dispose();
+        _target?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         _log.Info("Outbreak closed");

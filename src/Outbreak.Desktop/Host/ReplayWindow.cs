@@ -28,7 +28,7 @@ internal static class ReplayWindow
         }
         var world = playback.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)world.ScreenSize.X, (int)world.ScreenSize.Y, $"{GameHost.VersionLine} — replay");
         if (!Raylib.IsWindowReady())
         {
@@ -38,6 +38,7 @@ internal static class ReplayWindow
         Raylib.SetTargetFPS(60);
         // Disposed by hand before the window closes: their textures, shaders and sounds need it open.
         var scene = new SceneRenderer();
+        var target = new SceneTarget(log);
         var widgets = new WidgetRenderer(log);
         var ads = new AdOverlayRenderer();
         var audio = RaylibAudio.Open(log);
@@ -95,7 +96,9 @@ internal static class ReplayWindow
                 Raylib.SetWindowSize((int)size.X, (int)size.Y);
             }
             Raylib.BeginDrawing();
+            target.Begin();
             scene.Draw(world);
+            target.End();
             widgets.Draw(world);
             ads.Draw(world, widgets.Fonts);
             var status = Language.Phrase(paused ? Language.ReplayPaused : Language.ReplayWatching)
@@ -113,6 +116,7 @@ internal static class ReplayWindow
         world.Local<AudioMixer>().Output = null;
         audio?.Dispose();
         widgets.Dispose();
+        target.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
         if (playback.Divergence is { } divergence)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Outbreak.Engine.Animation;
 using Outbreak.Engine.Mathematics;
@@ -7,7 +6,6 @@ using Outbreak.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Outbreak.Engine.Rendering.Camera;
 using Mesh = Outbreak.Desktop.Rendering.PrimitiveMeshes.Mesh;
-using Transform = Outbreak.Engine.Scenes.Transform;
 
 namespace Outbreak.Desktop.Rendering;
 
@@ -17,7 +15,7 @@ namespace Outbreak.Desktop.Rendering;
 /// mesh (<see cref="Batched"/> off, or where the batch programs cannot be built) every primitive is shaded on the
 /// processor and sent as plain triangles; both draw the same picture.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private const int Passes = 3;
 
@@ -37,15 +35,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether to draw by batch (the default) or mesh by mesh, as the game drew before batching.</summary>
     public bool Batched { get; set; } = true;
 
-
-    /// <summary>
-    /// Whether the batched walk reads each object's kept placement (the default) or works it out from its parents
-    /// every frame, as it did before placements were kept; the bench compares the two in one window.
-    /// </summary>
-    internal bool KeptPlacements { get; set; } = true;
-
-    /// <summary>The processor's walk over the meshes last frame, batched: each one's matrix, view test and copy queued.</summary>
-    public TimeSpan WalkLastFrame { get; private set; }
 
     /// <summary>Whether the batch programs could be built (ask once the window is open); without them the scene is drawn mesh by mesh.</summary>
     public bool BatchingAvailable => _batchShaders.Available;
@@ -111,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         _poses.Clear();
         _lastAnimator = null;
         _lastObject = null;
+        _posedBy = null;
         Raylib.EndMode3D();
     }
 
@@ -148,50 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawBatched(RenderList list, in RenderingFrustum view, FogEffect? fog, Vector3 sun, float ambient)
     {
-        long walk = Stopwatch.GetTimestamp();
-        var meshes = list.Meshes;
-        _scenery.BeginFrame(sun, ambient);
-        foreach (var instances in _instances)
-        {
-            instances.Clear();
-        }
-        _leftover.Clear();
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var m = meshes[i];
-            var color = m.Color;
-            if (!m.IsActiveAndEnabled || color.A == 0)
-            {
-                continue;
-            }
-            var mesh = PrimitiveMeshes.Get(m.Shape);
-            var matrix = BatchMatrix(m, list, out bool posed);
-            int pass = AlphaPass(color.A);
-            // Solid meshes are drawn with their back faces culled, which a mirroring matrix would turn inside out.
-            bool placeable = MeshLighting.IsAffine(matrix) && (pass != 0 || MeshLighting.Determinant(matrix) > 0);
-            // Characters move every frame; scenery is noted whether in view or not, so its patch knows it is still there.
-            bool merged = !posed && _scenery.Take(m, matrix, pass == 0 && placeable);
-            if (!view.MayShow(matrix.Translation, RenderingFrustum.BoundRadius(matrix, mesh.Radius)))
-            {
-                continue;
-            }
-            _drawn.Add(m);
-            MeshesLastFrame++;
-            TrianglesLastFrame += mesh.Positions.Length / 3;
-            if (merged)
-            {
-                continue;
-            }
-            if (placeable)
-            {
-                _instances[pass, (int)m.Shape].Add(matrix, color, m.Unlit);
-            }
-            else
-            {
-                _leftover.Add((m, matrix));
-            }
-        }
-        WalkLastFrame = Stopwatch.GetElapsedTime(walk);
+        Walk(list, view, sun, ambient);
 
         // Raylib's own batch (plain triangles of this frame so far) goes first, so the calls below keep their order.
         Rlgl.DrawRenderBatchActive();
@@ -358,122 +305,6 @@ public sealed class SceneRenderer : IDisposable
         var pose = PoseOf(animator);
         return pose.Valid ? matrix * pose.ToRoot * pose.Pose * pose.Root : matrix;
     }
-
-    /// <summary>
-    /// The same matrix as <see cref="PosedMatrix"/> in fewer products: the mesh's placement up to its animator, then
-    /// the pose and the animator's own world matrix (the two differ only in rounding). <paramref name="posed"/>
-    /// tells whether an animator, working or not, moves the mesh.
-    /// </summary>
-    private Matrix4x4 BatchMatrix(MeshRenderer renderer, RenderList list, out bool posed)
-    {
-        var t = renderer.Transform;
-        // An object often carries several meshes, one after another in the list: its matrix is worked out once for them.
-        if (!ReferenceEquals(t, _lastObject))
-        {
-            _lastObject = t;
-            _lastObjectMatrix = KeptPlacements ? KeptObjectMatrix(list, t, out _lastObjectPosed) : ObjectMatrix(t, out _lastObjectPosed);
-        }
-        posed = _lastObjectPosed;
-        if (!KeptPlacements)
-        {
-            var placement = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(renderer.Rotation) * Matrix4x4.CreateTranslation(renderer.Offset);
-            return placement * _lastObjectMatrix;
-        }
-        return Place(renderer, _lastObjectMatrix);
-    }
-
-    private Matrix4x4 KeptObjectMatrix(RenderList list, Transform t, out bool posed)
-    {
-        var m = list.ObjectPlacement(t, out var animator);
-        posed = animator is not null;
-        if (animator is null)
-        {
-            return m;
-        }
-        if (animator.IsActiveAndEnabled && PoseOf(animator) is { Valid: true } pose)
-        {
-            return m * pose.PoseRoot;
-        }
-        return m * animator.Transform.WorldMatrix;
-    }
-
-    /// <summary>
-    /// The mesh's own size, turn and offset, then the object's matrix. Most meshes are not turned: their product is
-    /// three rows scaled and one sum, where the full one builds and multiplies three matrices.
-    /// </summary>
-    internal static Matrix4x4 Place(MeshRenderer renderer, in Matrix4x4 m)
-    {
-        var rotation = renderer.Rotation;
-        if (!rotation.IsIdentity)
-        {
-            return Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(renderer.Offset) * m;
-        }
-        var s = renderer.Size;
-        var o = renderer.Offset;
-        var x = new Vector4(m.M11, m.M12, m.M13, m.M14);
-        var y = new Vector4(m.M21, m.M22, m.M23, m.M24);
-        var z = new Vector4(m.M31, m.M32, m.M33, m.M34);
-        var w = new Vector4(m.M41, m.M42, m.M43, m.M44);
-        var t = x * o.X + y * o.Y + z * o.Z + w;
-        x *= s.X;
-        y *= s.Y;
-        z *= s.Z;
-        return new Matrix4x4(x.X, x.Y, x.Z, x.W, y.X, y.Y, y.Z, y.W, z.X, z.Y, z.Z, z.W, t.X, t.Y, t.Z, t.W);
-    }
-
-    private Matrix4x4 ObjectMatrix(Transform transform, out bool posed)
-    {
-        var m = Matrix4x4.Identity;
-        for (var t = transform; t is not null; t = t.Parent)
-        {
-            var animator = t.Object.GetComponent<Animator>();
-            if (animator is not null)
-            {
-                posed = true;
-                if (animator.IsActiveAndEnabled && PoseOf(animator) is { Valid: true } pose)
-                {
-                    return m * pose.PoseRoot;
-                }
-                return m * t.WorldMatrix;
-            }
-            m = ReferenceEquals(t, transform) ? t.LocalMatrix : m * t.LocalMatrix;
-        }
-        posed = false;
-        return m;
-    }
-
-    private Transform? _lastObject;
-    private Matrix4x4 _lastObjectMatrix;
-    private bool _lastObjectPosed;
-
-    // A character's parts share one pose, so it is worked out once a frame per animator; its parts come one after another.
-    private PoseFrame PoseOf(Animator animator)
-    {
-        if (ReferenceEquals(animator, _lastAnimator))
-        {
-            return _lastPose;
-        }
-        if (!_poses.TryGetValue(animator, out var pose))
-        {
-            var root = animator.Transform.WorldMatrix;
-            bool valid = Matrix4x4.Invert(root, out var toRoot);
-            // A per-character phase keeps a crowd from bobbing in step.
-            float phase = (animator.GetHashCode() & 0xff) / 255f;
-            // Upright in the picture wherever the figure stands, not leaning with the perspective at the sides.
-            var upright = _camera?.UprightOnScreen(root) ?? Matrix4x4.Identity;
-            var posed = valid ? animator.Pose.MatrixAt(animator.StateTime + phase) * upright : default;
-            pose = new PoseFrame(valid, toRoot, posed, root, posed * root);
-            _poses.Add(animator, pose);
-        }
-        _lastAnimator = animator;
-        _lastPose = pose;
-        return pose;
-    }
-
-    private Animator? _lastAnimator;
-    private PoseFrame _lastPose;
-
-    private readonly record struct PoseFrame(bool Valid, Matrix4x4 ToRoot, Matrix4x4 Pose, Matrix4x4 Root, Matrix4x4 PoseRoot);
 
     private static uint Pack(Rgba c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 

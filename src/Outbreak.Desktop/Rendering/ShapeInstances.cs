@@ -46,6 +46,23 @@ internal sealed unsafe class ShapeInstances : IDisposable
         item.Color = new Vector4(color.R, color.G, color.B, unlit ? color.A + 256f : color.A);
     }
 
+    /// <summary>
+    /// A copy placed by a mesh's size and offset (not turned) after an object's matrix, written straight into its slot:
+    /// the same rows as <see cref="Add"/> given that product.
+    /// </summary>
+    public void AddPlaced(Vector3 s, Vector3 o, in Matrix4x4 m, Rgba color, bool unlit)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        ref var item = ref _items[Count++];
+        item.Row0 = new Vector4(m.M11 * s.X, m.M21 * s.Y, m.M31 * s.Z, m.M11 * o.X + m.M21 * o.Y + m.M31 * o.Z + m.M41);
+        item.Row1 = new Vector4(m.M12 * s.X, m.M22 * s.Y, m.M32 * s.Z, m.M12 * o.X + m.M22 * o.Y + m.M32 * o.Z + m.M42);
+        item.Row2 = new Vector4(m.M13 * s.X, m.M23 * s.Y, m.M33 * s.Z, m.M13 * o.X + m.M23 * o.Y + m.M33 * o.Z + m.M43);
+        item.Color = new Vector4(color.R, color.G, color.B, unlit ? color.A + 256f : color.A);
+    }
+
     /// <summary>Sends this frame's copies and draws them with the instanced program in use; returns the draw calls made.</summary>
     public int Draw(BatchShaders.InstancedLocations at)
     {
