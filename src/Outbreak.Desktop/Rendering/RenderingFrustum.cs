@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Outbreak.Desktop.Rendering;
 
@@ -33,6 +34,7 @@ internal readonly struct RenderingFrustum
     }
 
     /// <summary>False only when the sphere lies wholly outside the view.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayShow(Vector3 center, float radius)
     {
         if (_keepAll)

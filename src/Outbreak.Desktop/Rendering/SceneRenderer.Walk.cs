@@ -76,15 +76,16 @@ public sealed partial class SceneRenderer
         _lastObject = null;
         _posedBy = null;
         var all = CollectionsMarshal.AsSpan(meshes);
-        for (int i = 0; i < all.Length; i++)
+        var entries = list.Entries;
+        for (int i = 0; i < entries.Length; i++)
         {
-            var m = all[i];
-            var color = m.Color;
-            if (!m.IsActiveAndEnabled || color.A == 0)
+            ref readonly var e = ref entries[i];
+            var color = e.Color;
+            if (!e.Live || color.A == 0)
             {
                 continue;
             }
-            var t = m.Transform;
+            var t = e.Transform;
             // An object often carries several meshes, one after another in the list: what they share is worked out once.
             if (!ReferenceEquals(t, _lastObject))
             {
@@ -92,17 +93,16 @@ public sealed partial class SceneRenderer
                 _object = ObjectFrameOf(list, t);
             }
             ref readonly var o = ref _object;
-            var shape = m.Shape;
+            var shape = e.Shape;
             int pass = AlphaPass(color.A);
-            var rotation = m.Rotation;
-            if (!rotation.IsIdentity)
+            if (e.Turned)
             {
-                WalkTurned(m, o, pass, view);
+                WalkTurned(all[i], e, o, pass, view);
                 continue;
             }
             // Not turned, as most meshes are: its bound and mirroring follow from the object's, and its copy is written in place.
-            var s = m.Size;
-            var offset = m.Offset;
+            var s = e.Size;
+            var offset = e.Offset;
             ref readonly var om = ref o.Matrix;
             var at = new Vector3(
                 om.M11 * offset.X + om.M21 * offset.Y + om.M31 * offset.Z + om.M41,
@@ -111,12 +111,12 @@ public sealed partial class SceneRenderer
             // Solid meshes are drawn with their back faces culled, which a mirroring matrix would turn inside out.
             bool placeable = o.Affine && (pass != 0 || s.X * s.Y * s.Z * o.Determinant > 0);
             // Characters move every frame; scenery is noted whether in view or not, so its patch knows it is still there.
-            bool merged = !o.Posed && _scenery.Take(m, Place(s, offset, om), pass == 0 && placeable);
+            bool merged = !o.Posed && _scenery.Take(all[i], Place(s, offset, om), pass == 0 && placeable);
             if (!view.MayShow(at, ShapeRadius[(int)shape] * MathF.Sqrt(Vector3.Dot(s * s, o.RowLengths))))
             {
                 continue;
             }
-            _drawn.Add(m);
+            _drawn.Add(all[i]);
             MeshesLastFrame++;
             TrianglesLastFrame += ShapeTriangles[(int)shape];
             if (merged)
@@ -125,23 +125,23 @@ public sealed partial class SceneRenderer
             }
             if (placeable)
             {
-                _instances[pass, (int)shape].AddPlaced(s, offset, om, color, m.Unlit);
+                _instances[pass, (int)shape].AddPlaced(s, offset, om, color, e.Unlit);
             }
             else
             {
-                _leftover.Add((m, Place(s, offset, om)));
+                _leftover.Add((all[i], Place(s, offset, om)));
             }
         }
         WalkLastFrame = Stopwatch.GetElapsedTime(walk);
     }
 
     /// <summary>A turned mesh: its matrix in full.</summary>
-    private void WalkTurned(MeshRenderer m, in ObjectFrame o, int pass, in RenderingFrustum view)
+    private void WalkTurned(MeshRenderer m, in MeshEntry e, in ObjectFrame o, int pass, in RenderingFrustum view)
     {
-        var matrix = Matrix4x4.CreateScale(m.Size) * Matrix4x4.CreateFromQuaternion(m.Rotation) * Matrix4x4.CreateTranslation(m.Offset) * o.Matrix;
+        var matrix = Matrix4x4.CreateScale(e.Size) * Matrix4x4.CreateFromQuaternion(e.Rotation) * Matrix4x4.CreateTranslation(e.Offset) * o.Matrix;
         bool placeable = o.Affine && (pass != 0 || MeshLighting.Determinant(matrix) > 0);
         bool merged = !o.Posed && _scenery.Take(m, matrix, pass == 0 && placeable);
-        var shape = m.Shape;
+        var shape = e.Shape;
         if (!view.MayShow(matrix.Translation, ShapeRadius[(int)shape] * MathF.Sqrt(Frobenius(matrix))))
         {
             return;
@@ -155,7 +155,7 @@ public sealed partial class SceneRenderer
         }
         if (placeable)
         {
-            _instances[pass, (int)shape].Add(matrix, m.Color, m.Unlit);
+            _instances[pass, (int)shape].Add(matrix, e.Color, e.Unlit);
         }
         else
         {
@@ -172,7 +172,7 @@ public sealed partial class SceneRenderer
             if (!ReferenceEquals(animator, _posedBy))
             {
                 _posedBy = animator;
-                _posedMatrix = animator.IsActiveAndEnabled && PoseOf(animator) is { Valid: true } pose ? pose.PoseRoot : animator.Transform.WorldMatrix;
+                _posedMatrix = PoseRootOf(animator);
             }
             m *= _posedMatrix;
         }
@@ -187,6 +187,23 @@ public sealed partial class SceneRenderer
                 m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33),
         };
+    }
+
+    /// <summary>
+    /// The animator's pose in its world, as <see cref="PoseOf"/> gives it but with nothing else worked out: the walk
+    /// needs only the product, and the figure's turn is had from its transform rather than from its matrix.
+    /// </summary>
+    private Matrix4x4 PoseRootOf(Animator animator)
+    {
+        var t = animator.Transform;
+        var root = t.WorldMatrix;
+        if (!animator.IsActiveAndEnabled || MeshLighting.Determinant(root) == 0)
+        {
+            return root;
+        }
+        float phase = (animator.GetHashCode() & 0xff) / 255f;
+        var upright = _camera?.UprightOnScreen(root.Translation, t.Rotation) ?? Matrix4x4.Identity;
+        return animator.Pose.MatrixAt(animator.StateTime + phase) * upright * root;
     }
 
     private static float Frobenius(in Matrix4x4 m) =>

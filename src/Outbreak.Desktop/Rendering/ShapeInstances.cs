@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Outbreak.Engine.Mathematics;
 using Raylib_cs;
@@ -50,6 +51,7 @@ internal sealed unsafe class ShapeInstances : IDisposable
     /// A copy placed by a mesh's size and offset (not turned) after an object's matrix, written straight into its slot:
     /// the same rows as <see cref="Add"/> given that product.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddPlaced(Vector3 s, Vector3 o, in Matrix4x4 m, Rgba color, bool unlit)
     {
         if (Count == _items.Length)

@@ -62,6 +62,33 @@ public sealed class Camera : Component
         return own * turn * undo;
     }
 
+    /// <summary>
+    /// <see cref="UprightOnScreen(in Matrix4x4)"/> for a figure whose feet and turn in the world are known already,
+    /// as a renderer that has its transform knows them, without taking its matrix apart.
+    /// </summary>
+    public Matrix4x4 UprightOnScreen(Vector3 feet, Quaternion rotation)
+    {
+        var n = Vector3.Cross(feet - Transform.Position, Transform.Up);
+        float length = n.Length();
+        if (length < 1e-5f)
+        {
+            return Matrix4x4.Identity;
+        }
+        n /= length;
+        var want = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, n) * n;
+        var axis = Vector3.Cross(Vector3.UnitY, want);
+        float sin = axis.Length();
+        if (sin < 1e-6f)
+        {
+            return Matrix4x4.Identity;
+        }
+        var turn = Matrix4x4.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, want)));
+        // The world's turn about the feet, seen from inside the figure: its own turn, the world's, its own undone.
+        var own = Matrix4x4.CreateFromQuaternion(rotation);
+        var undo = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)));
+        return own * turn * undo;
+    }
+
     /// <summary>The perspective for a screen of this size in pixels, shared by drawing and picking so they agree.</summary>
     public Matrix4x4 Projection(Vector2 screen) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, MathF.Max(screen.X, 1) / MathF.Max(screen.Y, 1), Near, Far);

@@ -11,25 +11,97 @@ namespace Outbreak.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    private Shape _shape = Shape.Box;
+    private Rgba _color = Rgba.White;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _offset;
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _unlit;
+
     /// <summary>The primitive drawn.</summary>
-    public Shape Shape { get; set; } = Shape.Box;
+    public Shape Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            Listed();
+        }
+    }
 
     /// <summary>The primitive's colour, lit by the scene's sun unless <see cref="Unlit"/>.</summary>
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Listed();
+        }
+    }
 
     /// <summary>The primitive's extent along each local axis, in units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Listed();
+        }
+    }
 
     /// <summary>
     /// Where the primitive's centre sits in the object's space, so one object can carry several meshes (a head above a body).
     /// </summary>
-    public Vector3 Offset { get; set; }
+    public Vector3 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            Listed();
+        }
+    }
 
     /// <summary>The primitive's turn in the object's space, applied before <see cref="Offset"/>.</summary>
-    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    public Quaternion Rotation
+    {
+        get => _rotation;
+        set
+        {
+            _rotation = value;
+            Listed();
+        }
+    }
 
     /// <summary>Drawn without lighting (effects, markers, glowing things).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set
+        {
+            _unlit = value;
+            Listed();
+        }
+    }
+
+    // A listed mesh's copy in the draw list follows every change; one being built is copied when it is listed.
+    private void Listed()
+    {
+        if (ListSlot >= 0 && ObjectWorld is { } world)
+        {
+            world.Local<RenderList>().Refresh(this);
+        }
+    }
+
+    internal override void LiveChanged()
+    {
+        if (ListSlot >= 0 && ObjectWorld is { } world)
+        {
+            world.Local<RenderList>().Refresh(this);
+        }
+    }
 
     /// <summary>The object's world matrix times this mesh's own placement.</summary>
     public Matrix4x4 MeshMatrix =>

@@ -26,6 +26,11 @@ public sealed partial class RenderList
         mesh.ListSlot = _meshes.Count;
         _meshes.Add(mesh);
         KeepPlacement(mesh.Transform);
+        if (_entries.Length == mesh.ListSlot)
+        {
+            Array.Resize(ref _entries, Math.Max(64, _entries.Length * 2));
+        }
+        _entries[mesh.ListSlot] = MeshEntry.Of(mesh);
     }
 
     internal void Remove(MeshRenderer mesh)
@@ -33,14 +38,20 @@ public sealed partial class RenderList
         int slot = mesh.ListSlot;
         if ((uint)slot >= (uint)_meshes.Count || _meshes[slot] != mesh)
         {
-            if (_meshes.Remove(mesh))
+            int at = _meshes.IndexOf(mesh);
+            if (at >= 0)
             {
+                _meshes.RemoveAt(at);
+                Array.Copy(_entries, at + 1, _entries, at, _meshes.Count - at);
+                _entries[_meshes.Count] = default;
+                RenumberFrom(at);
                 DropPlacement(mesh.Transform);
             }
             return;
         }
         DropPlacement(mesh.Transform);
         _meshes[slot] = null!;
+        _entries[slot] = default;
         mesh.ListSlot = -1;
         _meshHoles++;
         if (_meshHoles >= 64 && _meshHoles * 2 >= _meshes.Count)
@@ -58,9 +69,11 @@ public sealed partial class RenderList
             if (mesh is not null)
             {
                 mesh.ListSlot = n;
+                _entries[n] = _entries[i];
                 _meshes[n++] = mesh;
             }
         }
+        Array.Clear(_entries, n, _meshes.Count - n);
         _meshes.RemoveRange(n, _meshes.Count - n);
         _meshHoles = 0;
     }

@@ -52,6 +52,11 @@ public abstract class Component : IRoutineOwner
     internal World? ObjectWorld;
     internal bool ObjectLive;
 
+    /// <summary>Told after <see cref="ObjectLive"/> changed, for a component that keeps a copy of it elsewhere.</summary>
+    internal virtual void LiveChanged()
+    {
+    }
+
     /// <summary>The position, rotation and scale of the object this component is attached to.</summary>
     public Transform Transform => _transform;
 

@@ -74,6 +74,7 @@ public sealed class SceneObject
         foreach (var c in _components)
         {
             c.ObjectLive = live;
+            c.LiveChanged();
         }
     }
 
