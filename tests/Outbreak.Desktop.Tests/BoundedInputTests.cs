@@ -30,7 +30,8 @@ public sealed class BoundedInputTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "pipes as Unix makes them");
         var root = DesktopRun.NewDataDir();
         var data = Path.Combine(root, "data");
-        var config = Path.Combine(data, "config", "outbreak");
+        // A run given a data folder keeps its settings.json there.
+        var config = data;
         Directory.CreateDirectory(config);
         var pipe = Path.Combine(root, "pipe");
         Assert.Equal(0, Shell("mkfifo", pipe));

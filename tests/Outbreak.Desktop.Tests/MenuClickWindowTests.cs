@@ -60,7 +60,8 @@ public class MenuClickWindowTests
         // Nothing started: the no-money panel is up; close it, go back and quit with the menu's button.
         Click(game, "upgrade", "noMoneyUI/Card/Close");
         Click(game, "upgrade", "UpgradeUI/Back");
-        Thread.Sleep(500);
+        // The replay checks the state once a second: stay in the menu long enough for it to note the scene.
+        Thread.Sleep(1500);
         Click(game, "Main", "UI/BtnQuit");
         Assert.True(game.Process.WaitForExit(20_000), "the quit button did not end the game");
         Assert.Equal(0, game.Process.ExitCode);
