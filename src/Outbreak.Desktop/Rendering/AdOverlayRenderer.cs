@@ -5,6 +5,7 @@ using Outbreak.Desktop.Text;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Kits;
 using Outbreak.Engine.Scenes;
+using Outbreak.Game.Core;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
@@ -18,7 +19,6 @@ namespace Outbreak.Desktop.Rendering;
 /// </summary>
 public sealed class AdOverlayRenderer
 {
-    private const int ChineseLanguage = 6;
 
     private static readonly Color Backdrop = new(10, 12, 18, 238);
     private static readonly Color CardTop = new(196, 64, 48, 255);
@@ -29,7 +29,7 @@ public sealed class AdOverlayRenderer
 
     private readonly string[] _seconds = BuildSeconds(120);
     private Fonts? _fonts;
-    private Texts _texts = Texts.English;
+    private Texts _texts = Texts.Of(Languages.English);
     private string _sponsorFor = string.Empty;
     private string _sponsor = string.Empty;
     private int _rewardSecs = -1;
@@ -39,7 +39,7 @@ public sealed class AdOverlayRenderer
 
     /// <summary>Every text the ad can show, in both languages, with the dot between its tag's words.</summary>
     public static IReadOnlyList<string> ShownTexts { get; } =
-        [.. Texts.English.All, .. Texts.Chinese.All, "  ·  "];
+        [.. Languages.All.SelectMany(l => Texts.Of(l).All), "  ·  "];
 
     /// <summary>Draws every ad on screen; <paramref name="fonts"/> are the interface's, so Chinese texts show too.</summary>
     public void Draw(World world, Fonts? fonts = null)
@@ -51,7 +51,9 @@ public sealed class AdOverlayRenderer
             if (services[i] is AdKit { Showing: { } screen })
             {
                 _fonts = fonts;
-                var texts = world.Device.Language == ChineseLanguage && fonts is { HasCjk: true } ? Texts.Chinese : Texts.English;
+                // The ad speaks the device's language, if the game has texts in it and a face to draw them.
+                var language = Languages.Find(world.Device.Language) ?? Languages.English;
+                var texts = Texts.Of(language.Column >= 0 && fonts is not { HasCjk: true } ? Languages.English : language);
                 if (!ReferenceEquals(texts, _texts))
                 {
                     _texts = texts;
@@ -196,13 +198,14 @@ public sealed class AdOverlayRenderer
     /// <summary>What the ad says, in one language.</summary>
     private sealed record Texts(string Ad, string Brand, string Slogan, string LearnMore, string RewardIn, string NoReward)
     {
-        public static readonly Texts English = new(
-            "Ad", "BUNKER PIZZA", "hot slices, delivered through any outbreak", "Learn more",
-            "Reward in {0} s", "Closing now gives no reward");
+        private static readonly Texts[] ByPlace = [.. Languages.All.Select(In)];
 
-        public static readonly Texts Chinese = new(
-            "广告", "地堡披萨", "再大的疫情，热披萨照样送到", "了解详情",
-            "{0} 秒后获得奖励", "现在关闭将没有奖励");
+        /// <summary>The ad's texts in a language, made once.</summary>
+        public static Texts Of(GameLanguage language) => ByPlace[Math.Max(0, Languages.PlaceOf(language.Id))];
+
+        private static Texts In(GameLanguage l) => new(
+            Language.PhraseIn(Language.AdTag, l), Language.PhraseIn(Language.AdBrand, l), Language.PhraseIn(Language.AdSlogan, l),
+            Language.PhraseIn(Language.AdLearnMore, l), Language.PhraseIn(Language.AdRewardIn, l), Language.PhraseIn(Language.AdNoReward, l));
 
         public string[] All => [Ad, Brand, Slogan, LearnMore, RewardIn, NoReward];
     }

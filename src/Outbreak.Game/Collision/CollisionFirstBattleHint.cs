@@ -25,12 +25,12 @@ public sealed class CollisionFirstBattleHint : Component
         _ => Steps[step],
     };
 
-    /// <summary>A step's line in the language shown, naming the keys the player bound.</summary>
-    public static string StepText(int step, InputDevice device, KeyBindings keys) => (step, device) switch
+    /// <summary>A step's line in a language, naming the keys the player bound.</summary>
+    public static string StepText(int step, InputDevice device, KeyBindings keys, GameLanguage language) => (step, device) switch
     {
-        (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys),
-        (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys),
-        _ => Language.Phrase(StepPhrase(step, device)),
+        (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys, language),
+        (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys, language),
+        _ => Language.PhraseIn(StepPhrase(step, device), language),
     };
 
     /// <summary>Seconds each step stays on.</summary>
@@ -107,7 +107,7 @@ public sealed class CollisionFirstBattleHint : Component
             _device = device;
             if (_text is not null)
             {
-                _text.Text = StepText(step, device, World.Input.Bindings);
+                _text.Text = StepText(step, device, World.Input.Bindings, Language.Shown);
             }
             for (int i = 0; i < _dots.Length; i++)
             {

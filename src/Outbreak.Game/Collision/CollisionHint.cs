@@ -39,14 +39,15 @@ public sealed class CollisionHint : Component
         }
         _shownDevice = device;
         _shownLanguage = language;
-        label.Text = device == InputDevice.Keyboard ? BoundKeyTexts.KeysLine(World.Input.Bindings) : Text(device);
+        var shown = Language.Shown;
+        label.Text = device == InputDevice.Keyboard ? BoundKeyTexts.KeysLine(World.Input.Bindings, shown) : Text(device, shown);
     }
 
-    /// <summary>The line for a device, in the language shown.</summary>
-    public static string Text(InputDevice device) => Language.Phrase(device switch
+    /// <summary>The line for a device, in a language.</summary>
+    public static string Text(InputDevice device, GameLanguage language) => Language.PhraseIn(device switch
     {
         InputDevice.Keyboard => Language.KeysLine,
         InputDevice.Gamepad => Language.PadLine,
         _ => PointerHint,
-    });
+    }, language);
 }

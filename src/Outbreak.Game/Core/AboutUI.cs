@@ -10,7 +10,7 @@ public sealed class AboutUI : Component
     public const string EnglishText = Language.AboutHelp;
 
     /// <summary>The language the label's authored text is written in; it is kept, not looked up, in that language.</summary>
-    public int AuthoredIn { get; set; } = Language.Chinese;
+    public GameLanguage AuthoredIn { get; set; } = Languages.Chinese;
 
     private string _text = string.Empty;
     private string? _written;
@@ -28,8 +28,7 @@ public sealed class AboutUI : Component
         {
             _text = label.Text;
         }
-        int shown = Language.ShownLanguage();
-        _written = shown == AuthoredIn ? _text : Language.PhraseIn(Language.AboutHelp, shown);
+        _written = Language.ShownLanguage() == AuthoredIn.Id ? _text : Language.PhraseIn(Language.AboutHelp, Language.Shown);
         label.Text = _written;
     }
 }

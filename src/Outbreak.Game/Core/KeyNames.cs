@@ -31,11 +31,11 @@ public static class KeyNames
         return Enum.TryParse(text, ignoreCase: true, out key) && key is >= 0 and < Key.Count;
     }
 
-    /// <summary>What a key cap shows: short names, Chinese for Space in Chinese.</summary>
-    public static string Cap(Key key, bool chinese) => key switch
+    /// <summary>What a key cap shows in a language: short names, and the language's own name where a key has one.</summary>
+    public static string Cap(Key key, GameLanguage language) => key switch
     {
         Key.Escape => "Esc",
-        Key.Space => chinese ? "空格" : "Space",
+        Key.Space => Language.PhraseIn(Language.KeySpace, language),
         Key.Backspace => "Backspace",
         Key.Control => "Ctrl",
         Key.Comma => ",",

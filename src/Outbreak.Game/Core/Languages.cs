@@ -1,15 +1,15 @@
 namespace Outbreak.Game.Core;
 
 /// <summary>
-/// The languages the game shows, in the order of the settings switch. A new language is one line here, one
-/// text per phrase in <see cref="Language"/>'s table, and a place on the switch.
+/// The languages the game shows, in the order of the settings switch. A new language is one line here (with the
+/// next free column) and its text in every entry of <see cref="Language"/>'s texts (Language.Texts.cs).
 /// </summary>
 public static class Languages
 {
-    public static readonly GameLanguage Chinese = new(Language.Chinese, "Zh", "中文", 0, Language.ChineseSimplified, Language.ChineseTraditional);
+    public static readonly GameLanguage Chinese = new(Language.Chinese, "Zh", "中文", "Chinese", 0, Language.ChineseSimplified, Language.ChineseTraditional);
 
     /// <summary>The phrase keys' own language, and the one a device with no language of the game gets.</summary>
-    public static readonly GameLanguage English = new(Language.English, "En", "English", -1);
+    public static readonly GameLanguage English = new(Language.English, "En", "English", "English", -1);
 
     public static IReadOnlyList<GameLanguage> All { get; } = [Chinese, English];
 

@@ -58,10 +58,10 @@ public static class SavedRanges
             store.SetInt(key, kept);
             repaired++;
         }
-        if (store.HasKey("language") && store.GetInt("language", 0) is int language && language is not (Language.Chinese or Language.English))
+        if (store.HasKey("language") && store.GetInt("language", 0) is int language && Languages.Find(language) is null)
         {
-            int kept = deviceLanguage is Language.Chinese or Language.ChineseSimplified or Language.ChineseTraditional ? Language.Chinese : Language.English;
-            log.Warning($"saved progress \"language\" was {Text(language)}, which is neither {Language.Chinese} (Chinese) nor {Language.English} (English); it is now {Text(kept)}");
+            int kept = Languages.ForDevice(deviceLanguage).Id;
+            log.Warning($"saved progress \"language\" was {Text(language)}, which is {Known()}; it is now {Text(kept)}");
             store.SetInt("language", kept);
             repaired++;
         }
@@ -69,4 +69,11 @@ public static class SavedRanges
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // "neither 6 (Chinese) nor 10 (English)", or "none of …" once there are more.
+    private static string Known()
+    {
+        var names = Languages.All.Select(l => $"{Text(l.Id)} ({l.EnglishName})").ToList();
+        return names.Count == 2 ? $"neither {names[0]} nor {names[1]}" : "none of " + string.Join(", ", names);
+    }
 }

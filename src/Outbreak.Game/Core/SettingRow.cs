@@ -84,8 +84,8 @@ public abstract class PlayerRow(string name, string phrase, SettingPage page) : 
     /// <summary>What the file's reader says the setting keeps instead of a bad value; null: "its default".</summary>
     public virtual string? Keeps(PlayerSettings s) => null;
 
-    /// <summary>What the panel shows as its value now.</summary>
-    public abstract string Show(World world, PlayerSettings s);
+    /// <summary>What the panel shows as its value now, in a language.</summary>
+    public abstract string Show(World world, PlayerSettings s, GameLanguage language);
 
     /// <summary>One step down (−1) or up (+1); <paramref name="wrap"/>: past the top goes back to the start.</summary>
     public abstract void Step(World world, PlayerSettings s, int direction, bool wrap);
@@ -147,7 +147,7 @@ public sealed class NumberRow(string name, string phrase, SettingPage page, int 
     public override int? Normalize(int value) =>
         Math.Clamp((int)Math.Round(value / (double)step, MidpointRounding.AwayFromZero) * step, min, max);
 
-    public override string Show(World world, PlayerSettings s) => s.Value(this).ToString(C) + unit;
+    public override string Show(World world, PlayerSettings s, GameLanguage language) => s.Value(this).ToString(C) + unit;
 
     public override void Step(World world, PlayerSettings s, int direction, bool wrap)
     {
@@ -181,8 +181,8 @@ public sealed class SwitchRow(string name, string phrase, SettingPage page, bool
 
     public override int? Normalize(int value) => value is 0 or 1 ? value : null;
 
-    public override string Show(World world, PlayerSettings s) =>
-        Language.Phrase(s.IsOn(this) ? onPhrase ?? Language.SettingOn : offPhrase ?? Language.SettingOff);
+    public override string Show(World world, PlayerSettings s, GameLanguage language) =>
+        Language.PhraseIn(s.IsOn(this) ? onPhrase ?? Language.SettingOn : offPhrase ?? Language.SettingOff, language);
 
     public override void Step(World world, PlayerSettings s, int direction, bool wrap) => s.SetOn(this, !s.IsOn(this));
 
@@ -217,7 +217,8 @@ public sealed class ChoiceRow(string name, string phrase, SettingPage page, IRea
 
     public override int? Normalize(int value) => choices.Contains(value) ? value : null;
 
-    public override string Show(World world, PlayerSettings s) => s.Value(this) == 0 ? Language.Phrase(zeroPhrase) : s.Value(this).ToString(C);
+    public override string Show(World world, PlayerSettings s, GameLanguage language) =>
+        s.Value(this) == 0 ? Language.PhraseIn(zeroPhrase, language) : s.Value(this).ToString(C);
 
     public override void Step(World world, PlayerSettings s, int direction, bool wrap) =>
         s.SetValue(this, SettingSteps.Cycle(choices, s.Value(this), direction));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Outbreak.Engine.Input;
 
 namespace Outbreak.Game.Core;
@@ -7,8 +8,8 @@ namespace Outbreak.Game.Core;
 /// settings.json reader and writer, the replay header and the README's settings table all come from here.
 /// </summary>
 /// <remarks>
-/// A new setting is one entry below (its kind says how it is shown and stepped) and its phrase in
-/// <see cref="Language"/>'s table; add it to <see cref="All"/> where it should sit on its page, give it
+/// A new setting is one entry below (its kind says how it is shown and stepped) and its phrase: a key and its
+/// texts in Language.Texts.cs; add it to <see cref="All"/> where it should sit on its page, give it
 /// <c>InReplay = true</c> if the same input plays differently with it, <c>Applies = SettingApplies.NextStart</c>
 /// if it only takes effect at the next start, and copy the line the README test prints into README.md. Read it
 /// with <c>PlayerSettings.Value(row)</c> or <c>IsOn(row)</c>; <see cref="PlayerSettings.Changed"/> tells when it changes.
@@ -19,7 +20,7 @@ public static class SettingRows
     public static readonly NumberRow MusicVolume = new("musicVolume", Language.MusicVolume, SettingPage.Sound, 0, 100, 10, 100);
     public static readonly NumberRow EffectsVolume = new("effectsVolume", Language.EffectsVolume, SettingPage.Sound, 0, 100, 10, 100);
     public static readonly StoreRow Fog = new("effect", "Effect On", "0 fog on, 1 off", "0");
-    public static readonly StoreRow LanguageSwitch = new("language", string.Empty, "6 Chinese, 10 English", "the device's");
+    public static readonly StoreRow LanguageSwitch = new("language", string.Empty, string.Join(", ", Languages.All.Select(l => $"{l.Id.ToString(CultureInfo.InvariantCulture)} {l.EnglishName}")), "the device's");
 
     public static readonly SwitchRow FullScreen = new("fullScreen", Language.WindowMode, SettingPage.Display, false, Language.FullScreen, Language.Windowed);
     public static readonly WindowSizeRow WindowSize = new("windowSize", Language.WindowSize, SettingPage.Display);

@@ -15,7 +15,7 @@ public sealed class WindowSizeRow(string name, string phrase, SettingPage page) 
 
     public override string? Keeps(PlayerSettings s) => "the last window's";
 
-    public override string Show(World world, PlayerSettings s) => WindowSizeChoices.Text(Current(world, s));
+    public override string Show(World world, PlayerSettings s, GameLanguage language) => WindowSizeChoices.Text(Current(world, s));
 
     public override void Step(World world, PlayerSettings s, int direction, bool wrap) =>
         s.WindowSize = SettingSteps.Cycle(s.WindowSizes, Current(world, s), direction);

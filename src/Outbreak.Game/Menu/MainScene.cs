@@ -25,8 +25,11 @@ public static class MainScene
     private static readonly Rgba Toxic = Rgba.Hex(0x8BC34A);
     private static readonly Rgba Blood = Rgba.Hex(0xC0392B);
 
+    /// <summary>The language the about panel's help is written in, in the scene.</summary>
+    public static readonly GameLanguage HelpLanguage = Languages.Chinese;
+
     /// <summary>The about panel's help as authored in the scene.</summary>
-    public static string ChineseHelp => Language.PhraseIn(Language.AboutHelp, Language.Chinese);
+    public static string AuthoredHelp => Language.PhraseIn(Language.AboutHelp, HelpLanguage);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
@@ -282,8 +285,8 @@ public static class MainScene
     {
         var (about, _) = Overlay(ui, "About", PanelDim, Vector2.Zero, new Vector2(820, 600), PanelCard, PanelRoundness, PanelAccent);
         Label(about, "Title", "About", Anchor.Center, new Vector2(0, -250), new Vector2(400, 50), 40, Toxic, translate: true);
-        var text = Label(about, "Text", ChineseHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
-        text.AddComponent<AboutUI>();
+        var text = Label(about, "Text", AuthoredHelp, Anchor.Center, new Vector2(0, -10), new Vector2(740, 400), 22, Ink, TextAlign.Left);
+        text.AddComponent<AboutUI>(a => a.AuthoredIn = HelpLanguage);
         var close = Button(about, "btnClose", Anchor.Center, new Vector2(0, 250), new Vector2(200, 58), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, Ink, translate: true);
         Label(about, "Version", "Outbreak " + GameVersion.Text, Anchor.Center, new Vector2(290, 262), new Vector2(200, 30), 18, Ink.WithAlpha(170), TextAlign.Right);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outbreak.Engine.Audio;
 using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
@@ -97,7 +96,7 @@ public sealed class SettingsPanel : Component
             _waiting = key.Action;
             // The press that asked is still in this frame's keys.
             _waitFrom = World.Time.Frame + 1;
-            _status = Language.Phrase(Language.PressAKey);
+            _status = Language.PhraseIn(Language.PressAKey, Language.Shown);
             FocusNavigator.Of(World).Suspended = true;
             Refresh();
             return;
@@ -158,12 +157,13 @@ public sealed class SettingsPanel : Component
             Refresh();
             return;
         }
-        var cap = KeyNames.Cap(key, Language.ShownLanguage() == Language.Chinese);
+        var language = Language.Shown;
+        var cap = KeyNames.Cap(key, language);
         _status = Settings.Keys.TryBind(action, key, out var holder) switch
         {
-            BindOutcome.Bound => Format(Language.KeyBound, ActionName(action), cap),
-            BindOutcome.Taken => Format(Language.KeyTaken, cap, ActionName(holder!.Value)),
-            _ => Format(Language.KeyReserved, cap),
+            BindOutcome.Bound => Language.PhraseIn(Language.KeyBound, language, ActionName(action, language), cap),
+            BindOutcome.Taken => Language.PhraseIn(Language.KeyTaken, language, cap, ActionName(holder!.Value, language)),
+            _ => Language.PhraseIn(Language.KeyReserved, language, cap),
         };
         Refresh();
     }
@@ -181,20 +181,21 @@ public sealed class SettingsPanel : Component
     public void Refresh()
     {
         _language = Language.ShownLanguage();
+        var language = Language.Shown;
         foreach (var tab in Tabs)
         {
-            tab.Caption.Text = Language.Phrase(tab.Phrase);
+            tab.Caption.Text = Language.PhraseIn(tab.Phrase, language);
         }
         foreach (var (label, phrase) in Captions)
         {
-            label.Text = Language.Phrase(phrase);
+            label.Text = Language.PhraseIn(phrase, language);
         }
         foreach (var row in Rows)
         {
-            row.Name.Text = Language.Phrase(row.Setting?.Phrase ?? Language.ResetKeys);
+            row.Name.Text = Language.PhraseIn(row.Setting?.Phrase ?? Language.ResetKeys, language);
             if (row.Value is not null && row.Setting is { } setting)
             {
-                row.Value.Text = ValueOf(setting);
+                row.Value.Text = ValueOf(setting, language);
             }
         }
         if (Status is not null)
@@ -203,14 +204,11 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    /// <summary>What a row's value reads now.</summary>
-    public string ValueOf(PlayerRow row) =>
-        row is KeyRow key && _waiting == key.Action ? "…" : row.Show(World, Settings);
+    /// <summary>What a row's value reads now, in a language.</summary>
+    public string ValueOf(PlayerRow row, GameLanguage language) =>
+        row is KeyRow key && _waiting == key.Action ? "…" : row.Show(World, Settings, language);
 
-    private static string ActionName(GameAction action) => Language.Phrase(SettingRows.KeyOf(action).Phrase);
-
-    private static string Format(string phrase, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, Language.Phrase(phrase), values);
+    private static string ActionName(GameAction action, GameLanguage language) => Language.PhraseIn(SettingRows.KeyOf(action).Phrase, language);
 
     // A cue at the new effects volume, so the player hears what they chose.
     private void Sample()

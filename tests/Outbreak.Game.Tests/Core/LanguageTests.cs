@@ -1,4 +1,5 @@
 using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Scenes;
@@ -245,6 +246,33 @@ public class LanguageTests
     }
 
     [Fact]
+    public void The_games_own_texts_are_found_by_key_in_every_language_whatever_their_place()
+    {
+        // Finding a key by its whole text in table order gives the same entry as finding it by key only while no
+        // two keys read alike; a second "On" or "Space" would be shadowed by the first.
+        var keys = Language.LanguageDictionary.Keys.ToList();
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        foreach (var language in Languages.All)
+        {
+            foreach (var key in keys.Skip(34))
+            {
+                string text = Language.PhraseIn(key, language);
+                Assert.True(language.Column < 0 ? text == key : text != key || key.All(c => !char.IsLetter(c)), $"{language.Code}: \"{key}\"");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Space, "Space", "空格")]
+    [InlineData(Key.Escape, "Esc", "Esc")]
+    [InlineData(Key.Digit7, "7", "7")]
+    public void A_key_cap_reads_in_the_language_it_is_given(Key key, string english, string chinese)
+    {
+        Assert.Equal(english, KeyNames.Cap(key, Languages.English));
+        Assert.Equal(chinese, KeyNames.Cap(key, Languages.Chinese));
+    }
+
+    [Fact]
     public void The_about_help_explains_both_modes_and_every_control_in_both_languages()
     {
         foreach (var word in new[] { "Infection", "Collision", "Mouse", "WASD", "arrow keys", "Escape or P", "Gamepad" })
@@ -253,10 +281,10 @@ public class LanguageTests
         }
         foreach (var word in new[] { "感染模式", "碰撞模式", "鼠标", "WASD", "方向键", "Esc 或 P", "手柄" })
         {
-            Assert.Contains(word, Outbreak.Game.Menu.MainScene.ChineseHelp);
+            Assert.Contains(word, Outbreak.Game.Menu.MainScene.AuthoredHelp);
         }
         Assert.DoesNotContain("soldier", AboutUI.EnglishText);
-        Assert.DoesNotContain("士兵", Outbreak.Game.Menu.MainScene.ChineseHelp);
+        Assert.DoesNotContain("士兵", Outbreak.Game.Menu.MainScene.AuthoredHelp);
     }
 
     [Fact]
@@ -304,10 +332,10 @@ public class LanguageTests
         var game = WithLanguage(6);
         var obj = new SceneObject("About");
         var label = obj.AddComponent<Label>(l => l.Text = AboutUI.EnglishText);
-        obj.AddComponent<AboutUI>(a => a.AuthoredIn = Language.English);
+        obj.AddComponent<AboutUI>(a => a.AuthoredIn = Languages.English);
         game.World.Add(obj);
-        Assert.Equal(Outbreak.Game.Menu.MainScene.ChineseHelp, label.Text);
-        Assert.Equal(Language.PhraseIn(Language.AboutHelp, Language.Chinese), label.Text);
-        Assert.Equal(Language.AboutHelp, Language.PhraseIn(Language.AboutHelp, Language.English));
+        Assert.Equal(Outbreak.Game.Menu.MainScene.AuthoredHelp, label.Text);
+        Assert.Equal(Language.PhraseIn(Language.AboutHelp, Languages.Chinese), label.Text);
+        Assert.Equal(Language.AboutHelp, Language.PhraseIn(Language.AboutHelp, Languages.English));
     }
 }

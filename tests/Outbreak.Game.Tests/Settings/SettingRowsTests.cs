@@ -62,7 +62,7 @@ public sealed class SettingRowsTests : IDisposable
         foreach (var row in SettingRows.InFile)
         {
             Assert.True(Language.LanguageDictionary.ContainsKey(row.Phrase), $"{row.Name}: no phrase \"{row.Phrase}\"");
-            Assert.NotEqual(row.Phrase, Language.PhraseIn(row.Phrase, Language.Chinese));
+            Assert.NotEqual(row.Phrase, Language.PhraseIn(row.Phrase, Languages.Chinese));
         }
     }
 
