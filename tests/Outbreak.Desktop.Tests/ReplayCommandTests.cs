@@ -62,6 +62,12 @@ public class ReplayCommandTests
         { "another version", "cannot be played: it was recorded by Outbreak 0.0.9" },
         { "cut short", "cannot be played: line " },
         { "a changed frame", "the checksum does not match" },
+        { "language -1", "the header's language -1 is no device language the game knows" },
+        { "language 999", "the header's language 999 is no device language the game knows" },
+        { "cheats yes", "the header's cheats is neither 0 nor 1" },
+        { "an empty build", "the header's build is not a build id" },
+        { "a version with a line break", "the header's game version is not a version" },
+        { "a start scene the game lacks", "it starts in a scene this game does not have (Game9)" },
     };
 
     [Theory]
@@ -88,6 +94,24 @@ public class ReplayCommandTests
                 break;
             case "cut short":
                 File.WriteAllText(path, good[..(good.Length * 2 / 3)]);
+                break;
+            case "language -1":
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { Language = -1 }));
+                break;
+            case "language 999":
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { Language = 999 }));
+                break;
+            case "cheats yes":
+                File.WriteAllText(path, Changed(good, "\ncheats 0\n", "\ncheats yes\n"));
+                break;
+            case "an empty build":
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { Build = "" }));
+                break;
+            case "a version with a line break":
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { GameVersion = "0.1.0\u202E\u2028forged" }));
+                break;
+            case "a start scene the game lacks":
+                File.WriteAllText(path, ReplayRewrite.WithHeader(good, h => h with { StartScene = "Game9" }));
                 break;
             case "a changed frame":
                 int at = good.IndexOf("\nframes\n", StringComparison.Ordinal) + 8;
@@ -142,6 +166,26 @@ public class ReplayCommandTests
         File.WriteAllBytes(Path.Combine(empty, "progress.db"), []);
         Assert.Equal(0, DesktopRun.Run(["--replay", replay, "--data-dir", empty]).ExitCode);
     }
+
+    [Fact]
+    public void Text_a_replay_brings_reaches_the_terminal_escaped_and_cut_as_in_the_log()
+    {
+        var path = Path.Combine(DesktopRun.NewDataDir(), "forged.replay");
+        var forged = "\u202Eevil\u2028\u0007" + new string('w', 20_000);
+        File.WriteAllText(path, ReplayRewrite.WithStates(GoodReplay(), s => s + " " + forged));
+
+        var run = DesktopRun.Run("--replay", path);
+
+        Assert.True(run.ExitCode == 5, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain('\u202E', line);
+        Assert.DoesNotContain('\u2028', line);
+        Assert.DoesNotContain('\u0007', line);
+        Assert.True(line.Length < 4300, $"a line of {line.Length} characters");
+    }
+
+    // A header line changed in place: the header is judged before any checksum after it is reached.
+    private static string Changed(string text, string from, string to) => text.Replace(from, to, StringComparison.Ordinal);
 
     [Fact]
     public void A_replay_that_plays_out_otherwise_stops_at_the_first_difference_with_exit_5()

@@ -6,7 +6,12 @@ namespace Outbreak.Tests.Shared;
 /// <summary>Writes a replay's frames and states again under another header, with checksums to match.</summary>
 internal static class ReplayRewrite
 {
-    public static string WithHeader(string text, Func<ReplayHeader, ReplayHeader> change)
+    public static string WithHeader(string text, Func<ReplayHeader, ReplayHeader> change) => Rewrite(text, change, s => s);
+
+    /// <summary>The same replay with every state line's text changed, sealed again.</summary>
+    public static string WithStates(string text, Func<string, string> change) => Rewrite(text, h => h, change);
+
+    private static string Rewrite(string text, Func<ReplayHeader, ReplayHeader> change, Func<string, string> state)
     {
         using var reader = new ReplayReader(new StringReader(text));
         var stream = new MemoryStream();
@@ -20,7 +25,7 @@ internal static class ReplayRewrite
                 }
                 else if (kind == ReplayItemKind.State)
                 {
-                    writer.WriteState(reader.State);
+                    writer.WriteState(state(reader.State));
                 }
                 else
                 {

@@ -1,5 +1,6 @@
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Storage;
+using Outbreak.Game;
 using Outbreak.Game.Core;
 using Outbreak.Game.Replay;
 
@@ -25,11 +26,15 @@ internal static class ReplayRunner
             {
                 return Refuse(path, $"it was recorded by Outbreak {header.GameVersion}, and this is Outbreak {GameVersion.Text}");
             }
+            if (header.StartScene is { } start && !GameScenes.Names.Contains(start))
+            {
+                return Refuse(path, $"it starts in a scene this game does not have ({start})");
+            }
             end = checkedEnd;
             if (header.Build != ReplayRecorder.ThisBuild)
             {
                 // A developer's build of the same version: it may still play the same, so it is tried.
-                Console.Error.WriteLine($"Outbreak: {path} was recorded by another build of Outbreak {header.GameVersion}; it may part from its recording");
+                Console.Error.WriteLine(TerminalText.Line($"Outbreak: {path} was recorded by another build of Outbreak {header.GameVersion}; it may part from its recording"));
             }
         }
         catch (ReplayFormatException ex)
@@ -112,7 +117,7 @@ internal static class ReplayRunner
             if (playback.Divergence is { } divergence)
             {
                 log.Warning(divergence);
-                Console.Error.WriteLine($"Outbreak: {divergence}");
+                Console.Error.WriteLine(TerminalText.Line($"Outbreak: {divergence}"));
                 return DivergedExitCode;
             }
             Console.Out.WriteLine($"replay played to its end at frame {playback.Frame}: every recorded state and the saved progress match");
@@ -138,7 +143,7 @@ internal static class ReplayRunner
 
     private static int Refuse(string path, string why)
     {
-        Console.Error.WriteLine($"Outbreak: {path} cannot be played: {why}");
+        Console.Error.WriteLine(TerminalText.Line($"Outbreak: {path} cannot be played: {why}"));
         return 2;
     }
 }

@@ -122,7 +122,7 @@ internal static class ReplayWindow
         if (playback.Divergence is { } divergence)
         {
             log.Warning(divergence);
-            Console.Error.WriteLine($"Outbreak: {divergence}");
+            Console.Error.WriteLine(TerminalText.Line($"Outbreak: {divergence}"));
             return ReplayRunner.DivergedExitCode;
         }
         Console.Out.WriteLine(playback.Ended

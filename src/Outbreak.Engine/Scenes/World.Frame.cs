@@ -5,6 +5,12 @@ namespace Outbreak.Engine.Scenes;
 // The frame loop: first-frame callbacks, fixed steps, updates, routines, and where component failures are caught.
 public sealed partial class World
 {
+    /// <summary>
+    /// Frames run since the world started, counting those a service held the scene still in (an ad), which the
+    /// game clock's <see cref="Time.GameClock.Frame"/> does not: the one frame number of the log, a replay and a run's report.
+    /// </summary>
+    public long Frames { get; private set; }
+
     /// <summary>One whole frame with a fixed real delta: what headless runs and tests call.</summary>
     public void Step(float realDelta)
     {
@@ -28,6 +34,7 @@ public sealed partial class World
     public void Update(float realDelta)
     {
         MakeCurrent();
+        Frames++;
         SceneSuspended = false;
         // Services see this frame's input first; one that takes it (an overlay) sets Input.Captured.
         Input.BeginFrame();

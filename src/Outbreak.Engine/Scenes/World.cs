@@ -34,7 +34,7 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
-        Log.FrameSource = () => Time.Frame;
+        Log.FrameSource = () => Frames;
         Store = options.Store ?? new MemoryKeyValueStore();
         Device = options.Device ?? new HeadlessDevice();
         Random = new GameRandom(options.Seed);

@@ -43,7 +43,7 @@ public sealed class AutoplayTally
     {
         GiveUps++;
         FirstGiveUp ??= string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"gave up on scene \"{world.ActiveSceneName}\" after {seconds:F0} s of play at frame {world.Time.Frame} without ending it");
+            $"gave up on scene \"{world.ActiveSceneName}\" after {seconds:F0} s of play at frame {world.Frames} without ending it");
     }
 
     /// <summary>Call once a frame, after the frame's scene request has been taken up.</summary>
@@ -61,12 +61,18 @@ public sealed class AutoplayTally
         ScenesEntered++;
     }
 
-    /// <summary>The counts as they stand, with the scene being played counted as won if its counter has already risen.</summary>
+    /// <summary>
+    /// The counts as they stand when the run ends: the town or level still being played counts as won if its
+    /// counter has already risen, and as left unfinished otherwise (the run ended in it), so every one is counted.
+    /// </summary>
     public (int DaysWon, int DaysLost, int DaysLeft, int LevelsWon, int LevelsLost, int LevelsLeft) Standing(World world)
     {
-        bool dayUp = IsTown(_scene) && world.Store.GetInt("day") > _dayAtStart;
-        bool levelUp = IsLevel(_scene) && world.Store.GetInt("GameLevel") > _levelAtStart;
-        return (DaysWon + (dayUp ? 1 : 0), DaysLost, DaysLeft, LevelsWon + (levelUp ? 1 : 0), LevelsLost, LevelsLeft);
+        bool town = IsTown(_scene);
+        bool level = IsLevel(_scene);
+        bool dayUp = town && world.Store.GetInt("day") > _dayAtStart;
+        bool levelUp = level && world.Store.GetInt("GameLevel") > _levelAtStart;
+        return (DaysWon + (dayUp ? 1 : 0), DaysLost, DaysLeft + (town && !dayUp ? 1 : 0),
+            LevelsWon + (levelUp ? 1 : 0), LevelsLost, LevelsLeft + (level && !levelUp ? 1 : 0));
     }
 
     private void Close(World world)

@@ -117,7 +117,7 @@ public sealed partial class Autoplayer : IInputSource
     private void EnterScene()
     {
         Tally.Observe(_world);
-        _world.Log.Info($"autoplay: in scene \"{_world.ActiveSceneName}\" at frame {_world.Time.Frame}");
+        _world.Log.Info($"autoplay: in scene \"{_world.ActiveSceneName}\" at frame {_world.Frames}");
         _sceneFrames = 0;
         _gaveUp = false;
         _keysHeld = 0;

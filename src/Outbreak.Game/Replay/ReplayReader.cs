@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Outbreak.Engine.Device;
 using Outbreak.Engine.Storage;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Replay;
 
@@ -190,10 +192,26 @@ public sealed class ReplayReader : IDisposable
         }
         int Int(string name) => int.TryParse(Field(name), NumberStyles.AllowLeadingSign, C, out int v) ? v : throw Bad($"the header's {name} is not a number");
         var version = Field("game");
+        if (!IsToken(version))
+        {
+            throw Bad("the header's game version is not a version");
+        }
         var build = Field("build");
+        if (!IsToken(build))
+        {
+            throw Bad("the header's build is not a build id");
+        }
         int seed = Int("seed");
         int language = Int("language");
+        if (!IsDeviceLanguage(language))
+        {
+            throw Bad($"the header's language {language.ToString(C)} is no device language the game knows");
+        }
         var cheats = Field("cheats");
+        if (cheats is not ("0" or "1"))
+        {
+            throw Bad("the header's cheats is neither 0 nor 1");
+        }
         var scene = Field("scene");
         var screen = Field("screen").Split(' ');
         if (screen.Length != 2 || !float.TryParse(screen[0], NumberStyles.Float, C, out float w) || !float.TryParse(screen[1], NumberStyles.Float, C, out float h)
@@ -238,6 +256,14 @@ public sealed class ReplayReader : IDisposable
             Settings = settings,
         };
     }
+
+    // A version or build id: letters, digits and a few marks, never empty, never long.
+    private static bool IsToken(string text) =>
+        text.Length is > 0 and <= 64 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or '+');
+
+    // A language the device table has a number for, or one of the game's own languages (their list grows).
+    private static bool IsDeviceLanguage(int code) =>
+        code is >= 0 and <= DeviceLanguage.Unknown || Languages.All.Any(l => l.Suits(code));
 
     private ReplayFormatException Bad(string what) => new($"line {_lineNumber.ToString(C)}: {what}");
 

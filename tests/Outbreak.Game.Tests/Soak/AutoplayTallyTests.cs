@@ -32,9 +32,12 @@ public class AutoplayTallyTests
         }
         tally.Leaving = leaving;
         tally.PassingThrough = passing;
-        // Still in the scene: only a raised counter counts, as the run's report reads it.
+        // Still in the scene when the run ends: won if its counter rose, else left unfinished, as the run's report reads it.
         var standing = tally.Standing(world);
-        Assert.Equal(raised && scene != "Main" ? 1 : 0, standing.DaysWon + standing.LevelsWon);
+        bool played = scene != "Main";
+        Assert.Equal(raised && played ? 1 : 0, standing.DaysWon + standing.LevelsWon);
+        Assert.Equal(!raised && played ? 1 : 0, standing.DaysLeft + standing.LevelsLeft);
+        Assert.Equal(0, standing.DaysLost + standing.LevelsLost);
 
         world.LoadSceneNow("Main");
         tally.Observe(world);

@@ -50,7 +50,8 @@ public class SoakTests(ITestOutputHelper output)
         // The run kept moving: no stretch of minutes went by without a scene change or a saved change.
         Assert.False(report.Stalled, report.Stall);
         // Every level played was won or lost: walking out of one unfinished means the player stood idle in it.
-        Assert.Equal(0, report.LevelsLeft);
+        // The one still in play when the run ends counts as left unfinished.
+        Assert.Equal(AutoplayTally.IsLevel(soak.World.ActiveSceneName) ? 1 : 0, report.LevelsLeft);
         Assert.Equal(0, report.GiveUps);
         Assert.True(report.LongestStillSeconds < 5 * 60, $"nothing moved on for {report.LongestStillSeconds:F0} s");
         Assert.False(soak.World.Device.QuitRequested, "the autoplayer quit the game");
