@@ -129,6 +129,7 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
         }
+        _world.Input.KeyLabels = GlfwKeyLabels.Create();
         // A window fits when its frame lies within its monitor's work area: a remembered size is cut to that.
         var monitors = Monitors();
         int current = Raylib.GetCurrentMonitor();
@@ -176,6 +177,7 @@ public sealed class GameHost : IDisposable
         _world.Local<AudioMixer>().Output = _audio;
         using var recording = _options.NoRecord ? null : RunRecording.Start(_world, _gameOptions, _dataDir, _options.Record);
         OutbreakGame.Start(_world, _gameOptions);
+        _log.Info("keys as this keyboard labels them: " + BoundKeyTexts.Listing(_world.Input.Bindings, _world.Input.KeyLabels));
 
         int frame = 0;
         bool? screenshotSaved = null;
@@ -186,11 +188,13 @@ public sealed class GameHost : IDisposable
             long start = Stopwatch.GetTimestamp();
             // The host's own keys come from the same queue as the game's, so a quick tap counts.
             var keys = _input.PollAhead();
-            if (keys.IsKeyPressed(Key.F11))
+            // While a settings row waits for a key, the window's own keys are only refused there.
+            bool capturing = _world.Input.KeyCaptureOpen;
+            if (keys.IsKeyPressed(Key.F11) && !capturing)
             {
                 ToggleFullScreen();
             }
-            if (keys.IsKeyPressed(Key.F3))
+            if (keys.IsKeyPressed(Key.F3) && !capturing)
             {
                 _overlay.Visible = !_overlay.Visible;
             }
@@ -220,7 +224,7 @@ public sealed class GameHost : IDisposable
                 recordingStopTold = true;
                 _notice.Show(SaveNotices.RecordingStopped(stopped));
             }
-            if (recording is not null && _world.Input.Raw.IsKeyPressed(Key.F9))
+            if (recording is not null && _world.Input.Raw.IsKeyPressed(Key.F9) && !capturing && !_world.Input.KeyCaptureOpen)
             {
                 _notice.Show(recording.SaveRecent() is { } saved
                     ? Language.Phrase(Language.ReplaySaved).Replace("{0}", Path.GetFileName(saved), StringComparison.Ordinal)

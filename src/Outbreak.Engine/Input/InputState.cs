@@ -42,6 +42,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// A settings row waits for a key to bind: until it is done, keys reach nothing but it (read through
+    /// <see cref="FirstPhysicalKeyPressed"/>), not the game, the menus nor the window's own keys. The row sets and clears it.
+    /// </summary>
+    public bool KeyCaptureOpen { get; set; }
+
+    /// <summary>The labels of the keyboard layout in use, to name keys as the player's keyboard prints them; null names them as a US keyboard does.</summary>
+    public IKeyLabels? KeyLabels { get; set; }
+
     /// <summary>The player's own keys for the game's actions; this frame's keys arrive through them.</summary>
     public KeyBindings Bindings { get; } = new();
 
@@ -150,14 +159,14 @@ public sealed class InputState
     /// <summary>What the player used last: on-screen hints name its keys or buttons.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
-    /// <summary>Whether the key went down this frame and no earlier reader consumed it; false while captured.</summary>
-    public bool KeyDown(Key key) => !Captured && _frame.IsKeyPressed(key) && (_consumed & key.Bit()) == 0;
+    /// <summary>Whether the key went down this frame and no earlier reader consumed it; false while captured or while a row waits for a key.</summary>
+    public bool KeyDown(Key key) => !Captured && !KeyCaptureOpen && _frame.IsKeyPressed(key) && (_consumed & key.Bit()) == 0;
 
-    /// <summary>Whether the key is held, for steering and other continuous controls; false while captured.</summary>
-    public bool KeyHeld(Key key) => !Captured && _frame.IsKeyHeld(key);
+    /// <summary>Whether the key is held, for steering and other continuous controls; false while captured or while a row waits for a key.</summary>
+    public bool KeyHeld(Key key) => !Captured && !KeyCaptureOpen && _frame.IsKeyHeld(key);
 
     /// <summary>The key went down, or is held and repeats this frame (for moving through a list).</summary>
-    public bool KeyDownOrRepeat(Key key) => KeyDown(key) || !Captured && (_frame.KeysRepeated & key.Bit()) != 0 && (_consumed & key.Bit()) == 0;
+    public bool KeyDownOrRepeat(Key key) => KeyDown(key) || !Captured && !KeyCaptureOpen && (_frame.KeysRepeated & key.Bit()) != 0 && (_consumed & key.Bit()) == 0;
 
     /// <summary>How often the key went down since the last frame (two quick presses between frames are two).</summary>
     public int KeyPressCount(Key key)

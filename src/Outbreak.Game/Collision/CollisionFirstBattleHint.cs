@@ -26,10 +26,10 @@ public sealed class CollisionFirstBattleHint : Component
     };
 
     /// <summary>A step's line in a language, naming the keys the player bound.</summary>
-    public static string StepText(int step, InputDevice device, KeyBindings keys, GameLanguage language) => (step, device) switch
+    public static string StepText(int step, InputDevice device, KeyBindings keys, GameLanguage language, IKeyLabels? labels = null) => (step, device) switch
     {
-        (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys, language),
-        (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys, language),
+        (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys, language, labels),
+        (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys, language, labels),
         _ => Language.PhraseIn(StepPhrase(step, device), language),
     };
 
@@ -107,7 +107,7 @@ public sealed class CollisionFirstBattleHint : Component
             _device = device;
             if (_text is not null)
             {
-                _text.Text = StepText(step, device, World.Input.Bindings, Language.Shown);
+                _text.Text = StepText(step, device, World.Input.Bindings, Language.Shown, World.Input.KeyLabels);
             }
             for (int i = 0; i < _dots.Length; i++)
             {

@@ -27,7 +27,7 @@ public sealed class KeyRow(GameAction action, string fileName, string phrase) : 
 
     public override string? Keeps(PlayerSettings s) => KeyNames.Of(KeyBindings.DefaultOf(action));
 
-    public override string Show(World world, PlayerSettings s, GameLanguage language) => KeyNames.Cap(s.Keys[action], language);
+    public override string Show(World world, PlayerSettings s, GameLanguage language) => KeyNames.Cap(s.Keys[action], language, world.Input.KeyLabels);
 
     // A key row is bound by pressing the key, not stepped.
     public override void Step(World world, PlayerSettings s, int direction, bool wrap)

@@ -114,6 +114,8 @@ public sealed partial class Language
         (PressAKey, ["请按新按键…"]),
         (KeyTaken, ["{0} 已用于“{1}”"]),
         (KeyReserved, ["{0} 留给菜单使用"]),
+        (KeyKeptByWindow, ["{0} 留给窗口使用"]),
+        (KeyKeptForDevelopers, ["{0} 留给开发调试使用"]),
         (KeyBound, ["“{0}”现在是 {1}"]),
         (KeysNote, ["方向键和回车键始终可用"]),
         (PadStick, ["左摇杆：移动和瞄准"]),
@@ -200,6 +202,8 @@ public sealed partial class Language
     public const string PressAKey = "Press a key…";
     public const string KeyTaken = "{0} is already {1}";
     public const string KeyReserved = "{0} is kept for the menus";
+    public const string KeyKeptByWindow = "{0} is kept for the window";
+    public const string KeyKeptForDevelopers = "{0} is kept for developer runs";
     public const string KeyBound = "{0} now: {1}";
     public const string KeysNote = "The arrow keys and Enter always work too";
     public const string PadStick = "Left stick: steer and aim";

@@ -98,6 +98,7 @@ public sealed class SettingsPanel : Component
             _waitFrom = World.Time.Frame + 1;
             _status = Language.PhraseIn(Language.PressAKey, Language.Shown);
             FocusNavigator.Of(World).Suspended = true;
+            World.Input.KeyCaptureOpen = true;
             Refresh();
             return;
         }
@@ -145,7 +146,6 @@ public sealed class SettingsPanel : Component
         {
             return;
         }
-        StopWaiting();
         // Whatever the key does in the game, this press was only for the binding.
         if (input.Bindings.Translate(key) is { } read)
         {
@@ -153,20 +153,35 @@ public sealed class SettingsPanel : Component
         }
         if (key == Key.Escape && Settings.Keys[action] != Key.Escape)
         {
+            StopWaiting();
             _status = string.Empty;
             Refresh();
             return;
         }
         var language = Language.Shown;
-        var cap = KeyNames.Cap(key, language);
-        _status = Settings.Keys.TryBind(action, key, out var holder) switch
+        var cap = KeyNames.Cap(key, language, input.KeyLabels);
+        var outcome = Settings.Keys.TryBind(action, key, out var holder);
+        _status = outcome switch
         {
             BindOutcome.Bound => Language.PhraseIn(Language.KeyBound, language, ActionName(action, language), cap),
             BindOutcome.Taken => Language.PhraseIn(Language.KeyTaken, language, cap, ActionName(holder!.Value, language)),
-            _ => Language.PhraseIn(Language.KeyReserved, language, cap),
+            _ => Language.PhraseIn(WhyKept(key), language, cap),
         };
+        // A key that cannot be had leaves the row waiting, its reason shown, for another key (or Escape).
+        if (outcome == BindOutcome.Bound)
+        {
+            StopWaiting();
+        }
         Refresh();
     }
+
+    /// <summary>Why a key no action may take is kept: the window's own keys, the developer's, or the menus'.</summary>
+    private static string WhyKept(Key key) => key switch
+    {
+        Key.F3 or Key.F9 or Key.F11 => Language.KeyKeptByWindow,
+        Key.F5 or Key.F6 or Key.F7 or Key.F8 or Key.Insert or Key.Delete => Language.KeyKeptForDevelopers,
+        _ => Language.KeyReserved,
+    };
 
     private void StopWaiting()
     {
@@ -174,6 +189,7 @@ public sealed class SettingsPanel : Component
         {
             _waiting = null;
             FocusNavigator.Of(World).Suspended = false;
+            World.Input.KeyCaptureOpen = false;
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class KeyHint : Component
         _shownKey = key;
         label.Text = device switch
         {
-            InputDevice.Keyboard => key == Key.Count ? KeyboardText : KeyNames.Cap(key, Language.Shown),
+            InputDevice.Keyboard => key == Key.Count ? KeyboardText : KeyNames.Cap(key, Language.Shown, World.Input.KeyLabels),
             InputDevice.Gamepad => GamepadText,
             _ => string.Empty,
         };

@@ -32,7 +32,8 @@ public sealed class LiveGame : IDisposable
     /// <summary>Everything the program printed so far, one line each.</summary>
     public IReadOnlyList<string> Lines => _lines.ToArray();
 
-    public string SettingsPath => Path.Combine(DataDir, "config", "outbreak", "settings.json");
+    /// <summary>The settings file of a run given its data folder.</summary>
+    public string SettingsPath => Path.Combine(DataDir, "settings.json");
 
     /// <summary>
     /// Starts the program on <paramref name="display"/> (the shared one unless given) with a fresh data folder unless

@@ -166,21 +166,34 @@ public sealed class SettingsPanelTests : IDisposable
         game.Click("UI/Setup/PageKeys/Launch", 1);
         Assert.Equal(GameAction.Launch, panel.Waiting);
         Assert.Equal("Press a key…", Status());
-        // The ring stays put while the panel waits: the key is for the binding.
-        game.Input.KeyPress(Key.W);
-        game.World.Step(1f / 60);
-        Assert.Null(panel.Waiting);
-        Assert.Equal(Key.Space, keys[GameAction.Launch]);
-        Assert.Equal("W is already Steer up", Status());
+        // A key that cannot be had is refused with its reason, and the row goes on waiting for another.
+        (Key Key, string Reason)[] refused =
+        [
+            (Key.W, "W is already Steer up"),
+            (Key.F3, "F3 is kept for the window"),
+            (Key.F11, "F11 is kept for the window"),
+            (Key.F9, "F9 is kept for the window"),
+            (Key.F5, "F5 is kept for developer runs"),
+            (Key.Insert, "Insert is kept for developer runs"),
+            (Key.Tab, "Tab is kept for the menus"),
+            (Key.Enter, "Enter is kept for the menus"),
+        ];
+        foreach (var (key, reason) in refused)
+        {
+            game.Input.KeyPress(key);
+            game.World.Step(1f / 60);
+            Assert.Equal(GameAction.Launch, panel.Waiting);
+            Assert.Equal(Key.Space, keys[GameAction.Launch]);
+            Assert.Equal(reason, Status());
+            // While it waits, keys reach nothing else: not the focus ring, not the game.
+            Assert.True(game.World.Input.KeyCaptureOpen);
+            Assert.False(game.World.Input.KeyDown(key));
+        }
 
-        game.Click("UI/Setup/PageKeys/Launch", 1);
-        game.Input.KeyPress(Key.F3);
-        game.World.Step(1f / 60);
-        Assert.Equal("F3 is kept for the menus", Status());
-
-        game.Click("UI/Setup/PageKeys/Launch", 1);
         game.Input.KeyPress(Key.F);
         game.World.Step(1f / 60);
+        Assert.Null(panel.Waiting);
+        Assert.False(game.World.Input.KeyCaptureOpen);
         Assert.Equal(Key.F, keys[GameAction.Launch]);
         Assert.Equal("Launch now: F", Status());
         Assert.Equal("F", game.Get<Label>("UI/Setup/PageKeys/Launch/Cap/Value").Text);
@@ -198,6 +211,49 @@ public sealed class SettingsPanelTests : IDisposable
         game.Click("UI/Setup/PageKeys/ResetKeys", 1);
         Assert.True(keys.AllDefault);
         Assert.Equal("Space", game.Get<Label>("UI/Setup/PageKeys/Launch/Cap/Value").Text);
+    }
+
+    /// <summary>A French keyboard's labels at the positions that differ from a US one.</summary>
+    private sealed class Azerty : IKeyLabels
+    {
+        public string? LabelOf(Key key) => key switch
+        {
+            Key.W => "z",
+            Key.Z => "w",
+            Key.A => "q",
+            Key.Q => "a",
+            Key.Semicolon => "m",
+            Key.Minus => ")",
+            Key.Digit1 => "&",
+            _ when KeyNames.Prints(key) => KeyNames.Cap(key, Languages.English).ToLowerInvariant(),
+            _ => null,
+        };
+    }
+
+    [Fact]
+    public void Keys_are_named_as_the_layout_in_use_labels_them_in_the_keys_tab_and_the_hints()
+    {
+        var game = Menu();
+        game.World.Input.KeyLabels = new Azerty();
+        OpenKeys(game);
+        var keys = PlayerSettings.For(game.World).Keys;
+        string Value(string row) => game.Get<Label>($"UI/Setup/PageKeys/{row}/Cap/Value").Text;
+        Assert.Equal("Z", Value("SteerUp"));
+        Assert.Equal("Q", Value("SteerLeft"));
+        Assert.Equal("Space", Value("Launch"));
+        // The default phrases name W A S D: a keyboard that prints other letters there gets its own.
+        Assert.Equal("Arrow keys or ZQSD aim", BoundKeyTexts.AimLine(keys, Languages.English, game.World.Input.KeyLabels));
+        Assert.Equal("Arrow keys or WASD aim", BoundKeyTexts.AimLine(keys, Languages.English));
+        Assert.Equal("Space or Enter launches", BoundKeyTexts.LaunchLine(keys, Languages.English, game.World.Input.KeyLabels));
+
+        game.Click("UI/Setup/PageKeys/Launch", 1);
+        game.Input.KeyPress(Key.Minus);
+        game.World.Step(1f / 60);
+        Assert.Equal("Launch now: )", game.Get<Label>("UI/Setup/PageKeys/Status").Text);
+        Assert.Equal(")", Value("Launch"));
+        // The file keeps the key by its position, whatever the layout prints on it.
+        Assert.Equal("Minus", (string?)JsonNode.Parse(File.ReadAllText(SettingsFile))!["keys"]!["launch"]);
+        Assert.Equal("Arrow keys or ZQSD aim, ) or Enter launches", BoundKeyTexts.KeysLine(keys, Languages.English, game.World.Input.KeyLabels));
     }
 
     [Fact]
