@@ -96,6 +96,16 @@ public static class CrowdProfile
             town.World.Clone(template, at, System.Numerics.Quaternion.Identity);
         }
         const int n = 3000;
+        // Once as many have come and gone, so the world's lists stand at their size, as in a town whose bites replace humans.
+        var gone = new List<Outbreak.Engine.Scenes.SceneObject>();
+        for (int i = 0; i < n; i++)
+        {
+            gone.Add(town.World.Clone(template, at, System.Numerics.Quaternion.Identity));
+        }
+        gone.ForEach(o => o.Remove());
+        town.Step();
+        // Closed up as a drawn frame closes it up, so the lists have room for as many again.
+        _ = town.World.Local<Outbreak.Engine.Rendering.RenderList>().Meshes;
         using var ticks = types ? new AllocationTicks() : null;
         int objects = town.World.ObjectCount;
         long bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -138,7 +138,7 @@ public sealed partial class SceneRenderer
     /// <summary>A turned mesh: its matrix in full.</summary>
     private void WalkTurned(MeshRenderer m, in MeshEntry e, in ObjectFrame o, int pass, in RenderingFrustum view)
     {
-        var matrix = Matrix4x4.CreateScale(e.Size) * Matrix4x4.CreateFromQuaternion(e.Rotation) * Matrix4x4.CreateTranslation(e.Offset) * o.Matrix;
+        var matrix = Matrix4x4.CreateScale(e.Size) * Matrix4x4.CreateFromQuaternion(m.Rotation) * Matrix4x4.CreateTranslation(e.Offset) * o.Matrix;
         bool placeable = o.Affine && (pass != 0 || MeshLighting.Determinant(matrix) > 0);
         bool merged = !o.Posed && _scenery.Take(m, matrix, pass == 0 && placeable);
         var shape = e.Shape;

@@ -16,9 +16,6 @@ public struct MeshEntry
     /// <summary>The mesh's <see cref="MeshRenderer.Offset"/>.</summary>
     public Vector3 Offset;
 
-    /// <summary>The mesh's <see cref="MeshRenderer.Rotation"/>.</summary>
-    public Quaternion Rotation;
-
     /// <summary>The mesh's <see cref="MeshRenderer.Color"/>.</summary>
     public Rgba Color;
 
@@ -28,7 +25,7 @@ public struct MeshEntry
     /// <summary>The mesh's <see cref="MeshRenderer.Unlit"/>.</summary>
     public bool Unlit;
 
-    /// <summary>Whether the rotation is anything but none.</summary>
+    /// <summary>Whether <see cref="MeshRenderer.Rotation"/> is anything but none (then read it from the mesh: few are turned).</summary>
     public bool Turned;
 
     /// <summary>The mesh's <see cref="Component.IsActiveAndEnabled"/>: false for one whose object was removed this frame.</summary>
@@ -39,7 +36,6 @@ public struct MeshEntry
         Transform = mesh.Transform,
         Size = mesh.Size,
         Offset = mesh.Offset,
-        Rotation = mesh.Rotation,
         Color = mesh.Color,
         Shape = mesh.Shape,
         Unlit = mesh.Unlit,

@@ -10,7 +10,7 @@ public sealed class SceneObject
     /// <summary>The tag of an object that was given none.</summary>
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components = new();
     private string _tag = Untagged;
     private bool _activeSelf = true;
 

@@ -10,7 +10,9 @@ namespace Outbreak.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made at the first child: most objects of a character are leaves, and an empty list each was a tenth of a clone.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new(0);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -43,13 +45,14 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>The children, in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
     // The list itself, for the engine's walks of a hierarchy: a foreach over it needs no boxed enumerator.
-    internal List<Transform> ChildList => _children;
+    // Never added to through here: a leaf's is one shared empty list.
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
     /// <summary>How many children there are.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Where the object is relative to its parent.</summary>
     public Vector3 LocalPosition
@@ -114,7 +117,7 @@ public sealed class Transform
             return;
         }
         PlacementStale = true;
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             child.MarkPlacementStale();
         }
@@ -130,7 +133,7 @@ public sealed class Transform
     private void StaleSubtree()
     {
         PlacementStale = true;
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             child.StaleSubtree();
         }
@@ -188,7 +191,7 @@ public sealed class Transform
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>The child at an index, in the order children were attached.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
     /// <summary>Where the object is in world space.</summary>
     public Vector3 Position
@@ -289,10 +292,13 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         CarryCounts(Parent, parent);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= new List<Transform>()).Add(this);
+        }
         // Pushed again from here, as the subtree below may be kept clean; an object posing its children keeps its own.
         if (!PosesChildren)
         {
@@ -333,7 +339,7 @@ public sealed class Transform
             int slash = path.IndexOf('/', start);
             var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.ChildList)
             {
                 if (!child.Object.IsRemoved && part.SequenceEqual(child.Name))
                 {
@@ -360,7 +366,7 @@ public sealed class Transform
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent._children?.Remove(this);
             CarryCounts(Parent, null);
         }
     }

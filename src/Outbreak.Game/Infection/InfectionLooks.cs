@@ -57,7 +57,7 @@ internal static class InfectionLooks
     {
         var characters = root.AddChild("Characters", tag: charactersTag);
         characters.Transform.LocalScale = new Vector3(scale);
-        characters.AddComponent<Animator>(a => a.Controller = controller);
+        characters.AddComponent(new Animator { Controller = controller });
         ZombieModels.Build(characters, look, "body");
         return characters;
     }
@@ -69,7 +69,7 @@ internal static class InfectionLooks
     {
         var characters = root.AddChild("Characters", tag: charactersTag);
         characters.Transform.LocalScale = new Vector3(look.Scale);
-        characters.AddComponent<Animator>(a => a.Controller = controller);
+        characters.AddComponent(new Animator { Controller = controller });
         var body = characters.AddChild("body");
         Part(body, new Vector3(0.2f, 0.8f, 0.24f), new Vector3(-0.13f, 0.4f, 0), look.Pants);
         Part(body, new Vector3(0.2f, 0.8f, 0.24f), new Vector3(0.13f, 0.4f, 0), look.Pants);

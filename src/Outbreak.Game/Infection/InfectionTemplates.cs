@@ -123,24 +123,25 @@ internal static class InfectionTemplates
     private static SceneObject Walker(string name, string tag, int layer, float radius, bool trigger, float speed, float angularSpeed, float acceleration, float stoppingDistance)
     {
         var root = new SceneObject(name, tag);
-        root.AddComponent<CapsuleCollider>(c =>
+        // Made whole and then added, as an initialiser would set them, without a closure and a delegate each clone.
+        root.AddComponent(new CapsuleCollider
         {
-            c.Radius = radius;
-            c.Height = 1.8f;
-            c.Center = new Vector3(0, 0.9f, 0);
-            c.IsTrigger = trigger;
-            c.Layer = layer;
+            Radius = radius,
+            Height = 1.8f,
+            Center = new Vector3(0, 0.9f, 0),
+            IsTrigger = trigger,
+            Layer = layer,
         });
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-        var agent = root.AddComponent<NavMeshAgent>(a =>
+        var agent = (NavMeshAgent)root.AddComponent(new NavMeshAgent
         {
-            a.Speed = speed;
-            a.AngularSpeed = angularSpeed;
-            a.Acceleration = acceleration;
-            a.StoppingDistance = stoppingDistance;
-            a.Radius = 0.3f;
+            Speed = speed,
+            AngularSpeed = angularSpeed,
+            Acceleration = acceleration,
+            StoppingDistance = stoppingDistance,
+            Radius = 0.3f,
         });
-        root.AddComponent<ControllerPetZoo>(c => c.agent = agent);
+        root.AddComponent(new ControllerPetZoo { agent = agent });
         root.AddComponent<OffMeshLinkMover>();
         return root;
     }
