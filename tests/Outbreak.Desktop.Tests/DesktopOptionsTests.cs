@@ -24,6 +24,25 @@ public class DesktopOptionsTests
         Assert.False(o.Help);
     }
 
+    [Theory]
+    // Short names stand for their device language, as a device in that language would report it.
+    [InlineData("en", 10)]
+    [InlineData("ZH", 6)]
+    [InlineData("ja", 22)]
+    [InlineData("ko", 23)]
+    [InlineData("es", 34)]
+    [InlineData("pt", 28)]
+    [InlineData("fr", 14)]
+    [InlineData("de", 15)]
+    [InlineData("ru", 30)]
+    [InlineData("it", 21)]
+    // Device numbers and the saved codes as they are.
+    [InlineData("14", 14)]
+    [InlineData("41", 41)]
+    [InlineData("122", 122)]
+    public void The_language_option_takes_short_names_device_numbers_and_saved_codes(string given, int device) =>
+        Assert.Equal(device, DesktopOptions.Parse(["--language", given]).Language);
+
     [Fact]
     public void With_no_options_the_game_opens_a_1280_by_720_window()
     {
@@ -44,6 +63,8 @@ public class DesktopOptionsTests
     [InlineData("option --width needs a whole number from 320 to 16384, not '99999'", "--width", "99999")]
     [InlineData("option --seed needs a whole number", "--seed", "1.5")]
     [InlineData("option --height needs a whole number", "--height", "")]
+    [InlineData("option --language needs a language: a short name (zh, en, ja, ko, es, pt, fr, de, ru, it)", "--language", "xx")]
+    [InlineData("option --language needs a language code of the game (6 中文, 10 English, 122 日本語, 123 한국어", "--language", "200")]
     public void A_bad_command_line_is_refused_with_a_clear_message(string message, params string[] args)
     {
         var ex = Assert.Throws<OptionException>(() => DesktopOptions.Parse(args));
@@ -81,7 +102,7 @@ public class DesktopOptionsTests
     [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--store-trace", "/dev/null/trace")]
     [InlineData("option --headless runs without a window, so it cannot go with --windowed", "--headless", "--windowed")]
     [InlineData("option --headless runs without a window, so it cannot go with --fullscreen", "--fullscreen", "--headless")]
-    [InlineData("option --language needs a language code of the game (6 中文, 10 English), not '7'", "--headless", "--language", "7")]
+    [InlineData("option --language needs a language code of the game (6 中文, 10 English, 122 日本語", "--headless", "--language", "7")]
     [InlineData("option --language needs a whole number", "--language", "-1")]
     public void The_program_stops_on_a_bad_command_line_before_any_window_opens(string message, params string[] args)
     {

@@ -4,6 +4,7 @@ using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Text;
 using Outbreak.Engine.Logging;
+using Outbreak.Game.Core;
 
 namespace Outbreak.Desktop.Tests;
 
@@ -16,22 +17,29 @@ public class ShippedFontTests
     public void Every_character_of_every_text_the_game_shows_has_a_glyph_in_the_shipped_fonts()
     {
         var latin = Open(ShippedFonts.Latin);
-        var cjk = Open(ShippedFonts.Cjk);
         var texts = ShownTexts.All();
         // The texts really are every language's: the table's keys and translations, the menu's labels, the ad.
         Assert.Contains("Volume On", texts);
         Assert.Contains("音效打开", texts);
         Assert.Contains(texts, t => t.Contains("开始游戏", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("广告", StringComparison.Ordinal));
+        Assert.Contains("スタート", texts);
+        Assert.Contains("Русский", texts);
 
+        // Each language's texts in the Latin face and the CJK face of that language, so a kanji is drawn in its
+        // Japanese form in Japanese and its Chinese form in Chinese, and Hangul in the Korean face.
         var missing = new StringBuilder();
-        foreach (var text in texts)
+        foreach (var language in Languages.All)
         {
-            foreach (var rune in text.EnumerateRunes())
+            var cjk = Open(ShippedFonts.CjkFor(language.Id));
+            foreach (var text in ShownTexts.Of(language))
             {
-                if (rune.Value >= 32 && !latin.Covers(rune.Value) && !cjk.Covers(rune.Value))
+                foreach (var rune in text.EnumerateRunes())
                 {
-                    missing.Append(CultureInfo.InvariantCulture, $"U+{rune.Value:X4} '{rune}' in \"{text}\"\n");
+                    if (rune.Value >= 32 && !latin.Covers(rune.Value) && !cjk.Covers(rune.Value))
+                    {
+                        missing.Append(CultureInfo.InvariantCulture, $"{language.Code}: U+{rune.Value:X4} '{rune}' in \"{text}\"\n");
+                    }
                 }
             }
         }
@@ -46,12 +54,17 @@ public class ShippedFontTests
             var file = Open(face);
             Assert.False(FontFile.IsCollection(file.Data), $"{face.Path} is a collection");
             Assert.True(file.Ascent > 0 && file.Descent < 0 && file.UnitsPerEm > 0, $"{face.Path} has no usable metrics");
-            Assert.True(file.Covers(face == ShippedFonts.Latin ? 'A' : '开'), $"{face.Path} lacks its own script");
+            char own = face == ShippedFonts.Latin ? 'A' : face == ShippedFonts.Japanese ? 'ス' : face == ShippedFonts.Korean ? '시' : '开';
+            Assert.True(file.Covers(own), $"{face.Path} lacks its own script");
             // Cut to the game's texts: the whole Chinese face would be some 16 MB.
             Assert.True(file.Data.Length < 256 * 1024, $"{face.Path} is {file.Data.Length} bytes");
         }
-        // The Chinese face leaves to the Latin one what it draws, so the two do not both carry Latin letters.
-        Assert.False(Open(ShippedFonts.Cjk).Covers('A'));
+        // The CJK faces leave to the Latin one what it draws, so they do not carry Latin or Cyrillic letters too.
+        foreach (var face in new[] { ShippedFonts.Cjk, ShippedFonts.Japanese, ShippedFonts.Korean })
+        {
+            Assert.False(Open(face).Covers('A') || Open(face).Covers('Ж'), $"{face.Path} carries Latin or Cyrillic letters");
+        }
+        Assert.True(Open(ShippedFonts.Latin).Covers('Ж') && Open(ShippedFonts.Latin).Covers('ñ'));
 
         foreach (var licence in new[] { "LICENSE-DejaVuSans.txt", "LICENSE-NotoSansCJK.txt" })
         {
@@ -91,12 +104,12 @@ public class ShippedFontTests
         var counting = new FontFinder(fontconfig: args => { asked++; return null; }, folders: ["/usr/share/fonts"]);
         using var fonts = new Fonts(finder: counting);
 
-        // A Cyrillic letter and a Chinese character no text of the game has.
-        Assert.False(Open(ShippedFonts.Latin).Covers('Ж') || Open(ShippedFonts.Cjk).Covers('鑫'));
-        Assert.True(fonts.Draws('Ж'));
+        // A Greek letter and a Chinese character no text of the game has.
+        Assert.False(Open(ShippedFonts.Latin).Covers('λ') || Open(ShippedFonts.Cjk).Covers('鑫'));
+        Assert.True(fonts.Draws('λ'));
         Assert.True(fonts.Draws('鑫'));
-        Assert.Equal(ShippedFonts.All, fonts.Faces.Take(2));
-        Assert.True(fonts.Faces.Count > 2, "no system face was added");
+        Assert.Equal(ShippedFonts.All, fonts.Faces.Take(ShippedFonts.All.Count));
+        Assert.True(fonts.Faces.Count > ShippedFonts.All.Count, "no system face was added");
         int afterFirst = asked;
         Assert.True(afterFirst > 0);
         // A character no face has is left out without searching again.

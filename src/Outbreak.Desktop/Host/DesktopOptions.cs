@@ -58,7 +58,9 @@ public sealed record DesktopOptions
           --fullscreen       open full screen (F11 toggles while running; remembered for the next run)
           --width W          window width in pixels (default 1280, or the last run's size)
           --height H         window height in pixels (default 720, or the last run's size)
-          --language CODE    device language to use: 6 Chinese, 10 English
+          --language CODE    device language to use: a short name (en, zh, ja, ko, es, pt, fr, de,
+                             ru, it), or a device number or saved code of one of those languages
+                             (6 Chinese, 10 English, 22 or 122 Japanese...; docs/languages.md)
           --cheats           developer keys: F5 in the menu raises the day to 60 (opens Collision);
                              Insert adds coins and Delete erases progress on the upgrade screen;
                              in a battle F6 wins, F7 loses, F8 gives each leader a civilian
@@ -110,6 +112,26 @@ public sealed record DesktopOptions
                 }
                 return v;
             }
+            // A short name stands for its device number, as a device in that language reports it; a number must
+            // be one a language of the game answers to.
+            int LanguageCode()
+            {
+                var text = Value();
+                if (Languages.Named(text) is { } named)
+                {
+                    return Languages.DeviceNumber(named);
+                }
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                {
+                    var names = string.Join(", ", Languages.All.Select(l => l.Code.ToLowerInvariant()));
+                    throw new OptionException($"option {arg} needs a language: a short name ({names}) or a language code of the game, not '{text}'");
+                }
+                if (v is < 0 or > 9999)
+                {
+                    throw new OptionException($"option {arg} needs a whole number from 0 to 9999, not '{text}'");
+                }
+                return KnownLanguage(v);
+            }
             string Folder()
             {
                 var text = Value();
@@ -139,7 +161,7 @@ public sealed record DesktopOptions
                 "--fullscreen" => o with { Fullscreen = true },
                 "--width" => o with { Width = Int(320, 16384) },
                 "--height" => o with { Height = Int(240, 16384) },
-                "--language" => o with { Language = LanguageCode(Int(0, 9999)) },
+                "--language" => o with { Language = LanguageCode() },
                 "--cheats" => o with { Cheats = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--headless" => o with { Headless = true },
@@ -170,7 +192,7 @@ public sealed record DesktopOptions
     }
 
     // A device language code the game has texts for; the list grows with the game's languages.
-    private static int LanguageCode(int code)
+    private static int KnownLanguage(int code)
     {
         foreach (var language in Languages.All)
         {

@@ -18,51 +18,51 @@ public static class ShownTexts
     /// <summary>What texts built at run time add to the phrases: numbers and the signs around them.</summary>
     public const string NumberPieces = "0123456789+-/%:.,() ";
 
-    /// <summary>Each distinct text once, in a stable order.</summary>
+    /// <summary>Each distinct text once, in a stable order: every language's, the numbers' pieces and the ad's dot.</summary>
     public static IReadOnlyList<string> All()
     {
-        var texts = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        void Add(string text)
-        {
-            if (text.Length > 0 && seen.Add(text))
-            {
-                texts.Add(text);
-            }
-        }
-
-        foreach (var (english, translations) in Language.LanguageDictionary)
-        {
-            Add(english);
-            foreach (var translation in translations)
-            {
-                Add(translation);
-            }
-        }
-        foreach (var text in AdOverlayRenderer.ShownTexts)
-        {
-            Add(text);
-        }
-        Add(NumberPieces);
-        // The labels as each scene builds them: what a label is rewritten to comes from the table above.
-        var before = World.CurrentOrNull;
+        var texts = new Distinct();
         foreach (var language in Languages.All)
         {
-            Add(language.Name);
-            foreach (var text in SceneLabels(language.Id))
+            texts.AddRange(Of(language));
+        }
+        texts.Add(NumberPieces);
+        texts.Add("  ·  ");
+        return texts.List;
+    }
+
+    /// <summary>
+    /// Every text one language shows: its phrases (each number form apart), its ad, the labels of every scene
+    /// as they read in it, and its own name.
+    /// </summary>
+    public static IReadOnlyList<string> Of(GameLanguage language)
+    {
+        var texts = new Distinct();
+        foreach (var (english, translations) in Language.LanguageDictionary)
+        {
+            var text = language.Column < 0 ? english : translations[language.Column];
+            foreach (var form in text.Split(Translations.FormSeparator))
             {
-                Add(text);
+                texts.Add(form);
             }
         }
+        texts.AddRange(AdOverlayRenderer.TextsOf(language));
+        texts.Add(language.Name);
+        // The labels as each scene builds them: what a label is rewritten to comes from the table above.
+        var before = World.CurrentOrNull;
+        texts.AddRange(SceneLabels(language.Id));
         before?.MakeCurrent();
-        return texts;
+        return texts.List;
     }
 
     /// <summary>The distinct characters of every shown text (line breaks left out).</summary>
-    public static IReadOnlyList<int> Characters()
+    public static IReadOnlyList<int> Characters() => CharactersOf(All());
+
+    /// <summary>The distinct characters of some texts (line breaks left out), in code order.</summary>
+    public static IReadOnlyList<int> CharactersOf(IEnumerable<string> texts)
     {
         var set = new SortedSet<int>();
-        foreach (var text in All())
+        foreach (var text in texts)
         {
             foreach (var rune in text.EnumerateRunes())
             {
@@ -73,6 +73,29 @@ public static class ShownTexts
             }
         }
         return set.ToList();
+    }
+
+    private sealed class Distinct
+    {
+        private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+        public List<string> List { get; } = new();
+
+        public void Add(string text)
+        {
+            if (text.Length > 0 && _seen.Add(text))
+            {
+                List.Add(text);
+            }
+        }
+
+        public void AddRange(IEnumerable<string> texts)
+        {
+            foreach (var text in texts)
+            {
+                Add(text);
+            }
+        }
     }
 
     private static List<string> SceneLabels(int language)

@@ -41,6 +41,9 @@ public sealed class AdOverlayRenderer
     public static IReadOnlyList<string> ShownTexts { get; } =
         [.. Languages.All.SelectMany(l => Texts.Of(l).All), "  ·  "];
 
+    /// <summary>Every text the ad can show in one language (the dot between its tag's words aside).</summary>
+    public static IReadOnlyList<string> TextsOf(GameLanguage language) => Texts.Of(language).All;
+
     /// <summary>Draws every ad on screen; <paramref name="fonts"/> are the interface's, so Chinese texts show too.</summary>
     public void Draw(World world, Fonts? fonts = null)
     {
@@ -52,8 +55,10 @@ public sealed class AdOverlayRenderer
             {
                 _fonts = fonts;
                 // The ad speaks the device's language, if the game has texts in it and a face to draw them.
-                var language = Languages.Find(world.Device.Language) ?? Languages.English;
-                var texts = Texts.Of(language.Column >= 0 && fonts is not { HasCjk: true } ? Languages.English : language);
+                var language = Language.Shown;
+                // Without a font for its characters a CJK language's ad would be blank: it reads in English then.
+                bool cjk = language.Id is Language.Chinese or Languages.JapaneseId or Languages.KoreanId;
+                var texts = Texts.Of(cjk && fonts is not { HasCjk: true } ? Languages.English : language);
                 if (!ReferenceEquals(texts, _texts))
                 {
                     _texts = texts;

@@ -33,6 +33,8 @@ public sealed class WidgetRenderer : IDisposable
         var ui = InterfaceSystem.Of(world);
         ui.Layout();
         var list = ui.DrawList;
+        // Kanji and CJK punctuation take the forms of the language shown.
+        Fonts.Prefer(ShippedFonts.CjkFor(Outbreak.Game.Core.Language.ShownLanguage()));
         // Glyphs first, so a label showing new characters gets them before anything is drawn this frame.
         for (int i = 0; i < list.Count; i++)
         {

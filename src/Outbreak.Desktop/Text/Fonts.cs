@@ -26,6 +26,7 @@ public sealed class Fonts : IDisposable
     private readonly HashSet<int> _missing = new();
     private readonly List<(int Start, int End, float Width)> _lines = new();
     private Face? _latin;
+    private Face? _preferred;
     private bool _systemSearched;
 
     private sealed class Face
@@ -68,17 +69,33 @@ public sealed class Fonts : IDisposable
             Want(c);
         }
         // The shipped faces hold just what the game shows: all of it goes into the first atlases, so no label
-        // has to wait for a rebuild.
+        // has to wait for a rebuild. Each face takes all of its own characters, so a character two CJK faces
+        // share can be drawn in the forms of the language shown (see Prefer).
         for (int i = 0; i < shippedCount; i++)
         {
-            foreach (int cp in _faces[i].File.Characters())
+            var face = _faces[i];
+            foreach (int cp in face.File.Characters())
             {
-                if (cp >= 32 && !Known(cp))
+                if (cp >= 32 && !(face != _latin && _latin is not null && _latin.Codepoints.Contains(cp)) && face.Codepoints.Add(cp))
                 {
-                    Want(cp);
+                    face.Pending.Add(cp);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The face asked first for the characters it has (after the Latin face's own): the CJK face of the language
+    /// shown, so one character takes its Japanese, Korean or Chinese form as the text's language writes it.
+    /// Null, or a face not loaded: the usual order.
+    /// </summary>
+    public void Prefer(FontFace? face)
+    {
+        if (_preferred?.Source == face)
+        {
+            return;
+        }
+        _preferred = face is null ? null : _faces.Find(f => f.Source == face);
     }
 
     /// <summary>Whether some face draws Chinese.</summary>
@@ -262,6 +279,10 @@ public sealed class Fonts : IDisposable
 
     private Face? FaceFor(int cp)
     {
+        if (_preferred is not null && _preferred.Codepoints.Contains(cp))
+        {
+            return _preferred;
+        }
         foreach (var face in _faces)
         {
             if (face.Codepoints.Contains(cp))

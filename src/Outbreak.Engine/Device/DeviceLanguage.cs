@@ -113,19 +113,38 @@ public static class DeviceLanguage
         return Chinese;
     }
 
-    /// <summary>The user's language from LC_ALL, LC_MESSAGES or LANG, the first one set; Unknown when none is.</summary>
+    /// <summary>
+    /// The user's language from the locale variables, as programs' messages follow them: the first known
+    /// language of LANGUAGE's list ("ja:en"), unless the locale is C; else LC_ALL, LC_MESSAGES or LANG, the
+    /// first one set. Unknown when none gives one.
+    /// </summary>
     public static int FromEnvironment(Func<string, string?>? getVariable = null)
     {
         getVariable ??= Environment.GetEnvironmentVariable;
+        int locale = Unknown;
         foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = getVariable(variable);
             if (!string.IsNullOrEmpty(value))
             {
-                return FromLocale(value);
+                locale = FromLocale(value);
+                break;
             }
         }
-        return Unknown;
+        // A C (or unset) locale shows untranslated messages whatever LANGUAGE says.
+        if (locale == Unknown)
+        {
+            return Unknown;
+        }
+        foreach (var entry in (getVariable("LANGUAGE") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int number = FromLocale(entry);
+            if (number != Unknown)
+            {
+                return number;
+            }
+        }
+        return locale;
     }
 
     // Windows primary language ids (the low ten bits of a language id) of the languages above.

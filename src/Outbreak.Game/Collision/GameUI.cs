@@ -107,7 +107,7 @@ public sealed partial class GameUI : Component
         _shownLevel = level;
         if (_level is not null)
         {
-            _level.Text = Language.GetStr("第", false) + level.ToString(CultureInfo.InvariantCulture) + Language.GetStr("关", false);
+            _level.Text = Language.LevelLabel("第", level);
         }
     }
 

@@ -132,6 +132,10 @@ public sealed partial class Language
         // Key names on the key caps that read differently by language.
         (KeySpace, ["空格"]),
 
+        // Whole patterns of the level labels, for the languages that do not build them from the pieces above.
+        (LevelNumber, ["第{0}关"]),
+        (ReachLevelNumber, ["达到第{0}关"]),
+
         // The stand-in ad.
         (AdTag, ["广告"]),
         (AdBrand, ["地堡披萨"]),
@@ -141,6 +145,8 @@ public sealed partial class Language
         (AdNoReward, ["现在关闭将没有奖励"]),
     };
 
+    public const string LevelNumber = "Level {0}";
+    public const string ReachLevelNumber = "Get to Level {0}";
     public const string HpGain = "HP +{0}";
     public const string ReachedLevel = "You reached Level {0}";
     public const string CollisionTip = "Tip: drag back from your leader and let go to launch";

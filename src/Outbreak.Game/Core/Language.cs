@@ -37,13 +37,26 @@ public sealed partial class Language : Component
         TextsByKey = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
         for (int i = 0; i < Table.Length; i++)
         {
-            Columns[i] = Array.AsReadOnly(Table[i].Translations);
+            Columns[i] = Array.AsReadOnly(Row(Table[i]));
             Dictionary.Add(Table[i].English, Columns[i]);
             if (i >= Phrases.Length)
             {
                 TextsByKey.Add(Table[i].English, Columns[i]);
             }
         }
+    }
+
+    // Chinese from the table itself, then each further language's text for the same English key (its own file).
+    private static string[] Row((string English, string[] Translations) entry)
+    {
+        var row = new string[1 + Languages.Translated.Count];
+        row[0] = entry.Translations[0];
+        foreach (var language in Languages.Translated)
+        {
+            // A missing text shows the English rather than shifting the columns after it; a test keeps none missing.
+            row[language.Column] = Translations.Of(language).TryGetValue(entry.English, out var text) && text.Length > 0 ? text : entry.English;
+        }
+        return row;
     }
 
     private Action? _refresh;
@@ -213,13 +226,47 @@ public sealed partial class Language : Component
     public static string PhraseIn(string key, GameLanguage language, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, PhraseIn(key, language), values);
 
-    /// <summary>A phrase with one number put in its place holder, in the current language.</summary>
-    public static string Phrase(string key, int number) =>
-        string.Format(CultureInfo.InvariantCulture, Phrase(key), number);
+    /// <summary>
+    /// A phrase with one number put in its place holder, in the current language: in the number form the count
+    /// takes there ("1 revive", "2 revives") and written as that language writes numbers.
+    /// </summary>
+    public static string Phrase(string key, int number)
+    {
+        int shown = Shown.Id;
+        return string.Format(CultureInfo.InvariantCulture, Form(Phrase(key), shown, number), Languages.Number(shown, number));
+    }
 
-    /// <summary>A phrase with two numbers put in its place holders, in the current language.</summary>
-    public static string Phrase(string key, int first, int second) =>
-        string.Format(CultureInfo.InvariantCulture, Phrase(key), first, second);
+    /// <summary>A phrase with two numbers put in its place holders, in the current language; the first number picks the form.</summary>
+    public static string Phrase(string key, int first, int second)
+    {
+        int shown = Shown.Id;
+        return string.Format(CultureInfo.InvariantCulture, Form(Phrase(key), shown, first), Languages.Number(shown, first), Languages.Number(shown, second));
+    }
+
+    /// <summary>The number form of a text for a count; a text with one form is itself.</summary>
+    public static string Form(string text, int language, int count)
+    {
+        if (text.IndexOf(Translations.FormSeparator, StringComparison.Ordinal) < 0)
+        {
+            return text;
+        }
+        var forms = text.Split(Translations.FormSeparator);
+        return forms[Math.Min(Languages.PluralForm(language, count), forms.Length - 1)];
+    }
+
+    /// <summary>
+    /// A level label: "Level " or "Get to Level" (their Chinese "第" or "达到第"), the number and the closing piece.
+    /// English and Chinese build it from those three pieces; the other languages, whose word order may differ,
+    /// have a whole pattern for it.
+    /// </summary>
+    public static string LevelLabel(string prefix, int number)
+    {
+        if (Languages.Find(ShownLanguage()) is { Column: > 0 })
+        {
+            return Phrase(prefix is "达到第" or "Get to Level" ? ReachLevelNumber : LevelNumber, number);
+        }
+        return GetStr(prefix, false) + number.ToString(CultureInfo.InvariantCulture) + GetStr("关", false);
+    }
 
     /// <summary>Refreshes this component's own label.</summary>
     public void OnTextUpdate()

@@ -103,7 +103,7 @@ public sealed class gameManage : Component
         SetPlainCollider(false);
         coinCount = Prefs.GetInt("coin");
         SetText(coinText, Number(coinCount));
-        SetText(dayText, DayTitle(Language.GetStr("第", false)));
+        SetText(dayText, Language.LevelLabel("第", Prefs.GetInt("day")));
         dayText?.Object.SetActive(false);
     }
 
@@ -286,9 +286,6 @@ public sealed class gameManage : Component
         }
         ad.ShowAd(false, null);
     }
-
-    private static string DayTitle(string prefix) =>
-        prefix + Prefs.GetInt("day").ToString(CultureInfo.InvariantCulture) + Language.GetStr("关", false);
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -34,7 +34,7 @@ public sealed class gameManage_main : Component
         }
         SetText(upgradePieceText, Number(upgradePiece[0]));
         SetText(coinText, Number(Prefs.GetInt("coin")));
-        SetText(bestDayText, Language.GetStr("第", false) + Number(Prefs.GetInt("day")) + Language.GetStr("关", false));
+        SetText(bestDayText, Language.LevelLabel("第", Prefs.GetInt("day")));
     }
 
     /// <summary>

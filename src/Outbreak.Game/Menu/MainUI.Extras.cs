@@ -1,4 +1,5 @@
 using Outbreak.Engine.Interface;
+using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
 using Outbreak.Game.Core;
 
@@ -21,15 +22,39 @@ public sealed partial class MainUI
 
         var btnLanguage = Transform.Find("Setup/BtnLanguage");
         var switcher = btnLanguage?.Object.GetComponent<Language>();
-        var pill = btnLanguage?.Find("Pill")?.Object.GetComponent<Panel>();
+        var choice = Transform.Find("Setup/Languages");
         if (btnLanguage?.Object.GetComponent<Button>() is { } button && switcher is not null)
         {
-            button.AddListener(() =>
+            var name = btnLanguage.Find("Name")?.Object.GetComponent<Label>();
+            if (choice is null)
             {
-                switcher.ChangeLanguage(Languages.After(Language.ShownLanguage()).Id);
-                ShowLanguage(pill);
-            });
-            ShowLanguage(pill);
+                // A menu without the choice steps through the languages in turn.
+                button.AddListener(() =>
+                {
+                    switcher.ChangeLanguage(Languages.After(Language.ShownLanguage()).Id);
+                    ShowLanguage(name, null);
+                });
+            }
+            else
+            {
+                button.AddListener(() =>
+                {
+                    ShowLanguage(name, choice);
+                    choice.Object.SetActive(true);
+                });
+                foreach (var language in Languages.All)
+                {
+                    int id = language.Id;
+                    choice.Find("Card/" + language.Code)?.Object.GetComponent<Button>()?.AddListener(() =>
+                    {
+                        switcher.ChangeLanguage(id);
+                        choice.Object.SetActive(false);
+                        ShowLanguage(name, choice);
+                    });
+                }
+                choice.Find("Card/btnClose")?.Object.GetComponent<Button>()?.AddListener(() => choice.Object.SetActive(false));
+            }
+            ShowLanguage(name, choice);
         }
 
         // A player with only a mouse (or only a pad) quits here; the back key twice still quits too.
@@ -44,26 +69,32 @@ public sealed partial class MainUI
         }
     }
 
-    /// <summary>How far from the middle of the language switch each name sits.</summary>
-    public const float LanguagePillOffset = 95f;
+    /// <summary>The colour of the language shown among the choices.</summary>
+    public static readonly Rgba ChosenLanguage = Rgba.Hex(0x8BC34A);
 
-    /// <summary>Where a language's name sits across the switch: the names side by side, centred.</summary>
-    public static float LanguagePillX(int language)
+    private static readonly Rgba OtherLanguage = Rgba.Hex(0x263238);
+
+    // Every language is named in itself, so a player who cannot read the others still finds theirs. The one
+    // shown stands out among the choices, and the focus ring opens on it.
+    private static void ShowLanguage(Label? name, Transform? choice)
     {
-        int place = Languages.PlaceOf(language);
-        if (place < 0)
+        var shown = Languages.Find(Language.ShownLanguage()) ?? Languages.English;
+        if (name is not null)
         {
-            place = Languages.PlaceOf(Languages.English.Id);
+            name.Text = shown.Name;
         }
-        return (2 * place - (Languages.All.Count - 1)) * LanguagePillOffset;
-    }
-
-    // Every language is named in itself, so a player who cannot read the others still finds theirs.
-    private static void ShowLanguage(Panel? pill)
-    {
-        if (pill is not null)
+        if (choice is null)
         {
-            pill.Position = new System.Numerics.Vector2(LanguagePillX(Language.ShownLanguage()), 0);
+            return;
+        }
+        foreach (var language in Languages.All)
+        {
+            if (choice.Find("Card/" + language.Code)?.Object.GetComponent<Button>() is { } b)
+            {
+                bool chosen = language == shown;
+                b.Color = chosen ? ChosenLanguage : OtherLanguage;
+                b.PreferredFocus = chosen;
+            }
         }
     }
 }

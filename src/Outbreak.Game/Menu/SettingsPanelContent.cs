@@ -144,14 +144,33 @@ public static class SettingsPanelContent
         {
             return Switch(setup, "BtnEffect", at, "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent);
         }
+        // The language row names the language shown, in itself; pressing it opens the choice of all of them.
         var language = Button(setup, "BtnLanguage", Anchor.Center, at, new Vector2(380, RowHeight), RowColor, 0.5f);
         language.AddComponent<Language>();
-        Panel(language, "Pill", Anchor.Center, new Vector2(MainUI.LanguagePillOffset, 0), new Vector2(176, 42), accent, 1f);
-        foreach (var choice in Languages.All)
-        {
-            Label(language, choice.Code, choice.Name, Anchor.Center, new Vector2(MainUI.LanguagePillX(choice.Id), 0), new Vector2(170, 40), 26, ink);
-        }
+        Icon(language, "Globe", ImageShape.Ring, Anchor.Left, new Vector2(30, 0), new Vector2(30, 30), ink);
+        Label(language, "Name", Languages.English.Name, Anchor.Center, new Vector2(10, 0), new Vector2(300, 40), 26, ink);
+        LanguageChoice(setup, accent, ink);
         return language;
+    }
+
+    /// <summary>Size of each language's button in the choice.</summary>
+    public static readonly Vector2 LanguageButton = new(250, 58);
+
+    // Ten buttons in two columns, each language named in itself, over the settings card; Back closes it.
+    private static void LanguageChoice(SceneObject setup, Rgba accent, Rgba ink)
+    {
+        var (choice, card) = Overlay(setup, "Languages", PanelDim, Vector2.Zero, new Vector2(580, 500), PanelCard, PanelRoundness * 0.7f, accent);
+        int rows = (Languages.All.Count + 1) / 2;
+        for (int i = 0; i < Languages.All.Count; i++)
+        {
+            var language = Languages.All[i];
+            var at = new Vector2(i % 2 == 0 ? -135 : 135, -180 + (i / 2) * 70);
+            var button = Button(card, language.Code, Anchor.Center, at, LanguageButton, RowColor, 0.5f);
+            Label(button, "Name", language.Name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28, ink);
+        }
+        var close = Button(card, "btnClose", Anchor.Center, new Vector2(0, -180 + rows * 70 + 10), new Vector2(200, 54), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
+        Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, ink, translate: true);
+        choice.SetActive(false);
     }
 
     private static Button Arrow(SceneObject row, string name, ImageShape shape, Vector2 at, Rgba ink)

@@ -23,6 +23,7 @@ public class CollisionReachTests
         // Switching the language rewrites it.
         game.Click("UI/BtnSetup");
         game.Click("UI/Setup/BtnLanguage", 1);
+        game.Click("UI/Setup/Languages/Card/Zh", 1);
         Assert.Equal("第" + text[6..] + "关", game.Get<Label>("UI/Mode/Mode1/Lock/Progress").Text);
     }
 

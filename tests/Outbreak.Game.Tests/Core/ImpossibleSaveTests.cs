@@ -31,6 +31,10 @@ public class ImpossibleSaveTests
     [InlineData("volume", 7, 0)]
     [InlineData("effect", -1, 0)]
     [InlineData("language", 3, Language.English)]
+    // A device number is not a saved code, even for a language the game speaks.
+    [InlineData("language", 14, Language.English)]
+    [InlineData("language", 22, Language.English)]
+    [InlineData("language", 999, Language.English)]
     public void A_value_out_of_its_playable_range_is_repaired_at_load_with_a_warning_naming_the_key(string key, int stored, int kept)
     {
         var store = new MemoryKeyValueStore([new(key, stored), new("coin2", -9)]);
@@ -57,6 +61,9 @@ public class ImpossibleSaveTests
     [InlineData("GameLevel", 21_474_837)]
     [InlineData("PlayerUnlock4", 1)]
     [InlineData("language", Language.Chinese)]
+    [InlineData("language", Languages.JapaneseId)]
+    [InlineData("language", Languages.RussianId)]
+    [InlineData("language", Languages.SpanishId)]
     public void A_value_in_range_is_left_as_it_is(string key, int stored)
     {
         var store = new MemoryKeyValueStore([new(key, stored)]);

@@ -76,9 +76,20 @@ public class LanguageTests
     [InlineData(DeviceLanguage.ChineseSimplified, 6)]
     [InlineData(DeviceLanguage.ChineseTraditional, 6)]
     [InlineData(DeviceLanguage.English, 10)]
-    [InlineData(14, 10)]
+    // Each further language's device number stores that language's own code, never the device number.
+    [InlineData(14, Languages.FrenchId)]
+    [InlineData(15, Languages.GermanId)]
+    [InlineData(21, Languages.ItalianId)]
+    [InlineData(22, Languages.JapaneseId)]
+    [InlineData(23, Languages.KoreanId)]
+    [InlineData(28, Languages.PortugueseId)]
+    [InlineData(30, Languages.RussianId)]
+    [InlineData(34, Languages.SpanishId)]
+    // A language the game does not speak gets English.
+    [InlineData(7, 10)]
+    [InlineData(38, 10)]
     [InlineData(DeviceLanguage.Unknown, 10)]
-    public void InitLanguage_stores_Chinese_for_a_Chinese_device_and_English_otherwise(int device, int stored)
+    public void InitLanguage_stores_the_device_s_language_or_English(int device, int stored)
     {
         var game = WithLanguage(null, device);
         Language.InitLanguage();
@@ -103,7 +114,7 @@ public class LanguageTests
 
         Assert.True(Language.FindLanguage("Restart", false, out var list, out var english, out begin, out end));
         Assert.Equal("Start", english);
-        Assert.Equal(["开始游戏"], list!);
+        Assert.Equal("开始游戏", list![0]);
         Assert.Equal((2, 7), (begin, end));
 
         Assert.True(Language.FindLanguage("restart", true, out _, out english, out begin, out end));
@@ -117,7 +128,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void The_table_begins_with_its_34_entries_in_order_with_one_Chinese_column()
+    public void The_table_begins_with_its_34_entries_in_order_with_Chinese_as_its_first_column()
     {
         var keys = Language.LanguageDictionary.Keys.ToList();
         Assert.True(keys.Count >= 34);
@@ -127,8 +138,9 @@ public class LanguageTests
         Assert.Equal("Level ", keys[32]);
         Assert.Equal(" ", keys[33]);
         Assert.Equal("恭喜！获得胜利\n\n您将获得以下奖励", Language.LanguageDictionary["Congratulations!"][0]);
-        Assert.Equal([6], Language.LanguageList);
-        Assert.All(Language.LanguageDictionary.Values, v => Assert.Single(v));
+        Assert.Equal(6, Language.LanguageList[0]);
+        Assert.Equal(Languages.All.Count - 1, Language.LanguageList.Count);
+        Assert.All(Language.LanguageDictionary.Values, v => Assert.Equal(Language.LanguageList.Count, v.Count));
     }
 
     [Theory]
@@ -252,12 +264,22 @@ public class LanguageTests
         // two keys read alike; a second "On" or "Space" would be shadowed by the first.
         var keys = Language.LanguageDictionary.Keys.ToList();
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        // The words some languages write just as English does: the ad's brand, "HP" in Japanese, German "Level"
+        // and "Gamepad", "Interface" in French and Portuguese. Every other text differs from its key.
+        var shared = new HashSet<(string, string)>
+        {
+            ("Es", Language.AdBrand), ("Pt", Language.AdBrand), ("Fr", Language.AdBrand), ("De", Language.AdBrand), ("It", Language.AdBrand),
+            ("Ja", Language.HpGain), ("Ja", Language.HpTitle), ("Ja", Language.HpNow),
+            ("De", Language.LevelNumber), ("De", Language.DayProgress), ("De", Language.TabGamepad),
+            ("Fr", Language.TabInterface), ("Pt", Language.TabInterface),
+        };
         foreach (var language in Languages.All)
         {
             foreach (var key in keys.Skip(34))
             {
                 string text = Language.PhraseIn(key, language);
-                Assert.True(language.Column < 0 ? text == key : text != key || key.All(c => !char.IsLetter(c)), $"{language.Code}: \"{key}\"");
+                bool same = shared.Contains((language.Code, key)) || key.All(c => !char.IsLetter(c));
+                Assert.True(language.Column < 0 ? text == key : text != key || same, $"{language.Code}: \"{key}\"");
             }
         }
     }

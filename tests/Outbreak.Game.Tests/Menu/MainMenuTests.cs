@@ -38,7 +38,9 @@ public class MainMenuTests
     [InlineData(DeviceLanguage.English, "Infection", "Start", "Setup")]
     [InlineData(DeviceLanguage.Chinese, "感染模式", "开始游戏", "设置")]
     [InlineData(DeviceLanguage.ChineseSimplified, "感染模式", "开始游戏", "设置")]
-    [InlineData(14, "Infection", "Start", "Setup")]
+    [InlineData(14, "Infection", "Jouer", "Réglages")]
+    [InlineData(22, "感染", "スタート", "設定")]
+    [InlineData(7, "Infection", "Start", "Setup")]
     public void The_menu_reads_in_the_language_chosen_at_the_first_start(int device, string page, string start, string setup)
     {
         var game = GameFixture.AtMenu(device);
@@ -79,19 +81,41 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_language_switch_in_the_settings_flips_between_Chinese_and_English()
+    public void The_language_row_opens_a_choice_of_every_language_named_in_itself()
     {
         var game = GameFixture.AtMenu();
         game.Click("UI/BtnSetup", framesAfter: 1);
         Assert.True(game.Shown("UI/Setup"));
-        Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X > 0);
+        Assert.Equal("English", game.Get<Label>("UI/Setup/BtnLanguage/Name").Text);
 
         game.Click("UI/Setup/BtnLanguage", framesAfter: 1);
+        Assert.True(game.Shown("UI/Setup/Languages"));
+        Assert.Equal(Languages.All.Select(l => l.Name), Languages.All.Select(l => game.Get<Label>("UI/Setup/Languages/Card/" + l.Code + "/Name").Text));
+        Assert.Equal(MainUI.ChosenLanguage, game.Get<Button>("UI/Setup/Languages/Card/En").Color);
+
+        game.Click("UI/Setup/Languages/Card/Zh", framesAfter: 1);
         Assert.Equal(6, game.Store.GetInt("language", 0));
-        Assert.True(game.Get<Panel>("UI/Setup/BtnLanguage/Pill").Position.X < 0);
+        Assert.False(game.Shown("UI/Setup/Languages"));
+        Assert.Equal("中文", game.Get<Label>("UI/Setup/BtnLanguage/Name").Text);
         Assert.Equal("音效打开", game.Get<Label>("UI/Setup/BtnSound/close/Text").Text);
         Assert.Equal("开始游戏", game.Get<Label>("UI/BtnStart/Text").Text);
         Assert.True(game.Log.Contains("change language 6", LogLevel.Info));
+
+        // Every other language, straight from the one before it: the menu's texts follow each time.
+        foreach (var language in Languages.All)
+        {
+            game.Click("UI/Setup/BtnLanguage", framesAfter: 1);
+            game.Click("UI/Setup/Languages/Card/" + language.Code, framesAfter: 1);
+            Assert.Equal(language.Id, game.Store.GetInt("language", 0));
+            Assert.Equal(Language.PhraseIn("Start", language), game.Get<Label>("UI/BtnStart/Text").Text);
+            Assert.Equal(language.Name, game.Get<Label>("UI/Setup/BtnLanguage/Name").Text);
+        }
+
+        // Back leaves the choice as it was.
+        game.Click("UI/Setup/BtnLanguage", framesAfter: 1);
+        game.Click("UI/Setup/Languages/Card/btnClose", framesAfter: 1);
+        Assert.False(game.Shown("UI/Setup/Languages"));
+        Assert.Equal(Languages.All[^1].Id, game.Store.GetInt("language", 0));
 
         game.Click("UI/Setup/btnClose", framesAfter: 1);
         Assert.False(game.Shown("UI/Setup"));

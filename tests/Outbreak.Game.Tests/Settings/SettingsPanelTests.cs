@@ -283,6 +283,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("不限", new[] { 0 }.Select(_ => { PlayerSettings.For(game.World).FrameCap = 0; return game.Get<Label>("UI/Setup/PageDisplay/FrameCap/Value").Text; }).Single());
         game.Get<SettingsPanel>("UI/Setup").ShowTab(0);
         game.Click("UI/Setup/BtnLanguage", 1);
+        game.Click("UI/Setup/Languages/Card/En", 1);
         Assert.Equal("Sound", game.Get<Label>("UI/Setup/Tabs/TabSound/Text").Text);
         Assert.Equal("Music volume", game.Get<Label>("UI/Setup/PageSound/MusicVolume/Name").Text);
     }
@@ -301,7 +302,8 @@ public sealed class SettingsPanelTests : IDisposable
             {
                 // "Start" is printed on the pad itself.
                 bool hasLatinWord = System.Text.RegularExpressions.Regex.IsMatch(label.Text.Replace("Start", string.Empty, StringComparison.Ordinal), "[a-z]{3,}");
-                Assert.False(hasLatinWord && label.Text != "English", $"{label.Object.Name} reads '{label.Text}'");
+                // Each language is named in itself.
+                Assert.False(hasLatinWord && !Languages.All.Any(l => l.Name == label.Text), $"{label.Object.Name} reads '{label.Text}'");
             }
         }
     }
