@@ -30,9 +30,12 @@ public static class SettingRows
 
     // Where a click lands depends on the scale, so a replay needs it.
     public static readonly NumberRow InterfaceScale = new("interfaceScale", Language.InterfaceScale, SettingPage.Interface, 80, 150, 10, 100) { InReplay = true };
-    public static readonly SwitchRow ReducedFlashing = new("reducedFlashing", Language.ReducedFlashing, SettingPage.Interface, false);
-    public static readonly SwitchRow ScreenShake = new("screenShake", Language.ScreenShake, SettingPage.Interface, true);
-    public static readonly SwitchRow HighContrast = new("highContrast", Language.HighContrast, SettingPage.Interface, false);
+    // How long a flash panel lies over the screen and how the unlock banner grows: what a click meets.
+    public static readonly SwitchRow ReducedFlashing = new("reducedFlashing", Language.ReducedFlashing, SettingPage.Interface, false) { InReplay = true };
+    // The shaken camera is the one a tap on the ground is cast from.
+    public static readonly SwitchRow ScreenShake = new("screenShake", Language.ScreenShake, SettingPage.Interface, true) { InReplay = true };
+    // The team marks are scene objects of their own.
+    public static readonly SwitchRow HighContrast = new("highContrast", Language.HighContrast, SettingPage.Interface, false) { InReplay = true };
 
     public static readonly KeyRow SteerUp = new(GameAction.SteerUp, "steerUp", Language.SteerUp) { InReplay = true };
     public static readonly KeyRow SteerDown = new(GameAction.SteerDown, "steerDown", Language.SteerDown) { InReplay = true };
