@@ -19,7 +19,7 @@ public sealed class BoundedInputTests
         { "a folder as the replay", "replay:{folder}", 2, "cannot be played: " },
         { "a pipe as the save", "data:progress.db", 2, "progress.db is not a regular file (a pipe, a device or a socket)" },
         { "a pipe as the log", "data:outbreak.log", 2, "outbreak.log is not a regular file" },
-        { "a pipe as the settings", "config:settings.json", 0, "" },
+        { "a pipe as the settings", "config:settings.json", 2, "settings.json is not a regular file" },
         { "settings past their size", "config:big", 0, "" },
     };
 
