@@ -3,8 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Rendering;
+using Outbreak.Engine.Device;
 using Outbreak.Engine.Rendering;
 using Outbreak.Engine.Scenes;
+using Outbreak.Engine.Storage;
+using Outbreak.Game;
+using Outbreak.Game.Autoplay;
 using Outbreak.Game.Core;
 using Raylib_cs;
 
@@ -216,7 +220,7 @@ public static class FrameTimeWindow
         var now = new List<double>();
         var before = new List<double>();
         var ratios = new List<double>();
-        Console.WriteLine($"{characters} characters ({(characters == "0" ? "the day-60 town as played" : "placed")}), {frames} frames a process, {pairs} pairs, {size}; load average {LoadAverage()}");
+        Console.WriteLine($"{characters} ({(characters == "0" ? "the day-60 town as played" : characters == "battle" ? "the first battle level, played by the autoplayer" : "characters placed")}), {frames} frames a process, {pairs} pairs, {size}; load average {LoadAverage()}");
         for (int pair = 0; pair < pairs; pair++)
         {
             double a = Child($"one {characters} {frames} default {size}");
@@ -253,12 +257,10 @@ public static class FrameTimeWindow
     /// <summary>One process's game frames: with the default settings, or in a window opened as before ("today").</summary>
     private static int One(string[] args)
     {
-        int characters = int.Parse(args[2], C);
         int frames = int.Parse(args[3], C);
         bool before = args[4] == "today";
         int width = args.Length > 6 ? int.Parse(args[5], C) : 1280, height = args.Length > 6 ? int.Parse(args[6], C) : 720;
-        var town = characters == 0 ? new CrowdTown(1f) : CrowdTown.Placed(characters);
-        var world = town.World;
+        var world = args[2] == "battle" ? Battle() : int.Parse(args[2], C) is var characters && characters == 0 ? new CrowdTown(1f).World : CrowdTown.Placed(characters).World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(before ? GameHost.WindowFlags | ConfigFlags.Msaa4xHint : GameHost.WindowFlags);
         Raylib.InitWindow(width, height, "Outbreak frame time");
@@ -288,6 +290,17 @@ public static class FrameTimeWindow
         Raylib.CloseWindow();
         Console.WriteLine(string.Create(C, $"median {Percentile(times, 0.5):F3} ms, p99 {Percentile(times, 0.99):F3} ms"));
         return 0;
+    }
+
+    /// <summary>The first battle level with the autoplayer at its controls, on a day-60 save.</summary>
+    private static World Battle()
+    {
+        var store = new MemoryKeyValueStore(new Dictionary<string, int> { ["day"] = CrowdTown.Day, ["language"] = DeviceLanguage.English });
+        var world = new World(new WorldOptions { Seed = 3, Store = store, Device = new HeadlessDevice(DeviceLanguage.English) });
+        world.Input.Source = new Autoplayer(world, 3);
+        OutbreakGame.Configure(world, new GameOptions { Seed = 3 });
+        world.LoadSceneNow("Game1");
+        return world;
     }
 
     private static double[] Row(double[,] values, int row)

@@ -23,6 +23,11 @@ public sealed partial class RenderList
     // when it is next read (or when half of it is holes), keeping the order of the rest.
     internal void Add(MeshRenderer mesh)
     {
+        // A full list with holes is closed up rather than grown: a crowd whose bites replace humans stays its size.
+        if (_meshHoles > 0 && _meshes.Count == _entries.Length)
+        {
+            CompactMeshes();
+        }
         mesh.ListSlot = _meshes.Count;
         _meshes.Add(mesh);
         KeepPlacement(mesh.Transform);
