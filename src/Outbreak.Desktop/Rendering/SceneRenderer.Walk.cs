@@ -40,6 +40,9 @@ public sealed partial class SceneRenderer
     private Animator? _posedBy;
     private Matrix4x4 _posedMatrix;
 
+    /// <summary>The copies the last walk queued, by pass and shape.</summary>
+    internal ShapeInstances[,] Instances => _instances;
+
     /// <summary>The walk alone, as a frame would do it (the bench times it without a window).</summary>
     internal void WalkOnly(World world)
     {

@@ -32,6 +32,9 @@ internal sealed unsafe class ShapeInstances : IDisposable
 
     public int Count { get; private set; }
 
+    /// <summary>This frame's copies so far (tests compare the walks by them).</summary>
+    internal ReadOnlySpan<Instance> Items => _items.AsSpan(0, Count);
+
     public void Clear() => Count = 0;
 
     public void Add(in Matrix4x4 m, Rgba color, bool unlit)
