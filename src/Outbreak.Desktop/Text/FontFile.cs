@@ -29,6 +29,31 @@ public sealed class FontFile
         {
             _cmapSubtable = PickCmap(data, cmap, cmapLength);
         }
+        if (FindTable(data, 0, "hhea", out hhea, out _) && hhea + 36 <= data.Length && FindTable(data, 0, "hmtx", out int hmtx, out int hmtxLength))
+        {
+            int metrics = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hhea + 34));
+            _advances = new ushort[Math.Min(metrics, hmtxLength / 4)];
+            for (int g = 0; g < _advances.Length; g++)
+            {
+                _advances[g] = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hmtx + 4 * g));
+            }
+        }
+    }
+
+    private readonly ushort[] _advances = [];
+
+    /// <summary>
+    /// How far a character moves the pen, as a share of the pixel height the face is loaded at (its ascent
+    /// to its descent); 0 for a character it lacks. Read from the file, so text can be measured without a window.
+    /// </summary>
+    public float AdvanceShare(int codepoint)
+    {
+        int glyph = GlyphIndex(codepoint);
+        if (glyph == 0 || _advances.Length == 0 || Ascent - Descent <= 0)
+        {
+            return 0;
+        }
+        return _advances[Math.Min(glyph, _advances.Length - 1)] / (float)(Ascent - Descent);
     }
 
     public string Path { get; }

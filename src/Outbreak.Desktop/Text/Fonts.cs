@@ -25,6 +25,7 @@ public sealed class Fonts : IDisposable
     private readonly List<Face> _faces = new();
     private readonly HashSet<int> _missing = new();
     private readonly List<(int Start, int End, float Width)> _lines = new();
+    private readonly Func<int, float, float> _advance;
     private Face? _latin;
     private Face? _preferred;
     private bool _systemSearched;
@@ -47,6 +48,7 @@ public sealed class Fonts : IDisposable
     {
         _log = log;
         _finder = finder;
+        _advance = Advance;
         foreach (var face in shipped ?? ShippedFonts.All)
         {
             if (OpenShipped(face) is { } file)
@@ -331,26 +333,11 @@ public sealed class Fonts : IDisposable
         }
         Prepare(text);
         Flush();
-        BreakLines(text, size, wrap ? rect.Width : float.PositiveInfinity);
-        float lineHeight = size * 1.2f;
-        float free = rect.Height - lineHeight * _lines.Count;
-        float share = vertical switch
-        {
-            VerticalAlign.Top => 0f,
-            VerticalAlign.Bottom => 1f,
-            _ => 0.5f,
-        };
-        float top = rect.Y + free * share + (lineHeight - size) * 0.5f;
+        TextLines.Break(text, size, wrap ? rect.Width : float.PositiveInfinity, _advance, _lines);
         for (int l = 0; l < _lines.Count; l++)
         {
-            var (start, end, width) = _lines[l];
-            float x = align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - width,
-                _ => rect.X + (rect.Width - width) * 0.5f,
-            };
-            DrawLine(text.AsSpan(start, end - start), new Vector2(x, top + l * lineHeight), size, color);
+            var (start, end, _) = _lines[l];
+            DrawLine(text.AsSpan(start, end - start), TextLines.Origin(rect, size, align, vertical, _lines, l), size, color);
         }
     }
 
@@ -359,7 +346,7 @@ public sealed class Fonts : IDisposable
     {
         Prepare(text);
         Flush();
-        BreakLines(text, size, maxWidth);
+        TextLines.Break(text, size, maxWidth, _advance, _lines);
         return _lines.Count;
     }
 
@@ -389,75 +376,6 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private void BreakLines(string text, float size, float maxWidth)
-    {
-        _lines.Clear();
-        int lineStart = 0;
-        float width = 0;
-        int breakAt = -1;
-        float widthAtBreak = 0;
-        int i = 0;
-        while (i <= text.Length)
-        {
-            if (i == text.Length)
-            {
-                _lines.Add((lineStart, i, width));
-                break;
-            }
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
-            used = Math.Max(1, used);
-            int cp = rune.Value;
-            if (cp == '\n')
-            {
-                _lines.Add((lineStart, i, width));
-                i += used;
-                lineStart = i;
-                width = 0;
-                breakAt = -1;
-                continue;
-            }
-            bool cjk = IsWide(cp);
-            if (cp == ' ' || cjk && !NoLineStart(cp))
-            {
-                // A line may break before a space or a wide character.
-                breakAt = i;
-                widthAtBreak = width;
-            }
-            float advance = Advance(cp, size);
-            if (width + advance > maxWidth && i > lineStart)
-            {
-                if (breakAt > lineStart)
-                {
-                    _lines.Add((lineStart, breakAt, widthAtBreak));
-                    i = breakAt;
-                }
-                else
-                {
-                    _lines.Add((lineStart, i, width));
-                }
-                while (i < text.Length && text[i] == ' ')
-                {
-                    i++;
-                }
-                lineStart = i;
-                width = 0;
-                breakAt = -1;
-                continue;
-            }
-            width += advance;
-            i += used;
-            if (cjk && (i == text.Length || !NoLineStart(text[i])))
-            {
-                breakAt = i;
-                widthAtBreak = width;
-            }
-        }
-    }
-
-    // Closing punctuation stays at the end of the line before it rather than starting a line.
-    private static bool NoLineStart(int cp) => cp <= 0xFFFF && "。，、．！？：；）」』】》〉…—,.!?:;)".Contains((char)cp, StringComparison.Ordinal);
-
-    private static bool IsWide(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF || cp >= 0x3000 && cp <= 0x303F;
 
     public void Dispose()
     {

@@ -20,15 +20,15 @@ internal static class InfectionHud
 
     public static void Build(SceneBuilder b, gameManage manager)
     {
-        // Health, top left.
-        var health = b.Add(Panel(null, "Health", Anchor.TopLeft, new Vector2(196, 42), new Vector2(352, 48), Rgba.Hex(0x101820, 190), 0.5f, blocksPointer: false));
+        // Health, top left; narrow enough that the day title clears it on a small window at a large interface scale.
+        var health = b.Add(Panel(null, "Health", Anchor.TopLeft, new Vector2(170, 42), new Vector2(300, 48), Rgba.Hex(0x101820, 190), 0.5f, blocksPointer: false));
         Label(health, "Heart", "HP", Anchor.Left, new Vector2(30, 0), new Vector2(50, 40), 26, Rgba.Hex(0xFF6B6B));
         var barObj = health.AddChild("hpSlider");
         var bar = barObj.AddComponent<Slider>(s =>
         {
             s.Anchor = Anchor.Left;
-            s.Position = new Vector2(190, 0);
-            s.Size = new Vector2(270, 24);
+            s.Position = new Vector2(170, 0);
+            s.Size = new Vector2(230, 24);
             s.Fill = Rgba.Hex(0x6BD14A);
             s.Back = Rgba.Hex(0x3A1010, 220);
             s.Value = 1;
@@ -41,7 +41,7 @@ internal static class InfectionHud
         var coinText = Label(coins, "coinText", "0", Anchor.Left, new Vector2(110, 0), new Vector2(110, 40), 28, Gold).AsLabel();
 
         // Day title, top centre.
-        var dayText = b.Add(Label(null, "dayText", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(360, 56), 44, Rgba.White)).AsLabel();
+        var dayText = b.Add(Label(null, "dayText", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(300, 56), 40, Rgba.White)).AsLabel();
 
         // The goal under the title: a person and the number of humans still to bite.
         var humans = b.Add(Group(null, "HumansLeft", Anchor.Top, new Vector2(0, 104), new Vector2(200, 40)));

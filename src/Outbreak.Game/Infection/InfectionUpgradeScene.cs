@@ -65,7 +65,8 @@ internal static class InfectionUpgradeScene
     private static void Build(SceneBuilder b, bool cheats)
     {
         b.Add(Shapes.Sun(Rgba.Hex(0x2E2A45), 0.5f));
-        b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.3f, 0), 45f));
+        // Aimed a little above the showcase, so its head stays clear of the day line under the title at any scale.
+        b.Add(Shapes.Camera(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 1.65f, 0), 45f));
         BuildStage(b);
         // The player's zombie on show, arms out, in the middle of the screen.
         var showcase = b.Add(ZombieModels.Create(SavedProgress.GetSelect(), "Showcase"));

@@ -115,7 +115,8 @@ public class ScaleLayoutTests
         return string.Join('/', names);
     }
 
-    private static World Open(Screen screen, int scale)
+    /// <summary>A screen opened at an interface scale, in a language (by its code; English unless given).</summary>
+    internal static World Open(Screen screen, int scale, int language = Language.English)
     {
         switch (screen)
         {
@@ -123,7 +124,7 @@ public class ScaleLayoutTests
             case Screen.TownPause:
             case Screen.TownLoss:
                 {
-                    var town = InfectionTown.Load("InfectionGame0", before: t => PlayerSettings.For(t.World).InterfaceScale = scale);
+                    var town = InfectionTown.Load("InfectionGame0", store: w => w.Store.SetInt("language", language), before: t => PlayerSettings.For(t.World).InterfaceScale = scale);
                     PlayerSettings.For(town.World).InterfaceScale = scale;
                     town.StartWith(3);
                     town.World.Run(10);
@@ -149,7 +150,7 @@ public class ScaleLayoutTests
             case Screen.BattleWin:
             case Screen.BattleLoss:
                 {
-                    var battle = new BattleFixture(ads: new AdKitOptions { Fill = AdFill.Never });
+                    var battle = new BattleFixture(store: s => s.SetInt("language", language), ads: new AdKitOptions { Fill = AdFill.Never });
                     PlayerSettings.For(battle.World).InterfaceScale = scale;
                     battle.World.Run(10);
                     switch (screen)
@@ -171,7 +172,11 @@ public class ScaleLayoutTests
                 }
             default:
                 {
-                    var game = GameFixture.AtMenu(seed: g => PlayerSettings.For(g.World).InterfaceScale = scale);
+                    var game = GameFixture.AtMenu(seed: g =>
+                    {
+                        g.World.Store.SetInt("language", language);
+                        PlayerSettings.For(g.World).InterfaceScale = scale;
+                    });
                     switch (screen)
                     {
                         case Screen.About:
