@@ -1,11 +1,6 @@
 using System.Numerics;
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Device;
 using Outbreak.Engine.Rendering;
-using Outbreak.Engine.Scenes;
-using Outbreak.Engine.Storage;
-using Outbreak.Game.Autoplay;
-using Outbreak.Game.Core;
 using Xunit.Abstractions;
 
 namespace Outbreak.Game.Tests.Content;
@@ -18,35 +13,13 @@ public class ScreenLeanTests(ITestOutputHelper output)
 {
     public const float MaxScreenLean = 15f;
 
-    public static TheoryData<string, int, int> Scenes() => new()
-    {
-        { "Main", 60, 1 },
-        { "InfectionGame0", 60, 1 },
-        { "InfectionGame1", 60, 1 },
-        { "Game0", 60, 1 },
-        { "Game1", 60, 2 },
-        { "Game2", 60, 3 },
-        { "Game3", 60, 4 },
-        { "Game4", 60, 5 },
-    };
-
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(PlayedScenes.Menu_towns_and_arenas), MemberType = typeof(PlayedScenes))]
     public void No_standing_character_leans_more_than_fifteen_degrees_on_the_screen(string scene, int day, int level)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("day", day);
-        store.SetInt("GameLevel", level);
-        store.SetInt("language", 10);
-        var world = new World(new WorldOptions { Seed = 11, Store = store, Device = new HeadlessDevice(DeviceLanguage.English) });
+        var world = PlayedScenes.Start(scene, day, level);
         // The widest of the usual windows: the edges of the picture are farthest from its middle.
         world.ScreenSize = new Vector2(1280, 720);
-        if (scene != "Main")
-        {
-            // The autoplayer bites, launches and recruits; in the menu it would start a game.
-            world.Input.Source = new Autoplayer(world, 11);
-        }
-        OutbreakGame.Start(world, new GameOptions { Seed = 11, StartScene = scene });
 
         int seen = 0;
         float worst = 0;

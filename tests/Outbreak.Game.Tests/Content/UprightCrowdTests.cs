@@ -1,40 +1,16 @@
 using System.Numerics;
 using Outbreak.Engine.Animation;
-using Outbreak.Engine.Device;
-using Outbreak.Engine.Scenes;
-using Outbreak.Engine.Storage;
-using Outbreak.Game.Autoplay;
-using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Tests.Content;
 
 /// <summary>Everyone on their feet stands upright: a lean is only allowed while a character is hit or dying.</summary>
 public class UprightCrowdTests
 {
-    public static TheoryData<string, int, int> Scenes() => new()
-    {
-        { "InfectionGame0", 60, 1 },
-        { "InfectionGame1", 60, 1 },
-        { "Game0", 60, 1 },
-        { "Game1", 60, 2 },
-        { "Game2", 60, 3 },
-        { "Game3", 60, 4 },
-        { "Game4", 60, 5 },
-    };
-
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(PlayedScenes.Towns_and_arenas), MemberType = typeof(PlayedScenes))]
     public void No_standing_character_leans_more_than_ten_degrees(string scene, int day, int level)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("day", day);
-        store.SetInt("GameLevel", level);
-        store.SetInt("language", 10);
-        var world = new World(new WorldOptions { Seed = 11, Store = store, Device = new HeadlessDevice(DeviceLanguage.English) });
-        var player = new Autoplayer(world, 11);
-        world.Input.Source = player;
-        OutbreakGame.Start(world, new GameOptions { Seed = 11, StartScene = scene });
-
+        var world = PlayedScenes.Start(scene, day, level);
         var animators = new List<Animator>();
         int checkedPoses = 0;
         var leaning = new List<string>();
