@@ -15,15 +15,14 @@ public class QuickClickWindowTests
     {
         using var game = LiveGame.Start("--language", "10");
         game.WaitForLine("UpdateButton");
-        Thread.Sleep(300);
         // Both halves of each click go out in one call, with no pause between them.
         game.XDo("mousemove", "--window", game.Window, "1180", "50", "mousedown", "1", "mouseup", "1");
-        Thread.Sleep(500);
+        game.WaitForLine("Setup opened");
         game.XDo("mousemove", "--window", game.Window, "640", "260", "mousedown", "1", "mouseup", "1");
-        Thread.Sleep(500);
+        game.WaitForLine("sound switched, volume 1");
         // Back out of the panel, then the menu's double back key quits.
         game.XDo("key", "--window", game.Window, "Escape");
-        Thread.Sleep(300);
+        game.WaitForLine("Setup closed");
         game.XDo("key", "--window", game.Window, "Escape", "Escape");
         Assert.True(game.Process.WaitForExit(20_000), "the game did not quit");
 
@@ -37,16 +36,14 @@ public class QuickClickWindowTests
     {
         using var game = LiveGame.Start("--language", "10");
         game.WaitForLine("UpdateButton");
-        Thread.Sleep(300);
         game.XDo("mousemove", "--window", game.Window, "1180", "50", "click", "1");
-        Thread.Sleep(400);
+        game.WaitForLine("Setup opened");
         game.XDo("mousemove", "--window", game.Window, "640", "260", "click", "1");
-        Thread.Sleep(400);
+        game.WaitForLine("sound switched, volume 1");
         game.XDo("key", "--window", game.Window, "Escape");
-        Thread.Sleep(300);
-        game.XDo("key", "--window", game.Window, "Right", "Left");
-        Thread.Sleep(300);
-        game.XDo("key", "--window", game.Window, "Escape", "Escape");
+        game.WaitForLine("Setup closed");
+        // Keys that only move the focus ring, in the frames before the quit: the replay holds them too.
+        game.XDo("key", "--window", game.Window, "Right", "Left", "Escape", "Escape");
         Assert.True(game.Process.WaitForExit(20_000), "the game did not quit");
 
         var into = Path.Combine(DesktopRun.NewDataDir(), "replayed");
@@ -65,16 +62,18 @@ public class QuickClickWindowTests
     public void The_window_losing_the_focus_pauses_a_battle_and_Escape_continues_it()
     {
         using var game = LiveGame.Start("--scene", "Game0");
-        Thread.Sleep(2500);
+        // The ads load a little after the first frames: by then a window that paused by itself would have said so.
+        game.WaitForLine("HandleRewardBasedVideoLoaded event received");
         Assert.False(game.Saw("Time.timeScale = 0"), "paused before the focus went");
         // The focus goes to the root window, as switching to another program takes it away.
         var root = game.XDo("search", "--maxdepth", "0", "--name", "").Trim();
         game.XDo("windowfocus", root);
         game.WaitForLine("Time.timeScale = 0");
-        Thread.Sleep(1000);
-        Assert.False(game.Saw("Time.timeScale = 1"), "the battle went on by itself");
         game.XDo("key", "--window", game.Window, "Escape");
         game.WaitForLine("Time.timeScale = 1");
+        // One pause and one continue, in that order: the battle did not go on by itself before the key.
+        var scales = game.Lines.Where(l => l.Contains("Time.timeScale = ", StringComparison.Ordinal)).Select(l => l[^1]).ToList();
+        Assert.Equal(['0', '1'], scales);
     }
 
     /// <summary>The program running in its window on the shared display, its console lines collected.</summary>
@@ -131,6 +130,9 @@ public class QuickClickWindowTests
         }
 
         public bool Saw(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+        /// <summary>The console lines so far, in order.</summary>
+        public IReadOnlyList<string> Lines => [.. _lines];
 
         public void WaitForLine(string text)
         {

@@ -81,6 +81,7 @@ public sealed partial class MainUI : Component
         {
             Prefs.SetInt("volume", 1 - Prefs.GetInt("volume", 0));
             UpdateVolume();
+            Log.Info("sound switched, volume " + Prefs.GetInt("volume", 0).ToString(CultureInfo.InvariantCulture));
         });
         Listen("Setup/BtnEffect", () =>
         {
@@ -137,7 +138,11 @@ public sealed partial class MainUI : Component
         }
     }
 
-    public void OnSetup() => _setup?.Object.SetActive(true);
+    public void OnSetup()
+    {
+        _setup?.Object.SetActive(true);
+        Log.Info("Setup opened");
+    }
 
     /// <summary>Wires each panel's "btnClose" button to hide that panel.</summary>
     public void BtnClose(IEnumerable<Transform> transforms)
@@ -151,7 +156,12 @@ public sealed partial class MainUI : Component
                 continue;
             }
             var panel = t.Object;
-            close.AddListener(() => panel.SetActive(false));
+            close.AddListener(() =>
+            {
+                panel.SetActive(false);
+                // A panel's opening and closing are in the log, so a run can be followed from outside.
+                Log.Info(panel.Name + " closed");
+            });
         }
     }
 
