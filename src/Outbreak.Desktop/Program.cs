@@ -110,6 +110,12 @@ public static class Program
         {
             return traceRefused;
         }
+        // A picture written over the save would lose it as surely as a replay; any other place that takes no
+        // picture is the run's own failure at its end.
+        if (options.Screenshot is { } shot && DataFolder.CheckNotOwn("--screenshot", shot, dataDir) is { } shotRefused)
+        {
+            return shotRefused;
+        }
         return null;
     }
 }

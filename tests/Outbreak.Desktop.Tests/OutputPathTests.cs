@@ -6,7 +6,7 @@ using Outbreak.Engine.Storage;
 namespace Outbreak.Desktop.Tests;
 
 /// <summary>
-/// Paths the command line asks the game to write (--record, --store-trace): one of the game's own files under
+/// Paths the command line asks the game to write (--record, --store-trace, --screenshot): one of the game's own files under
 /// any name, a device, a pipe, a system value, a folder or a read-only disk is refused with one line and exit 2,
 /// and the player's folder is left byte for byte as it was.
 /// </summary>
@@ -46,6 +46,7 @@ public sealed class OutputPathTests : IDisposable
         { "the log", "--record", "{data}/outbreak.log" },
         { "the window file", "--record", "{data}/window.txt" },
         { "the save as a trace", "--store-trace", "{data}/progress.db" },
+        { "the save as a picture", "--screenshot", "{root}/hard.replay" },
         { "the log as a trace", "--store-trace", "{root}/log-link" },
         { "the trace as the record", "--record", "{root}/trace.txt" },
         { "a system value", "--record", "/proc/version" },

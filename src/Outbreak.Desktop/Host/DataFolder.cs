@@ -136,6 +136,26 @@ internal static class DataFolder
         return why is null ? null : $"{option} {path} cannot be used: {why}; nothing was written";
     }
 
+    /// <summary>As <see cref="CheckOutput"/>, for an output that may fail on its own: refused only when it is one of the game's own files.</summary>
+    public static string? CheckNotOwn(string option, string path, string dataDir)
+    {
+        try
+        {
+            foreach (var own in OwnFiles(dataDir))
+            {
+                if (FileChecks.SameFile(path, own))
+                {
+                    return $"{option} {path} cannot be used: it is the game's own {Path.GetFileName(own)}; nothing was written";
+                }
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
+        {
+            // A path the system cannot take is the picture's own failure at the end of the run.
+        }
+        return null;
+    }
+
     /// <summary>
     /// Why the game's own files in <paramref name="dataDir"/> cannot be used as they stand, or null: one of them is
     /// a pipe, a device or a socket, which the game neither waits on nor replaces.

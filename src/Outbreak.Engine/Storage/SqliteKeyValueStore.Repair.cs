@@ -6,6 +6,9 @@ namespace Outbreak.Engine.Storage;
 /// <summary>What the store does with a file that is not sound: set it aside, and carry into a new one all that can be read.</summary>
 public sealed partial class SqliteKeyValueStore
 {
+    /// <summary>A save holds a few dozen rows in a few pages; a file past this is not one the game grew.</summary>
+    public const long MaxSaveBytes = 64L * 1024 * 1024;
+
     private static readonly byte[] Magic = Encoding.ASCII.GetBytes("SQLite format 3\0");
 
     /// <summary>
@@ -29,6 +32,11 @@ public sealed partial class SqliteKeyValueStore
             if (head[18] is not (1 or 2) || head[19] is not (1 or 2))
             {
                 badHeader = $"its header names format versions {head[18]} and {head[19]}, which open it read-only or not at all";
+            }
+            else if (stream.Length > MaxSaveBytes)
+            {
+                // Checking it whole would hold up the start: its rows are read straight from its table instead.
+                badHeader = FileChecks.TooLarge(stream.Length, MaxSaveBytes);
             }
             return null;
         }

@@ -49,6 +49,7 @@ public sealed class StoreDamageTests : IDisposable
         { "a header byte that makes the file read-only", true },
         { "an index that lost rows", true },
         { "a write-ahead file of another database", true },
+        { "a file grown past any save", true },
         { "a file of one byte", false },
         { "a text file in its place", false },
     };
@@ -71,6 +72,12 @@ public sealed class StoreDamageTests : IDisposable
                 break;
             case "a write-ahead file of another database":
                 File.WriteAllBytes(DbPath + "-wal", ForeignWriteAhead());
+                break;
+            case "a file grown past any save":
+                using (var file = new FileStream(DbPath, FileMode.Open))
+                {
+                    file.SetLength(SqliteKeyValueStore.MaxSaveBytes + 4096);
+                }
                 break;
             case "a file of one byte":
                 File.WriteAllBytes(DbPath, [(byte)'x']);
