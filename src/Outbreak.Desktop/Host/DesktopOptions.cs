@@ -41,12 +41,15 @@ public sealed record DesktopOptions
     /// <summary>--windowed was given: with --replay it asks for the window instead of a headless playback.</summary>
     public bool WindowedGiven { get; init; }
 
+    // "zh, en, ja, …": the short names --language takes, one for each of the game's languages.
+    private static string ShortNames => string.Join(", ", Languages.All.Select(l => l.Code.ToLowerInvariant()));
+
     /// <summary>The command line named the width, the height, or full screen or windowed: those win over the remembered window.</summary>
     public bool WidthGiven { get; init; }
     public bool HeightGiven { get; init; }
     public bool FullscreenGiven { get; init; }
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: outbreak [options]
 
           --data-dir DIR     where saved progress and the log live (also OUTBREAK_DATA_DIR)
@@ -58,8 +61,8 @@ public sealed record DesktopOptions
           --fullscreen       open full screen (F11 toggles while running; remembered for the next run)
           --width W          window width in pixels (default 1280, or the last run's size)
           --height H         window height in pixels (default 720, or the last run's size)
-          --language CODE    device language to use: a short name (en, zh, ja, ko, es, pt, fr, de,
-                             ru, it), or a device number or saved code of one of those languages
+          --language CODE    device language to use: a short name ({ShortNames}),
+                             or a device number or saved code of one of those languages
                              (6 Chinese, 10 English, 22 or 122 Japanese...; docs/languages.md)
           --cheats           developer keys: F5 in the menu raises the day to 60 (opens Collision);
                              Insert adds coins and Delete erases progress on the upgrade screen;
@@ -123,8 +126,7 @@ public sealed record DesktopOptions
                 }
                 if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
                 {
-                    var names = string.Join(", ", Languages.All.Select(l => l.Code.ToLowerInvariant()));
-                    throw new OptionException($"option {arg} needs a language: a short name ({names}) or a language code of the game, not '{text}'");
+                    throw new OptionException($"option {arg} needs a language: a short name ({ShortNames}) or a language code of the game, not '{text}'");
                 }
                 if (v is < 0 or > 9999)
                 {

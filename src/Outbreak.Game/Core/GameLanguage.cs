@@ -13,6 +13,9 @@ namespace Outbreak.Game.Core;
 /// <param name="DeviceIds">Other device languages that choose it at the first start (scripts of one language).</param>
 public sealed record GameLanguage(int Id, string Code, string Name, string EnglishName, int Column, params int[] DeviceIds)
 {
+    /// <summary>Its texts by English phrase, for a language beyond English and the table's own Chinese (its file of <see cref="Translations"/>).</summary>
+    public IReadOnlyDictionary<string, string>? Texts { get; init; }
+
     /// <summary>Whether a device reporting this language gets this one at the first start.</summary>
     public bool Suits(int device) => device == Id || Array.IndexOf(DeviceIds, device) >= 0;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outbreak.Engine.Input;
 
 namespace Outbreak.Game.Core;
@@ -20,7 +19,7 @@ public static class SettingRows
     public static readonly NumberRow MusicVolume = new("musicVolume", Language.MusicVolume, SettingPage.Sound, 0, 100, 10, 100);
     public static readonly NumberRow EffectsVolume = new("effectsVolume", Language.EffectsVolume, SettingPage.Sound, 0, 100, 10, 100);
     public static readonly StoreRow Fog = new("effect", "Effect On", "0 fog on, 1 off", "0");
-    public static readonly StoreRow LanguageSwitch = new("language", string.Empty, string.Join(", ", Languages.All.Select(l => $"{l.Id.ToString(CultureInfo.InvariantCulture)} {l.EnglishName}")), "the device's");
+    public static readonly StoreRow LanguageSwitch = new("language", string.Empty, "the saved code of one of the game's languages (docs/languages.md)", "the device's");
 
     public static readonly SwitchRow FullScreen = new("fullScreen", Language.WindowMode, SettingPage.Display, false, Language.FullScreen, Language.Windowed);
     public static readonly WindowSizeRow WindowSize = new("windowSize", Language.WindowSize, SettingPage.Display);

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> French = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> French = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "Pas assez de pièces pour débloquer",
         ["Game tip: click and pull to control the role"] = "Astuce" + Nb + ": clique et tire pour diriger le personnage",

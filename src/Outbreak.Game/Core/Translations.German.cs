@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> German = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> German = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "Nicht genug Münzen zum Freischalten",
         ["Game tip: click and pull to control the role"] = "Tipp: Klicke und ziehe, um die Figur zu steuern",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Italian = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Italian = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "Monete insufficienti per sbloccare",
         ["Game tip: click and pull to control the role"] = "Suggerimento: clicca e trascina per guidare il personaggio",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Japanese = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Japanese = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "コインが足りません",
         ["Game tip: click and pull to control the role"] = "ヒント：クリックして引っぱるとキャラを操作できます",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Korean = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Korean = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "코인이 부족합니다",
         ["Game tip: click and pull to control the role"] = "팁: 클릭하고 끌어서 캐릭터를 조종하세요",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Portuguese = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Portuguese = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "Moedas insuficientes para desbloquear",
         ["Game tip: click and pull to control the role"] = "Dica: clique e arraste para controlar o personagem",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Russian = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Russian = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "Не хватает монет",
         ["Game tip: click and pull to control the role"] = "Совет: нажми и потяни, чтобы управлять героем",

@@ -2,7 +2,7 @@ namespace Outbreak.Game.Core;
 
 public static partial class Translations
 {
-    private static readonly Dictionary<string, string> Spanish = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> Spanish = new(StringComparer.Ordinal)
     {
         ["Coin is not enough to unlock"] = "No tienes monedas suficientes",
         ["Game tip: click and pull to control the role"] = "Consejo: haz clic y arrastra para mover al personaje",

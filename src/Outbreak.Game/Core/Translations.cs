@@ -14,18 +14,7 @@ public static partial class Translations
     private const string Nb = "\u00A0";
 
     /// <summary>A language's texts by English phrase; empty for English and Chinese, whose texts live in the table itself.</summary>
-    public static IReadOnlyDictionary<string, string> Of(GameLanguage language) => language.Id switch
-    {
-        Languages.JapaneseId => Japanese,
-        Languages.KoreanId => Korean,
-        Languages.SpanishId => Spanish,
-        Languages.PortugueseId => Portuguese,
-        Languages.FrenchId => French,
-        Languages.GermanId => German,
-        Languages.RussianId => Russian,
-        Languages.ItalianId => Italian,
-        _ => Empty,
-    };
+    public static IReadOnlyDictionary<string, string> Of(GameLanguage language) => language.Texts ?? Empty;
 
     private static readonly Dictionary<string, string> Empty = new(StringComparer.Ordinal);
 }

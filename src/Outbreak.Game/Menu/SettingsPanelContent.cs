@@ -25,9 +25,15 @@ public static class SettingsPanelContent
     private const float RowHeight = 50;
     private static readonly float[] RowY = [-118, -60, -2, 56, 114];
 
-    // Five rows keep their places; a page with more draws them closer, in the same room.
-    private static float RowAt(int i, int count) =>
-        count <= RowY.Length ? RowY[i] : RowY[0] + i * (RowY[^1] - RowY[0]) / (count - 1);
+    // Six rows fit at the usual spacing, down to just above the back button; a page with more draws them
+    // closer and thinner in that same room.
+    private const float LastRowY = 172;
+
+    private static float Spacing(int count) => Math.Min(RowY[1] - RowY[0], (LastRowY - RowY[0]) / Math.Max(1, count - 1));
+
+    private static float RowAt(int i, int count) => RowY[0] + i * Spacing(count);
+
+    private static float HeightFor(int count) => Math.Min(RowHeight, Spacing(count) - 6);
 
     public static void Build(SceneObject ui, Rgba accent, Rgba ink)
     {
@@ -56,6 +62,7 @@ public static class SettingsPanelContent
             for (int i = 0; i < onPage.Count; i++)
             {
                 var at = new Vector2(0, RowAt(i, onPage.Count));
+                float height = HeightFor(onPage.Count);
                 if (onPage[i] is PlayerRow row)
                 {
                     if (!pages.TryGetValue(page, out var group))
@@ -63,7 +70,7 @@ public static class SettingsPanelContent
                         group = pages[page] = Group(setup, "Page" + page, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
                         members[page].Insert(0, group);
                     }
-                    rows.Add(ValueRow(group, row, at, ink));
+                    rows.Add(ValueRow(group, row, at, height, ink));
                 }
                 else
                 {
@@ -100,13 +107,16 @@ public static class SettingsPanelContent
         });
     }
 
-    private static SettingsRow ValueRow(SceneObject page, PlayerRow setting, Vector2 at, Rgba ink)
+    private static SettingsRow ValueRow(SceneObject page, PlayerRow setting, Vector2 at, float height, Rgba ink)
     {
-        var row = Button(page, setting.ObjectName, Anchor.Center, at, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
-        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(175, 0), new Vector2(320, 40), 24, ink, TextAlign.Left).AsLabel();
-        var less = Arrow(row, "Less", ImageShape.ArrowLeft, new Vector2(-235, 0), ink);
-        var value = Label(row, "Value", string.Empty, Anchor.Right, new Vector2(-132, 0), new Vector2(150, 40), 24, ink).AsLabel();
-        var more = Arrow(row, "More", ImageShape.ArrowRight, new Vector2(-30, 0), ink);
+        var row = Button(page, setting.ObjectName, Anchor.Center, at, new Vector2(RowWidth, height), RowColor, 0.5f);
+        // A thinner row keeps its texts and arrows inside it.
+        float inner = Math.Min(40, height - 6);
+        float font = Math.Min(24, inner * 0.6f);
+        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(175, 0), new Vector2(320, inner), font, ink, TextAlign.Left).AsLabel();
+        var less = Arrow(row, "Less", ImageShape.ArrowLeft, new Vector2(-235, 0), ink, inner);
+        var value = Label(row, "Value", string.Empty, Anchor.Right, new Vector2(-132, 0), new Vector2(150, inner), font, ink).AsLabel();
+        var more = Arrow(row, "More", ImageShape.ArrowRight, new Vector2(-30, 0), ink, inner);
         var button = row.GetComponent<Button>()!;
         // Left and Right on the row step its value; the arrows are for the pointer.
         button.TurnLeft = less;
@@ -173,10 +183,10 @@ public static class SettingsPanelContent
         choice.SetActive(false);
     }
 
-    private static Button Arrow(SceneObject row, string name, ImageShape shape, Vector2 at, Rgba ink)
+    private static Button Arrow(SceneObject row, string name, ImageShape shape, Vector2 at, Rgba ink, float size)
     {
-        var arrow = Button(row, name, Anchor.Right, at, new Vector2(40, 40), ArrowColor, 0.5f);
-        Icon(arrow, "Icon", shape, Anchor.Center, Vector2.Zero, new Vector2(18, 24), ink);
+        var arrow = Button(row, name, Anchor.Right, at, new Vector2(size, size), ArrowColor, 0.5f);
+        Icon(arrow, "Icon", shape, Anchor.Center, Vector2.Zero, new Vector2(18, 24) * (size / 40), ink);
         var b = arrow.GetComponent<Button>()!;
         b.Focusable = false;
         return b;
