@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Storage;
 
@@ -13,7 +11,7 @@ public class QuickClickWindowTests
     [SkippableFact]
     public void A_press_and_release_sent_together_on_setup_opens_it_and_the_next_one_flips_the_sound()
     {
-        using var game = LiveGame.Start("--language", "10");
+        using var game = Start("--language", "10");
         game.WaitForLine("UpdateButton");
         // Both halves of each click go out in one call, with no pause between them.
         game.XDo("mousemove", "--window", game.Window, "1180", "50", "mousedown", "1", "mouseup", "1");
@@ -34,7 +32,7 @@ public class QuickClickWindowTests
     [SkippableFact]
     public void A_window_run_played_with_real_clicks_and_keys_replays_headless_to_the_same_saved_progress()
     {
-        using var game = LiveGame.Start("--language", "10");
+        using var game = Start("--language", "10");
         game.WaitForLine("UpdateButton");
         game.XDo("mousemove", "--window", game.Window, "1180", "50", "click", "1");
         game.WaitForLine("Setup opened");
@@ -61,7 +59,7 @@ public class QuickClickWindowTests
     [SkippableFact]
     public void The_window_losing_the_focus_pauses_a_battle_and_Escape_continues_it()
     {
-        using var game = LiveGame.Start("--scene", "Game0");
+        using var game = Start("--scene", "Game0");
         // The ads load a little after the first frames: by then a window that paused by itself would have said so.
         game.WaitForLine("HandleRewardBasedVideoLoaded event received");
         Assert.False(game.Saw("Time.timeScale = 0"), "paused before the focus went");
@@ -76,115 +74,8 @@ public class QuickClickWindowTests
         Assert.Equal(['0', '1'], scales);
     }
 
-    /// <summary>The program running in its window on the shared display, its console lines collected.</summary>
-    private sealed class LiveGame : IDisposable
-    {
-        private readonly XDisplay _display;
-        private readonly ConcurrentQueue<string> _lines = new();
-
-        private LiveGame(XDisplay display, Process process, string dataDir)
-        {
-            _display = display;
-            Process = process;
-            DataDir = dataDir;
-        }
-
-        public Process Process { get; }
-
-        public string DataDir { get; }
-
-        public string Window { get; private set; } = "";
-
-        public static LiveGame Start(params string[] args)
-        {
-            var display = XDisplay.Acquire();
-            Skip.If(Which("xdotool") is null, "xdotool is not installed");
-            var dataDir = DesktopRun.NewDataDir();
-            var info = new ProcessStartInfo(DesktopRun.DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (var arg in new[] { DesktopRun.ProgramPath, "--data-dir", dataDir, "--seed", "3", "--width", "1280", "--height", "720" }.Concat(args))
-            {
-                info.ArgumentList.Add(arg);
-            }
-            info.Environment["DISPLAY"] = display.Name;
-            info.Environment.Remove("OUTBREAK_DATA_DIR");
-            var process = new Process { StartInfo = info };
-            var game = new LiveGame(display, process, dataDir);
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data is { } line)
-                {
-                    game._lines.Enqueue(line);
-                }
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            game.Window = game.WaitForWindow();
-            return game;
-        }
-
-        public bool Saw(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-
-        /// <summary>The console lines so far, in order.</summary>
-        public IReadOnlyList<string> Lines => [.. _lines];
-
-        public void WaitForLine(string text)
-        {
-            for (int i = 0; i < 300 && !Saw(text); i++)
-            {
-                Thread.Sleep(100);
-            }
-            Assert.True(Saw(text), $"the game never logged \"{text}\"");
-        }
-
-        public string XDo(params string[] args)
-        {
-            var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args)
-            {
-                info.ArgumentList.Add(a);
-            }
-            info.Environment["DISPLAY"] = _display.Name;
-            using var p = System.Diagnostics.Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(10_000);
-            return output;
-        }
-
-        private string WaitForWindow()
-        {
-            for (int i = 0; i < 150; i++)
-            {
-                var found = XDo("search", "--onlyvisible", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                var first = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (first is not null)
-                {
-                    return first.Trim();
-                }
-                Thread.Sleep(200);
-            }
-            throw new InvalidOperationException("the game's window did not show");
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill(entireProcessTree: true);
-                Process.WaitForExit(5000);
-            }
-            Process.Dispose();
-        }
-    }
-
-    private static string? Which(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+    // At the size the clicks below aim at.
+    private static LiveGame Start(params string[] args) => LiveGame.Start([.. args, "--width", "1280", "--height", "720"]);
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]
