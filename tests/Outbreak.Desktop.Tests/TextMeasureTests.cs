@@ -24,7 +24,8 @@ public class TextMeasureTests
                 var glyphs = Raylib.LoadFontData(data, file.Data.Length, Fonts.AtlasSize, cps, theirs.Length, FontType.Default);
                 for (int i = 0; i < theirs.Length; i++)
                 {
-                    float drawn = glyphs[i].AdvanceX / (float)Fonts.AtlasSize;
+                    // As the window keeps it: the glyph's advance, a blank glyph's from the file.
+                    float drawn = Fonts.AtlasAdvance(glyphs[i].AdvanceX, glyphs[i].Image.Width, file, theirs[i]);
                     float measured = MathF.Floor(file.AdvanceShare(theirs[i]) * Fonts.AtlasSize) / Fonts.AtlasSize;
                     if (MathF.Abs(drawn - measured) > 0.5f / Fonts.AtlasSize)
                     {
@@ -36,5 +37,21 @@ public class TextMeasureTests
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
         Assert.True(measure.Width("Level 12", 40) > 100, "the measure reads no advances");
+    }
+
+    [Theory]
+    [InlineData("Start", 2.0f, false)]
+    [InlineData("Spielanleitung", 0.8f, true)]
+    [InlineData("Nicht genug Münzen zum Freischalten", 0.75f, true)]
+    public void A_text_longer_than_its_box_is_drawn_smaller_to_fit_it_and_a_short_one_keeps_its_size(string text, float widthShare, bool shrinks)
+    {
+        const float size = 20;
+        var measure = new TextMeasure();
+        // A box one line high and a share of the text's own width.
+        var box = new Engine.Interface.UiRect(10, 10, measure.Width(text, size) * widthShare, size * 1.3f);
+        var lines = measure.Lines(text, box, size, Engine.Interface.TextAlign.Center, wrap: true, Engine.Interface.VerticalAlign.Middle);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.X >= box.X - 0.5f && l.Right <= box.Right + 0.5f && l.Y >= box.Y - 0.5f && l.Bottom <= box.Bottom + 0.5f, $"{l} leaves {box}"));
+        Assert.Equal(shrinks, lines[0].Height < size - 0.01f);
     }
 }

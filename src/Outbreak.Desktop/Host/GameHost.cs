@@ -124,6 +124,8 @@ public sealed class GameHost : IDisposable
         GameIcon.SetOnWindow();
         FitToDrawingArea();
         Raylib.SetExitKey(KeyboardKey.Null);
+        // No screen is laid out whole in a window smaller than this: its edges stop there.
+        Raylib.SetWindowMinSize(WindowSizeChoices.MinWidth, WindowSizeChoices.MinHeight);
         GlfwMouseHook.Install();
         if (!GlfwMouseHook.Installed)
         {
@@ -164,8 +166,11 @@ public sealed class GameHost : IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         // The sizes offered are those a first window could open at on this monitor.
         var screens = Monitors();
+        // The sizes offered fit the monitor's work area with the window's frame round them, as a first window must.
+        var workArea = monitor >= 0 && monitor < screens.Count ? screens[monitor] : new WindowPlacement.Area(0, 0, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         settings.WindowSizes = WindowSizeChoices.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
-            (w, h) => WindowPlacement.Fit(w, h, null, WindowPlacement.SizeSource.Defaults, screens, monitor) == (w, h, null));
+            (w, h) => WindowFit.Fits(w, h, workArea, border));
+        settings.FollowWindowSize((_windowed.Width, _windowed.Height));
         var display = new DisplayFollower(settings, new RaylibWindowControl(ToggleFullScreen), _overlay, fixedFrames: _options.Frames is not null);
 
         _renderer.Batched = !_options.DrawEachMesh;
@@ -209,6 +214,7 @@ public sealed class GameHost : IDisposable
             {
                 var p = Raylib.GetWindowPosition();
                 _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y);
+                settings.FollowWindowSize((_windowed.Width, _windowed.Height));
             }
             // A fixed step when a frame count is given, so the same run shows the same picture on any machine.
             float dt = limit is null ? Raylib.GetFrameTime() : 1f / 60f;

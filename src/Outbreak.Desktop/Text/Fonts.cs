@@ -265,8 +265,25 @@ public sealed class Fonts : IDisposable
         {
             var glyph = Raylib.GetGlyphInfo(face.Font, cp);
             var rec = Raylib.GetGlyphAtlasRec(face.Font, cp);
-            face.Advances[cp] = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) / face.Font.BaseSize;
+            face.Advances[cp] = AtlasAdvance(glyph.AdvanceX, rec.Width, face.File, cp);
         }
+    }
+
+    /// <summary>
+    /// A character's advance as a share of the atlas size, from the atlas's glyph; a blank one the atlas gives no
+    /// width (a no-break space) takes the font file's own advance, whole pixels as the atlas keeps them.
+    /// </summary>
+    public static float AtlasAdvance(int advanceX, float atlasWidth, FontFile file, int cp)
+    {
+        if (advanceX != 0)
+        {
+            return advanceX / (float)AtlasSize;
+        }
+        if (atlasWidth != 0)
+        {
+            return atlasWidth / AtlasSize;
+        }
+        return MathF.Floor(file.AdvanceShare(cp) * AtlasSize) / AtlasSize;
     }
 
     /// <summary>The size to draw a face at so its letters match the Latin font's at <paramref name="size"/>.</summary>
@@ -333,7 +350,7 @@ public sealed class Fonts : IDisposable
         }
         Prepare(text);
         Flush();
-        TextLines.Break(text, size, wrap ? rect.Width : float.PositiveInfinity, _advance, _lines);
+        size = TextLines.Fit(text, rect, size, wrap, _advance, _lines);
         for (int l = 0; l < _lines.Count; l++)
         {
             var (start, end, _) = _lines[l];

@@ -13,6 +13,33 @@ public static class TextLines
     /// <summary>The height of one line of text at a pixel size.</summary>
     public static float LineHeight(float size) => size * 1.2f;
 
+    /// <summary>The smallest share of its size a text is shrunk to so that it fits its box; below it, it overflows.</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>
+    /// Breaks a text as <see cref="Break"/> does at the largest size up to <paramref name="size"/> at which every line
+    /// fits the box's width and all of them its height (a translation longer than the box was made for is drawn a
+    /// little smaller rather than over its neighbours); returns that size, <paramref name="lines"/> holding its lines.
+    /// </summary>
+    public static float Fit(string text, UiRect rect, float size, bool wrap, Func<int, float, float> advance, List<(int Start, int End, float Width)> lines)
+    {
+        float tried = size;
+        while (true)
+        {
+            Break(text, tried, wrap ? rect.Width : float.PositiveInfinity, advance, lines);
+            bool fits = (lines.Count * 1.2f - 0.2f) * tried <= rect.Height + 0.5f;
+            for (int i = 0; i < lines.Count && fits; i++)
+            {
+                fits = lines[i].Width <= rect.Width + 0.5f;
+            }
+            if (fits || tried * 0.94f < size * SmallestFit)
+            {
+                return tried;
+            }
+            tried *= 0.94f;
+        }
+    }
+
     /// <summary>The top-left corner line <paramref name="line"/> of <paramref name="lines"/> is drawn from, in a rectangle.</summary>
     public static Vector2 Origin(UiRect rect, float size, TextAlign align, VerticalAlign vertical, List<(int Start, int End, float Width)> lines, int line)
     {

@@ -64,7 +64,7 @@ public sealed class TextMeasure
         {
             return result;
         }
-        TextLines.Break(text, size, wrap ? rect.Width : float.PositiveInfinity, _advance, _lines);
+        size = TextLines.Fit(text, rect, size, wrap, _advance, _lines);
         for (int l = 0; l < _lines.Count; l++)
         {
             var (start, end, width) = _lines[l];

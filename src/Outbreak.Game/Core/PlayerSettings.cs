@@ -138,6 +138,22 @@ public sealed class PlayerSettings
     /// <summary>The window sizes offered: those that fit the monitor, smallest first (the desktop fills it in).</summary>
     public IReadOnlyList<(int Width, int Height)> WindowSizes { get; set; } = WindowSizeChoices.For(1920, 1080);
 
+    /// <summary>
+    /// The window's own size as the desktop reports it (while full screen, the size it goes back to); null where
+    /// there is no window. The window-size row shows this, not the size last chosen.
+    /// </summary>
+    public (int Width, int Height)? WindowNow { get; private set; }
+
+    /// <summary>The window is this size now (the player dragged its edge, the system cut it): the settings show it.</summary>
+    public void FollowWindowSize((int Width, int Height) size)
+    {
+        if (WindowNow != size)
+        {
+            WindowNow = size;
+            Followed?.Invoke();
+        }
+    }
+
     /// <summary>The settings of a world (defaults until the game loads its file).</summary>
     public static PlayerSettings For(World world)
     {

@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Appuie sur une touche…",
         [Language.KeyTaken] = "{0} sert déjà à «" + Nb + "{1}" + Nb + "»",
         [Language.KeyReserved] = "{0} est réservée aux menus",
+        [Language.KeyKeptByWindow] = "{0} est réservée à la fenêtre",
+        [Language.KeyKeptForDevelopers] = "{0} est réservée aux versions de développement",
         [Language.KeyBound] = "«" + Nb + "{0}" + Nb + "»" + Nb + ": {1}",
         [Language.KeysNote] = "Les flèches et Entrée marchent toujours",
         [Language.PadStick] = "Stick gauche" + Nb + ": se déplacer et viser",

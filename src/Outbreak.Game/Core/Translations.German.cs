@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Taste drücken…",
         [Language.KeyTaken] = "{0} ist schon „{1}“",
         [Language.KeyReserved] = "{0} ist für die Menüs reserviert",
+        [Language.KeyKeptByWindow] = "{0} ist für das Fenster reserviert",
+        [Language.KeyKeptForDevelopers] = "{0} ist für Entwicklerläufe reserviert",
         [Language.KeyBound] = "„{0}“ jetzt: {1}",
         [Language.KeysNote] = "Pfeiltasten und Enter gehen immer",
         [Language.PadStick] = "Linker Stick: lenken und zielen",

@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Premi un tasto…",
         [Language.KeyTaken] = "{0} è già «{1}»",
         [Language.KeyReserved] = "{0} è riservato ai menu",
+        [Language.KeyKeptByWindow] = "{0} è riservato alla finestra",
+        [Language.KeyKeptForDevelopers] = "{0} è riservato alle prove di sviluppo",
         [Language.KeyBound] = "«{0}» ora: {1}",
         [Language.KeysNote] = "Frecce e Invio funzionano sempre",
         [Language.PadStick] = "Levetta sinistra: muovi e mira",

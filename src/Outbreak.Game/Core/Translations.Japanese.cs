@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "キーを押してください…",
         [Language.KeyTaken] = "{0}はすでに「{1}」に使われています",
         [Language.KeyReserved] = "{0}はメニュー用です",
+        [Language.KeyKeptByWindow] = "{0}はウィンドウ用です",
+        [Language.KeyKeptForDevelopers] = "{0}はデバッグ用です",
         [Language.KeyBound] = "「{0}」：{1}",
         [Language.KeysNote] = "矢印キーとEnterはいつでも使えます",
         [Language.PadStick] = "左スティック：移動と照準",

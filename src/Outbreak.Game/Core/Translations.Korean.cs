@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "새 키를 누르세요…",
         [Language.KeyTaken] = "{0}: 이미 '{1}'에 사용 중",
         [Language.KeyReserved] = "{0}: 메뉴 전용 키",
+        [Language.KeyKeptByWindow] = "{0}: 창 전용 키",
+        [Language.KeyKeptForDevelopers] = "{0}: 개발용 키",
         [Language.KeyBound] = "'{0}': 이제 {1}",
         [Language.KeysNote] = "방향키와 Enter는 항상 사용할 수 있습니다",
         [Language.PadStick] = "왼쪽 스틱: 이동과 조준",

@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Aperte uma tecla…",
         [Language.KeyTaken] = "{0} já é “{1}”",
         [Language.KeyReserved] = "{0} fica reservada aos menus",
+        [Language.KeyKeptByWindow] = "{0} fica reservada à janela",
+        [Language.KeyKeptForDevelopers] = "{0} fica reservada ao desenvolvimento",
         [Language.KeyBound] = "“{0}” agora: {1}",
         [Language.KeysNote] = "As setas e o Enter sempre funcionam",
         [Language.PadStick] = "Analógico esquerdo: mover e mirar",

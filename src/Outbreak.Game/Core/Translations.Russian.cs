@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Нажми клавишу…",
         [Language.KeyTaken] = "{0} уже занята: «{1}»",
         [Language.KeyReserved] = "{0} нужна для меню",
+        [Language.KeyKeptByWindow] = "{0} нужна для окна",
+        [Language.KeyKeptForDevelopers] = "{0} нужна для разработки",
         [Language.KeyBound] = "«{0}» теперь: {1}",
         [Language.KeysNote] = "Стрелки и Enter работают всегда",
         [Language.PadStick] = "Левый стик: движение и прицел",

@@ -103,6 +103,8 @@ public static partial class Translations
         [Language.PressAKey] = "Pulsa una tecla…",
         [Language.KeyTaken] = "{0} ya es «{1}»",
         [Language.KeyReserved] = "{0} está reservada para los menús",
+        [Language.KeyKeptByWindow] = "{0} está reservada para la ventana",
+        [Language.KeyKeptForDevelopers] = "{0} está reservada para el desarrollo",
         [Language.KeyBound] = "«{0}» ahora: {1}",
         [Language.KeysNote] = "Las flechas y Enter siempre funcionan",
         [Language.PadStick] = "Stick izquierdo: mover y apuntar",

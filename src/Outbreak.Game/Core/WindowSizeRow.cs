@@ -4,7 +4,10 @@ using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Core;
 
-/// <summary>The window's size when not full screen: one of the sizes that fit the monitor; none chosen keeps the last window's.</summary>
+/// <summary>
+/// The window's size when not full screen: one of the sizes that fit the monitor, stepped to from the window's
+/// real size and shown as that; none chosen keeps the last window's.
+/// </summary>
 public sealed class WindowSizeRow(string name, string phrase, SettingPage page) : PlayerRow(name, phrase, page)
 {
     public override string Values => "a size such as `\"1600x900\"`";
@@ -17,8 +20,12 @@ public sealed class WindowSizeRow(string name, string phrase, SettingPage page) 
 
     public override string Show(World world, PlayerSettings s, GameLanguage language) => WindowSizeChoices.Text(Current(world, s));
 
-    public override void Step(World world, PlayerSettings s, int direction, bool wrap) =>
-        s.WindowSize = SettingSteps.Cycle(s.WindowSizes, Current(world, s), direction);
+    // From the window's own size, to the next offered size down or up.
+    public override void Step(World world, PlayerSettings s, int direction, bool wrap)
+    {
+        var current = Current(world, s);
+        s.WindowSize = SettingSteps.Cycle(WindowSizeChoices.With(s.WindowSizes, current), current, direction);
+    }
 
     public override JsonNode? ToJson(PlayerSettings s) => s.WindowSize is { } size ? Text(size) : null;
 
@@ -36,8 +43,13 @@ public sealed class WindowSizeRow(string name, string phrase, SettingPage page) 
 
     public override void FromReplay(string text, PlayerSettings into) => into.WindowSize = Parse(text);
 
+    /// <summary>The window's real size; the size chosen where there is no window to ask; the screen at last.</summary>
     private static (int Width, int Height) Current(World world, PlayerSettings s)
     {
+        if (s.WindowNow is { } now)
+        {
+            return now;
+        }
         if (s.WindowSize is { } chosen)
         {
             return chosen;

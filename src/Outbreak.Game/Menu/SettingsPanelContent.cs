@@ -127,7 +127,8 @@ public static class SettingsPanelContent
     private static SettingsRow KeyRow(SceneObject page, KeyRow setting, Vector2 at, Rgba ink)
     {
         var row = Button(page, setting.ObjectName, Anchor.Center, at, new Vector2(300, RowHeight), RowColor, 0.5f);
-        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(100, 0), new Vector2(180, 40), 22, ink, TextAlign.Left).AsLabel();
+        // The name stops short of the key cap: a long one is drawn smaller rather than under it.
+        var name = Label(row, "Name", string.Empty, Anchor.Left, new Vector2(95, 0), new Vector2(166, 40), 22, ink, TextAlign.Left).AsLabel();
         var cap = Panel(row, "Cap", Anchor.Right, new Vector2(-62, 0), new Vector2(108, 36), Rgba.Hex(0xECEFF1), 0.3f, blocksPointer: false);
         var value = Label(cap, "Value", string.Empty, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, Rgba.Hex(0x1B1F24)).AsLabel();
         return new SettingsRow { Setting = setting, Button = row.GetComponent<Button>()!, Name = name, Value = value };
