@@ -3,7 +3,7 @@ using Outbreak.Game.Core;
 
 namespace Outbreak.Game.Infection;
 
-/// <summary>Registers everything of the Infection mode: templates and sounds by path, the two towns, "upgrade" and "game".</summary>
+/// <summary>Registers everything of the Infection mode: templates and sounds by path, the towns, "upgrade" and "game".</summary>
 public static class InfectionContent
 {
     public static void Register(World world, GameOptions options)
