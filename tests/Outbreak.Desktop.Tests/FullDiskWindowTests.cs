@@ -135,6 +135,26 @@ public sealed class FullDiskWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Settings_changed_on_a_full_disk_are_told_in_the_window_below_the_progress_notice()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
+        var display = XDisplay.Acquire();
+        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
+        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
+        Fill(Path.Combine(_mount, "filler"));
+
+        var shot = Path.Combine(_root, "settings-full.png");
+        var run = DesktopRun.Run(["--frames", "40", "--language", "10", "--no-record", "--screenshot", shot, "--width", "1280", "--height", "720",
+            "--press", "UI/BtnSetup,UI/Setup/PageSound/MusicVolume/Less"], display, _mount);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("WARN your settings could not be kept", StringComparison.Ordinal));
+        // Two red-marked cards: progress, then the settings under it.
+        Assert.True(NoticePixels(shot, 0.14f, 0.19f) > 40, "no notice that progress is not being saved");
+        Assert.True(NoticePixels(shot, 0.215f, 0.265f) > 40, "no notice that the settings are not being saved");
+        Assert.False(File.Exists(Path.Combine(_mount, "settings.json.tmp")));
+    }
+
+    [SkippableFact]
     public void A_disk_that_fills_during_a_minute_of_play_stops_its_files_and_never_the_run()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
@@ -199,11 +219,11 @@ public sealed class FullDiskWindowTests : IDisposable
     }
 
     /// <summary>Pixels of the notice's red mark in the band under the top bar.</summary>
-    private static int NoticePixels(string path)
+    private static int NoticePixels(string path, float from = 0.12f, float to = 0.24f)
     {
         var png = PngImage.Load(path);
         int n = 0;
-        for (int y = png.Height * 12 / 100; y < png.Height * 24 / 100; y++)
+        for (int y = (int)(png.Height * from); y < (int)(png.Height * to); y++)
         {
             for (int x = png.Width * 10 / 100; x < png.Width * 90 / 100; x++)
             {
