@@ -101,6 +101,7 @@ public class DesktopOptionsTests
     [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--headless", "--store-trace", "/dev/null/trace")]
     [InlineData("--store-trace /dev/null/trace cannot be used: its folder cannot be made; nothing was written", "--store-trace", "/dev/null/trace")]
     [InlineData("option --headless runs without a window, so it cannot go with --windowed", "--headless", "--windowed")]
+    [InlineData("option --press presses buttons in the window, so it cannot go with --headless", "--headless", "--press", "UI/NoSuch")]
     [InlineData("option --headless runs without a window, so it cannot go with --fullscreen", "--fullscreen", "--headless")]
     [InlineData("option --language needs a language code of the game (6 中文, 10 English, 122 日本語", "--headless", "--language", "7")]
     [InlineData("option --language needs a whole number", "--language", "-1")]

@@ -180,6 +180,10 @@ public sealed record DesktopOptions
                 _ => throw new OptionException($"unknown option '{arg}' (see --help)"),
             };
         }
+        if (o.Headless && o.Presses.Count > 0)
+        {
+            throw new OptionException("option --press presses buttons in the window, so it cannot go with --headless");
+        }
         if (o.Headless && (args.Contains("--windowed") || args.Contains("--fullscreen")))
         {
             throw new OptionException($"option --headless runs without a window, so it cannot go with {(args.Contains("--windowed") ? "--windowed" : "--fullscreen")}");
