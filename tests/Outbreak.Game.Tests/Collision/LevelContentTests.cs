@@ -7,14 +7,15 @@ namespace Outbreak.Game.Tests.Collision;
 
 public sealed class LevelContentTests
 {
-    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4 };
+    /// <summary>Every arena, by its place in the game's list.</summary>
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, CollisionLevels.Plans.Length)];
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_carries_the_leaders_crowd_templates_and_interface_the_code_looks_for(int level)
     {
-        var fx = new BattleFixture("Game" + level);
-        Assert.Equal("Game" + level, fx.World.ActiveSceneName);
+        var fx = new BattleFixture(CollisionLevels.Names[level]);
+        Assert.Equal(CollisionLevels.Names[level], fx.World.ActiveSceneName);
 
         foreach (var leader in new PlayerBase[] { fx.Player, fx.Enemy })
         {
@@ -104,7 +105,7 @@ public sealed class LevelContentTests
     {
         // The computer's leader must be able to beat a passive player: it may not stall against a wall
         // on its way to a civilian, nor run itself out on the hazards.
-        var fx = new BattleFixture("Game" + level);
+        var fx = new BattleFixture(CollisionLevels.Names[level]);
         var lastSpot = fx.Enemy.Transform.Position;
         int stalled = 0;
         for (int turn = 0; turn < 40 && !fx.Player.IsDead && !fx.Enemy.IsDead; turn++)
@@ -131,7 +132,7 @@ public sealed class LevelContentTests
     [MemberData(nameof(Levels))]
     public void The_players_opening_civilian_can_be_taken_out_of_every_officers_reach(int level)
     {
-        var fx = new BattleFixture("Game" + level);
+        var fx = new BattleFixture(CollisionLevels.Names[level]);
         var start = fx.Player.Transform.Position;
         var people = fx.World.FindAllWithTag("People");
         float nearest = people.Min(p => System.Numerics.Vector3.Distance(p.Transform.Position, start));
@@ -147,7 +148,7 @@ public sealed class LevelContentTests
     public void Everyone_a_leader_may_be_put_down_on_stands_clear_of_every_hazard(int level)
     {
         // A leader reviving into a civilian, taking over a follower or starting the level must not touch fire.
-        var fx = new BattleFixture("Game" + level);
+        var fx = new BattleFixture(CollisionLevels.Names[level]);
         float clear = fx.Player.Radius + PlayerBase.HazardMargin;
         var spots = fx.World.FindAllWithTag("People").Concat(fx.World.FindAllWithTag("Police")).Concat(fx.World.FindAllWithTag("ZombieAI"))
             .Select(o => (o.Name, o.Transform.Position))

@@ -1,4 +1,5 @@
 using Outbreak.Game.Autoplay;
+using Outbreak.Game.Collision;
 using Outbreak.Game.Tests.Collision;
 using Xunit.Abstractions;
 
@@ -8,11 +9,7 @@ namespace Outbreak.Game.Tests.Soak;
 public class AutoplayBattleTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
     public void The_battle_autoplayer_wins_a_fair_share_of_its_first_attempts_at_every_level(int level)
     {
         int won = 0;
@@ -20,7 +17,7 @@ public class AutoplayBattleTests(ITestOutputHelper output)
         for (int seed = 1; seed <= seeds; seed++)
         {
             // No video is ready in this world, so a lost leader stays lost: only wins by play count.
-            var fx = new BattleFixture("Game" + level, seed: seed);
+            var fx = new BattleFixture(CollisionLevels.Names[level], seed: seed);
             fx.World.Input.Source = new Autoplayer(fx.World, seed);
             Assert.True(fx.RunUntil(() => fx.Player.IsDead || fx.Enemy.IsDead, 180), $"seed {seed}: the level did not end in three minutes");
             if (fx.Enemy.IsDead)
