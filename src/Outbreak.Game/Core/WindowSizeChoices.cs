@@ -18,7 +18,7 @@ public static class WindowSizeChoices
     ];
 
     // Heights a window of the monitor's own shape is offered at (16:10 gives 960x600, 1152x720, 1280x800...).
-    private static readonly int[] ShapeHeights = [600, 720, 768, 800, 900, 1050, 1080, 1200, 1440, 1600, 2160];
+    private static readonly int[] ShapeHeights = [600, 720, 800, 900, 1050, 1200, 1440, 1600, 2160];
 
     /// <summary>
     /// The sizes for a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>: 16:9 and the
