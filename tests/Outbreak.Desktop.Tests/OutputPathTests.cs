@@ -94,6 +94,22 @@ public sealed class OutputPathTests : IDisposable
         Assert.Equal(before, FolderSnapshot.Take(_root));
     }
 
+    [SkippableFact]
+    public void A_data_folder_whose_log_is_the_save_under_another_name_is_refused_and_left_as_it_was()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "links as Linux has them");
+        File.Delete(Path.Combine(_data, "outbreak.log"));
+        File.CreateSymbolicLink(Path.Combine(_data, "outbreak.log"), "progress.db");
+        var before = FolderSnapshot.Take(_root);
+
+        var run = DesktopRun.Run(["--headless", "--minutes", "0.05", "--data-dir", _data]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("are one file, and the game would write one over the other", line, StringComparison.Ordinal);
+        Assert.Equal(before, FolderSnapshot.Take(_root));
+    }
+
     [Fact]
     public void A_new_file_or_an_old_replay_is_written_as_asked()
     {

@@ -170,6 +170,18 @@ internal static class DataFolder
                 return $"{path} is not a regular file (a pipe, a device or a socket); the game neither reads it nor writes over it: move it away to start";
             }
         }
+        // Two of them linked to one file: writing one (the log) would write over the other (the save).
+        var present = OwnFileNames.Select(name => Path.Combine(dataDir, name)).Where(File.Exists).ToList();
+        for (int i = 0; i < present.Count; i++)
+        {
+            for (int j = i + 1; j < present.Count; j++)
+            {
+                if (FileChecks.SameFile(present[i], present[j]) && !string.Equals(present[i], present[j], StringComparison.Ordinal))
+                {
+                    return $"{present[i]} and {present[j]} are one file, and the game would write one over the other: move one away to start";
+                }
+            }
+        }
         return null;
     }
 
