@@ -4,14 +4,14 @@ public static partial class Translations
 {
     internal static readonly Dictionary<string, string> French = new(StringComparer.Ordinal)
     {
-        ["Coin is not enough to unlock"] = "Pas assez de pièces pour débloquer",
+        ["Coin is not enough to unlock"] = "Pièces insuffisantes",
         ["Game tip: click and pull to control the role"] = "Astuce" + Nb + ": clique et tire pour diriger le personnage",
         ["Congratulations!"] = "Félicitations" + Nb + "!",
         ["Successfully infect humans"] = "Humains infectés avec succès",
         ["Infection"] = "Infection",
         ["Collision"] = "Collision",
         ["Unlock after 60 levels"] = "Débloqué au niveau 60",
-        ["About"] = "Comment jouer",
+        ["About"] = "Aide",
         ["Start"] = "Jouer",
         ["Upgrade"] = "Améliorer",
         ["Props"] = "Objets",

@@ -4,14 +4,14 @@ public static partial class Translations
 {
     internal static readonly Dictionary<string, string> German = new(StringComparer.Ordinal)
     {
-        ["Coin is not enough to unlock"] = "Nicht genug Münzen zum Freischalten",
+        ["Coin is not enough to unlock"] = "Nicht genug Münzen",
         ["Game tip: click and pull to control the role"] = "Tipp: Klicke und ziehe, um die Figur zu steuern",
         ["Congratulations!"] = "Glückwunsch!",
         ["Successfully infect humans"] = "Menschen erfolgreich infiziert",
         ["Infection"] = "Infektion",
         ["Collision"] = "Kollision",
         ["Unlock after 60 levels"] = "Ab Level 60 freigeschaltet",
-        ["About"] = "Spielanleitung",
+        ["About"] = "Hilfe",
         ["Start"] = "Spielen",
         ["Upgrade"] = "Verbessern",
         ["Props"] = "Extras",
@@ -43,7 +43,7 @@ public static partial class Translations
         [Language.ReachLevelNumber] = "Erreiche Level {0}",
         [Language.HpGain] = "Leben +{0}",
         [Language.ReachedLevel] = "Du hast Level {0} erreicht",
-        [Language.CollisionTip] = "Tipp: Vom Anführer nach hinten ziehen, loslassen zum Schleudern",
+        [Language.CollisionTip] = "Tipp: Vom Anführer zurückziehen, loslassen zum Schleudern",
         [Language.HumansLeft] = "Noch {0}",
         [Language.BestLevel] = "Rekord: Level {0}",
         [Language.HintAim] = "Vom Anführer wegziehen zum Zielen",
@@ -126,15 +126,14 @@ public static partial class Translations
         [Language.AdNoReward] = "Jetzt schließen bringt keine Belohnung",
         [Language.AboutHelp] =
             "Infektion\n" +
-            "Steuere deinen Zombie durch die Stadt und beiß jeden Menschen. Die Gebissenen erheben sich als deine " +
-            "Gefolgschaft und jagen selbst. Die Polizei schießt zurück: Das Level ist verloren, wenn dein Leben aufgebraucht " +
-            "ist, und gewonnen, wenn niemand mehr übrig ist.\n\n" +
+            "Steuere deinen Zombie durch die Stadt und beiß alle Menschen. Gebissene werden deine Gefolgschaft und " +
+            "jagen selbst. Die Polizei schießt: Ist dein Leben weg, ist das Level verloren; ist keiner mehr übrig, gewonnen.\n\n" +
             "Kollision (ab Level 60)\n" +
             "Vom Anführer wegziehen zum Zielen, loslassen zum Schleudern. Berühre Menschen, um sie anzuwerben. Prallen " +
-            "Horden aufeinander, gewinnt die größere. Vernichte die gegnerische Horde, um das Level zu gewinnen.\n\n" +
+            "Horden aufeinander, gewinnt die größere. Vernichte die andere Horde, um zu gewinnen.\n\n" +
             "Steuerung\n" +
-            "Maus: Stick oder Anführer ziehen, Knöpfe anklicken.\n" +
-            "Tastatur: WASD oder die Pfeiltasten bewegen und zielen, Esc oder P pausiert.\n" +
-            "Gamepad: Der linke Stick bewegt und zielt, die A-Taste schleudert, Start pausiert.",
+            "Maus: Stick oder Anführer ziehen, Knöpfe klicken.\n" +
+            "Tastatur: WASD oder Pfeiltasten bewegen und zielen, Esc oder P pausiert.\n" +
+            "Gamepad: Linker Stick bewegt und zielt, A schleudert, Start pausiert.",
     };
 }

@@ -151,7 +151,8 @@ public static class MainScene
         // Under the start button's right end, so Up from it is the start button.
         var quit = Button(ui, "BtnQuit", Anchor.BottomRight, new Vector2(-185, -46), new Vector2(150, 50), Rgba.Hex(0x37474F));
         Icon(quit, "Icon", ImageShape.Close, Anchor.Left, new Vector2(26, 0), new Vector2(20, 20), Ink);
-        Label(quit, "Text", "Quit", Anchor.Center, new Vector2(14, 0), new Vector2(100, 36), 24, Ink, translate: true);
+        // Kept on its phrase rather than found in its text: a translation may begin with "Quit" ("Quitter").
+        Label(quit, "Text", "Quit", Anchor.Center, new Vector2(14, 0), new Vector2(100, 36), 24, Ink).AddComponent<PhraseLabel>(p => p.Phrase = "Quit");
         BuildCharacterRow(ui);
 
         var tips = Panel(ui, "TipsTXT", Anchor.Center, new Vector2(370, 244), new Vector2(440, 60), Rgba.Hex(0x000000, 200), 1f, Blood);

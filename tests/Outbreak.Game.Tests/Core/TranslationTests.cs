@@ -137,13 +137,12 @@ public partial class TranslationTests
     }
 
     [Theory]
-    [InlineData(Languages.RussianId, 1, "Остался 1 человек")]
-    [InlineData(Languages.RussianId, 3, "Осталось 3 человека")]
-    [InlineData(Languages.RussianId, 7, "Осталось 7 человек")]
+    [InlineData(Languages.RussianId, 7, "Ещё 7")]
     [InlineData(Languages.SpanishId, 1, "Queda 1")]
     [InlineData(Languages.SpanishId, 4, "Quedan 4")]
     [InlineData(Languages.PortugueseId, 0, "Resta 0")]
-    [InlineData(Languages.ItalianId, 2, "Ne restano 2")]
+    [InlineData(Languages.ItalianId, 1, "Resta 1")]
+    [InlineData(Languages.ItalianId, 2, "Restano 2")]
     [InlineData(Language.English, 2, "2 left")]
     public void The_humans_left_agree_with_their_count(int language, int count, string expected)
     {

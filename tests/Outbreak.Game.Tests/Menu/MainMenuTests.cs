@@ -78,6 +78,15 @@ public class MainMenuTests
         {
             Assert.Equal(english, label.Text);
         }
+        // Through every language in turn, each from the one before, and back: every label reads its phrase whole.
+        foreach (var language in Languages.All.Append(Languages.English))
+        {
+            Language.StaticChangeLanguage(language.Id);
+            foreach (var (label, english) in labels)
+            {
+                Assert.Equal(Language.PhraseIn(english, language), label.Text);
+            }
+        }
     }
 
     [Fact]
