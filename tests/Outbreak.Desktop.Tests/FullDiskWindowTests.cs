@@ -176,7 +176,7 @@ public sealed class FullDiskWindowTests : IDisposable
 
         var shot = Path.Combine(_root, "filled.png");
         var clock = Stopwatch.StartNew();
-        var run = DesktopRun.Run(["--autoplay", "--seed", "6", "--minutes", "1", "--screenshot", shot, "--width", "640", "--height", "360"], display, _mount,
+        var run = DesktopRun.Run(["--autoplay", "--seed", "6", "--minutes", "1.05", "--screenshot", shot, "--width", "640", "--height", "360"], display, _mount,
             timeout: TimeSpan.FromMinutes(4));
         clock.Stop();
         Assert.True(run.ExitCode == 0, run.ToString());
