@@ -37,6 +37,7 @@ public sealed class InfectionEdgePointers : Component
     private readonly List<SceneObject> _found = new();
     private readonly List<(float Distance, SceneObject Human, Vector2 Toward)> _hidden = new();
     private readonly List<RaycastHit> _hits = new();
+    private readonly Vector2[] _at = new Vector2[AllWhenLeft];
     private Camera? _camera;
     private InfectionCameraFollow? _follow;
 
@@ -91,7 +92,8 @@ public sealed class InfectionEdgePointers : Component
             var (_, human, toward) = _hidden[i];
             bool officer = human.GetComponent<police>() is not null;
             _shown.Add((human, officer));
-            Place(Pointers[i], Edge(room, from, toward), toward, officer, marked);
+            _at[i] = Apart(room, Edge(room, from, toward), i);
+            Place(Pointers[i], _at[i], toward, officer, marked);
         }
         HideFrom(show);
     }
@@ -231,6 +233,47 @@ public sealed class InfectionEdgePointers : Component
             t = MathF.Min(t, (room.Y - from.Y) / toward.Y);
         }
         return from + toward * MathF.Max(0, t);
+    }
+
+    /// <summary>
+    /// A pointer that would cover one placed before it (two humans the same way) slides along the edge beside it,
+    /// so each can be seen; it still points at its own human.
+    /// </summary>
+    private Vector2 Apart(UiRect room, Vector2 at, int index)
+    {
+        const float Gap = 70f;
+        for (int tries = 0; tries < AllWhenLeft; tries++)
+        {
+            int over = -1;
+            for (int k = 0; k < index && over < 0; k++)
+            {
+                if (Vector2.Distance(at, _at[k]) < Gap)
+                {
+                    over = k;
+                }
+            }
+            if (over < 0)
+            {
+                break;
+            }
+            // Along the top and bottom edges the slide is sideways, along the left and right ones up or down.
+            bool sides = MathF.Abs(at.X - room.X) < 1 || MathF.Abs(at.X - room.Right) < 1;
+            var other = _at[over];
+            if (sides)
+            {
+                float way = at.Y >= other.Y ? 1 : -1;
+                float y = other.Y + way * Gap;
+                at.Y = y > room.Bottom || y < room.Y ? other.Y - way * Gap : y;
+            }
+            else
+            {
+                float way = at.X >= other.X ? 1 : -1;
+                float x = other.X + way * Gap;
+                at.X = x > room.Right || x < room.X ? other.X - way * Gap : x;
+            }
+            at = new Vector2(Math.Clamp(at.X, room.X, room.Right), Math.Clamp(at.Y, room.Y, room.Bottom));
+        }
+        return at;
     }
 
     private static void Place(PointerParts p, Vector2 at, Vector2 toward, bool officer, bool marked)

@@ -161,6 +161,26 @@ public class EdgePointerTests
     }
 
     [Fact]
+    public void Pointers_toward_humans_the_same_way_stand_apart_along_the_edge()
+    {
+        var day = Start("InfectionGame0", 3, new Vector3(0, 0, -2));
+        foreach (var x in new[] { -0.4f, 0f, 0.4f })
+        {
+            day.Town.Spawn("civilian0", new Vector3(x, 0, 19));
+        }
+        day.Settle();
+        var rects = day.ShownPointers.Select(w => w.ScreenRect).ToList();
+        Assert.Equal(3, rects.Count);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            for (int k = 0; k < i; k++)
+            {
+                Assert.True(Vector2.Distance(rects[i].Center, rects[k].Center) >= 60 * InterfaceSystem.Of(day.Town.World).Scale, $"{rects[i]} covers {rects[k]}");
+            }
+        }
+    }
+
+    [Fact]
     public void No_pointer_shows_before_the_crowd_is_released_or_after_the_day_is_won()
     {
         var town = InfectionTown.Load("InfectionGame0");
