@@ -175,7 +175,10 @@ public sealed class GameHost : IDisposable
 
         _renderer.Batched = !_options.DrawEachMesh;
         _target = new SceneTarget(_log);
-        _log.Info($"renderer: {_target.RendererName}; anti-aliasing {_target.Samples}x");
+        // The choices the renderer has: 8x only where it offers that many samples.
+        settings.AntiAliasingOffered = _target.Offered;
+        _target.Follow(settings);
+        _log.Info($"renderer: {_target.RendererName}; anti-aliasing {_target.Samples}x, scene at {_target.ScalePercent} %");
         _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = FullScreen.Framebuffer();
         _audio = RaylibAudio.Open(_log);
@@ -238,7 +241,8 @@ public sealed class GameHost : IDisposable
             }
 
             Raylib.BeginDrawing();
-            _target!.Begin();
+            _target!.Follow(settings);
+            _target.Begin();
             _renderer.Draw(_world);
             _target.End();
             _widgets.Draw(_world);

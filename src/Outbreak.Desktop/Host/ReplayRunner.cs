@@ -1,3 +1,4 @@
+using Outbreak.Desktop.Platform;
 using Outbreak.Engine.Logging;
 using Outbreak.Engine.Storage;
 using Outbreak.Game;
@@ -109,7 +110,11 @@ internal static class ReplayRunner
             log.Info($"replaying {Path.GetFullPath(path)}: {end.Frames} frames, seed {playback.Header.Seed}");
             if (options.WindowedGiven)
             {
-                return ReplayWindow.Run(playback, end, log);
+                // The window draws as the watcher has set the game's window to (read only: nothing is moved or written).
+                var watcher = new PlayerSettings();
+                var settingsFile = SettingsPlace.For(HostSystems.Current, options.ResolveDataDir(), options.DataDirGiven, Environment.GetEnvironmentVariable);
+                new PlayerSettingsFile(settingsFile, log).Load(watcher);
+                return ReplayWindow.Run(playback, end, log, watcher);
             }
             var report = ReplayRun.Play(playback);
             Console.Out.Write(report.Format());

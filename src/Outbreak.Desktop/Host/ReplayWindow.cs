@@ -19,7 +19,8 @@ internal static class ReplayWindow
     private const double MaxSpeed = 16;
     private const double MinSpeed = 1.0 / 8;
 
-    public static int Run(ReplayPlayback playback, ReplayEnd end, Log log)
+    /// <summary>Plays a replay in a window drawn with the watcher's own anti-aliasing and render scale (<paramref name="watcher"/>), not the recorded run's.</summary>
+    public static int Run(ReplayPlayback playback, ReplayEnd end, Log log, PlayerSettings watcher)
     {
         // The same checks as the game's own window: no display, a display that is not there, no OpenGL 3.3.
         if (WindowCheck.Problem() is { } problem)
@@ -39,6 +40,8 @@ internal static class ReplayWindow
         // Disposed by hand before the window closes: their textures, shaders and sounds need it open.
         var scene = new SceneRenderer();
         var target = new SceneTarget(log);
+        target.Follow(watcher);
+        log.Info($"replay window: renderer {target.RendererName}; anti-aliasing {target.Samples}x, scene at {target.ScalePercent} %");
         var widgets = new WidgetRenderer(log);
         var ads = new AdOverlayRenderer();
         var audio = RaylibAudio.Open(log);

@@ -93,6 +93,13 @@ internal sealed unsafe class SceneTarget : IDisposable
         return (Math.Max(1, (width * percent + 50) / 100), Math.Max(1, (height * percent + 50) / 100));
     }
 
+    /// <summary>Takes the player's anti-aliasing and render scale (every frame: a change applies at once).</summary>
+    public void Follow(PlayerSettings settings)
+    {
+        AntiAliasing = settings.AntiAliasing;
+        ScalePercent = settings.RenderScale;
+    }
+
     /// <summary>Starts the scene: into the window, or into the target's own picture.</summary>
     public void Begin()
     {

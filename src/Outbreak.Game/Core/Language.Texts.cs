@@ -97,6 +97,9 @@ public sealed partial class Language
         (FrameCap, ["帧率上限"]),
         (NoCap, ["不限"]),
         (FrameOverlay, ["帧时间（F3）"]),
+        (AntiAliasingRow, ["抗锯齿（立即生效）"]),
+        (RenderScaleRow, ["渲染比例（立即生效）"]),
+        (AutoChoice, ["自动"]),
         (SettingOn, ["开启"]),
         (SettingOff, ["关闭"]),
         (InterfaceScale, ["界面缩放"]),
@@ -191,6 +194,9 @@ public sealed partial class Language
     public const string FrameCap = "Frame cap";
     public const string NoCap = "None";
     public const string FrameOverlay = "Frame times (F3)";
+    public const string AntiAliasingRow = "Anti-aliasing (at once)";
+    public const string RenderScaleRow = "Render scale (at once)";
+    public const string AutoChoice = "Auto";
     public const string SettingOn = "On";
     public const string SettingOff = "Off";
     public const string InterfaceScale = "Interface scale";

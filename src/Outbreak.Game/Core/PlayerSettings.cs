@@ -154,6 +154,23 @@ public sealed class PlayerSettings
         }
     }
 
+    /// <summary>The anti-aliasing choices the renderer offers (the desktop fills it in once its window is open).</summary>
+    public IReadOnlyList<AntiAliasing> AntiAliasingOffered { get; set; } = Enum.GetValues<AntiAliasing>();
+
+    /// <summary>How smooth the scene's edges are drawn.</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => (AntiAliasing)Value(SettingRows.AntiAliasing);
+        set => SetValue(SettingRows.AntiAliasing, (int)value);
+    }
+
+    /// <summary>The scene's size in percent of the window's, 50 to 100 in steps of 10; the interface stays whole.</summary>
+    public int RenderScale
+    {
+        get => Value(SettingRows.RenderScale);
+        set => SetValue(SettingRows.RenderScale, value);
+    }
+
     /// <summary>The settings of a world (defaults until the game loads its file).</summary>
     public static PlayerSettings For(World world)
     {

@@ -26,6 +26,9 @@ public static class SettingRows
     public static readonly SwitchRow Vsync = new("vsync", Language.Vsync, SettingPage.Display, true);
     public static readonly ChoiceRow FrameCap = new("frameCap", Language.FrameCap, SettingPage.Display, Core.FrameCap.Choices, 60, "none", Language.NoCap);
     public static readonly SwitchRow FrameOverlay = new("frameOverlay", Language.FrameOverlay, SettingPage.Display, false);
+    // How the window draws, not what the game does: a replay is watched with the watcher's own.
+    public static readonly AntiAliasingRow AntiAliasing = new("antiAliasing", Language.AntiAliasingRow, SettingPage.Display);
+    public static readonly NumberRow RenderScale = new("renderScale", Language.RenderScaleRow, SettingPage.Display, 50, 100, 10, 100);
 
     // Where a click lands depends on the scale, so a replay needs it.
     public static readonly NumberRow InterfaceScale = new("interfaceScale", Language.InterfaceScale, SettingPage.Interface, 80, 150, 10, 100) { InReplay = true };
@@ -48,7 +51,7 @@ public static class SettingRows
     public static IReadOnlyList<SettingRow> All { get; } =
     [
         Sound, MusicVolume, EffectsVolume, Fog, LanguageSwitch,
-        FullScreen, WindowSize, Vsync, FrameCap, FrameOverlay,
+        FullScreen, WindowSize, Vsync, FrameCap, FrameOverlay, AntiAliasing, RenderScale,
         InterfaceScale, ReducedFlashing, ScreenShake, HighContrast,
         SteerUp, SteerDown, SteerLeft, SteerRight, Launch, Pause, Back,
     ];
