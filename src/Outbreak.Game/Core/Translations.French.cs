@@ -88,7 +88,7 @@ public static partial class Translations
         [Language.FrameOverlay] = "Temps d’image (F3)",
         [Language.AntiAliasingRow] = "Anticrénelage (immédiat)",
         [Language.RenderScaleRow] = "Échelle de rendu (immédiat)",
-        [Language.AutoChoice] = "Auto",
+        [Language.AutoChoice] = "Automatique",
         [Language.SettingOn] = "Activé",
         [Language.SettingOff] = "Désactivé",
         [Language.InterfaceScale] = "Taille de l’interface",

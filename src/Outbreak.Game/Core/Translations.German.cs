@@ -88,7 +88,7 @@ public static partial class Translations
         [Language.FrameOverlay] = "Bildzeiten (F3)",
         [Language.AntiAliasingRow] = "Kantenglättung (sofort)",
         [Language.RenderScaleRow] = "Renderskalierung (sofort)",
-        [Language.AutoChoice] = "Auto",
+        [Language.AutoChoice] = "Automatisch",
         [Language.SettingOn] = "Ein",
         [Language.SettingOff] = "Aus",
         [Language.InterfaceScale] = "Oberflächengröße",

@@ -88,7 +88,7 @@ public static partial class Translations
         [Language.FrameOverlay] = "Tempi dei frame (F3)",
         [Language.AntiAliasingRow] = "Antialiasing (subito)",
         [Language.RenderScaleRow] = "Scala di rendering (subito)",
-        [Language.AutoChoice] = "Auto",
+        [Language.AutoChoice] = "Automatico",
         [Language.SettingOn] = "Attivo",
         [Language.SettingOff] = "Disattivo",
         [Language.InterfaceScale] = "Scala interfaccia",

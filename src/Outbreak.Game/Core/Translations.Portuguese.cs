@@ -88,7 +88,7 @@ public static partial class Translations
         [Language.FrameOverlay] = "Tempo de quadro (F3)",
         [Language.AntiAliasingRow] = "Antisserrilhado (na hora)",
         [Language.RenderScaleRow] = "Escala 3D (na hora)",
-        [Language.AutoChoice] = "Auto",
+        [Language.AutoChoice] = "Automático",
         [Language.SettingOn] = "Ativado",
         [Language.SettingOff] = "Desativado",
         [Language.InterfaceScale] = "Escala da interface",

@@ -88,7 +88,7 @@ public static partial class Translations
         [Language.FrameOverlay] = "Tiempos de fotograma (F3)",
         [Language.AntiAliasingRow] = "Antialiasing (al instante)",
         [Language.RenderScaleRow] = "Escala 3D (al instante)",
-        [Language.AutoChoice] = "Auto",
+        [Language.AutoChoice] = "Automático",
         [Language.SettingOn] = "Activado",
         [Language.SettingOff] = "Desactivado",
         [Language.InterfaceScale] = "Escala de la interfaz",
