@@ -53,6 +53,8 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.Contains("WARN saved progress cannot be written", first.Output);
         Assert.Contains("(the disk is full (", first.Output);
         Assert.True(NoticePixels(full) > 40, "no notice that progress is not being saved");
+        // The replay cannot start on a full disk either: said once, and the run plays on.
+        Assert.Single(first.Output.Split('\n'), l => l.Contains("WARN the replay stopped being recorded at frame 1: ", StringComparison.Ordinal));
         // The saved day still counts: the menu shows it, since the file was read as it stood.
         Assert.Contains(first.Output.Split('\n'), l => l.Contains("until it can be saved again", StringComparison.Ordinal));
 

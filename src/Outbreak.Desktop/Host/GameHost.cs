@@ -228,7 +228,7 @@ public sealed class GameHost : IDisposable
                 Console.Error.WriteLine($"Outbreak: {noButton}");
                 return 2;
             }
-            if (recording is not null && !recordingStopTold && recording.StoppedBecause is { } stopped)
+            if (recording is not null && !recordingStopTold && recording.StoppedPlainly is { } stopped)
             {
                 recordingStopTold = true;
                 _notice.Show(SaveNotices.RecordingStopped(stopped));

@@ -45,6 +45,9 @@ internal sealed class RunRecording : IDisposable, ILogSink
     /// <summary>Why the recording ended before the run (a full disk, its size cap), or null while it goes on.</summary>
     public string? StoppedBecause => _recorder.StoppedBecause;
 
+    /// <summary>The same in a few words, for the window's notice.</summary>
+    public string? StoppedPlainly => _recorder.StoppedPlainly ?? _recorder.StoppedBecause;
+
     /// <summary>
     /// Starts recording a run that is about to start in <paramref name="world"/>, reading its devices through the recorder.
     /// Null (with a warning) when the file cannot be written: the run goes on unrecorded.

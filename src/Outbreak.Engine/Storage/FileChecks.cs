@@ -132,6 +132,18 @@ public static class FileChecks
         return FileSystemCalls.Of(fa) is { Kind: FileSystemCalls.Kind.Regular } x && FileSystemCalls.Of(fb) is { } y && x.Device == y.Device && x.File == y.File;
     }
 
+    /// <summary>
+    /// A failed write's cause as a player reads it: "the disk is full", "the disk is read-only" or "the folder
+    /// cannot be written" where the system says so, else the system's own message.
+    /// </summary>
+    public static string PlainCause(Exception ex) => ex switch
+    {
+        IOException { HResult: 28 /* ENOSPC */ or unchecked((int)0x80070070) /* ERROR_DISK_FULL */ or unchecked((int)0x80070027) /* ERROR_HANDLE_DISK_FULL */ } => "the disk is full",
+        IOException { HResult: 30 /* EROFS */ or unchecked((int)0x80070013) /* ERROR_WRITE_PROTECT */ } => "the disk is read-only",
+        UnauthorizedAccessException => "the folder cannot be written",
+        _ => ex.Message,
+    };
+
     /// <summary>"it is 8.4 GB, more than the 300 MB a file of its kind may be" and the like.</summary>
     public static string TooLarge(long size, long maxBytes) =>
         $"it is {Bytes(size)}, more than the {Bytes(maxBytes)} a file of its kind may be";

@@ -187,7 +187,7 @@ public sealed class PlayerSettingsFile
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            WriteFailure = Plain(ex);
+            WriteFailure = FileChecks.PlainCause(ex);
             if (!_warnedWrite)
             {
                 _warnedWrite = true;
@@ -197,15 +197,6 @@ public sealed class PlayerSettingsFile
             return false;
         }
     }
-
-    // What the window says: the cause in a few words where the system gives one, else its own message.
-    private static string Plain(Exception ex) => ex switch
-    {
-        IOException { HResult: 28 /* ENOSPC */ } or IOException { HResult: unchecked((int)0x80070070) /* disk full */ } => "the disk is full",
-        IOException { HResult: 30 /* EROFS */ } => "the disk is read-only",
-        UnauthorizedAccessException => "the folder cannot be written",
-        _ => ex.Message,
-    };
 
     /// <summary>Why the last change could not be kept in the file, or null when it was (the window shows it).</summary>
     public string? WriteFailure { get; private set; }

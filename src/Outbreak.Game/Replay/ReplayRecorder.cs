@@ -38,6 +38,9 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     /// <summary>Why the recording stopped before the run ended, or null while it goes on.</summary>
     public string? StoppedBecause { get; private set; }
 
+    /// <summary>The same in a few words for the player ("the disk is full", "it reached its size limit").</summary>
+    public string? StoppedPlainly { get; private set; }
+
     public long Frames => _writer.Frames;
 
     /// <summary>The game code's build: the same source builds the same id.</summary>
@@ -98,6 +101,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         if (SizeCap > 0 && _writer.Bytes > SizeCap)
         {
             Stop($"the replay reached its size limit of {SizeCap / (1024 * 1024)} MB at frame {_writer.Frames}");
+            StoppedPlainly = $"it reached its size limit of {SizeCap / (1024 * 1024)} MB";
         }
     }
 
@@ -111,6 +115,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             return _stopped;
         }
         _stopped = true;
+        StoppedPlainly = _writer.FailedPlainly;
         StoppedBecause = $"the replay stopped being recorded at frame {_writer.Frames}: {reason}";
         _world.Log.Warning(StoppedBecause + "; the run goes on unrecorded");
         return true;

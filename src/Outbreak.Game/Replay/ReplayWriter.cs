@@ -31,6 +31,9 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Why the file stopped taking lines, or null while it takes them.</summary>
     public string? Failed { get; private set; }
 
+    /// <summary>The same in a few words for the player ("the disk is full").</summary>
+    public string? FailedPlainly { get; private set; }
+
     /// <summary>Frames written so far.</summary>
     public long Frames { get; private set; }
 
@@ -57,7 +60,7 @@ public sealed class ReplayWriter : IDisposable
         }
         catch (Exception ex) when (IsWriteFailure(ex))
         {
-            Failed = ex.Message;
+            Fail(ex);
         }
     }
 
@@ -114,7 +117,7 @@ public sealed class ReplayWriter : IDisposable
         }
         catch (Exception ex) when (IsWriteFailure(ex))
         {
-            Failed = ex.Message;
+            Fail(ex);
         }
         _bytes += line.Length + 1;
     }
@@ -131,8 +134,14 @@ public sealed class ReplayWriter : IDisposable
         }
         catch (Exception ex) when (IsWriteFailure(ex))
         {
-            Failed = ex.Message;
+            Fail(ex);
         }
+    }
+
+    private void Fail(Exception ex)
+    {
+        Failed = ex.Message;
+        FailedPlainly = Outbreak.Engine.Storage.FileChecks.PlainCause(ex);
     }
 
     /// <summary>What a stream that stops taking bytes throws: the file ends there, the run goes on.</summary>
