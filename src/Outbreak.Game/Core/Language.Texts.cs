@@ -88,6 +88,7 @@ public sealed partial class Language
         (TabKeys, ["按键"]),
         (TabGamepad, ["手柄"]),
         (MusicVolume, ["音乐音量"]),
+        (FogEffect, ["雾效"]),
         (EffectsVolume, ["音效音量"]),
         (WindowMode, ["显示方式"]),
         (Windowed, ["窗口"]),
@@ -185,6 +186,7 @@ public sealed partial class Language
     public const string TabKeys = "Keys";
     public const string TabGamepad = "Gamepad";
     public const string MusicVolume = "Music volume";
+    public const string FogEffect = "Fog";
     public const string EffectsVolume = "Effects volume";
     public const string WindowMode = "Window mode";
     public const string Windowed = "Window";

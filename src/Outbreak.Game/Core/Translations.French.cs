@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Touches",
         [Language.TabGamepad] = "Manette",
         [Language.MusicVolume] = "Volume de la musique",
+        [Language.FogEffect] = "Brouillard",
         [Language.EffectsVolume] = "Volume des effets",
         [Language.WindowMode] = "Mode d’affichage",
         [Language.Windowed] = "Fenêtre",

@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Tasten",
         [Language.TabGamepad] = "Gamepad",
         [Language.MusicVolume] = "Musiklautstärke",
+        [Language.FogEffect] = "Nebel",
         [Language.EffectsVolume] = "Effektlautstärke",
         [Language.WindowMode] = "Anzeigemodus",
         [Language.Windowed] = "Fenster",

@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Tasti",
         [Language.TabGamepad] = "Controller",
         [Language.MusicVolume] = "Volume musica",
+        [Language.FogEffect] = "Nebbia",
         [Language.EffectsVolume] = "Volume effetti",
         [Language.WindowMode] = "Modalità schermo",
         [Language.Windowed] = "Finestra",

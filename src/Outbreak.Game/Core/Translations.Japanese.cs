@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "キー",
         [Language.TabGamepad] = "パッド",
         [Language.MusicVolume] = "音楽の音量",
+        [Language.FogEffect] = "霧",
         [Language.EffectsVolume] = "効果音の音量",
         [Language.WindowMode] = "表示モード",
         [Language.Windowed] = "ウィンドウ",

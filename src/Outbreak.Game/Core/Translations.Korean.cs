@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "키",
         [Language.TabGamepad] = "게임패드",
         [Language.MusicVolume] = "음악 볼륨",
+        [Language.FogEffect] = "안개",
         [Language.EffectsVolume] = "효과음 볼륨",
         [Language.WindowMode] = "화면 모드",
         [Language.Windowed] = "창",

@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Teclas",
         [Language.TabGamepad] = "Controle",
         [Language.MusicVolume] = "Volume da música",
+        [Language.FogEffect] = "Névoa",
         [Language.EffectsVolume] = "Volume dos efeitos",
         [Language.WindowMode] = "Modo de exibição",
         [Language.Windowed] = "Janela",

@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Клавиши",
         [Language.TabGamepad] = "Геймпад",
         [Language.MusicVolume] = "Громкость музыки",
+        [Language.FogEffect] = "Туман",
         [Language.EffectsVolume] = "Громкость эффектов",
         [Language.WindowMode] = "Режим экрана",
         [Language.Windowed] = "Окно",

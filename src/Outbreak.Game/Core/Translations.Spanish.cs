@@ -77,6 +77,7 @@ public static partial class Translations
         [Language.TabKeys] = "Teclas",
         [Language.TabGamepad] = "Mando",
         [Language.MusicVolume] = "Volumen de la música",
+        [Language.FogEffect] = "Niebla",
         [Language.EffectsVolume] = "Volumen de efectos",
         [Language.WindowMode] = "Modo de pantalla",
         [Language.Windowed] = "Ventana",

@@ -123,8 +123,16 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    // Whether the sound switch is off, as last shown: the volume rows look disabled while it is.
+    private bool? _muted;
+    private readonly Dictionary<Label, Rgba> _inks = new(ReferenceEqualityComparer.Instance);
+
     protected override void OnUpdate()
     {
+        if (_muted != Muted)
+        {
+            Refresh();
+        }
         if (_language != Language.ShownLanguage())
         {
             Refresh();
@@ -218,6 +226,31 @@ public sealed class SettingsPanel : Component
         {
             Status.Text = _status;
         }
+        _muted = Muted;
+        foreach (var row in Rows)
+        {
+            if (row.Setting == SettingRows.MusicVolume || row.Setting == SettingRows.EffectsVolume)
+            {
+                Dim(row.Name, _muted.Value);
+                Dim(row.Value, _muted.Value);
+            }
+        }
+    }
+
+    private static bool Muted => Prefs.GetInt("volume", 0) == 1;
+
+    // Greyed, as a row that does nothing now; still there to set for when the sound comes back.
+    private void Dim(Label? label, bool dim)
+    {
+        if (label is null)
+        {
+            return;
+        }
+        if (!_inks.TryGetValue(label, out var ink))
+        {
+            _inks[label] = ink = label.Color;
+        }
+        label.Color = dim ? ink.WithAlpha(90) : ink;
     }
 
     /// <summary>What a row's value reads now, in a language.</summary>

@@ -153,7 +153,8 @@ public static class SettingsPanelContent
         }
         if (row == SettingRows.Fog)
         {
-            return Switch(setup, "BtnEffect", at, "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent);
+            // The switch's faces keep their texts; the row also says what the effect is, beside the volume rows.
+            return Switch(setup, "BtnEffect", at, "Effect On", "Effect Off", ImageShape.Star, ImageShape.Close, ink, accent, Language.FogEffect);
         }
         // The language row names the language shown, in itself; pressing it opens the choice of all of them.
         var language = Button(setup, "BtnLanguage", Anchor.Center, at, new Vector2(380, RowHeight), RowColor, 0.5f);
@@ -197,18 +198,23 @@ public static class SettingsPanelContent
     /// A settings switch. The "close" face (the setting's stored value 0) shows it on, the "open" face
     /// (value 1) shows it off; the menu shows exactly one of them.
     /// </summary>
-    private static SceneObject Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon, Rgba ink, Rgba accent)
+    private static SceneObject Switch(SceneObject parent, string name, Vector2 position, string onText, string offText, ImageShape onIcon, ImageShape offIcon, Rgba ink, Rgba accent, string? what = null)
     {
         var button = Button(parent, name, Anchor.Center, position, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
+        if (what is not null)
+        {
+            var caption = Label(button, "What", what, Anchor.Right, new Vector2(-190, 0), new Vector2(130, 36), 20, ink.WithAlpha(190), TextAlign.Right).AsLabel();
+            caption.Object.AddComponent<PhraseLabel>(p => p.Phrase = what);
+        }
         var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Icon(on, "Icon", onIcon, Anchor.Left, new Vector2(38, 0), new Vector2(30, 30), accent, RowColor);
-        Label(on, "Text", onText, Anchor.Left, new Vector2(225, 0), new Vector2(320, 40), 24, ink, TextAlign.Left, translate: true);
+        Label(on, "Text", onText, Anchor.Left, new Vector2(205, 0), new Vector2(280, 40), 24, ink, TextAlign.Left, translate: true);
         var onTrack = Panel(on, "Track", Anchor.Right, new Vector2(-82, 0), new Vector2(84, 36), accent, 1f);
         Panel(onTrack, "Knob", Anchor.Right, new Vector2(-20, 0), new Vector2(28, 28), ink, 1f);
 
         var off = Group(button, "open", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Icon(off, "Icon", offIcon, Anchor.Left, new Vector2(38, 0), new Vector2(30, 30), Rgba.Hex(0x9A9A9A), RowColor);
-        Label(off, "Text", offText, Anchor.Left, new Vector2(225, 0), new Vector2(320, 40), 24, ink.WithAlpha(170), TextAlign.Left, translate: true);
+        Label(off, "Text", offText, Anchor.Left, new Vector2(205, 0), new Vector2(280, 40), 24, ink.WithAlpha(170), TextAlign.Left, translate: true);
         var offTrack = Panel(off, "Track", Anchor.Right, new Vector2(-82, 0), new Vector2(84, 36), Rgba.Hex(0x55555A), 1f);
         Panel(offTrack, "Knob", Anchor.Left, new Vector2(20, 0), new Vector2(28, 28), Rgba.Hex(0xB0B0B0), 1f);
         off.SetActive(false);

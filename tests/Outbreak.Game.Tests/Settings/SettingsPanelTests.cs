@@ -213,6 +213,23 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Space", game.Get<Label>("UI/Setup/PageKeys/Launch/Cap/Value").Text);
     }
 
+    [Fact]
+    public void The_fog_switch_says_it_is_the_fog_and_the_volume_rows_look_disabled_while_the_sound_is_off()
+    {
+        var game = Menu();
+        game.Click("UI/BtnSetup", 1);
+        Assert.Equal("Fog", game.Get<Label>("UI/Setup/BtnEffect/What").Text);
+        // The switch's own faces keep their texts.
+        Assert.Equal("Effect On", game.Get<Label>("UI/Setup/BtnEffect/close/Text").Text);
+        var music = game.Get<Label>("UI/Setup/PageSound/MusicVolume/Name");
+        var effects = game.Get<Label>("UI/Setup/PageSound/EffectsVolume/Value");
+        byte musicInk = music.Color.A;
+        game.Click("UI/Setup/BtnSound", 1);
+        Assert.True(music.Color.A < musicInk / 2 && effects.Color.A < musicInk / 2, "the volume rows look as usual with the sound off");
+        game.Click("UI/Setup/BtnSound", 1);
+        Assert.Equal(musicInk, music.Color.A);
+    }
+
     /// <summary>A French keyboard's labels at the positions that differ from a US one.</summary>
     private sealed class Azerty : IKeyLabels
     {
