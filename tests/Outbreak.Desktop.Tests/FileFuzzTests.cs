@@ -27,6 +27,7 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
         Replay,
         Save,
         Settings,
+        Window,
     }
 
     [SkippableFact]
@@ -37,13 +38,16 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
         var good = Encoding.UTF8.GetBytes(GoodReplay(root));
         var save = GoodSave(root);
         var random = new Random(Seed);
+        // window.txt is read by the window alone: with a display, it is fuzzed through the real window too.
+        var display = XDisplay.Open();
+        int targets = display is null ? 3 : 4;
         var clock = Stopwatch.StartNew();
         var seen = new Dictionary<Target, int>();
         var exits = new SortedDictionary<string, int>(StringComparer.Ordinal);
         int cases = 0;
         while (clock.Elapsed < Budget || cases < 12)
         {
-            var target = (Target)(cases % 3);
+            var target = (Target)(cases % targets);
             var dir = Path.Combine(root, "case" + cases.ToString(CultureInfo.InvariantCulture));
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(Path.Combine(data, "config", "outbreak"));
@@ -61,6 +65,11 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
                     what = Damage(random, Path.Combine(data, "progress.db"), save, null);
                     args = ["--headless", "--minutes", "0.02", "--no-record", "--data-dir", data];
                     break;
+                case Target.Window:
+                    var window = Encoding.UTF8.GetBytes("width=1280\nheight=720\nx=40\ny=30\nfullscreen=0\n");
+                    what = Damage(random, Path.Combine(data, WindowMemory.FileName), window, WindowHostile(random));
+                    args = ["--frames", "5", "--no-record", "--data-dir", data];
+                    break;
                 default:
                     var settings = Encoding.UTF8.GetBytes("{ \"adFill\": \"every:2\", \"adLatency\": 1, \"musicVolume\": 40 }");
                     what = Damage(random, Path.Combine(data, "config", "outbreak", "settings.json"), settings, SettingsHostile(random));
@@ -69,7 +78,7 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
             }
             var before = FolderSnapshot.Take(data);
 
-            var run = DesktopRun.Run(args, dataDir: data, timeout: TimeSpan.FromSeconds(40));
+            var run = DesktopRun.Run(args, target == Target.Window ? display : null, data, TimeSpan.FromSeconds(40));
 
             string label = $"case {cases} ({target}: {what}), seed {Seed}\n{run}";
             Assert.False(run.TimedOut, "hung: " + label);
@@ -88,7 +97,7 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
             SqliteConnection.ClearAllPools();
         }
         output.WriteLine($"{cases} cases in {clock.Elapsed.TotalSeconds:F0} s: " + string.Join(", ", exits.Select(e => $"{e.Key}: {e.Value}")));
-        Assert.True(seen.Count == 3, string.Join(", ", seen));
+        Assert.True(seen.Count == targets, string.Join(", ", seen));
         WindowFileFuzz(random, root, 200);
     }
 
