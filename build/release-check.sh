@@ -17,23 +17,38 @@ fail() {
 bash build/release.sh || fail "build/release.sh failed"
 version=$(dotnet msbuild src/Outbreak.Desktop/Outbreak.Desktop.csproj -getProperty:Version)
 
+# docs/releases.md's table of files: a row's first `name`, then yes or nothing under each archive's column.
+table_files() {
+  local column=$1
+  awk -F'|' -v col="$column" '
+    /^\| file in the archive.s folder \|/ { inside = 1; for (i = 2; i < NF; i++) { gsub(/ /, "", $i); if ($i == col) at = i }; next }
+    inside && !/^\|/ { exit }
+    inside && at && $at ~ /yes/ { split($2, parts, "`"); print parts[2] }' docs/releases.md | sort
+}
 for rid in win-x64 osx-arm64 linux-x64; do
   case "$rid" in
     win-*) archive="artifacts/outbreak-$version-$rid.zip"; list=$(dotnet run --file build/release/zip.cs -- --list "$archive") ;;
-    *) archive="artifacts/outbreak-$version-$rid.tar.gz"; list=$(tar -tzf "$archive") ;;
+    *) archive="artifacts/outbreak-$version-$rid.tar.gz"; list=$(tar -tzf "$archive" | grep -v '/$') ;;
   esac
   [ -f "$archive" ] || fail "$archive was not made"
-  case "$rid" in
-    win-*) wants="Outbreak.exe raylib.dll e_sqlite3.dll icons/outbreak-256.png icons/outbreak-32.png" ;;
-    osx-*) wants="Outbreak.app/Contents/Info.plist Outbreak.app/Contents/MacOS/outbreak Outbreak.app/Contents/MacOS/libraylib.dylib
-      Outbreak.app/Contents/MacOS/libe_sqlite3.dylib Outbreak.app/Contents/Resources/outbreak.icns" ;;
-    *) wants="outbreak libraylib.so libe_sqlite3.so outbreak.desktop install-desktop-entry.sh icons/outbreak-256.png icons/outbreak-32.png" ;;
-  esac
-  for want in README.txt $wants; do
-    grep -qx "outbreak-$version-$rid/$want" <<<"$list" || fail "$archive has no $want"
-  done
-  echo "release check: $archive is complete ($(du -k "$archive" | cut -f1) KiB)"
+  wants=$(table_files "$rid")
+  [ -n "$wants" ] || fail "docs/releases.md has no files for $rid in its table"
+  has=$(sed "s|^outbreak-$version-$rid/||" <<<"$list" | sort)
+  missing=$(comm -23 <(echo "$wants") <(echo "$has"))
+  extra=$(comm -13 <(echo "$wants") <(echo "$has"))
+  [ -z "$missing" ] || fail "$archive lacks what docs/releases.md lists: $(echo $missing)"
+  [ -z "$extra" ] || fail "$archive holds files docs/releases.md does not list: $(echo $extra)"
+  echo "release check: $archive holds exactly the $(wc -l <<<"$wants") files docs/releases.md lists ($(du -k "$archive" | cut -f1) KiB)"
 done
+
+# The same commit builds the same archives: a second build into another folder, compared byte for byte.
+again=$(mktemp -d)
+OUTBREAK_ARTIFACTS="$again" bash build/release.sh >/dev/null || fail "the second build failed"
+for archive in artifacts/outbreak-"$version"-*.tar.gz artifacts/outbreak-"$version"-*.zip; do
+  cmp -s "$archive" "$again/${archive##*/}" || { rm -rf "$again"; fail "a second build made another ${archive##*/}"; }
+done
+rm -rf "$again"
+echo "release check: a second build made the same three archives byte for byte"
 
 play=$(mktemp -d)
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$play"' EXIT
@@ -135,3 +150,48 @@ if command -v tesseract >/dev/null 2>&1 && tesseract --list-langs 2>/dev/null | 
   echo "release check: under Wine in Chinese the start button reads $read"
 fi
 echo "release check: the Windows archive starts and plays 120 frames under Wine"
+
+# Where no window can be made: the start-up line and exit 2, not a crash.
+tr -d '\r' <"$play/wine/nowindow.txt" | grep -q "^Outbreak cannot start: the system cannot make the game's window" \
+  && [ "$(cat "$play/wine/nowindow-code" 2>/dev/null)" = 2 ] \
+  || fail "under Wine with no window to be had the game exited with $(cat "$play/wine/nowindow-code" 2>/dev/null): $(tail -n 5 "$play/wine/nowindow.txt" 2>/dev/null)"
+echo "release check: under Wine a window that cannot be made is the start-up line and exit 2"
+
+# A window remembered as large as the 1280x800 screen: drawn whole, and kept at the size it really got.
+[ "$(cat "$play/wine/big-code" 2>/dev/null)" = 0 ] || fail "under Wine the screen-sized window exited with $(cat "$play/wine/big-code" 2>/dev/null)"
+dotnet run --file build/release/check-screenshot.cs -- "$play/wine/big.png" || fail "under Wine the remembered screen-sized window is not drawn whole"
+cp "$play/wine/big.png" artifacts/release-check-windows-big.png
+kept_w=$(tr -d '\r' <"$play/wine/big-window.txt" | sed -n 's/^width=//p')
+kept_h=$(tr -d '\r' <"$play/wine/big-window.txt" | sed -n 's/^height=//p')
+shot_size=$(dotnet run --file build/release/check-screenshot.cs -- "$play/wine/big.png" | sed -n 's/.*: \([0-9]*x[0-9]*\), .*/\1/p')
+[ "${kept_w}x${kept_h}" = "$shot_size" ] && [ "${kept_h:-800}" -lt 800 ] \
+  || fail "under Wine the screen-sized window drew $shot_size and kept ${kept_w}x${kept_h}"
+echo "release check: under Wine a window remembered as large as the screen opens at $shot_size with its frame on the screen, and keeps that size"
+
+# Instant clicks: ten runs, each clicking About, Setup (and its sound switch) and Start with no pause between press and release.
+clicks=$(cat "$play/wine/clicks.txt" 2>/dev/null)
+heard=$(grep -c "about 1 setup 1 start 1 scene InfectionGame" <<<"$clicks")
+[ "$heard" = 10 ] || fail "under Wine instant clicks counted in $heard of 10 runs: $clicks"
+if command -v python3 >/dev/null 2>&1; then
+  sound=0
+  for run in $(seq 10); do
+    v=$(python3 -c 'import sqlite3, sys; c = sqlite3.connect(sys.argv[1]); r = c.execute("select value from progress where key = ?", ("volume",)).fetchone(); print(r[0] if r else 0)' \
+      "$play/wine/clicks-$run/progress.db" 2>/dev/null)
+    [ "$v" = 1 ] && sound=$((sound + 1))
+  done
+  [ "$sound" = 10 ] || fail "under Wine the instant click on the sound switch counted in $sound of 10 runs"
+fi
+echo "release check: under Wine instant clicks count 10 of 10 on About, Setup (and its sound switch) and Start"
+
+# settings.json beside the saves (moved there once from ~/.config/outbreak, its permissions kept), and in a given data folder.
+grep -qx "old place: gone" "$play/wine/settings.txt" && grep -qx 'beside the saves: 600 {"musicVolume":40}' "$play/wine/settings.txt" \
+  && tr -d '\r' <"$play/wine/settings.txt" | grep -q 'given data folder: set them in C:\\*outbreak-check-zh\\*settings.json' \
+  || fail "under Wine settings.json is not where it belongs: $(cat "$play/wine/settings.txt")"
+echo "release check: under Wine settings.json moved beside the saves with its permissions, and a given data folder keeps its own"
+
+# At 150 % display scaling: the game draws at the monitor's own pixels (the manifest's per-monitor scaling), whole.
+dotnet run --file build/release/check-screenshot.cs -- "$play/wine/scaled.png" || fail "under Wine at 150 % the picture is missing, blank or cut"
+dotnet run --file build/release/check-screenshot.cs -- --from-xwd "$play/wine/scaled-screen.xwd" artifacts/release-check-windows-150.png \
+  || fail "under Wine at 150 % the screen could not be read"
+cp "$play/wine/scaled.png" artifacts/release-check-windows-150-game.png
+echo "release check: under Wine at 150 % display scaling the game draws whole (artifacts/release-check-windows-150.png)"

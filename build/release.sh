@@ -2,7 +2,10 @@
 # Makes the self-contained release archives a player downloads, under artifacts/:
 #   outbreak-VERSION-linux-x64.tar.gz, outbreak-VERSION-win-x64.zip, outbreak-VERSION-osx-arm64.tar.gz
 # Each holds the program (one file, trimmed and compiled ahead of time), its native libraries,
-# the icon and a README.txt for players; on macOS the program, libraries and icon make up Outbreak.app. Usage: build/release.sh [RID ...] (default: all three).
+# the icon, the font licences and a README.txt for players; on macOS the program, libraries, icon and licences make
+# up Outbreak.app. docs/releases.md lists every file. The same commit gives the same archives byte for byte: every
+# file carries the commit's time, in name order. Usage: build/release.sh [RID ...] (default: all three);
+# OUTBREAK_ARTIFACTS names another folder for the archives (default: artifacts).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,9 +14,11 @@ rids=("$@")
 
 project=src/Outbreak.Desktop/Outbreak.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version)
-out=artifacts
+out=${OUTBREAK_ARTIFACTS:-artifacts}
 stage="$out/stage"
 mkdir -p "$out"
+# The time every file in the archives carries: the commit's (or, outside a checkout, the start of 2026).
+epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 1767225600)}
 
 icons="$stage/icons"
 rm -rf "$icons"
@@ -78,7 +83,8 @@ for rid in "${rids[@]}"; do
   case "$rid" in win-*) extra=(-p:ApplicationIcon="$(readlink -f "$icons/outbreak.ico")") ;; esac
   dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" \
     -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
-    -p:IncludeNativeLibrariesForSelfExtract=false -p:OutbreakRelease=true "${extra[@]}" -nologo -v:q
+    -p:IncludeNativeLibrariesForSelfExtract=false -p:OutbreakRelease=true \
+    -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false "${extra[@]}" -nologo -v:q
   case "$rid" in
     win-*) ;;
     *) mv "$dir/Outbreak" "$dir/outbreak" ;;
@@ -101,6 +107,8 @@ for rid in "${rids[@]}"; do
       mkdir -p "$bundle/MacOS" "$bundle/Resources"
       mv "$dir/outbreak" "$dir"/*.dylib "$bundle/MacOS/"
       cp "$icons/outbreak.icns" "$bundle/Resources/"
+      # The licences travel with the app when it is dragged to Applications.
+      mv "$dir/fonts" "$bundle/Resources/fonts"
       sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" build/release/Info.plist > "$bundle/Info.plist"
       printf 'APPL????' > "$bundle/PkgInfo"
       player_readme "$rid" "$minos" > "$dir/README.txt" ;;
@@ -110,10 +118,12 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     win-*)
       archive="$out/$name.zip"
-      dotnet run --file build/release/zip.cs -- "$dir" "$archive" ;;
+      dotnet run --file build/release/zip.cs -- "$dir" "$archive" "$epoch" ;;
     *)
       archive="$out/$name.tar.gz"
-      tar -C "$stage" --owner=0 --group=0 -czf "$archive" "$name" ;;
+      # Name order, the commit's time, one owner, modes without the builder's umask, and no time in the gzip header.
+      tar -C "$stage" --sort=name --mtime="@$epoch" --owner=0 --group=0 --numeric-owner --mode=u+rwX,go=rX \
+        --format=gnu -cf - "$name" | gzip -9n > "$archive" ;;
   esac
   echo "$archive $(du -k "$archive" | cut -f1) KiB"
 done

@@ -1,5 +1,6 @@
 // Reads the Windows program's own resources (not those of the assemblies bundled inside it) and fails unless it
-// carries the game's icon, 16 to 256 px, and a version resource that names the game: check-exe.cs Outbreak.exe VERSION
+// carries the game's icon, 16 to 256 px, a version resource that names the game, and a manifest that declares
+// per-monitor display scaling and the Windows versions it supports: check-exe.cs Outbreak.exe VERSION
 using System.Buffers.Binary;
 using System.Reflection.PortableExecutable;
 using System.Text;
@@ -96,6 +97,30 @@ else
         {
             Fail($"{key} is '{value}', not '{expected}'");
         }
+    }
+}
+const int Manifest = 24;
+if (!resources.TryGetValue(Manifest, out var manifests))
+{
+    Fail("the program has no manifest");
+}
+else
+{
+    var manifest = Encoding.UTF8.GetString(manifests[0]);
+    bool perMonitor = manifest.Contains(">PerMonitorV2", StringComparison.Ordinal);
+    int systems = manifest.Split("<supportedOS ").Length - 1;
+    Console.WriteLine($"manifest: {(perMonitor ? "per-monitor display scaling" : "no per-monitor display scaling")}, {systems} supported Windows version(s)");
+    if (!perMonitor)
+    {
+        Fail("the manifest does not declare per-monitor display scaling (PerMonitorV2)");
+    }
+    if (!manifest.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", StringComparison.Ordinal))
+    {
+        Fail("the manifest does not name Windows 10 and 11 among the supported systems");
+    }
+    if (manifest.Contains("MyApplication", StringComparison.Ordinal))
+    {
+        Fail("the manifest is the SDK's default one");
     }
 }
 return failures == 0 ? 0 : 1;

@@ -9,7 +9,11 @@
 #
 # Leaves in OUT: shot.png, console.txt, code (the exit code), outbreak.log; oldgl.txt and oldgl-code (a start
 # with OpenGL 2.1 only); for Linux nodisplay.txt and nodisplay-code, for Windows version.txt, help.txt and
-# shot-zh.png, console-zh.txt, code-zh (a first start on a Windows set to Chinese). Exits 1 when the system cannot be made or used.
+# shot-zh.png, console-zh.txt, code-zh (a first start on a Windows set to Chinese); nowindow.txt and nowindow-code
+# (a start where no window can be made); big.png, big-code and big-window.txt (a remembered window as large as the
+# screen, and what it kept); clicks.txt (what ten runs of instant clicks on About, Setup and Start did);
+# settings.txt (where settings.json went); scaled.png and scaled-screen.png (the game's picture and the whole
+# screen at 150 % display scaling). Exits 1 when the system cannot be made or used.
 set -uo pipefail
 kind=${1:?usage: minimal-system.sh linux|windows ARCHIVE OUT}
 archive=$(readlink -f "${2:?archive}")
@@ -34,8 +38,15 @@ if ! { [ -x "$root/bin/sh" ] && chroot "$root" sh -c 'test -x /usr/bin/wine && t
     || { say "debootstrap failed, see /tmp/outbreak-debootstrap.log"; exit 1; }
   cp /etc/resolv.conf "$root/etc/" 2>/dev/null || true
   chroot "$root" bash -c 'export DEBIAN_FRONTEND=noninteractive; apt-get update -qq &&
-    apt-get install -y -qq --no-install-recommends wine wine64 xvfb xauth libgl1-mesa-dri unzip' >/tmp/outbreak-debootstrap.log 2>&1 \
+    apt-get install -y -qq --no-install-recommends wine wine64 xvfb xauth libgl1-mesa-dri unzip xdotool x11-apps' >/tmp/outbreak-debootstrap.log 2>&1 \
     || { say "installing Xvfb and Wine into $root failed, see /tmp/outbreak-debootstrap.log"; exit 1; }
+fi
+# The tools the plays click and look with, for a system made before they were needed.
+if ! chroot "$root" sh -c 'test -x /usr/bin/xdotool && test -x /usr/bin/xwd'; then
+  cp /etc/resolv.conf "$root/etc/" 2>/dev/null || true
+  chroot "$root" bash -c 'export DEBIAN_FRONTEND=noninteractive; apt-get update -qq &&
+    apt-get install -y -qq --no-install-recommends xdotool x11-apps' >/tmp/outbreak-debootstrap.log 2>&1 \
+    || { say "installing xdotool into $root failed, see /tmp/outbreak-debootstrap.log"; exit 1; }
 fi
 # A bare machine: no system fonts (a Windows machine has no Linux ones either), and no ICU.
 [ -d "$root/usr/share/fonts" ] && mv "$root/usr/share/fonts" "$root/usr/share/fonts.hidden"
@@ -77,6 +88,9 @@ windows_play='
   [ -d "$WINEPREFIX" ] || timeout 300 wineboot -i >/dev/null 2>&1
   saves="$WINEPREFIX/drive_c/users/root/AppData/Roaming/Outbreak"
   rm -rf "$saves" "$WINEPREFIX/drive_c/outbreak-check-shot.png"
+  # A settings.json where older versions kept it on Windows, readable by its owner only: it moves beside the saves.
+  old="$WINEPREFIX/drive_c/users/root/.config/outbreak"
+  mkdir -p "$old" && printf "{ \"musicVolume\": 40 }" >"$old/settings.json" && chmod 600 "$old/settings.json"
   timeout 120 wine ./Outbreak.exe --version >/outbreak-check/version.txt 2>&1
   timeout 120 wine ./Outbreak.exe --help >/outbreak-check/help.txt 2>&1
   timeout 300 wine ./Outbreak.exe --frames 120 --screenshot "C:\\outbreak-check-shot.png" >/outbreak-check/console.txt 2>&1
@@ -88,8 +102,71 @@ windows_play='
   rm -rf "$WINEPREFIX/drive_c/outbreak-check-zh" "$WINEPREFIX/drive_c/outbreak-check-zh.png" "$WINEPREFIX/drive_c/outbreak-check-oldgl"
   MESA_GL_VERSION_OVERRIDE=2.1 timeout 120 wine ./Outbreak.exe --frames 5 --data-dir "C:\\outbreak-check-oldgl" >/outbreak-check/oldgl.txt 2>&1
   echo $? >/outbreak-check/oldgl-code
+  drive=$WINEPREFIX/drive_c
+  # A display where no window can be made: the start-up line, not a crash.
+  DISPLAY=:65000 timeout 120 wine ./Outbreak.exe --frames 5 --data-dir "C:\\outbreak-check-nowindow" >/outbreak-check/nowindow.txt 2>&1
+  echo $? >/outbreak-check/nowindow-code
+  # A window remembered as large as the screen: cut to fit with its frame, drawn whole, kept at its real size.
+  rm -rf "$drive/outbreak-check-big"; mkdir -p "$drive/outbreak-check-big"
+  printf "width=1280\nheight=800\nx=0\ny=0\n" >"$drive/outbreak-check-big/window.txt"
+  timeout 120 wine ./Outbreak.exe --frames 60 --data-dir "C:\\outbreak-check-big" --screenshot "C:\\outbreak-check-big\\shot.png" >/outbreak-check/big.txt 2>&1
+  echo $? >/outbreak-check/big-code
+  cp "$drive/outbreak-check-big/shot.png" /outbreak-check/big.png 2>/dev/null
+  cp "$drive/outbreak-check-big/window.txt" /outbreak-check/big-window.txt 2>/dev/null
+  kill $x
+  # Instant clicks (press and release sent together), on a screen with room for a 1280x720 window and its frame:
+  # About, then Setup and its sound switch, then Start, once in each of ten runs.
+  Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>/outbreak-check/display2 >>/outbreak-check/xvfb.txt 2>&1 & x=$!
+  for _ in $(seq 50); do [ -s /outbreak-check/display2 ] && break; sleep 0.1; done
+  export DISPLAY=:$(head -n 1 /outbreak-check/display2)
+  : >/outbreak-check/clicks.txt
+  for run in $(seq 10); do
+    rm -rf "$drive/outbreak-check-clicks"
+    wine ./Outbreak.exe --data-dir "C:\\outbreak-check-clicks" --language 10 --width 1280 --height 720 >/outbreak-check/clicks-console.txt 2>&1 & game=$!
+    w=
+    for _ in $(seq 150); do
+      w=$(xdotool search --name "^Outbreak [0-9]" 2>/dev/null | head -n 1)
+      [ -n "$w" ] && grep -q UpdateButton /outbreak-check/clicks-console.txt && break
+      sleep 0.2
+    done
+    sleep 0.5
+    xdotool mousemove --window "$w" 995 50 click 1; sleep 0.6; xdotool key --window "$w" Escape; sleep 0.5
+    xdotool mousemove --window "$w" 1180 50 click 1; sleep 0.6
+    xdotool mousemove --window "$w" 640 260 click 1; sleep 0.6; xdotool key --window "$w" Escape; sleep 0.5
+    xdotool mousemove --window "$w" 1000 530 click 1; sleep 2.5
+    kill $game 2>/dev/null; wait $game 2>/dev/null; timeout 30 wineserver -k 2>/dev/null
+    replay="$drive/outbreak-check-clicks/last.replay"
+    # What the game heard (a press and release in one frame, where each click went) and what each click did.
+    about=$(grep -c " d u eD995,50;U995,50" "$replay" 2>/dev/null)
+    setup=$(grep -c " d u eD1180,50;U1180,50" "$replay" 2>/dev/null)
+    start=$(grep -c " d u eD1000,530;U1000,530" "$replay" 2>/dev/null)
+    scene=$(grep "^@ " "$replay" 2>/dev/null | tail -n 1 | sed -n "s/.* scene=\([^ ]*\).*/\1/p")
+    echo "run $run: about ${about:-0} setup ${setup:-0} start ${start:-0} scene ${scene:-none}" >>/outbreak-check/clicks.txt
+    rm -rf /outbreak-check/clicks-$run; cp -r "$drive/outbreak-check-clicks" /outbreak-check/clicks-$run 2>/dev/null
+  done
+  kill $x
+  # At 150 % display scaling: the picture the game draws and the whole screen around it.
+  Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>/outbreak-check/display3 >>/outbreak-check/xvfb.txt 2>&1 & x=$!
+  for _ in $(seq 50); do [ -s /outbreak-check/display3 ] && break; sleep 0.1; done
+  export DISPLAY=:$(head -n 1 /outbreak-check/display3)
+  # The new scale takes effect with a fresh Wine session (the running one keeps the old and hangs a new window).
+  wine reg add "HKCU\\Control Panel\\Desktop" /v LogPixels /t REG_DWORD /d 144 /f >/dev/null 2>&1
+  timeout 30 wineserver -k 2>/dev/null; sleep 1
+  rm -rf "$drive/outbreak-check-scaled"
+  timeout 120 wine ./Outbreak.exe --data-dir "C:\\outbreak-check-scaled" --language 10 --width 1280 --height 720 --frames 400 --screenshot "C:\\outbreak-check-scaled\\shot.png" >/outbreak-check/scaled.txt 2>&1 & game=$!
+  for _ in $(seq 150); do grep -q UpdateButton /outbreak-check/scaled.txt && break; sleep 0.2; done
+  sleep 1.5; xwd -root -silent >/outbreak-check/scaled-screen.xwd
+  wait $game
+  cp "$drive/outbreak-check-scaled/shot.png" /outbreak-check/scaled.png 2>/dev/null
+  wine reg add "HKCU\\Control Panel\\Desktop" /v LogPixels /t REG_DWORD /d 96 /f >/dev/null 2>&1
+  timeout 30 wineserver -k 2>/dev/null
   kill $x
   cp "$WINEPREFIX/drive_c/outbreak-check-shot.png" /outbreak-check/shot.png 2>/dev/null
+  {
+    echo "old place: $(test -e "$old/settings.json" && echo still there || echo gone)"
+    echo "beside the saves: $(stat -c %a "$saves/settings.json" 2>/dev/null || echo none) $(cat "$saves/settings.json" 2>/dev/null | tr -d "\n ")"
+    echo "given data folder: $(grep -o "set them in [^)]*" /outbreak-check/console-zh.txt | head -n 1)"
+  } >/outbreak-check/settings.txt
   cp "$saves/outbreak.log" /outbreak-check/outbreak.log 2>/dev/null
   timeout 30 wineserver -k 2>/dev/null
   true'
@@ -102,7 +179,11 @@ unshare -m --propagation private bash -c '
   for m in proc dev sys; do mount --bind "/$m" "$root/$m" || exit 1; done
   chroot "$root" env -i PATH=/usr/bin:/bin HOME=/outbreak-check/home bash -c "$2"
 ' _ "$root" "$script" || { say "the play in $root could not be run"; exit 1; }
-for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code oldgl.txt oldgl-code version.txt help.txt shot-zh.png console-zh.txt code-zh; do
+for f in shot.png console.txt code outbreak.log nodisplay.txt nodisplay-code oldgl.txt oldgl-code version.txt help.txt shot-zh.png console-zh.txt code-zh \
+  nowindow.txt nowindow-code big.png big-code big-window.txt clicks.txt settings.txt scaled.png scaled.txt scaled-screen.xwd; do
   [ -f "$root$work/$f" ] && cp "$root$work/$f" "$out/"
+done
+for run in $(seq 10); do
+  [ -d "$root$work/clicks-$run" ] && rm -rf "$out/clicks-$run" && cp -r "$root$work/clicks-$run" "$out/"
 done
 exit 0

@@ -133,5 +133,6 @@ public class VersionTests
         Assert.Equal(512, sizes["ic09"]);
         Assert.Equal(512, sizes["ic14"]);
         Assert.Equal(32, sizes["ic11"]);
+        Assert.Equal(1024, sizes["ic10"]);
     }
 }

@@ -13,7 +13,7 @@ public static class IconFiles
     private static readonly (string Type, int Size)[] MacEntries =
     [
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
-        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512), ("ic10", 1024),
     ];
 
     /// <summary>A Windows icon file with one PNG picture a size.</summary>
@@ -48,7 +48,7 @@ public static class IconFiles
         return file.ToArray();
     }
 
-    /// <summary>A macOS icon file, 16 to 512 px and their double-size forms.</summary>
+    /// <summary>A macOS icon file, 16 to 512 px and their double-size forms (up to 1024 px, for the largest displays).</summary>
     public static byte[] Icns()
     {
         var pictures = new Dictionary<int, byte[]>();
