@@ -130,10 +130,10 @@ windows_play='
       sleep 0.2
     done
     sleep 0.5
-    xdotool mousemove --window "$w" 995 50 click 1; sleep 0.6; xdotool key --window "$w" Escape; sleep 0.5
-    xdotool mousemove --window "$w" 1180 50 click 1; sleep 0.6
-    xdotool mousemove --window "$w" 640 260 click 1; sleep 0.6; xdotool key --window "$w" Escape; sleep 0.5
-    xdotool mousemove --window "$w" 1000 530 click 1; sleep 2.5
+    xdotool mousemove --window "$w" 995 50 click 1 2>/dev/null; sleep 0.6; xdotool key Escape 2>/dev/null; sleep 0.5
+    xdotool mousemove --window "$w" 1180 50 click 1 2>/dev/null; sleep 0.6
+    xdotool mousemove --window "$w" 640 260 click 1 2>/dev/null; sleep 0.6; xdotool key Escape 2>/dev/null; sleep 0.5
+    xdotool mousemove --window "$w" 1000 530 click 1 2>/dev/null; sleep 2.5
     kill $game 2>/dev/null; wait $game 2>/dev/null; timeout 30 wineserver -k 2>/dev/null
     replay="$drive/outbreak-check-clicks/last.replay"
     # What the game heard (a press and release in one frame, where each click went) and what each click did.

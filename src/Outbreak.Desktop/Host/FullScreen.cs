@@ -17,6 +17,17 @@ internal static class FullScreen
         return w > 0 && h > 0 ? new Vector2(w, h) : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>
+    /// What was drawn, at the size it was drawn at. Raylib's own screen capture multiplies the window's size by the
+    /// monitor's scale, which on a scaled Windows monitor (150 %) reads past the picture.
+    /// </summary>
+    public static unsafe Image ReadDrawn()
+    {
+        var size = Framebuffer();
+        int w = (int)size.X, h = (int)size.Y;
+        return new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
     public static void Enter()
     {
         if (Raylib.IsWindowFullscreen())

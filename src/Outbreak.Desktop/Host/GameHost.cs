@@ -379,7 +379,7 @@ public sealed class GameHost : IDisposable
             _log.Error($"the screenshot could not be saved to {full}: {ex.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = FullScreen.ReadDrawn();
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved)

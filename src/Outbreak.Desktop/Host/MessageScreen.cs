@@ -43,7 +43,7 @@ internal static class MessageScreen
             {
                 // Only the message is on screen; a failed export is told, never reported as saved.
                 Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
+                var image = FullScreen.ReadDrawn();
                 bool saved = Raylib.ExportImage(image, Path.GetFullPath(path));
                 Raylib.UnloadImage(image);
                 if (!saved)
