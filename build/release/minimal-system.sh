@@ -136,10 +136,12 @@ windows_play='
     xdotool mousemove --window "$w" 1000 530 click 1 2>/dev/null; sleep 2.5
     kill $game 2>/dev/null; wait $game 2>/dev/null; timeout 30 wineserver -k 2>/dev/null
     replay="$drive/outbreak-check-clicks/last.replay"
-    # What the game heard (a press and release in one frame, where each click went) and what each click did.
-    about=$(grep -c " d u eD995,50;U995,50" "$replay" 2>/dev/null)
-    setup=$(grep -c " d u eD1180,50;U1180,50" "$replay" 2>/dev/null)
-    start=$(grep -c " d u eD1000,530;U1000,530" "$replay" 2>/dev/null)
+    # What the game heard (each press and release, where it went; the two may fall in one frame or in two) and
+    # what each click did.
+    heard() { [ "$(grep -o "[DU]$1" "$replay" 2>/dev/null | sort | uniq -c | awk "{print \$1}" | tr -d "\n")" = 11 ] && echo 1 || echo 0; }
+    about=$(heard 995,50)
+    setup=$(heard 1180,50)
+    start=$(heard 1000,530)
     scene=$(grep "^@ " "$replay" 2>/dev/null | tail -n 1 | sed -n "s/.* scene=\([^ ]*\).*/\1/p")
     echo "run $run: about ${about:-0} setup ${setup:-0} start ${start:-0} scene ${scene:-none}" >>/outbreak-check/clicks.txt
     rm -rf /outbreak-check/clicks-$run; cp -r "$drive/outbreak-check-clicks" /outbreak-check/clicks-$run 2>/dev/null
