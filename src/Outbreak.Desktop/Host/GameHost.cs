@@ -68,6 +68,10 @@ public sealed class GameHost : IDisposable
         }
 
         int language = options.Language ?? SystemLanguage.Read();
+        if (LanguageNote.For(options.Language, _store) is { } note)
+        {
+            _log.Info(note);
+        }
         _input = new RaylibInput { WatchFocus = options.Frames is null && options.Minutes is null };
         // A demo playing itself reads the player's settings but leaves them as they were.
         var gameOptions = options.ToGameOptions() with { SettingsFile = SettingsPlace.Resolve(options, dataDir, _log), KeepSettings = !options.Autoplay };

@@ -45,6 +45,10 @@ public static class HeadlessRunner
         var gameOptions = options.ToGameOptions() with { AccountsFile = SettingsPlace.Resolve(options, dataDir, log) };
         int seed = gameOptions.Seed;
         int language = options.Language ?? SystemLanguage.Read();
+        if (LanguageNote.For(options.Language, store) is { } note)
+        {
+            log.Info(note);
+        }
         var world = new World(new WorldOptions
         {
             Seed = seed,
