@@ -27,6 +27,37 @@ public class AutoplayFleeTests(ITestOutputHelper output)
         Assert.True(Mean(high) < 0, $"with health high the zombie kept {Mean(high):F2} m further from the officers on average");
     }
 
+    [Fact]
+    public void A_zombie_low_on_health_beside_the_last_officer_does_not_run_and_return_on_the_edge_of_its_reach()
+    {
+        // The officer stands still on the open road, the only human left; the zombie has 35 of 100.
+        var town = Outbreak.Game.Tests.Infection.InfectionTown.Load("InfectionGame0");
+        town.StartWith(1);
+        town.Player.Transform.Position = new Vector3(-4, 0, 0);
+        var officer = town.Spawn("police", new Vector3(4.5f, 0, 0), yaw: -90);
+        for (int i = 0; i < 13; i++)
+        {
+            town.Manager.hpDown();
+        }
+        town.World.Input.Source = new Autoplayer(town.World, 3);
+
+        var distances = new List<float>();
+        for (int frame = 0; frame < 60 * 90 && town.Saved("day") < 2; frame++)
+        {
+            town.World.Step(AutoplayRun.FrameSeconds);
+            if (officer.Exists && frame % 6 == 0)
+            {
+                distances.Add(Vector3.Distance(Flat(town.Player.Transform.Position), Flat(officer.Transform.Position)));
+            }
+        }
+        output.WriteLine($"{distances.Count} looks, farthest {distances.DefaultIfEmpty().Max():F1} m, day now {town.Saved("day")}");
+
+        // It ran out of the reach, and in the end went for the officer: running and walking back in turn on the
+        // edge of the reach never ends the day.
+        Assert.Contains(distances, d => d > 10f);
+        Assert.Equal(2, town.Saved("day"));
+    }
+
     /// <summary>A crowded day with little health, the police soon bringing it low; every distance change to the nearest officer over a third of a second.</summary>
     private static void Play(int seed, List<float> low, List<float> high)
     {
