@@ -96,6 +96,8 @@ public static class SettingsPanelContent
 
         var close = Button(setup, "btnClose", Anchor.Center, new Vector2(0, 232), new Vector2(200, 54), Rgba.Hex(0x43A047), 0.5f).AsBackButton();
         Label(close, "Text", "Back", Anchor.Center, Vector2.Zero, new Vector2(180, 44), 28, ink, translate: true);
+        // Last under the panel, so it is drawn over everything else of it.
+        LanguageChoice(setup, accent, ink);
 
         var tabMembers = new List<SceneObject>[] { members[SettingPage.Sound], members[SettingPage.Display], members[SettingPage.Interface], [keys], [pad] };
         setup.AddComponent<SettingsPanel>(p =>
@@ -161,7 +163,6 @@ public static class SettingsPanelContent
         language.AddComponent<Language>();
         Icon(language, "Globe", ImageShape.Ring, Anchor.Left, new Vector2(30, 0), new Vector2(30, 30), ink);
         Label(language, "Name", Languages.English.Name, Anchor.Center, new Vector2(10, 0), new Vector2(300, 40), 26, ink);
-        LanguageChoice(setup, accent, ink);
         return language;
     }
 

@@ -216,6 +216,27 @@ public partial class TranslationTests
     }
 
     [Fact]
+    public void The_archive_s_README_gives_the_controls_in_every_language_point_for_point()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Outbreak.slnx")))
+        {
+            dir = dir.Parent;
+        }
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "build", "release", "README.txt")).ReplaceLineEndings("\n");
+        static int Points(string section) => section.Split('\n').TakeWhile(l => l.Length > 0).Count(l => l.StartsWith("- ", StringComparison.Ordinal));
+        int english = Points(readme[(readme.IndexOf("Controls\n--------\n", StringComparison.Ordinal) + 18)..]);
+        Assert.True(english >= 7, $"the English controls have {english} points");
+        foreach (var language in Languages.All.Where(l => l != Languages.English))
+        {
+            int at = readme.IndexOf("\n" + language.Name + " — ", StringComparison.Ordinal);
+            Assert.True(at >= 0, $"README.txt has no controls in {language.EnglishName}");
+            var section = readme[(readme.IndexOf('\n', at + 1) + 1)..];
+            Assert.Equal(english, Points(section));
+        }
+    }
+
+    [Fact]
     public void No_saved_code_is_a_device_number_and_each_language_is_named_in_itself()
     {
         foreach (var language in Languages.Translated)
