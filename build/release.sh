@@ -25,7 +25,7 @@ rm -rf "$icons"
 dotnet run --file build/release/icon.cs -- "$icons" >/dev/null
 
 player_readme() {
-  local rid=$1 minos=${2:-} exe start saves settings delete
+  local rid=$1 minos=${2:-} exe start saves settings
   case "$rid" in
     win-*)
       exe=Outbreak.exe
@@ -33,8 +33,8 @@ player_readme() {
 Windows may warn that the program comes from an unknown publisher: choose
 \"More info\", then \"Run anyway\"."
       saves="In %APPDATA%\\Outbreak (usually C:\\Users\\YOU\\AppData\\Roaming\\Outbreak)."
-      settings="Your settings (window, sound, keys) are in settings.json in the same folder."
-      delete="the folder" ;;
+      settings="Your settings (window, sound, keys) are in settings.json in the same folder.
+Delete the folder to start over." ;;
     osx-*)
       exe=Outbreak.app/Contents/MacOS/outbreak
       start="Unpack the archive (double-click it) and double-click Outbreak.app; you may move
@@ -45,8 +45,8 @@ says it cannot be opened. Open Terminal in the unpacked folder and run:
   xattr -dr com.apple.quarantine Outbreak.app
 Then double-click Outbreak.app again."
       saves="In ~/Library/Application Support/Outbreak."
-      settings="Your settings (window, sound, keys) are in settings.json in the same folder."
-      delete="the folder" ;;
+      settings="Your settings (window, sound, keys) are in settings.json in the same folder.
+Delete the folder to start over." ;;
     *)
       exe=./outbreak
       start="Unpack the archive (tar -xzf outbreak-$version-$rid.tar.gz) and run ./outbreak in
@@ -56,9 +56,9 @@ The game needs a desktop with OpenGL 3.3 and glibc 2.35 or newer (Debian 12,
 Ubuntu 22.04, Fedora 36 or any newer distribution)."
       saves="In \$XDG_DATA_HOME/outbreak, that is ~/.local/share/outbreak unless you set
 XDG_DATA_HOME."
-      settings="Your settings (window, sound, keys) are in
-\$XDG_CONFIG_HOME/outbreak/settings.json (~/.config/outbreak/settings.json)."
-      delete="the folder (and settings.json, for the default settings)" ;;
+      settings="Your settings (window, sound, keys) are in settings.json in
+\$XDG_CONFIG_HOME/outbreak (~/.config/outbreak unless you set XDG_CONFIG_HOME).
+Delete both folders to start over." ;;
   esac
   local text
   text=$(<build/release/README.txt)
@@ -68,7 +68,6 @@ XDG_DATA_HOME."
   text=${text//@START@/$start}
   text=${text//@SAVES@/$saves}
   text=${text//@SETTINGS@/$settings}
-  text=${text//@DELETE@/$delete}
   printf '%s\n' "$text"
 }
 
