@@ -56,7 +56,6 @@ public sealed class InfectionEdgePointers : Component
             HideFrom(0);
             return;
         }
-        ui.Layout();
         var screen = World.ScreenSize;
         float scale = ui.Scale;
         var me = player.Transform.Position;
@@ -74,7 +73,7 @@ public sealed class InfectionEdgePointers : Component
             }
             var at = h.Transform.Position;
             var (p, inFront) = camera.WorldToScreen(at + new Vector3(0, 1.1f, 0));
-            if (inFront && OnScreen(p, screen) && !Covered(p, ui) && Seen(camera, h, at))
+            if (inFront && OnScreen(p, screen) && !Covered(p, ui) && SeenNow(camera, h, at, i))
             {
                 continue;
             }
@@ -144,6 +143,30 @@ public sealed class InfectionEdgePointers : Component
         }
         return false;
     }
+
+    /// <summary>
+    /// <see cref="Seen"/>, asked of each human every few frames in turn and remembered between: the rays are the
+    /// dear part, and a crowd on the screen would ask them dozens of times a frame.
+    /// </summary>
+    private bool SeenNow(Camera camera, SceneObject human, Vector3 at, int index)
+    {
+        long frame = World.Time.Frame;
+        if (_sight.TryGetValue(human, out var known) && (frame + index) % SightEvery != 0 && frame - known.Frame < SightEvery)
+        {
+            return known.Seen;
+        }
+        bool seen = Seen(camera, human, at);
+        if (_sight.Count > 4 * _found.Count + 16)
+        {
+            _sight.Clear();
+        }
+        _sight[human] = (seen, frame);
+        return seen;
+    }
+
+    private const int SightEvery = 4;
+
+    private readonly Dictionary<SceneObject, (bool Seen, long Frame)> _sight = new();
 
     /// <summary>Whether the camera sees the head or the chest past the fixed scenery (a faded house lets the eye through).</summary>
     private bool Seen(Camera camera, SceneObject human, Vector3 at)
