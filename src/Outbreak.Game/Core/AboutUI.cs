@@ -3,7 +3,10 @@ using Outbreak.Engine.Scenes;
 
 namespace Outbreak.Game.Core;
 
-/// <summary>The about panel's help text: the authored text in its own language, the phrase table's help in any other.</summary>
+/// <summary>
+/// The about panel's help text: the authored text in its own language, the phrase table's help in any other, with
+/// the keys the player bound (as their keyboard labels them) where the help names the default ones.
+/// </summary>
 public sealed class AboutUI : Component
 {
     /// <summary>The English help, as the phrase table keys it.</summary>
@@ -28,7 +31,8 @@ public sealed class AboutUI : Component
         {
             _text = label.Text;
         }
-        _written = Language.ShownLanguage() == AuthoredIn.Id ? _text : Language.PhraseIn(Language.AboutHelp, Language.Shown);
+        var help = Language.ShownLanguage() == AuthoredIn.Id ? _text : Language.PhraseIn(Language.AboutHelp, Language.Shown);
+        _written = BoundKeyTexts.InHelp(help, World.Input.Bindings, Language.Shown, World.Input.KeyLabels);
         label.Text = _written;
     }
 }

@@ -42,4 +42,26 @@ public static class BoundKeyTexts
     /// <summary>Every action and its key as the keyboard labels it, for the log: "Steer up Z, Steer down S, …".</summary>
     public static string Listing(KeyBindings keys, IKeyLabels? labels) =>
         string.Join(", ", KeyBindings.Actions.Select(a => SettingRows.KeyOf(a).Phrase + " " + KeyNames.Cap(keys[a], Languages.English, labels)));
+
+    /// <summary>
+    /// A help text with the bound keys where it names the defaults: the steering keys for "WASD", the pause key for
+    /// a lone "P" and the back key for "Escape" ("Esc", "Échap"), in any of the game's languages.
+    /// </summary>
+    public static string InHelp(string help, KeyBindings keys, GameLanguage language, IKeyLabels? labels = null)
+    {
+        var steer = SteerKeys(keys, language, labels);
+        if (steer != "WASD")
+        {
+            help = help.Replace("WASD", steer, StringComparison.Ordinal);
+        }
+        if (keys[GameAction.Pause] != Key.P || labels?.LabelOf(Key.P) is { } p && !p.Equals("p", StringComparison.OrdinalIgnoreCase))
+        {
+            help = System.Text.RegularExpressions.Regex.Replace(help, "(?<![A-Za-z])P(?![A-Za-z])", KeyNames.Cap(keys[GameAction.Pause], language, labels).Replace("$", "$$", StringComparison.Ordinal));
+        }
+        if (keys[GameAction.Back] != Key.Escape)
+        {
+            help = System.Text.RegularExpressions.Regex.Replace(help, "(?<![A-Za-zÀ-ÿ])(Escape|Esc|Échap)(?![A-Za-z])", KeyNames.Cap(keys[GameAction.Back], language, labels).Replace("$", "$$", StringComparison.Ordinal));
+        }
+        return help;
+    }
 }

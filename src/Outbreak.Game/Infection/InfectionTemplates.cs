@@ -198,8 +198,15 @@ internal static class InfectionTemplates
         root.AddComponent<playerControl>();
         var characters = InfectionLooks.DressZombie(root, look, InfectionLooks.PlayerController, scale: 1.15f);
         var body = characters.Transform.Find("body")!.Object;
-        // A glowing ring under the player, part of the body so it hides with it.
-        Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), Rgba.Hex(0xB6FF3B, 220), new Vector3(0, 0.015f, 0)).Unlit = true;
+        // A glowing ring under the player, part of the body so it hides with it; with high contrast, opaque and
+        // with the player's side's mark over the head, as its followers have.
+        bool marked = TeamMarks.On;
+        var ring = Rgba.Hex(0xB6FF3B, 220);
+        Shapes.Mesh(body, Shape.Cylinder, new Vector3(1.2f, 0.02f, 1.2f), marked ? ring.WithAlpha(255) : ring, new Vector3(0, 0.015f, 0)).Unlit = true;
+        if (marked)
+        {
+            TeamMarks.Add(body, ring, 1.2f, rival: false, 2.5f);
+        }
         var arrow = root.AddChild("jiantou", new Vector3(0, 0.05f, 1.3f));
         // Big enough to read from the follow camera: it shows the way to the nearest human.
         Shapes.Mesh(arrow, Shape.Box, new Vector3(0.3f, 0.03f, 0.8f), Rgba.Hex(0xFFE14D, 230)).Unlit = true;

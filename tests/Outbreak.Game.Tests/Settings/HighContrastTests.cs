@@ -64,13 +64,14 @@ public class HighContrastTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void In_a_town_officers_carry_the_rivals_cone_and_followers_the_ball(bool on)
+    public void In_a_town_officers_carry_the_rivals_cone_and_the_player_and_its_followers_the_ball(bool on)
     {
         var game = new GameFixture();
         game.World.MakeCurrent();
         PlayerSettings.For(game.World).HighContrast = on;
         Assert.Equal(on ? Shape.Cone : null, MarkOf(InfectionTemplates.Police.Build()));
         Assert.Equal(on ? Shape.Sphere : null, MarkOf(InfectionTemplates.Follower.Build()));
+        Assert.Equal(on ? Shape.Sphere : null, MarkOf(InfectionTemplates.Player(0)));
         Assert.Null(MarkOf(InfectionTemplates.Civilians[0].Build()));
     }
 }

@@ -273,6 +273,28 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Arrow keys or ZQSD aim, ) or Enter launches", BoundKeyTexts.KeysLine(keys, Languages.English, game.World.Input.KeyLabels));
     }
 
+    [Theory]
+    [InlineData(Language.English, "Keyboard: IJKL or the arrow keys move and aim, Q or O pauses.")]
+    [InlineData(Language.Chinese, "键盘：IJKL 或方向键移动和瞄准，Q 或 O 暂停。")]
+    public void The_about_help_names_the_keys_the_player_bound(int language, string line)
+    {
+        var game = Menu(language);
+        Assert.True(PlayerSettings.For(game.World).Keys.TrySetAll([Key.I, Key.K, Key.J, Key.L, Key.U, Key.O, Key.Q]));
+        game.Click("UI/BtnAbout", 1);
+        var help = game.Get<Label>("UI/About/Text").Text;
+        Assert.Contains(line, help, StringComparison.Ordinal);
+        Assert.DoesNotContain("WASD", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_about_help_names_the_default_keys_as_the_layout_labels_them()
+    {
+        var game = Menu();
+        game.World.Input.KeyLabels = new Azerty();
+        game.Click("UI/BtnAbout", 1);
+        Assert.Contains("Keyboard: ZQSD or the arrow keys move and aim, Escape or P pauses.", game.Get<Label>("UI/About/Text").Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_rebound_back_key_closes_the_panel_and_Escape_then_does_not()
     {
