@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outbreak.Desktop.Platform;
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Audio;
@@ -104,10 +103,12 @@ internal static class ReplayWindow
             target.End();
             widgets.Draw(world);
             ads.Draw(world, widgets.Fonts);
+            // Numbers as the language shown writes them (1.234 and 0,5 in German, plain digits in English).
+            int shownIn = Language.Shown.Id;
             var status = Language.Phrase(paused ? Language.ReplayPaused : Language.ReplayWatching)
-                .Replace("{0}", playback.Frame.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                .Replace("{1}", end.Frames.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                .Replace("{2}", speed.ToString("0.###", CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                .Replace("{0}", Languages.Number(shownIn, playback.Frame), StringComparison.Ordinal)
+                .Replace("{1}", Languages.Number(shownIn, end.Frames), StringComparison.Ordinal)
+                .Replace("{2}", Languages.Decimal(shownIn, speed), StringComparison.Ordinal);
             // At the foot, clear of the game's own bars at the top.
             int foot = Raylib.GetScreenHeight() - 26;
             Raylib.DrawRectangle(0, foot, Raylib.GetScreenWidth(), 26, new Color(0, 0, 0, 160));

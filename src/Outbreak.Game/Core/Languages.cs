@@ -89,9 +89,11 @@ public static class Languages
     /// A whole number as a language writes it. English and Chinese keep the plain digits the game has always
     /// shown; the others group thousands their own way (Spanish only from five digits on).
     /// </summary>
-    public static string Number(int language, int n)
+    public static string Number(int language, long n)
     {
-        var digits = Math.Abs((long)n).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The size of the most negative number does not fit its own type: count it unsigned.
+        ulong size = n < 0 ? (ulong)(-(n + 1)) + 1 : (ulong)n;
+        var digits = size.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string group = language switch
         {
             JapaneseId or KoreanId => ",",

@@ -165,7 +165,9 @@ public partial class TranslationTests
     [InlineData(Languages.SpanishId, 12345, "12.345")]
     [InlineData(Languages.GermanId, -1234, "-1.234")]
     [InlineData(Languages.GermanId, int.MinValue, "-2.147.483.648")]
-    public void Numbers_are_written_as_each_language_writes_them(int language, int n, string expected) =>
+    [InlineData(Languages.GermanId, long.MinValue, "-9.223.372.036.854.775.808")]
+    [InlineData(Language.English, long.MaxValue, "9223372036854775807")]
+    public void Numbers_are_written_as_each_language_writes_them(int language, long n, string expected) =>
         Assert.Equal(expected, Languages.Number(language, n));
 
     [Fact]
@@ -234,6 +236,32 @@ public partial class TranslationTests
             var section = readme[(readme.IndexOf('\n', at + 1) + 1)..];
             Assert.Equal(english, Points(section));
         }
+    }
+
+    [Theory]
+    // A run on a device in one of the new languages, or started with a saved code as its device language.
+    [InlineData(22, Languages.JapaneseId)]
+    [InlineData(Languages.RussianId, Languages.RussianId)]
+    [InlineData(28, Languages.PortugueseId)]
+    public void A_replay_header_takes_the_new_languages_device_numbers_and_saved_codes(int device, int saved)
+    {
+        var header = new Outbreak.Game.Replay.ReplayHeader
+        {
+            GameVersion = GameVersion.Text,
+            Seed = 3,
+            Language = device,
+            Screen = new System.Numerics.Vector2(1280, 720),
+            Store = [new("language", saved)],
+            Settings = [],
+        };
+        var stream = new MemoryStream();
+        using (var writer = new Outbreak.Game.Replay.ReplayWriter(stream, header))
+        {
+            writer.WriteEnd("scene=Main", new Dictionary<string, int> { ["language"] = saved });
+        }
+        using var reader = new Outbreak.Game.Replay.ReplayReader(new StringReader(System.Text.Encoding.UTF8.GetString(stream.ToArray())));
+        Assert.Equal(device, reader.Header.Language);
+        Assert.Contains(new KeyValuePair<string, int>("language", saved), reader.Header.Store);
     }
 
     [Fact]
