@@ -103,7 +103,10 @@ internal static partial class FileSystemCalls
     {
         if (OperatingSystem.IsWindows())
         {
-            return (File.GetAttributes(path) & FileAttributes.ReadOnly) == 0;
+            // A folder's read-only mark means nothing to writes on Windows (the shell sets it on folders it styles);
+            // a file's does, and a place that refuses writes still fails them when they come.
+            var attributes = File.GetAttributes(path);
+            return (attributes & FileAttributes.Directory) != 0 || (attributes & FileAttributes.ReadOnly) == 0;
         }
         const int WriteOk = 2;
         return (OperatingSystem.IsMacOS() ? MacAccess(path, WriteOk) : LinuxAccess(path, WriteOk)) == 0;
