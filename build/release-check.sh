@@ -170,7 +170,7 @@ echo "release check: under Wine a window remembered as large as the screen opens
 
 # Instant clicks: ten runs, each clicking About, Setup (and its sound switch) and Start with no pause between press and release.
 clicks=$(cat "$play/wine/clicks.txt" 2>/dev/null)
-heard=$(grep -c "about 1 setup 1 start 1 scene InfectionGame" <<<"$clicks")
+heard=$(grep -c "about 1 setup 1 start 1 scene InfectionGame[0-9]* shown 3$" <<<"$clicks")
 [ "$heard" = 10 ] || fail "under Wine instant clicks counted in $heard of 10 runs: $clicks"
 if command -v python3 >/dev/null 2>&1; then
   sound=0
@@ -181,7 +181,7 @@ if command -v python3 >/dev/null 2>&1; then
   done
   [ "$sound" = 10 ] || fail "under Wine the instant click on the sound switch counted in $sound of 10 runs"
 fi
-echo "release check: under Wine instant clicks count 10 of 10 on About, Setup (and its sound switch) and Start"
+echo "release check: under Wine instant clicks count 10 of 10 on About, Setup (and its sound switch) and Start: each opened what it opens"
 
 # settings.json beside the saves (moved there once from ~/.config/outbreak, its permissions kept), and in a given data folder.
 grep -qx "old place: gone" "$play/wine/settings.txt" && grep -qx 'beside the saves: 600 {"musicVolume":40}' "$play/wine/settings.txt" \

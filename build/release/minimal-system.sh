@@ -143,7 +143,10 @@ windows_play='
     setup=$(heard 1180,50)
     start=$(heard 1000,530)
     scene=$(grep "^@ " "$replay" 2>/dev/null | tail -n 1 | sed -n "s/.* scene=\([^ ]*\).*/\1/p")
-    echo "run $run: about ${about:-0} setup ${setup:-0} start ${start:-0} scene ${scene:-none}" >>/outbreak-check/clicks.txt
+    # The menu logs its panels: About was open when Escape closed it, Setup opened and its sound switch flipped.
+    log="$drive/outbreak-check-clicks/outbreak.log"
+    shown=$(tr -d "\r" <"$log" 2>/dev/null | grep -c -e " INFO About closed$" -e " INFO Setup opened$" -e " INFO sound switched, volume 1$")
+    echo "run $run: about ${about:-0} setup ${setup:-0} start ${start:-0} scene ${scene:-none} shown ${shown:-0}" >>/outbreak-check/clicks.txt
     rm -rf /outbreak-check/clicks-$run; cp -r "$drive/outbreak-check-clicks" /outbreak-check/clicks-$run 2>/dev/null
   done
   kill $x
