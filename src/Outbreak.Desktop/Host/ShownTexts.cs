@@ -1,5 +1,6 @@
 using Outbreak.Desktop.Rendering;
 using Outbreak.Engine.Device;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Scenes;
 using Outbreak.Engine.Storage;
@@ -28,6 +29,14 @@ public static class ShownTexts
         }
         texts.Add(NumberPieces);
         texts.Add("  ·  ");
+        // Every pad's button glyphs, which the hints and the gamepad page put in place of A, B, X and Y.
+        foreach (var layout in Enum.GetValues<PadLayout>())
+        {
+            foreach (var button in (PadButton[])[PadButton.South, PadButton.East, PadButton.West, PadButton.North, PadButton.Start])
+            {
+                texts.Add(PadGlyphs.Glyph(layout, button));
+            }
+        }
         return texts.List;
     }
 

@@ -113,12 +113,15 @@ public sealed class RaylibInput : IInputSource
         return frame;
     }
 
+    private static readonly string?[] PadNames = new string?[GamepadSlots];
+
     private static GamepadState ReadGamepad()
     {
         for (int slot = 0; slot < GamepadSlots; slot++)
         {
             if (!Raylib.IsGamepadAvailable(slot))
             {
+                PadNames[slot] = null;
                 continue;
             }
             var held = PadButton.None;
@@ -132,7 +135,9 @@ public sealed class RaylibInput : IInputSource
             var stick = new System.Numerics.Vector2(
                 Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX),
                 Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
-            return new GamepadState(true, stick, held);
+            // Read once a pad is plugged in, not every frame.
+            var name = PadNames[slot] ??= Raylib.GetGamepadName_(slot);
+            return new GamepadState(true, stick, held, name);
         }
         return GamepadState.None;
     }

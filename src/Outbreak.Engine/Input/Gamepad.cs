@@ -30,8 +30,8 @@ public enum PadButton
     Right = 512,
 }
 
-/// <summary>One reading of a gamepad: the left stick (x right, y down as the pad reports it) and the buttons held.</summary>
-public readonly record struct GamepadState(bool Connected, Vector2 LeftStick, PadButton Held)
+/// <summary>One reading of a gamepad: the left stick (x right, y down as the pad reports it), the buttons held, and the name the pad reports.</summary>
+public readonly record struct GamepadState(bool Connected, Vector2 LeftStick, PadButton Held, string? Name = null)
 {
     /// <summary>No pad connected, which is how a source says the pad was unplugged.</summary>
     public static GamepadState None => default;
@@ -95,6 +95,7 @@ public sealed class GamepadMapper
             _stickBefore = 0;
             return;
         }
+        frame.PadName = pad.Name;
         var held = pad.Held;
         var pressed = held & ~_before;
         _before = held;

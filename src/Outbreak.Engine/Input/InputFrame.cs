@@ -47,6 +47,9 @@ public struct InputFrame
     /// <inheritdoc cref="PadKeysHeld"/>
     public UInt128 PadKeysPressed;
 
+    /// <summary>The name the connected gamepad reports (its maker or model), null with none: hints show its buttons' glyphs by it.</summary>
+    public string? PadName;
+
     /// <summary>The gamepad was used in this frame (a button went down or the stick moved out of its dead zone).</summary>
     public bool PadActive;
 

@@ -156,6 +156,14 @@ public sealed class InputState
     /// <summary>The gamepad's left stick, dead zone taken out; zero while captured.</summary>
     public Vector2 Stick => Captured ? Vector2.Zero : _frame.Stick;
 
+    /// <summary>
+    /// How the face buttons of the last pad connected are printed, from the name it reports; the common layout
+    /// (the one the texts are written in) until a pad reports one.
+    /// </summary>
+    public PadLayout PadLayout { get; private set; } = PadLayout.Xbox;
+
+    private string? _padName;
+
     /// <summary>What the player used last: on-screen hints name its keys or buttons.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
@@ -247,6 +255,11 @@ public sealed class InputState
         {
             // Let go, even if the release itself was lost (the window lost it).
             _overlayHolds = false;
+        }
+        if (_frame.PadName is { } padName && !string.Equals(padName, _padName, StringComparison.Ordinal))
+        {
+            _padName = padName;
+            PadLayout = PadGlyphs.FromName(padName);
         }
         if (_frame.PadActive)
         {

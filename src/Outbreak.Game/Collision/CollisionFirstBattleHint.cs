@@ -26,10 +26,11 @@ public sealed class CollisionFirstBattleHint : Component
     };
 
     /// <summary>A step's line in a language, naming the keys the player bound.</summary>
-    public static string StepText(int step, InputDevice device, KeyBindings keys, GameLanguage language, IKeyLabels? labels = null) => (step, device) switch
+    public static string StepText(int step, InputDevice device, KeyBindings keys, GameLanguage language, IKeyLabels? labels = null, PadLayout pad = PadLayout.Xbox) => (step, device) switch
     {
         (0, InputDevice.Keyboard) => BoundKeyTexts.AimLine(keys, language, labels),
         (1, InputDevice.Keyboard) => BoundKeyTexts.LaunchLine(keys, language, labels),
+        (_, InputDevice.Gamepad) => PadGlyphs.InText(Language.PhraseIn(StepPhrase(step, device), language), pad),
         _ => Language.PhraseIn(StepPhrase(step, device), language),
     };
 
@@ -107,7 +108,7 @@ public sealed class CollisionFirstBattleHint : Component
             _device = device;
             if (_text is not null)
             {
-                _text.Text = StepText(step, device, World.Input.Bindings, Language.Shown, World.Input.KeyLabels);
+                _text.Text = StepText(step, device, World.Input.Bindings, Language.Shown, World.Input.KeyLabels, World.Input.PadLayout);
             }
             for (int i = 0; i < _dots.Length; i++)
             {

@@ -40,7 +40,12 @@ public sealed class CollisionHint : Component
         _shownDevice = device;
         _shownLanguage = language;
         var shown = Language.Shown;
-        label.Text = device == InputDevice.Keyboard ? BoundKeyTexts.KeysLine(World.Input.Bindings, shown, World.Input.KeyLabels) : Text(device, shown);
+        label.Text = device switch
+        {
+            InputDevice.Keyboard => BoundKeyTexts.KeysLine(World.Input.Bindings, shown, World.Input.KeyLabels),
+            InputDevice.Gamepad => PadGlyphs.InText(Text(device, shown), World.Input.PadLayout),
+            _ => Text(device, shown),
+        };
     }
 
     /// <summary>The line for a device, in a language.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Engine.Input;
 using Outbreak.Engine.Interface;
 using Outbreak.Engine.Mathematics;
 using Outbreak.Engine.Scenes;
@@ -30,6 +31,9 @@ public static class GamepadPicture
         Face(pad, "East", new Vector2(125, -10), Rgba.Hex(0xE53935), "B", ink);
         Face(pad, "South", new Vector2(95, 20), Rgba.Hex(0x43A047), "A", ink);
 
+        // The marks follow the pad in use: its maker's letters or shapes.
+        pad.AddComponent<PadGlyphMarks>();
+
         string[] lines = [Language.PadStick, Language.PadDpad, Language.PadSouth, Language.PadEast, Language.PadStart];
         for (int i = 0; i < lines.Length; i++)
         {
@@ -43,5 +47,28 @@ public static class GamepadPicture
     {
         Panel(pad, name, Anchor.Center, at, new Vector2(28, 28), color, 1f, blocksPointer: false);
         Label(pad, name + "Mark", letter, Anchor.Center, at, new Vector2(28, 28), 18, ink);
+    }
+}
+
+/// <summary>Writes the face buttons' marks of the settings' pad picture in the glyphs of the pad in use.</summary>
+public sealed class PadGlyphMarks : Component
+{
+    private PadLayout? _shown;
+
+    protected override void OnUpdate()
+    {
+        var layout = World.Input.PadLayout;
+        if (layout == _shown)
+        {
+            return;
+        }
+        _shown = layout;
+        foreach (var button in (PadButton[])[PadButton.South, PadButton.East, PadButton.West, PadButton.North])
+        {
+            if (Transform.Find(button + "Mark")?.Object.GetComponent<Label>() is { } mark)
+            {
+                mark.Text = PadGlyphs.Glyph(layout, button);
+            }
+        }
     }
 }

@@ -125,11 +125,12 @@ public sealed class SettingsPanel : Component
 
     // Whether the sound switch is off, as last shown: the volume rows look disabled while it is.
     private bool? _muted;
+    private PadLayout _padLayout;
     private readonly Dictionary<Label, Rgba> _inks = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnUpdate()
     {
-        if (_muted != Muted)
+        if (_muted != Muted || _padLayout != World.Input.PadLayout)
         {
             Refresh();
         }
@@ -210,9 +211,13 @@ public sealed class SettingsPanel : Component
         {
             tab.Caption.Text = Language.PhraseIn(tab.Phrase, language);
         }
+        _padLayout = World.Input.PadLayout;
         foreach (var (label, phrase) in Captions)
         {
-            label.Text = Language.PhraseIn(phrase, language);
+            // The gamepad page's lines name the buttons as the pad in use prints them.
+            label.Text = phrase is Language.PadSouth or Language.PadEast or Language.PadStart
+                ? PadGlyphs.InText(Language.PhraseIn(phrase, language), _padLayout)
+                : Language.PhraseIn(phrase, language);
         }
         foreach (var row in Rows)
         {

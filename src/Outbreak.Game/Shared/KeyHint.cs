@@ -14,6 +14,7 @@ public sealed class KeyHint : Component
 {
     private InputDevice? _shown;
     private Key _shownKey = Key.Count;
+    private PadLayout _shownPad;
 
     public string KeyboardText { get; set; } = string.Empty;
 
@@ -26,16 +27,18 @@ public sealed class KeyHint : Component
     {
         var device = World.Input.LastDevice;
         var key = Action is { } action ? World.Input.Bindings[action] : Key.Count;
-        if (device == _shown && key == _shownKey || GetComponent<Label>() is not { } label)
+        var pad = World.Input.PadLayout;
+        if (device == _shown && key == _shownKey && pad == _shownPad || GetComponent<Label>() is not { } label)
         {
             return;
         }
         _shown = device;
         _shownKey = key;
+        _shownPad = pad;
         label.Text = device switch
         {
             InputDevice.Keyboard => key == Key.Count ? KeyboardText : KeyNames.Cap(key, Language.Shown, World.Input.KeyLabels),
-            InputDevice.Gamepad => GamepadText,
+            InputDevice.Gamepad => PadGlyphs.InText(GamepadText, pad),
             _ => string.Empty,
         };
     }

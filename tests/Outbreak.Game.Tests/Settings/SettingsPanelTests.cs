@@ -295,6 +295,28 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Contains("Keyboard: ZQSD or the arrow keys move and aim, Escape or P pauses.", game.Get<Label>("UI/About/Text").Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Xbox Wireless Controller", PadLayout.Xbox, "A", "B")]
+    [InlineData("Sony Interactive Entertainment DualSense Wireless Controller", PadLayout.PlayStation, "✕", "○")]
+    [InlineData("Nintendo Switch Pro Controller", PadLayout.Nintendo, "B", "A")]
+    [InlineData("USB Gamepad", PadLayout.Neutral, "↓", "→")]
+    public void The_pad_in_use_is_named_by_its_own_glyphs_in_the_hints_and_the_gamepad_page(string name, PadLayout layout, string south, string east)
+    {
+        var game = Menu();
+        game.Click("UI/BtnSetup", 1);
+        game.Get<SettingsPanel>("UI/Setup").ShowTab(4);
+        // A button with nothing to do, so the pad is the device in use and nothing is pressed.
+        game.Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.North, name));
+        game.World.Step(1f / 60);
+        game.Input.SetGamepad(new GamepadState(true, System.Numerics.Vector2.Zero, PadButton.None, name));
+        game.World.Step(1f / 60);
+        Assert.Equal(layout, game.World.Input.PadLayout);
+        Assert.Equal(south, game.Get<Label>("UI/Setup/PageGamepad/Pad/SouthMark").Text);
+        Assert.Equal(east, game.Get<Label>("UI/Setup/PageGamepad/Pad/EastMark").Text);
+        Assert.Equal($"South ({south}): press and launch", game.Get<Label>("UI/Setup/PageGamepad/Legend2").Text);
+        Assert.Equal(east, game.Get<Label>("UI/Setup/btnClose/KeyHint").Text);
+    }
+
     [Fact]
     public void A_rebound_back_key_closes_the_panel_and_Escape_then_does_not()
     {
