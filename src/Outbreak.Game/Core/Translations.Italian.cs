@@ -130,7 +130,7 @@ public static partial class Translations
         [Language.AdNoReward] = "Se chiudi ora non ricevi la ricompensa",
         [Language.AboutHelp] =
             "Infezione\n" +
-            "Guida il tuo zombi per la città e mordi ogni umano. I morsi si rialzano come tuoi seguaci e cacciano da soli. " +
+            "Guida il tuo zombi per la città e mordi ogni umano. Chi viene morso si rialza come tuo seguace e caccia da solo. " +
             "La polizia risponde al fuoco: il livello è perso quando finisce la vita, vinto quando non resta nessuno.\n\n" +
             "Scontro (si sblocca al livello 60)\n" +
             "Trascina via dal tuo capo per mirare e rilascia per lanciare. Tocca le persone per reclutarle. Quando le orde " +

@@ -66,7 +66,7 @@ public static partial class Translations
         [Language.HpTitle] = "Vida +",
         [Language.HpNow] = "Vida {0}",
         [Language.SaveDamaged] = "Tu partida guardada estaba dañada (recuperados: {0}, reiniciados: {1}). El archivo antiguo se guarda como {2}",
-        [Language.SaveUnreadable] = "No se pudo leer tu partida guardada, así que empieza una nueva. El archivo antiguo se guarda como {0}",
+        [Language.SaveUnreadable] = "No se pudo leer tu partida guardada, así que se ha empezado una nueva. El archivo antiguo se guarda como {0}",
         [Language.NotSaving] = "El progreso no se está guardando: {0}",
         [Language.SettingsNotSaving] = "Tus ajustes no se están guardando: {0}",
         [Language.ReplayNotRecording] = "La repetición de esta partida no se está guardando: {0}",
