@@ -79,10 +79,16 @@ public sealed partial class SceneRenderer
         _lastObject = null;
         _posedBy = null;
         var all = CollectionsMarshal.AsSpan(meshes);
-        var entries = list.Entries;
-        for (int i = 0; i < entries.Length; i++)
+        var run = ReadOnlySpan<MeshEntry>.Empty;
+        for (int i = 0, r = 0; i < all.Length; i++, r++)
         {
-            ref readonly var e = ref entries[i];
+            // The packed copies come a page at a time.
+            if (r == run.Length)
+            {
+                run = list.EntriesFrom(i);
+                r = 0;
+            }
+            ref readonly var e = ref run[r];
             var color = e.Color;
             if (!e.Live || color.A == 0)
             {

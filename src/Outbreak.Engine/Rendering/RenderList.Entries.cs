@@ -46,15 +46,35 @@ public struct MeshEntry
 
 public sealed partial class RenderList
 {
-    // Read by a renderer's walk instead of the meshes themselves: one sweep of packed memory, where the components
+    // Read by a renderer's walk instead of the meshes themselves: a sweep of packed memory, where the components
     // lie wherever their objects were made. Each mesh writes its copy on every change.
-    private MeshEntry[] _entries = new MeshEntry[64];
+    private readonly Pages<MeshEntry> _entries = new();
 
     /// <summary>
-    /// What the renderer draws of each mesh of <see cref="Meshes"/>, at the same index; read them together (reading
-    /// <see cref="Meshes"/> first closes up the list).
+    /// What the renderer draws of the mesh at this index of <see cref="Meshes"/>; read <see cref="Meshes"/> first
+    /// (that closes up the list) and ask only below its count.
     /// </summary>
-    public ReadOnlySpan<MeshEntry> Entries => _entries.AsSpan(0, Meshes.Count);
+    public ref readonly MeshEntry Entry(int index)
+    {
+        if ((uint)index >= (uint)_meshes.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"{index} is not below the {_meshes.Count} meshes listed");
+        }
+        return ref _entries[index];
+    }
+
+    /// <summary>
+    /// The entries from <paramref name="index"/> on, as far as they lie together (a walk takes them run by run):
+    /// never empty below the count of <see cref="Meshes"/>, which is to be read first.
+    /// </summary>
+    public ReadOnlySpan<MeshEntry> EntriesFrom(int index)
+    {
+        if ((uint)index >= (uint)_meshes.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"{index} is not below the {_meshes.Count} meshes listed");
+        }
+        return _entries.Run(index, _meshes.Count - index);
+    }
 
     internal void Refresh(MeshRenderer mesh)
     {

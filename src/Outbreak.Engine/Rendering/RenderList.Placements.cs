@@ -6,7 +6,7 @@ namespace Outbreak.Engine.Rendering;
 
 public sealed partial class RenderList
 {
-    // One kept placement per object that carries meshes, in a flat array the objects index: a drawn crowd's
+    // One kept placement per object that carries meshes, in pages the objects index: a drawn crowd's
     // placements are read every frame and worked out again only after a move, and nothing is made per clone.
     private struct Placement
     {
@@ -16,7 +16,7 @@ public sealed partial class RenderList
         public bool Valid;
     }
 
-    private Placement[] _placements = new Placement[64];
+    private readonly Pages<Placement> _placements = new();
     private int _placementCount;
     private readonly Stack<int> _freePlacements = new();
 
@@ -28,10 +28,7 @@ public sealed partial class RenderList
             if (!_freePlacements.TryPop(out slot))
             {
                 slot = _placementCount++;
-                if (slot == _placements.Length)
-                {
-                    Array.Resize(ref _placements, slot * 2);
-                }
+                _placements.EnsureCapacity(_placementCount);
             }
             _placements[slot] = default;
             transform.PlacementSlot = slot;

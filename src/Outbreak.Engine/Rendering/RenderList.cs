@@ -24,17 +24,14 @@ public sealed partial class RenderList
     internal void Add(MeshRenderer mesh)
     {
         // A full list with holes is closed up rather than grown: a crowd whose bites replace humans stays its size.
-        if (_meshHoles > 0 && _meshes.Count == _entries.Length)
+        if (_meshHoles > 0 && _meshes.Count == _meshes.Capacity)
         {
             CompactMeshes();
         }
         mesh.ListSlot = _meshes.Count;
         _meshes.Add(mesh);
         KeepPlacement(mesh.Transform);
-        if (_entries.Length == mesh.ListSlot)
-        {
-            Array.Resize(ref _entries, Math.Max(64, _entries.Length * 2));
-        }
+        _entries.EnsureCapacity(_meshes.Count);
         _entries[mesh.ListSlot] = MeshEntry.Of(mesh);
     }
 
@@ -47,7 +44,10 @@ public sealed partial class RenderList
             if (at >= 0)
             {
                 _meshes.RemoveAt(at);
-                Array.Copy(_entries, at + 1, _entries, at, _meshes.Count - at);
+                for (int i = at; i < _meshes.Count; i++)
+                {
+                    _entries[i] = _entries[i + 1];
+                }
                 _entries[_meshes.Count] = default;
                 RenumberFrom(at);
                 DropPlacement(mesh.Transform);
@@ -78,7 +78,7 @@ public sealed partial class RenderList
                 _meshes[n++] = mesh;
             }
         }
-        Array.Clear(_entries, n, _meshes.Count - n);
+        _entries.Clear(n, _meshes.Count - n);
         _meshes.RemoveRange(n, _meshes.Count - n);
         _meshHoles = 0;
     }
