@@ -135,7 +135,8 @@ public sealed class GameHost : IDisposable
         {
             _log.Warning($"a press and release of the mouse between two frames may be missed: {GlfwMouseHook.Failure}");
         }
-        _world.Input.KeyLabels = GlfwKeyLabels.Create();
+        // Keys named as the layout in use labels them: the windowing library's names, or the system's own on Windows.
+        _world.Input.KeyLabels = (IKeyLabels?)GlfwKeyLabels.Create() ?? WindowsKeyLabels.Create();
         // A window fits when its frame lies within its monitor's work area: a remembered size is cut to that.
         var monitors = Monitors();
         int current = Raylib.GetCurrentMonitor();
