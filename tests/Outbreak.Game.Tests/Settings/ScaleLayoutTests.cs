@@ -24,6 +24,7 @@ public class ScaleLayoutTests
         SetupInterface,
         SetupKeys,
         SetupGamepad,
+        LanguageChoice,
         About,
         Upgrade,
         UpgradeNoMoney,
@@ -31,6 +32,7 @@ public class ScaleLayoutTests
         Town,
         TownPause,
         TownLoss,
+        TownWin,
         Battle,
         BattlePause,
         BattleWin,
@@ -123,6 +125,7 @@ public class ScaleLayoutTests
             case Screen.Town:
             case Screen.TownPause:
             case Screen.TownLoss:
+            case Screen.TownWin:
                 {
                     var town = InfectionTown.Load("InfectionGame0", store: w => w.Store.SetInt("language", language), before: t => PlayerSettings.For(t.World).InterfaceScale = scale);
                     PlayerSettings.For(town.World).InterfaceScale = scale;
@@ -132,6 +135,16 @@ public class ScaleLayoutTests
                     {
                         town.Input.KeyPress(Key.P);
                         town.World.Step(1f / 60);
+                    }
+                    else if (screen == Screen.TownWin)
+                    {
+                        // The day was started with three humans: three bites win it.
+                        for (int i = 0; i < 3; i++)
+                        {
+                            town.Manager.kill(Vector3.Zero);
+                        }
+                        town.World.Step(1f / 60);
+                        Assert.True(town.Visible("gameWinUI"));
                     }
                     else if (screen == Screen.TownLoss)
                     {
@@ -191,6 +204,11 @@ public class ScaleLayoutTests
                             break;
                         case Screen.Loading:
                             game.Open("loading");
+                            break;
+                        case Screen.LanguageChoice:
+                            game.Click("UI/BtnSetup", framesAfter: 1);
+                            game.Click("UI/Setup/BtnLanguage", framesAfter: 1);
+                            Assert.True(game.Shown("UI/Setup/Languages"));
                             break;
                         case >= Screen.SetupSound and <= Screen.SetupGamepad:
                             game.Click("UI/BtnSetup", framesAfter: 1);
