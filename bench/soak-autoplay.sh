@@ -2,7 +2,7 @@
 # Long autoplay soaks, headless: SEEDS seeds of MINUTES minutes each from a fresh store and as many from
 # a store at day 60 and level 60 (coin 0, life 100, character 0 unlocked). Prints one line per run and the
 # totals (a town left before its day began, on the way from a won day to the battles, is "passed", not
-# left unfinished); exits 1 when any run stalled, left a day or level unfinished, or ended with exceptions or errors.
+# left unfinished, and the town or level a run ends in counts as left only in the report); exits 1 when any run stalled, left a day or level unfinished, or ended with exceptions or errors.
 # Not part of CI: 40 seeds of 600 minutes take about 40 CPU-minutes per store.
 #
 #   bench/soak-autoplay.sh [SEEDS=40] [MINUTES=600] [JOBS=3] [FIRST_SEED=100]
@@ -31,12 +31,13 @@ one() {
   dotnet "$dll" --headless --autoplay --minutes "$minutes" --seed "$seed" --data-dir "$dir/data" --no-record \
     >"$dir/report.txt" 2>"$dir/stderr.txt" || rc=$?
   local r="$dir/report.txt"
-  printf '%s seed %s: exit %s, days won %s lost %s left %s passed %s, levels won %s lost %s left %s, errors %s, exceptions %s%s\n' \
+  printf '%s seed %s: exit %s, days won %s lost %s left %s passed %s, levels won %s lost %s left %s, errors %s, exceptions %s, ended in %s%s\n' \
     "$store" "$seed" "$rc" \
     "$(sed -n 's/^days won: //p' "$r")" "$(sed -n 's/^days lost: //p' "$r")" "$(sed -n 's/^days left unfinished: //p' "$r")" \
     "$(sed -n 's/^towns passed through before their day began: //p' "$r")" \
     "$(sed -n 's/^levels won: //p' "$r")" "$(sed -n 's/^levels lost: //p' "$r")" "$(sed -n 's/^levels left unfinished: //p' "$r")" \
     "$(sed -n 's/^error lines: //p' "$r")" "$(sed -n 's/^unhandled exceptions: //p' "$r")" \
+    "$(sed -n 's/^scenes entered: .*, last "\(.*\)"/\1/p' "$r")" \
     "$(sed -n 's/^stalled: \(.*\)/, STALLED: \1/p' "$r")"
 }
 export -f one
@@ -50,15 +51,20 @@ awk '
   { runs++ }
   / exit [^0]/ { bad++ }
   /STALLED/ { stalls++ }
-  { for (i = 1; i <= NF; i++) {
-      if ($i == "left") left += $(i + 1) + 0
+  { l = 0; scene = ""
+    for (i = 1; i <= NF; i++) {
+      if ($i == "left") l += $(i + 1) + 0
       if ($i == "errors") errors += $(i + 1) + 0
-      if ($i == "exceptions") exceptions += $(i + 1) + 0 } }
+      if ($i == "exceptions") exceptions += $(i + 1) + 0
+      if ($i == "in") { scene = $(i + 1); sub(/,$/, "", scene) } }
+    # The town or level the run ends in counts as left unfinished when it is not won by then: the clock stopped it.
+    cut = (scene ~ /^InfectionGame/ || scene ~ /^Game[0-9]$/) ? 1 : 0
+    left += (l > cut) ? l - cut : 0 }
   / days won / { split($0, a, "days won "); split(a[2], b, " "); daysWon += b[1] }
   / levels won / { split($0, a, "levels won "); split(a[2], b, " "); levelsWon += b[1] }
   / passed / { split($0, a, " passed "); split(a[2], b, ","); passed += b[1] }
   END {
-    printf "runs %d, non-zero exits %d, stalls %d, days or levels left unfinished %d, error lines %d, exceptions %d, days won %d, levels won %d, towns passed through %d\n",
+    printf "runs %d, non-zero exits %d, stalls %d, days or levels left unfinished (besides the one each run ended in) %d, error lines %d, exceptions %d, days won %d, levels won %d, towns passed through %d\n",
       runs, bad, stalls, left, errors, exceptions, daysWon, levelsWon, passed
     exit (bad + stalls + left + errors + exceptions > 0) ? 1 : 0
   }' "$out/summary.txt"
