@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
-# Builds the three release archives and plays the Linux one as a player would: unpacked into a fresh
+# Builds the three release archives, holds each to docs/releases.md's table of files, builds them a second
+# time and compares byte for byte, and plays the Linux one as a player would: unpacked into a fresh
 # folder, started with no .NET on the PATH, on its own X display for 120 frames with a screenshot.
-# Then it reads the Windows program's icon and version resource and the macOS app (layout, Info.plist,
-# minimum system, libraries, signatures), and plays the Linux archive again on a minimal Debian system
-# without ICU and the Windows archive under Wine 10 there (build/release/minimal-system.sh; the system is
-# made once in /var/tmp). Fails (exit 1) when any archive is missing or incomplete, a program fails, a
-# screenshot is blank or cut, a log has an error line, or the minimal system cannot be made.
+# Then it reads the Windows program's icon, version resource and manifest and the macOS app (layout,
+# Info.plist, minimum system, libraries, signatures), and plays the Linux archive again on a minimal Debian
+# system without ICU and the Windows archive under Wine 10 there (build/release/minimal-system.sh; the system
+# is made once in /var/tmp): instant clicks, a screen-sized remembered window, no window to be had,
+# settings.json's place and 150 % scaling among the rest. Fails (exit 1) when an archive is missing, holds
+# more or less than the table, differs between the two builds, a program fails, a screenshot is blank or
+# cut, a log has an error line, or the minimal system cannot be made.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
