@@ -31,13 +31,14 @@ one() {
   dotnet "$dll" --headless --autoplay --minutes "$minutes" --seed "$seed" --data-dir "$dir/data" --no-record \
     >"$dir/report.txt" 2>"$dir/stderr.txt" || rc=$?
   local r="$dir/report.txt"
-  printf '%s seed %s: exit %s, days won %s lost %s left %s passed %s, levels won %s lost %s left %s, errors %s, exceptions %s, ended in %s%s\n' \
+  printf '%s seed %s: exit %s, days won %s lost %s left %s passed %s, levels won %s lost %s left %s, errors %s, exceptions %s, ended in %s (%s of the left there)%s\n' \
     "$store" "$seed" "$rc" \
     "$(sed -n 's/^days won: //p' "$r")" "$(sed -n 's/^days lost: //p' "$r")" "$(sed -n 's/^days left unfinished: //p' "$r")" \
     "$(sed -n 's/^towns passed through before their day began: //p' "$r")" \
     "$(sed -n 's/^levels won: //p' "$r")" "$(sed -n 's/^levels lost: //p' "$r")" "$(sed -n 's/^levels left unfinished: //p' "$r")" \
     "$(sed -n 's/^error lines: //p' "$r")" "$(sed -n 's/^unhandled exceptions: //p' "$r")" \
     "$(sed -n 's/^scenes entered: .*, last "\(.*\)"/\1/p' "$r")" \
+    "$(sed -n 's/^of those, the one the run ended in: //p' "$r")" \
     "$(sed -n 's/^stalled: \(.*\)/, STALLED: \1/p' "$r")"
 }
 export -f one
@@ -51,15 +52,14 @@ awk '
   { runs++ }
   / exit [^0]/ { bad++ }
   /STALLED/ { stalls++ }
-  { l = 0; scene = ""
+  { l = 0; cut = 0
     for (i = 1; i <= NF; i++) {
       if ($i == "left") l += $(i + 1) + 0
       if ($i == "errors") errors += $(i + 1) + 0
       if ($i == "exceptions") exceptions += $(i + 1) + 0
-      if ($i == "in") { scene = $(i + 1); sub(/,$/, "", scene) } }
+      if ($i == "of" && $(i + 2) == "left") { cut = substr($(i - 1), 2) + 0 } }
     # The town or level the run ends in counts as left unfinished when it is not won by then: the clock stopped it.
-    cut = (scene ~ /^InfectionGame/ || scene ~ /^Game[0-9]$/) ? 1 : 0
-    left += (l > cut) ? l - cut : 0 }
+    left += l - cut }
   / days won / { split($0, a, "days won "); split(a[2], b, " "); daysWon += b[1] }
   / levels won / { split($0, a, "levels won "); split(a[2], b, " "); levelsWon += b[1] }
   / passed / { split($0, a, " passed "); split(a[2], b, ","); passed += b[1] }

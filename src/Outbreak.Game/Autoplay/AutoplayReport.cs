@@ -16,6 +16,9 @@ public sealed record AutoplayReport
 
     /// <summary>Towns left before their day began, on the way to the battles.</summary>
     public int TownsPassed { get; init; }
+
+    /// <summary>Whether one of the days or levels left unfinished is the one the run ended in, stopped by its clock.</summary>
+    public bool EndedUnfinished { get; init; }
     public long Frames { get; init; }
     public double GameSeconds { get; init; }
     public double WallSeconds { get; init; }
@@ -56,6 +59,7 @@ public sealed record AutoplayReport
             LevelsLost = standing.LevelsLost,
             LevelsLeft = standing.LevelsLeft,
             TownsPassed = tally?.TownsPassed ?? 0,
+            EndedUnfinished = tally?.EndsUnfinished(world) ?? false,
             Frames = frames,
             GameSeconds = gameSeconds,
             WallSeconds = wallSeconds,
@@ -85,6 +89,7 @@ public sealed record AutoplayReport
         sb.AppendLine(c, $"levels won: {LevelsWon}");
         sb.AppendLine(c, $"levels lost: {LevelsLost}");
         sb.AppendLine(c, $"levels left unfinished: {LevelsLeft}");
+        sb.AppendLine(c, $"of those, the one the run ended in: {(EndedUnfinished ? 1 : 0)}");
         sb.AppendLine(c, $"frames: {Frames}");
         sb.AppendLine(c, $"game seconds: {GameSeconds:F1} in {WallSeconds:F1} s of wall time ({SpeedUp:F1}x)");
         sb.AppendLine(c, $"unhandled exceptions: {UnhandledExceptions}");

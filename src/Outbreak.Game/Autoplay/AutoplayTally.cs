@@ -65,6 +65,10 @@ public sealed class AutoplayTally
     /// The counts as they stand when the run ends: the town or level still being played counts as won if its
     /// counter has already risen, and as left unfinished otherwise (the run ended in it), so every one is counted.
     /// </summary>
+    /// <summary>Whether <see cref="Standing"/> counts the scene the run ends in as left unfinished: a town or level not won yet.</summary>
+    public bool EndsUnfinished(World world) =>
+        IsTown(_scene) && world.Store.GetInt("day") <= _dayAtStart || IsLevel(_scene) && world.Store.GetInt("GameLevel") <= _levelAtStart;
+
     public (int DaysWon, int DaysLost, int DaysLeft, int LevelsWon, int LevelsLost, int LevelsLeft) Standing(World world)
     {
         bool town = IsTown(_scene);

@@ -37,6 +37,8 @@ public class AutoplayTallyTests
         bool played = scene != "Main";
         Assert.Equal(raised && played ? 1 : 0, standing.DaysWon + standing.LevelsWon);
         Assert.Equal(!raised && played ? 1 : 0, standing.DaysLeft + standing.LevelsLeft);
+        // The report says which of those the run ended in.
+        Assert.Equal(!raised && played, tally.EndsUnfinished(world));
         Assert.Equal(0, standing.DaysLost + standing.LevelsLost);
 
         world.LoadSceneNow("Main");
