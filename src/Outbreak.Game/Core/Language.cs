@@ -18,8 +18,11 @@ public sealed partial class Language : Component
 
     private const string Key = "language";
 
+    // Every text in every language (Texts.tsv), read once.
+    internal static readonly TextTable TextFile = TextTable.Load();
+
     // The phrases, then the game's own texts: the order labels are matched in.
-    private static readonly (string English, string[] Translations)[] Table;
+    private static readonly string[] Keys;
 
     private static readonly IReadOnlyList<string>[] Columns;
 
@@ -28,35 +31,33 @@ public sealed partial class Language : Component
     // The game's own texts by their key, so none depends on its place in the table.
     private static readonly Dictionary<string, IReadOnlyList<string>> TextsByKey;
 
-    // The tables sit in another part of this class, whose fields are set first only in a static constructor.
     static Language()
     {
-        Table = [.. Phrases, .. Texts];
-        Columns = new IReadOnlyList<string>[Table.Length];
+        Keys = [.. TextFile.Keys];
+        Columns = new IReadOnlyList<string>[Keys.Length];
         Dictionary = new OrderedDictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
         TextsByKey = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        for (int i = 0; i < Table.Length; i++)
+        for (int i = 0; i < Keys.Length; i++)
         {
-            Columns[i] = Array.AsReadOnly(Row(Table[i]));
-            Dictionary.Add(Table[i].English, Columns[i]);
-            if (i >= Phrases.Length)
+            Columns[i] = Array.AsReadOnly(Row(i));
+            Dictionary.Add(Keys[i], Columns[i]);
+            if (i >= TextFile.PhraseCount)
             {
-                TextsByKey.Add(Table[i].English, Columns[i]);
+                TextsByKey.Add(Keys[i], Columns[i]);
             }
         }
     }
 
-    // Chinese from the table itself, then each further language's text for the same English key (its own file).
-    private static string[] Row((string English, string[] Translations) entry)
+    // One text per translation column; a missing text shows the English rather than nothing (a test keeps none missing).
+    private static string[] Row(int row)
     {
-        var row = new string[1 + Languages.Translated.Count];
-        row[0] = entry.Translations[0];
-        foreach (var language in Languages.Translated)
+        var texts = new string[LanguageList.Count];
+        for (int column = 0; column < texts.Length; column++)
         {
-            // A missing text shows the English rather than shifting the columns after it; a test keeps none missing.
-            row[language.Column] = Translations.Of(language).TryGetValue(entry.English, out var text) && text.Length > 0 ? text : entry.English;
+            var text = TextFile.Cell(row, column);
+            texts[column] = text.Length > 0 ? text : Keys[row];
         }
-        return row;
+        return texts;
     }
 
     private Action? _refresh;
@@ -136,9 +137,9 @@ public sealed partial class Language : Component
     {
         if (key is not null)
         {
-            for (int i = 0; i < Table.Length; i++)
+            for (int i = 0; i < Keys.Length; i++)
             {
-                var e = Table[i].English;
+                var e = Keys[i];
                 var translations = Columns[i];
                 if (allMatch)
                 {

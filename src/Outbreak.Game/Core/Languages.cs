@@ -2,8 +2,7 @@ namespace Outbreak.Game.Core;
 
 /// <summary>
 /// The languages the game shows, in the order of the settings choice. A new language is one entry here (its saved
-/// code, the next free column, its file of texts) with its number rules below, and that file of texts,
-/// Translations.Language.cs (docs/languages.md).
+/// code, the next free column) with its number rules below, and its column of Texts.tsv (docs/languages.md).
 /// </summary>
 public static class Languages
 {
@@ -23,21 +22,21 @@ public static class Languages
     /// <summary>The phrase keys' own language, and the one a device with no language of the game gets.</summary>
     public static readonly GameLanguage English = new(Language.English, "En", "English", "English", -1);
 
-    public static readonly GameLanguage Japanese = new(JapaneseId, "Ja", "日本語", "Japanese", 1, 22) { Texts = Translations.Japanese };
+    public static readonly GameLanguage Japanese = new(JapaneseId, "Ja", "日本語", "Japanese", 1, 22);
 
-    public static readonly GameLanguage Korean = new(KoreanId, "Ko", "한국어", "Korean", 2, 23) { Texts = Translations.Korean };
+    public static readonly GameLanguage Korean = new(KoreanId, "Ko", "한국어", "Korean", 2, 23);
 
-    public static readonly GameLanguage Spanish = new(SpanishId, "Es", "Español", "Spanish", 3, 34) { Texts = Translations.Spanish };
+    public static readonly GameLanguage Spanish = new(SpanishId, "Es", "Español", "Spanish", 3, 34);
 
-    public static readonly GameLanguage Portuguese = new(PortugueseId, "Pt", "Português", "Portuguese", 4, 28) { Texts = Translations.Portuguese };
+    public static readonly GameLanguage Portuguese = new(PortugueseId, "Pt", "Português", "Portuguese", 4, 28);
 
-    public static readonly GameLanguage French = new(FrenchId, "Fr", "Français", "French", 5, 14) { Texts = Translations.French };
+    public static readonly GameLanguage French = new(FrenchId, "Fr", "Français", "French", 5, 14);
 
-    public static readonly GameLanguage German = new(GermanId, "De", "Deutsch", "German", 6, 15) { Texts = Translations.German };
+    public static readonly GameLanguage German = new(GermanId, "De", "Deutsch", "German", 6, 15);
 
-    public static readonly GameLanguage Russian = new(RussianId, "Ru", "Русский", "Russian", 7, 30) { Texts = Translations.Russian };
+    public static readonly GameLanguage Russian = new(RussianId, "Ru", "Русский", "Russian", 7, 30);
 
-    public static readonly GameLanguage Italian = new(ItalianId, "It", "Italiano", "Italian", 8, 21) { Texts = Translations.Italian };
+    public static readonly GameLanguage Italian = new(ItalianId, "It", "Italiano", "Italian", 8, 21);
 
     public static IReadOnlyList<GameLanguage> All { get; } = [Chinese, English, Japanese, Korean, Spanish, Portuguese, French, German, Russian, Italian];
 
