@@ -7,8 +7,8 @@ namespace Outbreak.Game.Core;
 /// settings.json reader and writer, the replay header and the README's settings table all come from here.
 /// </summary>
 /// <remarks>
-/// A new setting is one entry below (its kind says how it is shown and stepped) and its phrase: a key and its
-/// texts in Language.Texts.cs; add it to <see cref="All"/> where it should sit on its page, give it
+/// A new setting is one entry below (its kind says how it is shown and stepped) and its phrase: a row of
+/// Texts.tsv, its English as the key; add it to <see cref="All"/> where it should sit on its page, give it
 /// <c>InReplay = true</c> if the same input plays differently with it, <c>Applies = SettingApplies.NextStart</c>
 /// if it only takes effect at the next start, and copy the line the README test prints into README.md. Read it
 /// with <c>PlayerSettings.Value(row)</c> or <c>IsOn(row)</c>; <see cref="PlayerSettings.Changed"/> tells when it changes.

@@ -51,7 +51,7 @@ internal sealed class TextTable
         {
             at++;
         }
-        if (at == lines.Length)
+        if (at == lines.Length || Line(lines[at]).Length == 0)
         {
             throw new FormatException("the table of texts has no header row");
         }
@@ -87,16 +87,17 @@ internal sealed class TextTable
             var line = Line(lines[at]);
             if (line.Length == 0)
             {
-                if (phraseCount < 0)
-                {
-                    phraseCount = keys.Count;
-                    continue;
-                }
+                // Blank lines closing the file are no part of it.
                 if (lines.Skip(at).All(l => Line(l).Length == 0))
                 {
                     break;
                 }
-                throw Fault(at, "a second blank line inside the table (one blank line ends the phrases)");
+                if (phraseCount >= 0)
+                {
+                    throw Fault(at, "a second blank line inside the table (one blank line ends the phrases)");
+                }
+                phraseCount = keys.Count;
+                continue;
             }
             var row = line.Split('\t');
             if (row.Length != header.Length)
