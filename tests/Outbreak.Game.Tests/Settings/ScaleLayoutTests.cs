@@ -130,7 +130,16 @@ public class ScaleLayoutTests
                     var town = InfectionTown.Load("InfectionGame0", store: w => w.Store.SetInt("language", language), before: t => PlayerSettings.For(t.World).InterfaceScale = scale);
                     PlayerSettings.For(town.World).InterfaceScale = scale;
                     town.StartWith(3);
+                    // Three humans far out of view, so the edge pointers show with the rest of the HUD.
+                    foreach (var far in new[] { new Vector3(-18, 0, 18), new Vector3(18, 0, -18), new Vector3(0, 0, 19) })
+                    {
+                        town.Spawn("civilian0", far);
+                    }
                     town.World.Run(10);
+                    if (screen == Screen.Town)
+                    {
+                        Assert.Equal(3, town.World.FindComponents<Outbreak.Game.Infection.InfectionEdgePointers>()[0].Shown.Count);
+                    }
                     if (screen == Screen.TownPause)
                     {
                         town.Input.KeyPress(Key.P);
