@@ -32,12 +32,14 @@ internal sealed unsafe class OpenGl
     public static OpenGl? Load(out string? failure)
     {
         failure = null;
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out nint handle))
+        // A Linux system without the GLX library may still have the vendor-neutral one.
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libOpenGL.so.0"];
+        nint handle = 0;
+        if (!libraries.Any(l => NativeLibrary.TryLoad(l, out handle)))
         {
-            failure = $"no {library}";
+            failure = $"no {string.Join(" or ", libraries)}";
             return null;
         }
         // Windows exports only OpenGL 1.1 itself; the rest comes from the driver through the current context.
