@@ -7,13 +7,16 @@ namespace Outbreak.Tests.Shared;
 /// <summary>
 /// Whether every text of a laid-out screen is drawn where it can be read: its drawn lines (measured with the
 /// shipped fonts as the window draws them, not its label box) stay inside its own box, and run into no other
-/// text, button or drawn panel it does not belong to. Under an open modal panel only what is on it counts:
-/// the rest is dimmed behind it.
+/// text, button, drawn panel, picture or bar it does not belong to, keeping a small gap from the widgets beside
+/// it. Under an open modal panel only what is on it counts: the rest is dimmed behind it.
 /// </summary>
 internal static class TextFit
 {
     /// <summary>How far a text may pass a box or another widget, in pixels, before it counts (measuring rounds).</summary>
     public const float Slack = 1.5f;
+
+    /// <summary>The clear room, in pixels, a text keeps from a widget beside it that it does not lie on (a switch, an icon, a bar).</summary>
+    public const float Gap = 3f;
 
     private static readonly Lazy<TextMeasure> SharedMeasure = new(() => new TextMeasure());
 
@@ -79,15 +82,18 @@ internal static class TextFit
                 {
                     continue;
                 }
-                if (Overlap(lines, [widget.ScreenRect]) is not { } at)
+                // A panel drawn before the text is its backdrop when the text lies wholly on it; one drawn after covers it.
+                if (order[widget] < order[label] && lines.All(l => Inside(l, widget.ScreenRect)))
                 {
                     continue;
                 }
-                // A panel drawn before the text is its backdrop when the text lies wholly on it; one drawn after covers it.
-                bool behind = order[widget] < order[label];
-                if (!behind || !lines.All(l => Inside(l, widget.ScreenRect)))
+                if (Overlap(lines, [widget.ScreenRect]) is { } at)
                 {
                     problems.Add($"{PathOf(label)} '{Short(label.Text)}' runs into {PathOf(widget)} at {Show(at)}");
+                }
+                else if (Overlap(lines, [Grown(widget.ScreenRect, Gap + Slack)]) is { } near)
+                {
+                    problems.Add($"{PathOf(label)} '{Short(label.Text)}' touches {PathOf(widget)} with under {Gap:0} px between at {Show(near)}");
                 }
             }
         }
@@ -98,8 +104,12 @@ internal static class TextFit
     {
         Button => true,
         Panel p => p.Color.A > 0,
+        Image i => i.Color.A > 0,
+        Slider => true,
         _ => false,
     };
+
+    private static UiRect Grown(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static bool Inside(UiRect r, UiRect box) =>
         r.X >= box.X - Slack && r.Right <= box.Right + Slack && r.Y >= box.Y - Slack && r.Bottom <= box.Bottom + Slack;

@@ -23,7 +23,7 @@ public static class CollisionInterface
 
         var coin = Panel(root, "Coin", Anchor.TopLeft, new Vector2(120, 44), new Vector2(200, 56), new Rgba(0, 0, 0, 140), 1f);
         Coin(coin, "CoinIcon", Anchor.Left, new Vector2(30, 0), 38);
-        Label(coin, "CoinText", "0", Anchor.Center, new Vector2(18, 0), new Vector2(130, 48), 30, Rgba.White, TextAlign.Left);
+        Label(coin, "CoinText", "0", Anchor.Center, new Vector2(22, 0), new Vector2(130, 48), 30, Rgba.White, TextAlign.Left);
 
         Panel(root, "LevelBack", Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), new Rgba(0, 0, 0, 140), 1f);
         Label(root, "Level", string.Empty, Anchor.Top, new Vector2(0, 44), new Vector2(220, 56), 32, Rgba.White);

@@ -179,7 +179,7 @@ public static class MainScene
         Label(infection, "Title", "Infection", Anchor.Top, new Vector2(0, 44), new Vector2(340, 56), 46, Toxic, translate: true);
         Label(infection, "Page", "1 / 2", Anchor.TopRight, new Vector2(-36, 22), new Vector2(60, 22), 18, Ink.WithAlpha(140));
         // The emblem steps aside for the day reached, so the page tells how far the player has come.
-        Biohazard(infection, new Vector2(-100, -8));
+        Biohazard(infection, new Vector2(-100, -4));
         Label(infection, "Best", string.Empty, Anchor.Center, new Vector2(50, -8), new Vector2(200, 40), 26, Ink).AddComponent<MenuBestLevel>();
         var upgrade = Button(infection, "BtnUpgrade", Anchor.Bottom, new Vector2(0, -46), new Vector2(170, 46), Rgba.Hex(0x5D4037));
         Label(upgrade, "Text", "Upgrade", Anchor.Center, Vector2.Zero, new Vector2(160, 36), 24, Ink, translate: true);

@@ -204,7 +204,8 @@ public static class SettingsPanelContent
         var button = Button(parent, name, Anchor.Center, position, new Vector2(RowWidth, RowHeight), RowColor, 0.5f);
         if (what is not null)
         {
-            var caption = Label(button, "What", what, Anchor.Right, new Vector2(-190, 0), new Vector2(130, 36), 20, ink.WithAlpha(190), TextAlign.Right).AsLabel();
+            // It ends a little short of the switch's track, so even the longest word stays clear of it.
+            var caption = Label(button, "What", what, Anchor.Right, new Vector2(-200, 0), new Vector2(130, 36), 20, ink.WithAlpha(190), TextAlign.Right).AsLabel();
             caption.Object.AddComponent<PhraseLabel>(p => p.Phrase = what);
         }
         var on = Group(button, "close", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
