@@ -5,8 +5,9 @@ namespace Outbreak.Desktop.Platform;
 
 /// <summary>
 /// Names keys as the keyboard layout in use prints them, through the windowing library's own key-name call
-/// (which follows a layout switched while the game runs). Only where that library can be reached (Linux);
-/// elsewhere <see cref="Create"/> gives null and keys are named as on a US keyboard.
+/// (which follows a layout switched while the game runs). Only where that library can be reached (Linux, and
+/// macOS through the bundled library's symbol table); elsewhere <see cref="Create"/> gives null and the system's
+/// own names or a US keyboard's are used.
 /// </summary>
 internal sealed unsafe class GlfwKeyLabels : IKeyLabels
 {
