@@ -183,6 +183,7 @@ public sealed class GameHost : IDisposable
         // The choices the renderer has: 8x only where it offers that many samples.
         settings.AntiAliasingOffered = _target.Offered;
         _target.Follow(settings);
+        settings.FollowAntiAliasingAuto(_target.AutoBecomes);
         _log.Info($"renderer: {_target.RendererName}; anti-aliasing {_target.Samples}x, scene at {_target.ScalePercent} %");
         _widgets = new WidgetRenderer(_log);
         _world.ScreenSize = FullScreen.Framebuffer();
@@ -248,6 +249,7 @@ public sealed class GameHost : IDisposable
             Raylib.BeginDrawing();
             _target!.Follow(settings);
             _target.Begin();
+            settings.FollowAntiAliasingAuto(_target.AutoBecomes);
             _renderer.Draw(_world);
             _target.End();
             _widgets.Draw(_world);

@@ -52,6 +52,15 @@ internal sealed unsafe class SceneTarget : IDisposable
     /// <summary>The samples a pixel the scene is drawn with now: 0 for none.</summary>
     public int Samples => Failure is null ? SamplesFor(AntiAliasing, RendererName, MostSamples) : 0;
 
+    /// <summary>What Auto comes to here now: Off where the processor draws or the scene's own picture was turned down.</summary>
+    public AntiAliasing AutoBecomes => (Failure is null ? SamplesFor(AntiAliasing.Auto, RendererName, MostSamples) : 0) switch
+    {
+        2 => AntiAliasing.X2,
+        4 => AntiAliasing.X4,
+        8 => AntiAliasing.X8,
+        _ => AntiAliasing.Off,
+    };
+
     /// <summary>The settings' choices the renderer offers: 8× only where it has that many samples.</summary>
     public IReadOnlyList<AntiAliasing> Offered =>
         Failure is not null || MostSamples < 2 ? [AntiAliasing.Auto, AntiAliasing.Off]

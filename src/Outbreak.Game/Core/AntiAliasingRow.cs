@@ -19,10 +19,21 @@ public sealed class AntiAliasingRow(string name, string phrase, SettingPage page
 
     public override int? Normalize(int value) => value >= 0 && value < FileNames.Length ? value : null;
 
+    // Auto also says what it came to on this renderer, once one has told.
     public override string Show(World world, PlayerSettings s, GameLanguage language) => (AntiAliasing)s.Value(this) switch
     {
-        Core.AntiAliasing.Auto => Language.PhraseIn(Language.AutoChoice, language),
+        Core.AntiAliasing.Auto => s.AntiAliasingAuto switch
+        {
+            null => Language.PhraseIn(Language.AutoChoice, language),
+            Core.AntiAliasing.Off => Language.PhraseIn(Language.AutoBecameOff, language),
+            var samples => Language.PhraseIn(Language.AutoBecame, language, Samples(samples.Value)),
+        },
         Core.AntiAliasing.Off => Language.PhraseIn(Language.SettingOff, language),
+        var samples => Samples(samples),
+    };
+
+    private static string Samples(AntiAliasing samples) => samples switch
+    {
         Core.AntiAliasing.X2 => "2×",
         Core.AntiAliasing.X4 => "4×",
         _ => "8×",

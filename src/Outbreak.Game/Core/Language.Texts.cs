@@ -54,6 +54,8 @@ public sealed partial class Language
     public const string AntiAliasingRow = "Anti-aliasing (at once)";
     public const string RenderScaleRow = "Render scale (at once)";
     public const string AutoChoice = "Auto";
+    public const string AutoBecameOff = "Auto (Off)";
+    public const string AutoBecame = "Auto ({0})";
     public const string SettingOn = "On";
     public const string SettingOff = "Off";
     public const string InterfaceScale = "Interface scale";

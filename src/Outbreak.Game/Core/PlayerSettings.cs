@@ -157,6 +157,19 @@ public sealed class PlayerSettings
     /// <summary>The anti-aliasing choices the renderer offers (the desktop fills it in once its window is open).</summary>
     public IReadOnlyList<AntiAliasing> AntiAliasingOffered { get; set; } = Enum.GetValues<AntiAliasing>();
 
+    /// <summary>What Auto anti-aliasing comes to on this renderer (Off, 2×, 4× or 8×); null until a renderer has told.</summary>
+    public AntiAliasing? AntiAliasingAuto { get; private set; }
+
+    /// <summary>Auto anti-aliasing comes to this on the renderer now (it falls to Off when the renderer turns it down): the settings show it.</summary>
+    public void FollowAntiAliasingAuto(AntiAliasing becomes)
+    {
+        if (AntiAliasingAuto != becomes)
+        {
+            AntiAliasingAuto = becomes;
+            Followed?.Invoke();
+        }
+    }
+
     /// <summary>How smooth the scene's edges are drawn.</summary>
     public AntiAliasing AntiAliasing
     {

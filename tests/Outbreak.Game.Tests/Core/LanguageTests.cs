@@ -265,13 +265,15 @@ public class LanguageTests
         var keys = Language.LanguageDictionary.Keys.ToList();
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.OrdinalIgnoreCase).Count());
         // The words some languages write just as English does: the ad's brand, "HP" in Japanese, German "Level"
-        // and "Gamepad", "Interface" in French and Portuguese. Every other text differs from its key.
+        // and "Gamepad", "Interface" in French and Portuguese, "Auto" before a number of samples. Every other text
+        // differs from its key.
         var shared = new HashSet<(string, string)>
         {
             ("Es", Language.AdBrand), ("Pt", Language.AdBrand), ("Fr", Language.AdBrand), ("De", Language.AdBrand), ("It", Language.AdBrand),
             ("Ja", Language.HpGain), ("Ja", Language.HpTitle), ("Ja", Language.HpNow),
             ("De", Language.LevelNumber), ("De", Language.DayProgress), ("De", Language.TabGamepad),
             ("Fr", Language.TabInterface), ("Pt", Language.TabInterface),
+            ("Es", Language.AutoBecame), ("Pt", Language.AutoBecame), ("Fr", Language.AutoBecame), ("De", Language.AutoBecame), ("It", Language.AutoBecame),
         };
         foreach (var language in Languages.All)
         {

@@ -349,6 +349,31 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Music volume", game.Get<Label>("UI/Setup/PageSound/MusicVolume/Name").Text);
     }
 
+    [Theory]
+    [InlineData("En", null, "Auto")]
+    [InlineData("En", AntiAliasing.Off, "Auto (Off)")]
+    [InlineData("En", AntiAliasing.X4, "Auto (4×)")]
+    [InlineData("Zh", AntiAliasing.Off, "自动（关闭）")]
+    [InlineData("Zh", AntiAliasing.X4, "自动（4×）")]
+    [InlineData("Fr", AntiAliasing.X2, "Auto (2×)")]
+    [InlineData("Ru", AntiAliasing.Off, "Авто (выкл.)")]
+    public void Auto_anti_aliasing_reads_what_it_came_to_on_the_renderer_at_once(string language, AntiAliasing? becomes, string shown)
+    {
+        var game = Menu(Languages.All.Single(l => l.Code == language).Id);
+        game.Click("UI/BtnSetup", 1);
+        game.Get<SettingsPanel>("UI/Setup").ShowTab(1);
+        var settings = PlayerSettings.For(game.World);
+        var value = game.Get<Label>("UI/Setup/PageDisplay/AntiAliasing/Value");
+        if (becomes is { } comesTo)
+        {
+            settings.FollowAntiAliasingAuto(comesTo);
+        }
+        Assert.Equal(shown, value.Text);
+        // A chosen number of samples reads as itself, whatever Auto comes to.
+        settings.AntiAliasing = AntiAliasing.X2;
+        Assert.Equal("2×", value.Text);
+    }
+
     [Fact]
     public void Every_phrase_of_the_panel_has_its_Chinese()
     {

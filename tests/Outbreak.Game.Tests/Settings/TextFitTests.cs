@@ -35,20 +35,26 @@ public class TextFitTests
         var world = Open(screen, SettingRows.InterfaceScale.Default, lang.Id);
         // Each problem once, with the sizes and scales it shows at.
         var problems = new Dictionary<string, List<string>>();
-        for (int scale = SettingRows.InterfaceScale.Min; scale <= SettingRows.InterfaceScale.Max; scale += SettingRows.InterfaceScale.StepSize)
+        // Auto anti-aliasing reads what the window says it came to: off, or a number of samples.
+        AntiAliasing[] autos = screen == Screen.SetupDisplay ? [AntiAliasing.Off, AntiAliasing.X4] : [AntiAliasing.Off];
+        foreach (var auto in autos)
         {
-            PlayerSettings.For(world).InterfaceScale = scale;
-            foreach (var (width, height) in Sizes)
+            PlayerSettings.For(world).FollowAntiAliasingAuto(auto);
+            for (int scale = SettingRows.InterfaceScale.Min; scale <= SettingRows.InterfaceScale.Max; scale += SettingRows.InterfaceScale.StepSize)
             {
-                world.ScreenSize = new Vector2(width, height);
-                foreach (var problem in TextFit.Problems(world))
+                PlayerSettings.For(world).InterfaceScale = scale;
+                foreach (var (width, height) in Sizes)
                 {
-                    var what = System.Text.RegularExpressions.Regex.Replace(problem, @" \([^)]*\)", string.Empty);
-                    if (!problems.TryGetValue(what, out var where))
+                    world.ScreenSize = new Vector2(width, height);
+                    foreach (var problem in TextFit.Problems(world))
                     {
-                        problems[what] = where = [];
+                        var what = System.Text.RegularExpressions.Regex.Replace(problem, @" \([^)]*\)", string.Empty);
+                        if (!problems.TryGetValue(what, out var where))
+                        {
+                            problems[what] = where = [];
+                        }
+                        where.Add($"{width}×{height} at {scale} % ({problem})");
                     }
-                    where.Add($"{width}×{height} at {scale} % ({problem})");
                 }
             }
         }
