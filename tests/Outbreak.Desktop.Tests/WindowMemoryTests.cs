@@ -150,6 +150,32 @@ public class WindowMemoryTests
         Assert.False(WindowFit.Fits(1350, 690, Laptop, Titled));
     }
 
+    // A 1280x800 screen with nothing round the window (no window manager), and the laptop with its title bar.
+    private static readonly WindowPlacement.Area Screen = new(0, 0, 1280, 800);
+
+    private static readonly (string What, int X, int Y, int Width, int Height, WindowPlacement.Area WorkArea, WindowFit.Frame Frame, (int, int, int, int) Resized)[] Resizes =
+    [
+        ("a window grown to the whole screen from the middle goes to the corner", 64, 76, 1280, 800, Screen, default, (1280, 800, 0, 0)),
+        ("a window grown past the right and bottom edges moves back by just as much", 64, 76, 1280, 720, Screen, default, (1280, 720, 0, 76)),
+        ("a window that still fits where it stands stays", 64, 76, 1152, 720, Screen, default, (1152, 720, 64, 76)),
+        ("a window shrunk stays where it stands", 64, 76, 960, 600, Screen, default, (960, 600, 64, 76)),
+        ("the title bar and the task bar are kept clear", 200, 100, 1350, 689, Laptop, Titled, (1350, 689, 8, 31)),
+        ("a size larger than the work area is cut as well", 100, 100, 1920, 1080, Laptop, Titled, (1350, 689, 8, 31)),
+        ("a window on no part of the work area is centred", 3000, 2000, 1000, 600, Laptop, Titled, (1000, 600, 183, 75)),
+    ];
+
+    [Fact]
+    public void A_window_resized_where_it_stands_is_moved_the_least_that_keeps_it_within_the_work_area()
+    {
+        foreach (var (what, x, y, width, height, work, frame, expected) in Resizes)
+        {
+            var resized = WindowFit.Resized(x, y, width, height, work, frame);
+            Assert.True(expected == resized, $"{what}: {resized}");
+            var outer = WindowFit.Outer(resized.X, resized.Y, resized.Width, resized.Height, frame);
+            Assert.True(work.Overlap(outer) == (long)outer.Width * outer.Height, $"{what}: {outer} lies outside {work}");
+        }
+    }
+
     [SkippableFact]
     public void A_run_resized_by_its_options_opens_the_next_run_at_that_size()
     {

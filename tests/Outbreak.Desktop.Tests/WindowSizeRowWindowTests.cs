@@ -4,14 +4,29 @@ using Outbreak.Desktop.Tests.Harness;
 
 namespace Outbreak.Desktop.Tests;
 
-/// <summary>The window-size row in the real window on a 1280 × 800 screen, stepped by real clicks on its arrows.</summary>
+/// <summary>The window-size row in the real window on a 1280 × 800 screen, stepped by real clicks on its arrows; each window it makes lies within the screen.</summary>
 public class WindowSizeRowWindowTests
 {
+    // The screen the test opens: every window the row makes must lie within it, whole.
+    private const int ScreenWidth = 1280, ScreenHeight = 800;
+
+    /// <summary>The window's real place and size, as the X server has it.</summary>
+    private static (int X, int Y, int Width, int Height) Placement(LiveGame game)
+    {
+        var text = game.XDo("getwindowgeometry", game.Window);
+        var at = Regex.Match(text, @"Position: (-?\d+),(-?\d+)");
+        var size = Regex.Match(text, @"Geometry: (\d+)x(\d+)");
+        Assert.True(at.Success && size.Success, $"xdotool gave no geometry: {text}");
+        int N(Match m, int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return (N(at, 1), N(at, 2), N(size, 1), N(size, 2));
+    }
+
     private static (int Width, int Height) Geometry(LiveGame game)
     {
-        var m = Regex.Match(game.XDo("getwindowgeometry", game.Window), @"Geometry: (\d+)x(\d+)");
-        Assert.True(m.Success, "xdotool gave no geometry");
-        return (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        var (x, y, w, h) = Placement(game);
+        Assert.True(x >= 0 && y >= 0 && x + w <= ScreenWidth && y + h <= ScreenHeight,
+            $"the {w}x{h} window at +{x}+{y} does not lie within the {ScreenWidth}x{ScreenHeight} screen");
+        return (w, h);
     }
 
     private static (int Width, int Height)? Chosen(string dir)
@@ -33,9 +48,9 @@ public class WindowSizeRowWindowTests
     }
 
     [SkippableFact]
-    public void The_row_steps_down_and_back_up_through_the_sizes_that_fit_and_the_window_is_the_size_it_shows()
+    public void The_row_steps_down_and_back_up_through_the_sizes_that_fit_and_the_window_is_the_size_it_shows_whole_on_the_screen()
     {
-        using var display = XDisplay.StartPrivate("1280x800");
+        using var display = XDisplay.StartPrivate($"{ScreenWidth}x{ScreenHeight}");
         var dir = DesktopRun.NewDataDir();
         var shots = new List<string>();
         using var game = LiveGame.Start(["--language", "10", "--screenshot", Path.Combine(dir, "last.png")], display, dir);

@@ -343,7 +343,7 @@ public sealed class GameHost : IDisposable
     /// The work areas of the monitors there are now (one may have been unplugged or changed since the last run);
     /// a monitor's whole rectangle where the system does not tell its work area.
     /// </summary>
-    private static List<WindowPlacement.Area> Monitors()
+    internal static List<WindowPlacement.Area> Monitors()
     {
         var monitors = new List<WindowPlacement.Area>();
         int count = Raylib.GetMonitorCount();
@@ -358,7 +358,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The title bar and borders around the open window, none where the system does not tell.</summary>
-    private static unsafe WindowFit.Frame Frame() =>
+    internal static unsafe WindowFit.Frame Frame() =>
         ScreenGeometry.Frame((nint)Raylib.GetWindowHandle()) is { } f ? new WindowFit.Frame(f.Left, f.Top, f.Right, f.Bottom) : default;
 
     /// <summary>The scenes the game registers, read from a throwaway world so a bad --scene stops before any window.</summary>

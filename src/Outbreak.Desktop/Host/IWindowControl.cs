@@ -10,6 +10,7 @@ public interface IWindowControl
     /// <summary>The window's size when it is not full screen.</summary>
     (int Width, int Height) WindowSize { get; }
 
+    /// <summary>The window's new size; the window is moved (or the size cut) so that it still fits its monitor.</summary>
     void SetWindowSize(int width, int height);
 
     void SetVsync(bool on);

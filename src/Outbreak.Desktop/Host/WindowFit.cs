@@ -47,6 +47,18 @@ public static class WindowFit
         (Math.Max(workArea.X + frame.Left, Math.Min(x, workArea.Right - frame.Right - width)),
             Math.Max(workArea.Y + frame.Top, Math.Min(y, workArea.Bottom - frame.Bottom - height)));
 
+    /// <summary>
+    /// Where a window at drawing-area corner (x, y) goes when its size changes to <paramref name="width"/> ×
+    /// <paramref name="height"/>: the size cut until it fits, the window moved the least it takes for its frame to
+    /// lie in the work area, or centred when it lay on no part of the work area (there is no place to keep).
+    /// </summary>
+    public static (int Width, int Height, int X, int Y) Resized(int x, int y, int width, int height, WindowPlacement.Area workArea, Frame frame)
+    {
+        var (w, h) = Cut(width, height, workArea, frame);
+        var (nx, ny) = workArea.Overlap(Outer(x, y, w, h, frame)) > 0 ? Within(x, y, w, h, workArea, frame) : Centred(w, h, workArea, frame);
+        return (w, h, nx, ny);
+    }
+
     /// <summary>The rectangle the whole window takes, frame and all, for a drawing area at this corner.</summary>
     public static WindowPlacement.Area Outer(int x, int y, int width, int height, Frame frame) =>
         new(x - frame.Left, y - frame.Top, width + frame.Width, height + frame.Height);
