@@ -19,10 +19,10 @@ public class KeyboardLayoutWindowTests
         using var display = XDisplay.StartPrivate("1280x720");
         Skip.If(LiveGame.Which("setxkbmap") is null, "setxkbmap is not installed (apt-get install x11-xkb-utils)");
         LiveGame.Run(display, "setxkbmap", layout);
-        // Some X servers (a locked-down Xvfb) answer but keep their keymap; there is nothing to name then.
-        var w = LiveGame.Run(display, "xkbcomp", display.Name, "-");
-        Skip.If(layout == "fr" && !System.Text.RegularExpressions.Regex.IsMatch(w, @"key <AD02> \{[^}]*\[\s*z,"), "this X server keeps its US keymap whatever setxkbmap asks");
-        Skip.If(layout == "de" && !System.Text.RegularExpressions.Regex.IsMatch(w, @"key <AB01> \{[^}]*\[\s*y,"), "this X server keeps its US keymap whatever setxkbmap asks");
+        // The display keeps what setxkbmap loaded; a US keymap here would leave nothing to prove.
+        var keymap = LiveGame.Run(display, "xkbcomp", display.Name, "-");
+        var marker = layout == "fr" ? @"key <AD02> \{[^}]*\[\s*z," : @"key <AB01> \{[^}]*\[\s*y,";
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(keymap, marker), $"setxkbmap {layout} did not take on {display.Name}");
         var dir = DesktopRun.NewDataDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "keys": { "launch": "Minus", "pause": "Z" } }""");
         var shot = Path.Combine(dir, "keys.png");

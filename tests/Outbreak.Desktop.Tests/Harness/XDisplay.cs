@@ -106,6 +106,7 @@ public sealed class XDisplay : IDisposable
     /// <summary>
     /// A display of its own with a screen of the given size (say "1280x800"), for a test that needs a screen
     /// unlike the shared one; stopped when disposed. Skips the test when Xvfb is not installed.
+    /// What a test sets on it (a keyboard layout with setxkbmap) stays set between the programs it runs there.
     /// </summary>
     public static XDisplay StartPrivate(string size)
     {
@@ -113,7 +114,7 @@ public sealed class XDisplay : IDisposable
         Skip.If(xvfb is null, "Xvfb is not installed (apt-get install xvfb)");
         try
         {
-            var display = StartXvfb(xvfb!, size);
+            var display = StartXvfb(xvfb!, size, keepState: true);
             display._private = true;
             return display;
         }
@@ -123,7 +124,7 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    private static XDisplay StartXvfb(string xvfb, string size = "1280x720")
+    private static XDisplay StartXvfb(string xvfb, string size = "1280x720", bool keepState = false)
     {
         // -displayfd lets the server pick a free display itself and print its number once it is ready,
         // so parallel runs never fight over a number and there is nothing to poll.
@@ -136,6 +137,12 @@ public sealed class XDisplay : IDisposable
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
+        }
+        if (keepState)
+        {
+            // Xvfb otherwise resets itself whenever its last client leaves, which throws away a keymap
+            // setxkbmap loaded the moment setxkbmap exits, before the game ever connects.
+            info.ArgumentList.Add("-noreset");
         }
         var server = Process.Start(info) ?? throw new DisplayUnavailableException("Xvfb could not be started");
         server.ErrorDataReceived += (_, _) => { };
