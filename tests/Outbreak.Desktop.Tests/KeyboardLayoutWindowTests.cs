@@ -16,7 +16,7 @@ public class KeyboardLayoutWindowTests
     [MemberData(nameof(Layouts))]
     public void The_keys_are_named_by_the_layout_in_use(string layout, string named)
     {
-        using var display = XDisplay.StartPrivate("1280x720");
+        using var display = XDisplay.StartPrivate("1280x720", keepState: true);
         Skip.If(LiveGame.Which("setxkbmap") is null, "setxkbmap is not installed (apt-get install x11-xkb-utils)");
         LiveGame.Run(display, "setxkbmap", layout);
         // The display keeps what setxkbmap loaded; a US keymap here would leave nothing to prove.

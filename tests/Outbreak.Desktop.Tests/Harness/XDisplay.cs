@@ -106,15 +106,16 @@ public sealed class XDisplay : IDisposable
     /// <summary>
     /// A display of its own with a screen of the given size (say "1280x800"), for a test that needs a screen
     /// unlike the shared one; stopped when disposed. Skips the test when Xvfb is not installed.
-    /// What a test sets on it (a keyboard layout with setxkbmap) stays set between the programs it runs there.
+    /// With <paramref name="keepState"/> what a test sets on it (a keyboard layout with setxkbmap) stays set
+    /// between the programs it runs there.
     /// </summary>
-    public static XDisplay StartPrivate(string size)
+    public static XDisplay StartPrivate(string size, bool keepState = false)
     {
         var xvfb = FindOnPath("Xvfb");
         Skip.If(xvfb is null, "Xvfb is not installed (apt-get install xvfb)");
         try
         {
-            var display = StartXvfb(xvfb!, size, keepState: true);
+            var display = StartXvfb(xvfb!, size, keepState);
             display._private = true;
             return display;
         }
