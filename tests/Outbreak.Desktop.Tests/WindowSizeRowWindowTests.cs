@@ -60,14 +60,20 @@ public class WindowSizeRowWindowTests
         Click(game, window, "UI/BtnSetup");
         Click(game, window, "UI/Setup/Tabs/TabDisplay");
 
-        // Down once, then up to the whole screen: 16:10 sizes (the screen's own shape) and 16:9 ones that fit.
+        // The first window is nine tenths of the screen, a size of its own, centred.
+        Assert.Equal((1152, 648), window);
+        // Down once, back to the size it started at, then up to the whole screen: 16:10 sizes (the screen's own
+        // shape) and 16:9 ones that fit; then down again to where it started.
         (string Arrow, (int, int) Size)[] steps =
         [
             ("Less", (960, 600)),
+            ("More", (1152, 648)),
             ("More", (1152, 720)),
             ("More", (1280, 720)),
             ("More", (1280, 800)),
             ("Less", (1280, 720)),
+            ("Less", (1152, 720)),
+            ("Less", (1152, 648)),
         ];
         foreach (var (arrow, size) in steps)
         {

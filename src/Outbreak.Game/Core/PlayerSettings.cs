@@ -139,6 +139,12 @@ public sealed class PlayerSettings
     public IReadOnlyList<(int Width, int Height)> WindowSizes { get; set; } = WindowSizeChoices.For(1920, 1080);
 
     /// <summary>
+    /// The window's own size that is none of <see cref="WindowSizes"/> (the first window's, one dragged to, one asked
+    /// for on the command line), kept once the row steps away from it so the row can step back to it.
+    /// </summary>
+    public (int Width, int Height)? WindowOwnSize { get; set; }
+
+    /// <summary>
     /// The window's own size as the desktop reports it (while full screen, the size it goes back to); null where
     /// there is no window. The window-size row shows this, not the size last chosen.
     /// </summary>

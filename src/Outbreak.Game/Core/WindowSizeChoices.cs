@@ -46,9 +46,12 @@ public static class WindowSizeChoices
         return Ordered(list);
     }
 
-    /// <summary>The sizes with <paramref name="current"/> among them, smallest first: the row steps from the window's own size.</summary>
-    public static IReadOnlyList<(int Width, int Height)> With(IReadOnlyList<(int Width, int Height)> sizes, (int Width, int Height) current) =>
-        sizes.Contains(current) ? sizes : Ordered([.. sizes, current]);
+    /// <summary>
+    /// The sizes with the window's own (<paramref name="own"/>: its size now, the one it started at) among them,
+    /// each in its place, smallest first: the row steps from the window's own size and back to it.
+    /// </summary>
+    public static IReadOnlyList<(int Width, int Height)> With(IReadOnlyList<(int Width, int Height)> sizes, IReadOnlyList<(int Width, int Height)> own) =>
+        own.All(sizes.Contains) ? sizes : Ordered(sizes.Concat(own).Distinct());
 
     private static List<(int Width, int Height)> Ordered(IEnumerable<(int Width, int Height)> sizes) =>
         sizes.OrderBy(s => (long)s.Width * s.Height).ThenBy(s => s.Width).ToList();

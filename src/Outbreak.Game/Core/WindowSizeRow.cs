@@ -20,11 +20,17 @@ public sealed class WindowSizeRow(string name, string phrase, SettingPage page) 
 
     public override string Show(World world, PlayerSettings s, GameLanguage language) => WindowSizeChoices.Text(Current(world, s));
 
-    // From the window's own size, to the next offered size down or up.
+    // From the window's own size, to the next offered size down or up; a size of its own that is not offered
+    // stays among the choices once left, so stepping back returns to it.
     public override void Step(World world, PlayerSettings s, int direction, bool wrap)
     {
         var current = Current(world, s);
-        s.WindowSize = SettingSteps.Cycle(WindowSizeChoices.With(s.WindowSizes, current), current, direction);
+        if (!s.WindowSizes.Contains(current))
+        {
+            s.WindowOwnSize = current;
+        }
+        var sizes = WindowSizeChoices.With(s.WindowSizes, s.WindowOwnSize is { } own ? [own, current] : [current]);
+        s.WindowSize = SettingSteps.Cycle(sizes, current, direction);
     }
 
     public override JsonNode? ToJson(PlayerSettings s) => s.WindowSize is { } size ? Text(size) : null;
