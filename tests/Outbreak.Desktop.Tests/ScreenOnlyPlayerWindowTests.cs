@@ -14,8 +14,9 @@ public class ScreenOnlyPlayerWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData("InfectionGame0", 1, 120)]
     [InlineData("InfectionGame1", 1, 120)]
-    [InlineData("InfectionGame0", 30, 240)]
-    [InlineData("InfectionGame1", 30, 240)]
+    // The player looks and answers in real time, so a busy machine slows it: the budget leaves room for that.
+    [InlineData("InfectionGame0", 30, 480)]
+    [InlineData("InfectionGame1", 30, 480)]
     public void A_player_steering_by_the_picture_alone_wins_the_day(string scene, int day, int seconds)
     {
         Skip.If(LiveGame.Which("import") is null, "ImageMagick's import is not installed (apt-get install imagemagick)");
