@@ -59,8 +59,11 @@ public sealed record DesktopOptions
           --screenshot PATH  save the last frame as a PNG picture
           --windowed         open in a window (the default, unless the last run ended full screen)
           --fullscreen       open full screen (F11 toggles while running; remembered for the next run)
-          --width W          window width in pixels (default 1280, or the last run's size)
-          --height H         window height in pixels (default 720, or the last run's size)
+          --width W          window width in pixels, opened as given (1280 if only --height is given)
+          --height H         window height in pixels, opened as given (720 if only --width is given);
+                             without either, the window opens at the last run's size cut to fit the
+                             screen's work area, and a first window at 1280x720 made smaller, keeping
+                             its shape, to at most nine tenths of the work area (1152x648 on 1280x800)
           --language CODE    device language to use: a short name ({ShortNames}),
                              or a device number or saved code of one of those languages
                              (6 Chinese, 10 English, 22 or 122 Japanese...; docs/languages.md)

@@ -12,7 +12,7 @@ public sealed class WindowSizeRow(string name, string phrase, SettingPage page) 
 {
     public override string Values => "a size such as `\"1600x900\"`";
 
-    public override string DefaultText => "the last window's size; at the first start 1280x720, made smaller to fit the screen's work area";
+    public override string DefaultText => "the last window's size; at the first start 1280x720, made smaller, keeping its shape, to at most nine tenths of the screen's work area";
 
     public override string Expected => "a size such as \"1280x720\" from 640x360 to 7680x4320";
 
