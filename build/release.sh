@@ -24,6 +24,10 @@ icons="$stage/icons"
 rm -rf "$icons"
 dotnet run --file build/release/icon.cs -- "$icons" >/dev/null
 
+# The players' README: build/release/README.txt with the controls in every language, from the table of texts.
+readme_template="$stage/README.template"
+dotnet run --file build/release/readme.cs -- build/release/README.txt "$readme_template"
+
 player_readme() {
   local rid=$1 minos=${2:-} exe start saves settings
   case "$rid" in
@@ -61,7 +65,7 @@ XDG_DATA_HOME."
 Delete both folders to start over." ;;
   esac
   local text
-  text=$(<build/release/README.txt)
+  text=$(<"$readme_template")
   text=${text//@VERSION@/$version}
   text=${text//@RID@/$rid}
   text=${text//@EXE@/$exe}

@@ -33,7 +33,8 @@ public sealed partial class Language : Component
 
     static Language()
     {
-        Keys = [.. TextFile.Keys];
+        // The README's rows after them are no text of the game's.
+        Keys = [.. TextFile.Keys.Take(TextFile.ShownCount)];
         Columns = new IReadOnlyList<string>[Keys.Length];
         Dictionary = new OrderedDictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
         TextsByKey = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);

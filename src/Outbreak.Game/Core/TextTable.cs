@@ -6,7 +6,8 @@ namespace Outbreak.Game.Core;
 /// <summary>
 /// Every text of the game in every language, as Texts.tsv holds them: one row per text, one column per language
 /// named by its short name in the header row, the English column being the text's key. The phrases scene labels
-/// are matched against come first, in the order they are tried; a blank line; then the game's own texts. A cell
+/// are matched against come first, in the order they are tried; a blank line; then the game's own texts; a second
+/// blank line; then the texts of the release archive's README.txt, which the game never shows. A cell
 /// writes a line break as \n, a tab as \t, a backslash as \\, a space at its start or end as \s and any other
 /// invisible character as \uXXXX. The file is a resource of the program, so it is read with no file beside it.
 /// </summary>
@@ -16,11 +17,12 @@ internal sealed class TextTable
 
     private readonly string[][] _cells;
 
-    private TextTable(string[] keys, string[][] cells, int phraseCount)
+    private TextTable(string[] keys, string[][] cells, int phraseCount, int shownCount)
     {
         Keys = keys;
         _cells = cells;
         PhraseCount = phraseCount;
+        ShownCount = shownCount;
     }
 
     /// <summary>Every row's key, its English text, in the file's order.</summary>
@@ -28,6 +30,9 @@ internal sealed class TextTable
 
     /// <summary>How many rows, from the first, are phrases (the rows before the blank line).</summary>
     public int PhraseCount { get; }
+
+    /// <summary>How many rows, from the first, the game shows (the phrases and its own texts); the README's follow.</summary>
+    public int ShownCount { get; }
 
     /// <summary>A row's text in the language at <paramref name="column"/> (<see cref="GameLanguage.Column"/>); empty where the file has none.</summary>
     public string Cell(int row, int column) => _cells[row][column];
@@ -82,6 +87,7 @@ internal sealed class TextTable
         var cells = new List<string[]>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int phraseCount = -1;
+        int shownCount = -1;
         for (at++; at < lines.Length; at++)
         {
             var line = Line(lines[at]);
@@ -92,11 +98,18 @@ internal sealed class TextTable
                 {
                     break;
                 }
+                if (shownCount >= 0)
+                {
+                    throw Fault(at, "a third blank line inside the table (one ends the phrases, a second the game's texts)");
+                }
                 if (phraseCount >= 0)
                 {
-                    throw Fault(at, "a second blank line inside the table (one blank line ends the phrases)");
+                    shownCount = keys.Count;
                 }
-                phraseCount = keys.Count;
+                else
+                {
+                    phraseCount = keys.Count;
+                }
                 continue;
             }
             var row = line.Split('\t');
@@ -133,7 +146,7 @@ internal sealed class TextTable
         {
             throw new FormatException("the table of texts has no blank line after its phrases");
         }
-        return new TextTable([.. keys], [.. cells], phraseCount);
+        return new TextTable([.. keys], [.. cells], phraseCount, shownCount < 0 ? keys.Count : shownCount);
     }
 
     // A checkout that turned the file's line ends into CR LF reads the same.

@@ -25,7 +25,7 @@ public static class Translations
         for (int column = 0; column < columns.Length; column++)
         {
             columns[column] = new Dictionary<string, string>(StringComparer.Ordinal);
-            for (int row = 0; row < table.Keys.Count; row++)
+            for (int row = 0; row < table.ShownCount; row++)
             {
                 if (table.Cell(row, column).Length > 0)
                 {

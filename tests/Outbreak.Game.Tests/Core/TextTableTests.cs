@@ -36,6 +36,21 @@ public partial class TextTableTests
         }
     }
 
+    [Fact]
+    public void A_second_blank_line_ends_the_game_s_texts_and_the_README_s_rows_are_none_of_them()
+    {
+        var table = TextTable.Parse(Header + "\n" + Row("Start", "s") + "\n\n" + Row("Quit", "q") + "\n\n" + Row("Mouse", "m") + "\n", Languages.All);
+        Assert.Equal(["Start", "Quit", "Mouse"], table.Keys);
+        Assert.Equal((1, 2), (table.PhraseCount, table.ShownCount));
+        Assert.Equal(2, TextTable.Parse(Header + "\n" + Row("Start", "s") + "\n\n" + Row("Quit", "q") + "\n", Languages.All).ShownCount);
+
+        // The carried table's README rows: no label is matched against them, and no font is cut to them.
+        var carried = Language.TextFile;
+        Assert.Contains(ArchiveReadme.HeadingKey, carried.Keys.Skip(carried.ShownCount));
+        Assert.Equal(carried.Keys.Take(carried.ShownCount), Language.LanguageDictionary.Keys);
+        Assert.DoesNotContain(ArchiveReadme.HeadingKey, Translations.Of(Languages.French).Keys);
+    }
+
     [Theory]
     [InlineData("", "no header row")]
     [InlineData("en\tzh", "line 1: Japanese (ja) has no column")]
@@ -43,7 +58,7 @@ public partial class TextTableTests
     [InlineData("en\ten", "line 1: \"en\" has two columns")]
     [InlineData("{h}\n{a}\n{a}\n", "line 3: \"A\" is a key twice")]
     [InlineData("{h}\n{a}\nB\tb\n", "line 3: 2 cells where the header names")]
-    [InlineData("{h}\n{a}\n\n{b}\n\n{c}\n", "line 5: a second blank line")]
+    [InlineData("{h}\n{a}\n\n{b}\n\n{c}\n\n{e}\n", "line 7: a third blank line")]
     [InlineData("{h}\n{a}\n", "no blank line after its phrases")]
     [InlineData("{h}\n\n{e}\n", "line 3: a row with no key")]
     [InlineData("{h}\n{x}\n\n", "line 2: an unknown escape")]
