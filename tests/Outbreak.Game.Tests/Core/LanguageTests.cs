@@ -264,17 +264,20 @@ public class LanguageTests
         // two keys read alike; a second "On" or "Space" would be shadowed by the first.
         var keys = Language.LanguageDictionary.Keys.ToList();
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.OrdinalIgnoreCase).Count());
-        // The words some languages write just as English does: the ad's brand, "HP" in Japanese, German "Level"
-        // and "Gamepad", "Interface" in French and Portuguese, "Auto" before a number of samples. Every other text
-        // differs from its key.
-        var shared = new HashSet<(string, string)>
+        // The texts some languages write just as English does (the ad's brand, "HP" in Japanese, German "Level",
+        // "Auto" before a number of samples), as docs/languages.md lists them. Every other text differs from its key.
+        var shared = new HashSet<(string, string)>();
+        foreach (var row in LanguagesDoc.Table("### Texts written as in English").Skip(1))
         {
-            ("Es", Language.AdBrand), ("Pt", Language.AdBrand), ("Fr", Language.AdBrand), ("De", Language.AdBrand), ("It", Language.AdBrand),
-            ("Ja", Language.HpGain), ("Ja", Language.HpTitle), ("Ja", Language.HpNow),
-            ("De", Language.LevelNumber), ("De", Language.DayProgress), ("De", Language.TabGamepad),
-            ("Fr", Language.TabInterface), ("Pt", Language.TabInterface),
-            ("Es", Language.AutoBecame), ("Pt", Language.AutoBecame), ("Fr", Language.AutoBecame), ("De", Language.AutoBecame), ("It", Language.AutoBecame),
-        };
+            var language = Languages.Named(row[0].Trim('`'));
+            Assert.True(language is not null, $"docs/languages.md: no language {row[0]}");
+            foreach (var text in row[1].Split('`').Where((_, i) => i % 2 == 1))
+            {
+                Assert.True(keys.Contains(text), $"docs/languages.md: \"{text}\" is no text of the game");
+                shared.Add((language!.Code, text));
+            }
+        }
+        Assert.NotEmpty(shared);
         foreach (var language in Languages.All)
         {
             foreach (var key in keys.Skip(34))

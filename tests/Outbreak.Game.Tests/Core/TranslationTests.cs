@@ -221,7 +221,7 @@ public partial class TranslationTests
     public void The_archive_s_README_gives_the_controls_in_every_language_point_for_point()
     {
         // As build/release.sh writes it: the template filled from the table's README rows.
-        var readme = ArchiveReadme.Fill(File.ReadAllText(InCheckout("build", "release", "README.txt")).ReplaceLineEndings("\n"));
+        var readme = ArchiveReadme.Fill(File.ReadAllText(LanguagesDoc.InCheckout("build", "release", "README.txt")).ReplaceLineEndings("\n"));
         static int Points(string section) => section.Split('\n').TakeWhile(l => l.Length > 0).Count(l => l.StartsWith("- ", StringComparison.Ordinal));
         int english = Points(readme[(readme.IndexOf("Controls\n--------\n", StringComparison.Ordinal) + 18)..]);
         Assert.True(english >= 7, $"the English controls have {english} points");
@@ -271,13 +271,12 @@ public partial class TranslationTests
         }
         // docs/languages.md is the one list written by hand: every language in the order of the choice, with its
         // own name and codes, and a glossary column headed by its own name.
-        var doc = File.ReadAllLines(InCheckout("docs", "languages.md"));
-        var codes = MarkdownTable(doc, "## Codes").Skip(1).Select(row => string.Join(" | ",
+        var codes = LanguagesDoc.Table("## Codes").Skip(1).Select(row => string.Join(" | ",
             row[0].Split(" (")[0], row[1], row[2],
             string.Join(", ", DeviceNumberInDoc().Matches(row[3]).Select(m => m.Groups[1].Value)), row[4].Trim('`')));
         Assert.Equal(Languages.All.Select(l => string.Join(" | ", l.EnglishName, l.Name, l.Id,
             string.Join(", ", new[] { Languages.DeviceNumber(l) }.Concat(l.DeviceIds).Distinct()), l.Code.ToLowerInvariant())), codes);
-        var glossary = MarkdownTable(doc, "## Glossary");
+        var glossary = LanguagesDoc.Table("## Glossary");
         Assert.Equal(["English", .. Languages.All.Where(l => l != Languages.English).Select(l => l.Name)], glossary[0]);
         Assert.All(glossary.Skip(1), term => Assert.True(term.Length == glossary[0].Length && term.All(t => t.Length > 0), $"glossary: \"{term[0]}\" lacks a language"));
     }
@@ -285,24 +284,4 @@ public partial class TranslationTests
     // A device number in the doc's column: each comma-parted entry's leading number ("6, 40 (simplified)").
     [GeneratedRegex(@"(?:^|, )(\d+)")]
     private static partial Regex DeviceNumberInDoc();
-
-    private static string InCheckout(params string[] path)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Outbreak.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        return Path.Combine([dir!.FullName, .. path]);
-    }
-
-    // The cells of the first table under a heading, its header row first, without the row of dashes.
-    private static List<string[]> MarkdownTable(string[] doc, string heading)
-    {
-        int at = Array.IndexOf(doc, heading);
-        Assert.True(at >= 0, $"docs/languages.md has no \"{heading}\"");
-        return [.. doc.Skip(at).SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|'))
-            .Where((_, i) => i != 1)
-            .Select(l => l.Trim().Trim('|').Split('|').Select(c => c.Trim()).ToArray())];
-    }
 }
