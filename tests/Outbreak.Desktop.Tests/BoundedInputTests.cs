@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Outbreak.Desktop.Tests.Harness;
 
 namespace Outbreak.Desktop.Tests;
@@ -34,7 +33,7 @@ public sealed class BoundedInputTests
         var config = data;
         Directory.CreateDirectory(config);
         var pipe = Path.Combine(root, "pipe");
-        Assert.Equal(0, Shell("mkfifo", pipe));
+        Assert.Equal(0, ShellCommand.Run("mkfifo", pipe));
         var huge = Path.Combine(root, "huge.replay");
         using (var f = File.Create(huge))
         {
@@ -51,7 +50,7 @@ public sealed class BoundedInputTests
         }
         else if (kind == "data")
         {
-            Assert.Equal(0, Shell("mkfifo", Path.Combine(data, item)));
+            Assert.Equal(0, ShellCommand.Run("mkfifo", Path.Combine(data, item)));
         }
         else if (item == "big")
         {
@@ -59,7 +58,7 @@ public sealed class BoundedInputTests
         }
         else
         {
-            Assert.Equal(0, Shell("mkfifo", Path.Combine(config, item)));
+            Assert.Equal(0, ShellCommand.Run("mkfifo", Path.Combine(config, item)));
         }
         var before = FolderSnapshot.Take(data);
 
@@ -79,17 +78,5 @@ public sealed class BoundedInputTests
             var warnings = run.ReadLog().Split('\n').Where(l => l.Contains(" WARN settings in ", StringComparison.Ordinal)).ToList();
             Assert.True(warnings.Count == 1, string.Join("\n", warnings));
         }
-    }
-
-    private static int Shell(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

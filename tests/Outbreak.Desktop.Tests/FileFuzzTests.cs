@@ -154,7 +154,7 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
                 }
                 return "400 MB of zeros";
             case 4:
-                Assert.Equal(0, Shell("mkfifo", path));
+                Assert.Equal(0, ShellCommand.Run("mkfifo", path));
                 return "a pipe";
             case 5:
                 File.CreateSymbolicLink(path, random.Next(2) == 0 ? "/dev/zero" : "/dev/urandom");
@@ -219,17 +219,5 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
         }
         SqliteConnection.ClearAllPools();
         return File.ReadAllBytes(path);
-    }
-
-    private static int Shell(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

@@ -27,25 +27,16 @@ public sealed class FullDiskWindowTests : IDisposable
         SqliteConnection.ClearAllPools();
         if (_mounted)
         {
-            Shell("umount", _mount);
+            ShellCommand.Run("umount", _mount);
         }
     }
 
     [SkippableFact]
     public void A_full_disk_is_told_in_the_window_and_a_freed_one_saves_again()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
-        var display = XDisplay.Acquire();
-        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
-        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
-        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
-        {
-            store.SetInt("language", 10);
-            store.SetInt("day", 54);
-            store.SetInt("coin", 5739);
-        }
-        SqliteConnection.ClearAllPools();
-        var filler = Fill(Path.Combine(_mount, "filler"));
+        var display = MountDisk("200k");
+        SaveProgress(language: 10);
+        var filler = SmallDisk.Fill(Path.Combine(_mount, "filler"));
 
         var full = Path.Combine(_root, "full.png");
         var first = DesktopRun.Run(["--frames", "40", "--screenshot", full, "--width", "1280", "--height", "720"], display, _mount);
@@ -106,19 +97,10 @@ public sealed class FullDiskWindowTests : IDisposable
     [SkippableFact]
     public void A_read_only_disk_is_told_in_the_window_with_the_progress_it_holds_and_saves_once_writable()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
-        var display = XDisplay.Acquire();
-        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
-        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
-        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
-        {
-            store.SetInt("language", 6);
-            store.SetInt("day", 54);
-            store.SetInt("coin", 5739);
-        }
-        SqliteConnection.ClearAllPools();
+        var display = MountDisk("200k");
+        SaveProgress(language: 6);
         File.WriteAllText(Path.Combine(_mount, "outbreak.lock"), "");
-        Assert.Equal(0, Shell("mount", "-o", "remount,ro", _mount));
+        Assert.Equal(0, ShellCommand.Run("mount", "-o", "remount,ro", _mount));
 
         var shot = Path.Combine(_root, "read-only.png");
         var run = DesktopRun.Run(["--frames", "40", "--screenshot", shot, "--width", "1280", "--height", "720"], display, _mount);
@@ -128,7 +110,7 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.True(NoticePixels(shot) > 40, "no notice that progress is not being saved");
 
         // Writable again: the next run saves as usual, and what the disk held is still there.
-        Assert.Equal(0, Shell("mount", "-o", "remount,rw", _mount));
+        Assert.Equal(0, ShellCommand.Run("mount", "-o", "remount,rw", _mount));
         var again = DesktopRun.Run(["--frames", "20", "--width", "1280", "--height", "720"], display, _mount);
         Assert.True(again.ExitCode == 0, again.ToString());
         Assert.DoesNotContain("saved progress cannot be written", again.Output);
@@ -139,11 +121,8 @@ public sealed class FullDiskWindowTests : IDisposable
     [SkippableFact]
     public void Settings_changed_on_a_full_disk_are_told_in_the_window_below_the_progress_notice()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
-        var display = XDisplay.Acquire();
-        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=200k", "tmpfs", _mount) == 0;
-        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
-        Fill(Path.Combine(_mount, "filler"));
+        var display = MountDisk("200k");
+        SmallDisk.Fill(Path.Combine(_mount, "filler"));
 
         var shot = Path.Combine(_root, "settings-full.png");
         var run = DesktopRun.Run(["--frames", "40", "--language", "10", "--no-record", "--screenshot", shot, "--width", "1280", "--height", "720",
@@ -159,21 +138,12 @@ public sealed class FullDiskWindowTests : IDisposable
     [SkippableFact]
     public void A_disk_that_fills_during_a_minute_of_play_stops_its_files_and_never_the_run()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
-        var display = XDisplay.Acquire();
-        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=400k", "tmpfs", _mount) == 0;
-        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
-        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
-        {
-            store.SetInt("language", 10);
-            store.SetInt("day", 54);
-            store.SetInt("coin", 5739);
-        }
-        SqliteConnection.ClearAllPools();
+        var display = MountDisk("400k");
+        SaveProgress(language: 10);
         // Room for the first seconds of the replay and the log, then none.
         var room = Path.Combine(_mount, "room");
         File.WriteAllBytes(room, new byte[24 * 1024]);
-        Fill(Path.Combine(_mount, "filler"));
+        SmallDisk.Fill(Path.Combine(_mount, "filler"));
         File.Delete(room);
 
         var shot = Path.Combine(_root, "filled.png");
@@ -193,23 +163,26 @@ public sealed class FullDiskWindowTests : IDisposable
         Assert.True(reread.GetInt("day") >= 54 && reread.GetInt("coin") >= 5739, string.Join(",", reread.Snapshot()));
     }
 
-    /// <summary>Writes a file until the disk is full.</summary>
-    private static string Fill(string path)
+    /// <summary>Skips unless a small disk of <paramref name="size"/> can be mounted, and gives the display to run on.</summary>
+    private XDisplay MountDisk(string size)
     {
-        var block = new byte[4096];
-        using var file = new FileStream(path, FileMode.Create);
-        try
+        SmallDisk.SkipUnlessRoot();
+        var display = XDisplay.Acquire();
+        _mounted = SmallDisk.Mount(_mount, size);
+        Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
+        return display;
+    }
+
+    /// <summary>Progress on the disk as a player left it: day 54, 5739 coins.</summary>
+    private void SaveProgress(int language)
+    {
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(_mount, "progress.db")))
         {
-            while (true)
-            {
-                file.Write(block);
-                file.Flush();
-            }
+            store.SetInt("language", language);
+            store.SetInt("day", 54);
+            store.SetInt("coin", 5739);
         }
-        catch (IOException)
-        {
-        }
-        return path;
+        SqliteConnection.ClearAllPools();
     }
 
     private static bool Said(System.Text.StringBuilder output, string text)
@@ -237,17 +210,5 @@ public sealed class FullDiskWindowTests : IDisposable
             }
         }
         return n;
-    }
-
-    private static int Shell(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

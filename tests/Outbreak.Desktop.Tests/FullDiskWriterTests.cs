@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Outbreak.Desktop.Host;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Device;
@@ -25,16 +24,16 @@ public sealed class FullDiskWriterTests : IDisposable
     {
         if (_mounted)
         {
-            Shell("umount", _mount);
+            ShellCommand.Run("umount", _mount);
         }
     }
 
     [SkippableFact]
     public void Every_writer_on_a_full_disk_says_so_once_and_leaves_the_old_file_whole()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "needs root on Linux, to mount a small disk");
+        SmallDisk.SkipUnlessRoot();
         Directory.CreateDirectory(_mount);
-        _mounted = Shell("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", _mount) == 0;
+        _mounted = SmallDisk.Mount(_mount, "64k");
         Skip.IfNot(_mounted, "a tmpfs could not be mounted here");
         var settingsPath = Path.Combine(_mount, "settings.json");
         File.WriteAllText(settingsPath, "{ \"musicVolume\": 40 }");
@@ -48,7 +47,7 @@ public sealed class FullDiskWriterTests : IDisposable
         log.AddSink(logFile);
         using var trace = new HeadlessStoreTrace(new MemoryKeyValueStore(), Path.Combine(_mount, "trace.txt"), log);
         var before = FolderSnapshot.Take(_mount);
-        Fill(Path.Combine(_mount, "filler"));
+        SmallDisk.Fill(Path.Combine(_mount, "filler"));
 
         var file = new PlayerSettingsFile(settingsPath, log);
         var settings = new PlayerSettings { MusicVolume = 70 };
@@ -89,34 +88,5 @@ public sealed class FullDiskWriterTests : IDisposable
         Assert.Single(warnings, w => w.StartsWith("the store trace stopped being written", StringComparison.Ordinal));
         Assert.Equal(1, logStops);
         Assert.Equal(199, trace.GetInt("coin", -1));
-    }
-
-    private static void Fill(string path)
-    {
-        var block = new byte[4096];
-        using var file = new FileStream(path, FileMode.Create);
-        try
-        {
-            while (true)
-            {
-                file.Write(block);
-                file.Flush();
-            }
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static int Shell(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Outbreak.Desktop.Tests.Harness;
 using Outbreak.Engine.Storage;
@@ -33,7 +32,7 @@ public sealed class OutputPathTests : IDisposable
     {
         if (_mounted is not null)
         {
-            Shell("umount", _mounted);
+            ShellCommand.Run("umount", _mounted);
         }
     }
 
@@ -64,17 +63,17 @@ public sealed class OutputPathTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "links, pipes and /proc as Linux has them");
         File.CreateSymbolicLink(Path.Combine(_root, "link.replay"), Path.Combine(_data, "progress.db"));
         File.CreateSymbolicLink(Path.Combine(_root, "log-link"), Path.Combine(_data, "outbreak.log"));
-        Assert.Equal(0, Shell("ln", Path.Combine(_data, "progress.db"), Path.Combine(_root, "hard.replay")));
-        Assert.Equal(0, Shell("mkfifo", Path.Combine(_root, "pipe")));
+        Assert.Equal(0, ShellCommand.Run("ln", Path.Combine(_data, "progress.db"), Path.Combine(_root, "hard.replay")));
+        Assert.Equal(0, ShellCommand.Run("mkfifo", Path.Combine(_root, "pipe")));
         if (name.Contains("read-only", StringComparison.Ordinal))
         {
             Skip.IfNot(Environment.UserName == "root", "needs root, to mount a read-only folder");
             var ro = Path.Combine(_root, "ro");
             Directory.CreateDirectory(ro);
             File.WriteAllText(Path.Combine(ro, "old.txt"), "kept\n");
-            Assert.Equal(0, Shell("mount", "--bind", ro, ro));
+            Assert.Equal(0, ShellCommand.Run("mount", "--bind", ro, ro));
             _mounted = ro;
-            Assert.Equal(0, Shell("mount", "-o", "remount,bind,ro", ro));
+            Assert.Equal(0, ShellCommand.Run("mount", "-o", "remount,bind,ro", ro));
         }
         var before = FolderSnapshot.Take(_root);
         var target = path.Replace("{data}", _data, StringComparison.Ordinal).Replace("{root}", _root, StringComparison.Ordinal);
@@ -119,17 +118,5 @@ public sealed class OutputPathTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.StartsWith("outbreak replay", File.ReadAllText(old), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_root, "new", "trace.txt")));
-    }
-
-    private static int Shell(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }
