@@ -40,22 +40,10 @@ public sealed class Camera : Component
     /// </summary>
     public Matrix4x4 UprightOnScreen(in Matrix4x4 placement)
     {
-        var feet = placement.Translation;
-        var n = Vector3.Cross(feet - Transform.Position, Transform.Up);
-        float length = n.Length();
-        if (length < 1e-5f)
+        if (!WorldTurnUpright(placement.Translation, out var turn) || !Matrix4x4.Decompose(placement, out _, out var rotation, out _))
         {
             return Matrix4x4.Identity;
         }
-        n /= length;
-        var want = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, n) * n;
-        var axis = Vector3.Cross(Vector3.UnitY, want);
-        float sin = axis.Length();
-        if (sin < 1e-6f || !Matrix4x4.Decompose(placement, out _, out var rotation, out _))
-        {
-            return Matrix4x4.Identity;
-        }
-        var turn = Matrix4x4.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, want)));
         // The world's turn about the feet, seen from inside the figure: its own turn, the world's, its own undone.
         var own = Matrix4x4.CreateFromQuaternion(rotation);
         Matrix4x4.Invert(own, out var undo);
@@ -68,11 +56,28 @@ public sealed class Camera : Component
     /// </summary>
     public Matrix4x4 UprightOnScreen(Vector3 feet, Quaternion rotation)
     {
+        if (!WorldTurnUpright(feet, out var turn))
+        {
+            return Matrix4x4.Identity;
+        }
+        // The world's turn about the feet, seen from inside the figure: its own turn, the world's, its own undone.
+        var own = Matrix4x4.CreateFromQuaternion(rotation);
+        var undo = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)));
+        return own * turn * undo;
+    }
+
+    /// <summary>
+    /// The least turn of the world's up into the plane through the eye that holds the picture's vertical at
+    /// <paramref name="feet"/>; false where that plane is not defined (feet on the eye's vertical) or no turn is needed.
+    /// </summary>
+    private bool WorldTurnUpright(Vector3 feet, out Matrix4x4 turn)
+    {
+        turn = Matrix4x4.Identity;
         var n = Vector3.Cross(feet - Transform.Position, Transform.Up);
         float length = n.Length();
         if (length < 1e-5f)
         {
-            return Matrix4x4.Identity;
+            return false;
         }
         n /= length;
         var want = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, n) * n;
@@ -80,13 +85,10 @@ public sealed class Camera : Component
         float sin = axis.Length();
         if (sin < 1e-6f)
         {
-            return Matrix4x4.Identity;
+            return false;
         }
-        var turn = Matrix4x4.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, want)));
-        // The world's turn about the feet, seen from inside the figure: its own turn, the world's, its own undone.
-        var own = Matrix4x4.CreateFromQuaternion(rotation);
-        var undo = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)));
-        return own * turn * undo;
+        turn = Matrix4x4.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, want)));
+        return true;
     }
 
     /// <summary>The perspective for a screen of this size in pixels, shared by drawing and picking so they agree.</summary>
