@@ -4,36 +4,17 @@ using Outbreak.Engine.Storage;
 
 namespace Outbreak.Engine.Tests.Storage;
 
-public sealed class SqliteKeyValueStoreTests : IDisposable
+public sealed class SqliteKeyValueStoreTests : StoreFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "outbreak-store-" + Guid.NewGuid().ToString("N")[..10]);
-    private readonly Log _log = new();
-    private readonly MemoryLogSink _lines = new();
-
     public SqliteKeyValueStoreTests()
+        : base("outbreak-store-")
     {
-        Directory.CreateDirectory(_dir);
-        _log.AddSink(_lines);
-    }
-
-    private string DbPath => Path.Combine(_dir, "progress.db");
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [Fact]
     public void Progress_survives_closing_and_reopening_the_file()
     {
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent);
             store.SetInt("coin", 1200);
@@ -45,7 +26,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.SetInt("it's \"quoted\"; DROP TABLE progress;--", 5);
             store.SetInt("语言", 6);
         }
-        using (var reopened = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var reopened = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.Equal(1200, reopened.GetInt("coin", 0));
             Assert.Equal(8, reopened.GetInt("day"));
@@ -58,23 +39,23 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(100, reopened.GetInt("life", 100));
             Assert.Equal(7, reopened.Snapshot().Count);
         }
-        Assert.Empty(_lines.Entries);
+        Assert.Empty(Lines.Entries);
     }
 
     [Fact]
     public void A_write_is_on_disk_when_the_call_returns()
     {
-        using var writer = SqliteKeyValueStore.Open(DbPath, _log);
+        using var writer = SqliteKeyValueStore.Open(DbPath, Log);
         writer.SetInt("coin", 300);
         // A second reader of the file (another process would see the same) finds the value while the writer is still open.
-        using var reader = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reader = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(300, reader.GetInt("coin", 0));
     }
 
     [Fact]
     public void A_wipe_deletes_every_key_for_good()
     {
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             store.SetInt("coin", 5);
             store.SetInt("GameLevel", 3);
@@ -82,7 +63,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.False(store.HasKey("coin"));
             store.SetInt("language", 10);
         }
-        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(new Dictionary<string, int> { ["language"] = 10 }, reopened.Snapshot());
     }
 
@@ -96,7 +77,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             : DamagedDatabase();
         File.WriteAllBytes(DbPath, garbage);
 
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent);
             Assert.NotNull(store.SetAsidePath);
@@ -105,13 +86,13 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Empty(store.Snapshot());
             store.SetInt("coin", 42);
         }
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("moved to", warning.Text);
 
-        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(42, reopened.GetInt("coin", 0));
-        Assert.Single(_lines.Entries);
+        Assert.Single(Lines.Entries);
     }
 
     private const string SavedGame =
@@ -142,7 +123,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var original = File.ReadAllBytes(DbPath);
         var expected = survivors.Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
 
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent);
             Assert.Null(store.WriteFailure);
@@ -150,16 +131,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(new StoreRepair(restored, reset, store.SetAsidePath, false), store.Repair);
             Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
         }
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(named, warning.Text);
         Assert.Contains($"{restored} values were carried into a new store, {reset} fell back to their defaults", warning.Text);
 
         // The new file holds the survivors, in the game's own layout, and reopens with nothing to say.
-        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(expected, reopened.Snapshot());
         Assert.Null(reopened.Repair);
-        Assert.Single(_lines.Entries);
+        Assert.Single(Lines.Entries);
     }
 
     [Theory]
@@ -170,7 +151,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         RunSql(sql);
         var original = File.ReadAllBytes(DbPath);
 
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent);
             Assert.Empty(store.Snapshot());
@@ -178,10 +159,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
             store.SetInt("coin", 42);
         }
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Contains(named, warning.Text);
         Assert.Contains("moved to", warning.Text);
-        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(new Dictionary<string, int> { ["coin"] = 42 }, reopened.Snapshot());
     }
 
@@ -189,24 +170,24 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     public void An_empty_file_in_place_of_the_store_warns_and_a_new_store_starts()
     {
         File.WriteAllBytes(DbPath, []);
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent);
             Assert.Empty(store.Snapshot());
             store.SetInt("coin", 1);
         }
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("was an empty file (0 bytes)", warning.Text);
-        using var reopened = SqliteKeyValueStore.Open(DbPath, _log);
+        using var reopened = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Equal(1, reopened.GetInt("coin"));
-        Assert.Single(_lines.Entries);
+        Assert.Single(Lines.Entries);
     }
 
     [Fact]
     public void Writes_that_fail_are_tried_again_at_the_next_write_and_nothing_written_meanwhile_is_lost()
     {
-        using var store = SqliteKeyValueStore.Open(DbPath, _log);
+        using var store = SqliteKeyValueStore.Open(DbPath, Log);
         store.SetInt("day", 4);
         RunSql("CREATE TRIGGER no_insert BEFORE INSERT ON progress BEGIN SELECT RAISE(ABORT, 'writes are blocked'); END; " +
             "CREATE TRIGGER no_update BEFORE UPDATE ON progress BEGIN SELECT RAISE(ABORT, 'writes are blocked'); END;");
@@ -217,7 +198,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Checkpoint();
         Assert.Contains("writes are blocked", store.WriteFailure);
         Assert.Equal(500, store.GetInt("coin"));
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("tried at every change", warning.Text);
 
@@ -225,9 +206,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.SetInt("life", 200);
         Assert.Null(store.WriteFailure);
         Assert.True(store.IsPersistent);
-        Assert.Contains("written to", _lines.Entries[^1].Text);
+        Assert.Contains("written to", Lines.Entries[^1].Text);
 
-        using var reader = SqliteKeyValueStore.Open(Path.Combine(_dir, "progress.db"), _log);
+        using var reader = SqliteKeyValueStore.Open(Path.Combine(Dir, "progress.db"), Log);
         Assert.Equal(new Dictionary<string, int> { ["day"] = 5, ["coin"] = 500, ["life"] = 200 }, reader.Snapshot());
     }
 
@@ -251,8 +232,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [InlineData("gone", 5)]
     public void Write_ahead_leftovers_of_a_killed_run_cost_at_most_the_writes_since_the_last_checkpoint(string leftover, int day)
     {
-        var killed = Path.Combine(_dir, "killed.db");
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        var killed = Path.Combine(Dir, "killed.db");
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             store.SetInt("coin", 300);
             store.SetInt("day", 5);
@@ -278,24 +259,24 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 break;
         }
 
-        using (var reopened = SqliteKeyValueStore.Open(killed, _log))
+        using (var reopened = SqliteKeyValueStore.Open(killed, Log))
         {
             Assert.True(reopened.IsPersistent);
             Assert.Null(reopened.SetAsidePath);
             Assert.Equal(new Dictionary<string, int> { ["coin"] = 300, ["day"] = day }, reopened.Snapshot());
             reopened.SetInt("day", 7);
         }
-        Assert.Empty(_lines.Entries);
+        Assert.Empty(Lines.Entries);
         Assert.Equal(0, new FileInfo(killed + "-wal") is { Exists: true } f ? f.Length : 0);
-        using var again = SqliteKeyValueStore.Open(killed, _log);
+        using var again = SqliteKeyValueStore.Open(killed, Log);
         Assert.Equal(7, again.GetInt("day"));
     }
 
     [Fact]
     public void Every_scene_load_folds_the_write_ahead_file_into_the_store()
     {
-        using var store = SqliteKeyValueStore.Open(DbPath, _log);
-        var world = new Outbreak.Engine.Scenes.World(new Outbreak.Engine.Scenes.WorldOptions { Store = store, Log = _log });
+        using var store = SqliteKeyValueStore.Open(DbPath, Log);
+        var world = new Outbreak.Engine.Scenes.World(new Outbreak.Engine.Scenes.WorldOptions { Store = store, Log = Log });
         world.Scenes.Register("town", _ => { });
         store.SetInt("day", 3);
         Assert.NotEqual(0, new FileInfo(DbPath + "-wal").Length);
@@ -306,8 +287,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     /// <summary>A real store file whose header survives but whose table pages are overwritten.</summary>
     private byte[] DamagedDatabase()
     {
-        var source = Path.Combine(_dir, "source.db");
-        using (var store = SqliteKeyValueStore.Open(source, _log))
+        var source = Path.Combine(Dir, "source.db");
+        using (var store = SqliteKeyValueStore.Open(source, Log))
         {
             for (int i = 0; i < 500; i++)
             {
@@ -336,9 +317,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     public void A_folder_that_cannot_be_written_keeps_progress_in_memory_with_one_warning()
     {
         // A regular file where the folder should be: no user, root included, can create the store there.
-        var blocker = Path.Combine(_dir, "not-a-folder");
+        var blocker = Path.Combine(Dir, "not-a-folder");
         File.WriteAllText(blocker, "");
-        using var store = SqliteKeyValueStore.Open(Path.Combine(blocker, "progress.db"), _log);
+        using var store = SqliteKeyValueStore.Open(Path.Combine(blocker, "progress.db"), Log);
 
         Assert.False(store.IsPersistent);
         for (int i = 0; i < 10; i++)
@@ -350,7 +331,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("day"));
         Assert.True(store.HasKey("day"));
         Assert.False(store.HasKey("coin"));
-        var warning = Assert.Single(_lines.Entries);
+        var warning = Assert.Single(Lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("kept in memory", warning.Text);
     }

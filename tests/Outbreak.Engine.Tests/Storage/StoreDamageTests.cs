@@ -8,7 +8,7 @@ namespace Outbreak.Engine.Tests.Storage;
 /// Damage a save can come to on disk, each in the file a game of ours writes: the store sets the file aside as it
 /// was, carries every value it can still read into a new one, and never lets a key stand twice.
 /// </summary>
-public sealed class StoreDamageTests : IDisposable
+public sealed class StoreDamageTests : StoreFolderTest
 {
     private static readonly Dictionary<string, int> Saved = new()
     {
@@ -19,28 +19,9 @@ public sealed class StoreDamageTests : IDisposable
         ["coin"] = 99_999,
     };
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "outbreak-damage-" + Guid.NewGuid().ToString("N")[..10]);
-    private readonly Log _log = new();
-    private readonly MemoryLogSink _lines = new();
-
     public StoreDamageTests()
+        : base("outbreak-damage-")
     {
-        Directory.CreateDirectory(_dir);
-        _log.AddSink(_lines);
-    }
-
-    private string DbPath => Path.Combine(_dir, "progress.db");
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     public static TheoryData<string, bool> Cases() => new()
@@ -88,7 +69,7 @@ public sealed class StoreDamageTests : IDisposable
         }
         var original = File.ReadAllBytes(DbPath);
 
-        using (var store = SqliteKeyValueStore.Open(DbPath, _log))
+        using (var store = SqliteKeyValueStore.Open(DbPath, Log))
         {
             Assert.True(store.IsPersistent, damage);
             Assert.Null(store.WriteFailure);
@@ -104,7 +85,7 @@ public sealed class StoreDamageTests : IDisposable
                 store.SetInt(key, value + 1);
             }
         }
-        Assert.Single(_lines.Lines(LogLevel.Warning), l => l.StartsWith("saved progress at " + DbPath, StringComparison.Ordinal));
+        Assert.Single(Lines.Lines(LogLevel.Warning), l => l.StartsWith("saved progress at " + DbPath, StringComparison.Ordinal));
         SqliteConnection.ClearAllPools();
         using var check = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         check.Open();
@@ -113,15 +94,15 @@ public sealed class StoreDamageTests : IDisposable
         Assert.Equal("ok", cmd.ExecuteScalar());
         cmd.CommandText = "SELECT count(*) - count(DISTINCT key) FROM progress NOT INDEXED;";
         Assert.Equal(0L, cmd.ExecuteScalar());
-        _lines.Clear();
-        using var again = SqliteKeyValueStore.Open(DbPath, _log);
+        Lines.Clear();
+        using var again = SqliteKeyValueStore.Open(DbPath, Log);
         Assert.Null(again.Repair);
         Assert.Equal(Saved.ToDictionary(p => p.Key, p => p.Value + 1).OrderBy(p => p.Key), again.Snapshot().OrderBy(p => p.Key));
     }
 
     private void Write(string path)
     {
-        using var store = SqliteKeyValueStore.Open(path, _log);
+        using var store = SqliteKeyValueStore.Open(path, Log);
         foreach (var (key, value) in Saved)
         {
             store.SetInt(key, value);
@@ -138,7 +119,7 @@ public sealed class StoreDamageTests : IDisposable
     // A write-ahead file another program left: the same page size, other pages.
     private byte[] ForeignWriteAhead()
     {
-        var other = Path.Combine(_dir, "other.db");
+        var other = Path.Combine(Dir, "other.db");
         using var connection = new SqliteConnection($"Data Source={other};Pooling=False");
         connection.Open();
         using var cmd = connection.CreateCommand();
