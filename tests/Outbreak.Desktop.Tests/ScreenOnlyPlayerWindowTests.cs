@@ -23,7 +23,7 @@ public class ScreenOnlyPlayerWindowTests(ITestOutputHelper output)
         // A player who walks into a corner it cannot see its way out of starts the day again, as a person would;
         // each try is a fresh game with its own crowd.
         var tries = new List<string>();
-        foreach (var seed in new[] { 3, 11, 19, 27 })
+        foreach (var seed in new[] { 3, 11, 19, 27, 35, 43, 51, 59 })
         {
             var (won, said) = Play(scene, day, seconds, seed);
             tries.Add(said);
